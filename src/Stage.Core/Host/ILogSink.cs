@@ -1,0 +1,6 @@
+namespace Stage;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,3 @@
+namespace Stage;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Stage;
+
+/// <summary>A public member of a component that scene data sets and copying copies.</summary>
+internal sealed class MemberBinding
+{
+    public enum MemberKind { Value, ObjectRef, ComponentRef, Asset, RefArray, RefList }
+
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    private MemberBinding(string name, Type type, FieldInfo? field, PropertyInfo? property)
+    {
+        Name = name;
+        Type = type;
+        _field = field;
+        _property = property;
+        Kind = Classify(type, out var element);
+        ElementType = element;
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public MemberKind Kind { get; }
+    /// <summary>For reference lists and arrays: the element type.</summary>
+    public Type? ElementType { get; }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+
+    public void Set(object target, object? value)
+    {
+        if (_field is not null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+
+    public static bool IsReferenceType(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
+
+    private static MemberKind Classify(Type type, out Type? element)
+    {
+        element = null;
+        if (type == typeof(SceneObject)) return MemberKind.ObjectRef;
+        if (typeof(Component).IsAssignableFrom(type)) return MemberKind.ComponentRef;
+        if (typeof(IStageAsset).IsAssignableFrom(type)) return MemberKind.Asset;
+        if (type.IsArray && IsReferenceType(type.GetElementType()!)) { element = type.GetElementType(); return MemberKind.RefArray; }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsReferenceType(type.GetGenericArguments()[0]))
+        {
+            element = type.GetGenericArguments()[0];
+            return MemberKind.RefList;
+        }
+        return MemberKind.Value;
+    }
+
+    private static readonly Dictionary<Type, IReadOnlyList<MemberBinding>> Cache = new();
+    private static readonly object Gate = new();
+
+    /// <summary>The members of a component type, base members last; Component's own members are not data.</summary>
+    public static IReadOnlyList<MemberBinding> For(Type type)
+    {
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(type, out var cached)) return cached;
+            var list = new List<MemberBinding>();
+            var seen = new HashSet<string>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+                foreach (var f in t.GetFields(flags))
+                {
+                    if (f.IsInitOnly || f.IsLiteral || f.GetCustomAttribute<NotSceneDataAttribute>() is not null) continue;
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    if (seen.Add(f.Name)) list.Add(new MemberBinding(f.Name, f.FieldType, f, null));
+                }
+                foreach (var p in t.GetProperties(flags))
+                {
+                    if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
+                    if (p.GetCustomAttribute<NotSceneDataAttribute>() is not null || typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+                    if (seen.Add(p.Name)) list.Add(new MemberBinding(p.Name, p.PropertyType, null, p));
+                }
+            }
+            Cache[type] = list;
+            return list;
+        }
+    }
+
+    public static MemberBinding? Find(Type type, string name)
+    {
+        foreach (var m in For(type)) if (m.Name == name) return m;
+        return null;
+    }
+
+    /// <summary>Builds an array or list of references of the member's type from resolved items.</summary>
+    public object MakeRefCollection(List<object?> items)
+    {
+        if (Kind == MemberKind.RefArray)
+        {
+            var array = Array.CreateInstance(ElementType!, items.Count);
+            for (int i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+            return array;
+        }
+        var list = (IList)Activator.CreateInstance(Type)!;
+        foreach (var item in items) list.Add(item);
+        return list;
+    }
+}

@@ -1,0 +1,184 @@
+namespace Stage;
+
+/// <summary>
+/// Loads scenes by name from their files and unloads them. Requests take effect at safe points of the frame:
+/// loads at the start of the next frame, in request order (a single load first unloads every loaded scene at
+/// the end of the frame of the request); unloads at the end of the frame, completing a frame later.
+/// A name without a file, or a file with an error, is logged and changes nothing.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine _engine;
+    private readonly List<Scene> _loaded = new();
+    private readonly List<(Scene Scene, SceneOperation Op)> _pendingLoads = new();
+    private readonly List<(Scene Scene, SceneOperation Op)> _pendingUnloads = new();
+    private readonly List<SceneOperation> _completeNextFrame = new();
+    private bool _singlePending;
+
+    internal SceneManager(Engine engine) => _engine = engine;
+
+    internal bool RemovedSinceCompaction { get; set; }
+
+    /// <summary>Loaded scenes in load order.</summary>
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>Reads scene JSON by name; by default the file NAME.scene.json in the scene folder.</summary>
+    public Func<string, string?> SceneSource { get; set; } = null!;
+
+    public SceneOperation Load(string name, LoadMode mode = LoadMode.Single)
+    {
+        var op = new SceneOperation(name);
+        // read and build now, so that a missing or broken file changes nothing at all
+        var scene = Build(name);
+        if (scene is null)
+        {
+            op.IsDone = true;
+            return op;
+        }
+        _pendingLoads.Add((scene, op));
+        if (mode == LoadMode.Single) _singlePending = true;
+        return op;
+    }
+
+    /// <summary>Starts unloading a loaded scene; the caller is not blocked.</summary>
+    public SceneOperation Unload(string name)
+    {
+        var op = new SceneOperation(name);
+        Scene? scene = null;
+        foreach (var s in _loaded) if (s.Name == name && !s.IsUnloading) { scene = s; break; }
+        if (scene is null)
+        {
+            _engine.Log.Error($"Cannot unload scene \"{name}\": it is not loaded");
+            op.IsDone = true;
+            return op;
+        }
+        scene.IsUnloading = true;
+        _pendingUnloads.Add((scene, op));
+        return op;
+    }
+
+    public bool IsLoaded(string name)
+    {
+        foreach (var s in _loaded) if (s.Name == name) return true;
+        return false;
+    }
+
+    public Scene? Get(string name)
+    {
+        foreach (var s in _loaded) if (s.Name == name) return s;
+        return null;
+    }
+
+    /// <summary>An object by name among every loaded scene (the last visited wins), or by a path from a scene root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        SceneObject? found = null;
+        foreach (var s in _loaded)
+        {
+            var hit = nameOrPath.Contains('/') ? s.FindPath(nameOrPath) : s.Find(nameOrPath);
+            if (hit is not null && hit.IsAlive) found = hit;
+        }
+        return found;
+    }
+
+    /// <summary>Loads a scene at once (used at start-up and by tests); false when it cannot be loaded.</summary>
+    public bool LoadNow(string name, LoadMode mode = LoadMode.Single)
+    {
+        var scene = Build(name);
+        if (scene is null) return false;
+        if (mode == LoadMode.Single) UnloadAllNow();
+        Activate(scene);
+        return true;
+    }
+
+    internal void ApplyPendingLoads()
+    {
+        foreach (var op in _completeNextFrame) op.IsDone = true;
+        _completeNextFrame.Clear();
+        if (_pendingLoads.Count == 0) return;
+        var loads = _pendingLoads.ToArray();
+        _pendingLoads.Clear();
+        foreach (var (scene, op) in loads)
+        {
+            Activate(scene);
+            op.Succeeded = true;
+            op.IsDone = true;
+        }
+    }
+
+    internal void ApplyEndOfFrame()
+    {
+        if (_singlePending)
+        {
+            _singlePending = false;
+            // a single load keeps only what is loaded after it
+            foreach (var scene in _loaded.ToArray()) RemoveScene(scene);
+            foreach (var (_, op) in _pendingUnloads) _completeNextFrame.Add(op);
+            _pendingUnloads.Clear();
+            return;
+        }
+        if (_pendingUnloads.Count == 0) return;
+        var unloads = _pendingUnloads.ToArray();
+        _pendingUnloads.Clear();
+        foreach (var (scene, op) in unloads)
+        {
+            RemoveScene(scene);
+            op.Succeeded = true;
+            _completeNextFrame.Add(op);
+        }
+    }
+
+    private void UnloadAllNow()
+    {
+        foreach (var scene in _loaded.ToArray()) RemoveScene(scene);
+    }
+
+    private void RemoveScene(Scene scene)
+    {
+        if (!_loaded.Remove(scene)) return;
+        scene.IsLoaded = false;
+        RemovedSinceCompaction = true;
+        foreach (var root in scene.RootList.ToArray()) Lifecycle.RemoveNow(root);
+        _engine.SceneUnloaded?.Invoke(scene);
+    }
+
+    private Scene? Build(string name)
+    {
+        string? json;
+        try
+        {
+            json = SceneSource(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
+            return null;
+        }
+        if (json is null)
+        {
+            _engine.Log.Error($"Cannot load scene \"{name}\": no scene file {name}.scene.json");
+            return null;
+        }
+        var scene = new Scene(name, _engine);
+        try
+        {
+            var nodes = SceneFileReader.Read(json, name + ".scene.json");
+            var builder = new SceneBuilder(_engine.Components, name + ".scene.json");
+            scene.RootList.AddRange(builder.Build(nodes, scene));
+        }
+        catch (SceneLoadException e)
+        {
+            _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
+            return null;
+        }
+        return scene;
+    }
+
+    private void Activate(Scene scene)
+    {
+        _loaded.Add(scene);
+        scene.IsLoaded = true;
+        foreach (var root in scene.RootList.ToArray()) Lifecycle.Refresh(root);
+        _engine.SceneLoaded?.Invoke(scene);
+    }
+}
