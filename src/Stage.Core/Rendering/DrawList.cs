@@ -1,0 +1,19 @@
+namespace Stage;
+
+/// <summary>The drawing of one frame as commands: recorded by the scene walk, played by a backend, read by tests.</summary>
+public sealed class DrawList
+{
+    public List<DrawCommand> Commands { get; } = new(256);
+    public List<DrawGlyph> Glyphs { get; } = new(1024);
+
+    /// <summary>Background colour of the view.</summary>
+    public Color ClearColor { get; set; } = new(0.96f, 0.97f, 0.98f, 1f);
+
+    public void Clear()
+    {
+        Commands.Clear();
+        Glyphs.Clear();
+    }
+
+    public void Add(in DrawCommand command) => Commands.Add(command);
+}

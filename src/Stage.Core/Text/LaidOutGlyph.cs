@@ -1,0 +1,4 @@
+namespace Stage;
+
+/// <summary>A glyph placed by text layout, relative to the top left of the text rectangle (y down, on the baseline).</summary>
+public readonly record struct LaidOutGlyph(int Codepoint, int Face, float X, float Baseline, float Size, Color Color, FontStyle Style);
