@@ -10,7 +10,15 @@ public sealed class SceneManager
 {
     private readonly Engine _engine;
     private readonly List<Scene> _loaded = new();
-    private readonly List<(Scene Scene, SceneOperation Op)> _pendingLoads = new();
+    // a load waits (Ready false) while a single load asked before or with it has not yet cleared the loaded scenes
+    private readonly List<PendingLoad> _pendingLoads = new();
+
+    private sealed class PendingLoad(Scene scene, SceneOperation op, bool ready)
+    {
+        public Scene Scene { get; } = scene;
+        public SceneOperation Op { get; } = op;
+        public bool Ready { get; set; } = ready;
+    }
     private readonly List<(Scene Scene, SceneOperation Op)> _pendingUnloads = new();
     private readonly List<SceneOperation> _completeNextFrame = new();
     private bool _singlePending;
@@ -35,8 +43,8 @@ public sealed class SceneManager
             op.IsDone = true;
             return op;
         }
-        _pendingLoads.Add((scene, op));
         if (mode == LoadMode.Single) _singlePending = true;
+        _pendingLoads.Add(new PendingLoad(scene, op, ready: !_singlePending));
         return op;
     }
 
@@ -98,11 +106,12 @@ public sealed class SceneManager
         if (_pendingLoads.Count == 0) return;
         var loads = _pendingLoads.ToArray();
         _pendingLoads.Clear();
-        foreach (var (scene, op) in loads)
+        foreach (var load in loads)
         {
-            Activate(scene);
-            op.Succeeded = true;
-            op.IsDone = true;
+            if (!load.Ready) { _pendingLoads.Add(load); continue; }
+            Activate(load.Scene);
+            load.Op.Succeeded = true;
+            load.Op.IsDone = true;
         }
     }
 
@@ -113,6 +122,7 @@ public sealed class SceneManager
             _singlePending = false;
             // a single load keeps only what is loaded after it
             foreach (var scene in _loaded.ToArray()) RemoveScene(scene);
+            foreach (var load in _pendingLoads) load.Ready = true;
             foreach (var (_, op) in _pendingUnloads) _completeNextFrame.Add(op);
             _pendingUnloads.Clear();
             return;

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Stage;
+
+namespace Stage.Core.Tests.Core;
+
+public sealed class CopyTests : IDisposable
+{
+    private readonly TestWorld _world = new();
+
+    public CopyTests()
+    {
+        Probe.Journal.Clear();
+        _world.Engine.Components.Register<Probe>();
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_copy_has_the_children_and_field_values_and_inner_references_point_into_it()
+    {
+        var scene = _world.LoadObjects(children: """
+            { "name": "Outside" },
+            { "name": "Item", "rect": { "size": [300, 40], "position": [5, 6] }, "components": [ { "type": "Probe", "Tag": "t", "Target": { "ref": "Root/Item/Label" }, "Partner": { "ref": "Root/Item/Label" }, "Numbers": [1, 2] } ],
+              "children": [ { "name": "Label", "active": false, "components": [ { "type": "Probe", "Tag": "label", "Target": { "ref": "Root/Outside" } } ] } ] }
+            """);
+        var item = scene.Find("Item")!;
+        Probe.Journal.Clear();
+        var copy = SceneObject.Copy(item, item.Parent);
+        var p = copy.GetComponent<Probe>()!;
+        var label = copy.FindChild("Label")!;
+
+        Assert.NotSame(item, copy);
+        Assert.Equal("t", p.Tag);
+        Assert.Same(label, p.Target);
+        Assert.Same(label.GetComponent<Probe>(), p.Partner);
+        Assert.Same(scene.Find("Outside"), label.GetComponent<Probe>()!.Target);
+        Assert.False(label.ActiveSelf);
+        Assert.Equal(new Vector2(300, 40), copy.Rect.SizeDelta);
+        // a mutable value is copied, not shared
+        p.Numbers.Add(3);
+        Assert.Equal(new[] { 1, 2 }, item.GetComponent<Probe>()!.Numbers);
+        Assert.Equal(new[] { "t:created", "t:enabled" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Reparenting_can_keep_the_world_position()
+    {
+        var scene = _world.LoadObjects(children: """
+            { "name": "A", "rect": { "position": [100, 50] }, "children": [ { "name": "Child", "rect": { "position": [10, 10] } } ] },
+            { "name": "B", "rect": { "position": [-200, 300], "scale": [2, 2, 1] } }
+            """);
+        var child = scene.Find("Child")!;
+        var before = child.Rect.Position;
+        child.SetParent(scene.Find("B"), keepWorldPosition: true);
+        Assert.Equal(before.X, child.Rect.Position.X, 3);
+        Assert.Equal(before.Y, child.Rect.Position.Y, 3);
+        Assert.Equal(0.5f, child.Rect.LocalScale.X, 5);
+        Assert.Same(scene.Find("B"), child.Parent);
+        Assert.Equal(child, scene.Find("B")!.Children[^1]);
+    }
+}
