@@ -1,1 +1,9 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Globalization;
+using Praxilon.Desktop;
+
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+return App.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,70 @@
+using Stage;
+
+namespace Praxilon.Desktop;
+
+/// <summary>Starts the program from its command line: picks the backend, loads the first scene, runs the frames.</summary>
+public static class App
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options is null)
+        {
+            errors.WriteLine($"Praxilon: {error}");
+            errors.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        List<ScriptStep>? steps = null;
+        if (options.Script is not null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"Praxilon: cannot read the script {options.Script}: {e.Message}");
+                return 2;
+            }
+            steps = ScriptParser.Parse(text, out var scriptError);
+            if (scriptError is not null)
+            {
+                errors.WriteLine($"Praxilon: {scriptError}");
+                return 2;
+            }
+        }
+
+        var log = new PlatformLog();
+        log.AddSink(new ConsoleLogSink(output));
+        var paths = HostPaths.Defaults(options.DataDir, options.AssetDir, options.ConfigDir);
+        using var host = Host.Create(options, paths, log);
+        if (host is null) return 1;
+        var engine = host.Engine;
+
+        if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
+
+        if (!engine.Scenes.LoadNow(options.Scene))
+        {
+            errors.WriteLine($"Praxilon: cannot open the scene \"{options.Scene}\"");
+            return 1;
+        }
+
+        var actions = new HostScriptActions(host, options);
+        if (steps is not null)
+        {
+            var failure = ScriptRunner.Run(steps, actions, output);
+            if (failure is not null)
+            {
+                errors.WriteLine($"Praxilon: {failure}");
+                return 2;
+            }
+        }
+        if (!actions.QuitAsked) host.RunUntilDone(options.Frames, options.Seconds, startFrame: engine.Time.FrameCount);
+        if (options.Screenshot is not null && !host.Backend.SaveScreenshot(options.Screenshot)) return 1;
+        return 0;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Praxilon.Desktop;
+
+/// <summary>The program's command line.</summary>
+public sealed class Options
+{
+    public string Scene { get; private set; } = "Splash";
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? ConfigDir { get; private set; }
+    public string? AssetDir { get; private set; }
+    public string? Script { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? SimulateDevice { get; private set; }
+    public bool CheckContent { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Praxilon [options]
+
+          --scene NAME             first scene (default Splash)
+          --headless               run without a window, in exact 1/60 s frames
+          --frames N               stop after N frames
+          --seconds S              stop after S seconds of frame clock
+          --data-dir DIR           writable data folder (the copied database)
+          --config-dir DIR         settings folder
+          --asset-dir DIR          package asset folder (default: assets beside the program)
+          --script FILE            run the steps of FILE, one a line:
+                                     wait S | frames N | tap NAME-OR-PATH | drag NAME-OR-PATH DX DY |
+                                     key KEY | type TEXT | screenshot FILE | dump | quit    (# starts a comment)
+          --screenshot FILE        save a PNG of the last frame when the run ends
+          --simulate-device NAME   development only: iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR
+          --check-content          list missing or unused pictures and unsafe codes; exit 1 when anything is wrong
+          --help                   this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake, <paramref name="error"/> says which and why.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new Options();
+        string? problem = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--check-content": o.CheckContent = true; break;
+                case "--scene": o.Scene = Value() ?? Fail(a, "needs a scene name"); break;
+                case "--data-dir": o.DataDir = Value() ?? Fail(a, "needs a folder"); break;
+                case "--config-dir": o.ConfigDir = Value() ?? Fail(a, "needs a folder"); break;
+                case "--asset-dir": o.AssetDir = Value() ?? Fail(a, "needs a folder"); break;
+                case "--script": o.Script = Value() ?? Fail(a, "needs a file"); break;
+                case "--screenshot": o.Screenshot = Value() ?? Fail(a, "needs a file"); break;
+                case "--simulate-device":
+                    {
+                        var v = Value() ?? Fail(a, "needs a device name");
+                        if (v is not ("iPhoneX" or "iPhoneXsMax" or "Pixel3XL_LSL" or "Pixel3XL_LSR")) Fail(a, $"unknown device \"{v}\"");
+                        o.SimulateDevice = v;
+                        break;
+                    }
+                case "--frames":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0) Fail(a, "needs a whole number above 0");
+                        else o.Frames = n;
+                        break;
+                    }
+                case "--seconds":
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || !double.IsFinite(s)) Fail(a, "needs a number of seconds above 0");
+                        else o.Seconds = s;
+                        break;
+                    }
+                default:
+                    Fail(a, "is not an option");
+                    break;
+            }
+            if (problem is not null) break;
+
+            string Fail(string option, string why)
+            {
+                problem ??= $"{option} {why}";
+                return "";
+            }
+        }
+        error = problem;
+        return problem is null ? o : null;
+    }
+}

@@ -1,0 +1,11 @@
+using Stage;
+
+namespace Praxilon;
+
+/// <summary>Every component type the program's scene files may name.</summary>
+public static class AppComponents
+{
+    public static void RegisterAll(ComponentRegistry registry)
+    {
+    }
+}
