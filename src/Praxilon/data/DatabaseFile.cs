@@ -1,0 +1,40 @@
+using SQLite;
+using Stage;
+
+namespace Praxilon;
+
+/// <summary>The copy-then-open steps shared by <see cref="TDB"/> and <see cref="DataService"/>.</summary>
+internal static class DatabaseFile
+{
+    /// <summary>The database's path in the writable data folder, which is made if it does not exist yet.</summary>
+    internal static string PathOf(string sDBName)
+    {
+        string sDataDir = Path.TrimEndingDirectorySeparator(Engine.Current!.Paths.DataDir);
+        Directory.CreateDirectory(sDataDir);
+        return string.Format("{0}/{1}", sDataDir, sDBName);
+    }
+
+    /// <summary>Copies the packaged database to <paramref name="sPath"/> when no file is there yet.</summary>
+    internal static void CopyFromPackageIfMissing(string sPath, string sDBName, string sLogPrefix)
+    {
+        if (File.Exists(sPath)) return;
+        var pEngine = Engine.Current!;
+        pEngine.Log.Info("Database not in Persistent path");
+
+        byte[]? pBytes = pEngine.Package.ReadAllBytes(sDBName);
+        if (pBytes is null || pBytes.Length == 0)
+        {
+            // an empty file would open as an empty database and, once present, would never be copied again
+            pEngine.Log.Error($"{sLogPrefix}the packaged database \"{sDBName}\" is missing, empty or unreadable in "
+                + $"{pEngine.Package.AssetDir}; reinstall the program or rebuild its content");
+            return;
+        }
+
+        // a crash mid-copy must leave no half database behind: the next start would take it for the real one
+        AtomicFile.WriteAllBytes(sPath, pBytes);
+        pEngine.Log.Info("Database written");
+    }
+
+    internal static SQLiteConnection Open(string sPath) =>
+        new(new SQLiteConnectionString(sPath, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create, storeDateTimeAsTicks: false));
+}
