@@ -13,7 +13,9 @@ public class DataService
     {
         string sPath = DatabaseFile.PathOf(DatabaseName);
         DatabaseFile.CopyFromPackageIfMissing(sPath, DatabaseName, "DataService() ");
-        _connection = DatabaseFile.Open(sPath);
+        // opening a missing file with create would leave an empty database that is never replaced by the real one;
+        // an empty in-memory connection keeps the same outcome (queries fail) without touching the data folder
+        _connection = File.Exists(sPath) ? DatabaseFile.Open(sPath) : DatabaseFile.OpenEmpty();
         Engine.Current!.Log.Info("Final PATH: " + sPath);
     }
 

@@ -35,6 +35,9 @@ internal static class DatabaseFile
         pEngine.Log.Info("Database written");
     }
 
+    internal static SQLiteConnection OpenEmpty() =>
+        new(new SQLiteConnectionString(":memory:", SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create, storeDateTimeAsTicks: false));
+
     internal static SQLiteConnection Open(string sPath) =>
         new(new SQLiteConnectionString(sPath, SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create, storeDateTimeAsTicks: false));
 }

@@ -60,7 +60,8 @@ public class DataServiceTests
         Assert.Equal(LogLevel.Error, host.Log.Entries[1].Level);
         Assert.StartsWith("DataService() ", host.Log.Entries[1].Text);
         Assert.Equal("Final PATH: " + host.CopiedDb, host.Log.Entries[^1].Text);
-        // the SQLite layer's error reaches the caller
+        // the SQLite layer's error reaches the caller, and no empty database is left to shadow a later copy
         Assert.Throws<SQLiteException>(() => service.GetEnglish().ToList());
+        Assert.False(File.Exists(host.CopiedDb));
     }
 }
