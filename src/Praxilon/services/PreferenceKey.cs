@@ -19,6 +19,8 @@ internal static class PreferenceKey
 
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
+    private const string Untouched = "it was left as it is, and stored preferences can be neither read nor written until it is repaired or removed";
+
     public static string FilePath(HostPaths pPaths) => Path.Combine(pPaths.ConfigDir, FileName);
 
     /// <summary>The key text, or an <see cref="InvalidOperationException"/> (already logged) saying why there is none.</summary>
@@ -61,8 +63,6 @@ internal static class PreferenceKey
         }
         return sText;
     }
-
-    private const string Untouched = "it was left as it is, and stored preferences can be neither read nor written until it is repaired or removed";
 
     /// <summary>What is wrong with a key text, or null when it is usable.</summary>
     private static string? Problem(string sKey)
