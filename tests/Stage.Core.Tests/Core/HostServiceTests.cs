@@ -94,3 +94,35 @@ public sealed class HostServiceTests : IDisposable
         Assert.Empty(_world.Log.Texts(LogLevel.Error));
     }
 }
+
+public sealed class BrowserTests
+{
+    [Theory]
+    [InlineData("https://www.example.org/praxilon", true)]
+    [InlineData("http://example.com/a?b=c", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("www.example.org", false)]
+    [InlineData("; rm -rf /", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_http_and_https_addresses_reach_the_browser(string? address, bool opened)
+    {
+        var launched = new List<Uri>();
+        var previous = Browser.Launcher;
+        Browser.Launcher = launched.Add;
+        try
+        {
+            var log = new PlatformLog();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+            Assert.Equal(opened, Browser.Open(address, log));
+            Assert.Equal(opened ? 1 : 0, launched.Count);
+            Assert.Equal(opened ? 0 : 1, sink.Texts(LogLevel.Error).Count());
+        }
+        finally
+        {
+            Browser.Launcher = previous;
+        }
+    }
+}
