@@ -1,0 +1,47 @@
+using Praxilon;
+using Stage;
+
+namespace Praxilon.Tests.Widgets;
+
+/// <summary>
+/// An engine on temporary folders with a manual 1/60 s clock, the app's components registered and a log the test
+/// can read; objects are built in a scene file with one root, "Root".
+/// </summary>
+public sealed class WidgetTestHost : IDisposable
+{
+    public WidgetTestHost()
+    {
+        Root = Directory.CreateTempSubdirectory("praxilon-widgets-").FullName;
+        Directory.CreateDirectory(SceneDir);
+        Directory.CreateDirectory(AssetDir);
+        Engine = new Engine(Clock, new HostPaths(Path.Combine(Root, "data"), AssetDir, Path.Combine(Root, "config"), SceneDir));
+        Engine.Log.AddSink(Log);
+        AppComponents.RegisterAll(Engine.Components);
+    }
+
+    public string Root { get; }
+    public string SceneDir => Path.Combine(Root, "scenes");
+    public string AssetDir => Path.Combine(Root, "assets");
+    public ManualClock Clock { get; } = new();
+    public Engine Engine { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    /// <summary>Loads a scene whose root "Root" holds the given object nodes (JSON) as children.</summary>
+    public Scene Load(string children, string name = "Test")
+    {
+        File.WriteAllText(Path.Combine(SceneDir, name + ".scene.json"),
+            $$"""{ "objects": [ { "name": "Root", "children": [ {{children}} ] } ] }""");
+        Assert.True(Engine.Scenes.LoadNow(name, LoadMode.Additive), string.Join("\n", Log.Texts()));
+        return Engine.Scenes.Get(name)!;
+    }
+
+    public SceneObject Find(string name) => Engine.Scenes.Find(name) ?? throw new InvalidOperationException("no object " + name);
+
+    public void Frames(int count) => Engine.Frames(count);
+
+    public void Dispose()
+    {
+        if (Engine.Current == Engine) Engine.Current = null;
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
