@@ -7,6 +7,7 @@ public static class AppComponents
 {
     public static void RegisterAll(ComponentRegistry registry)
     {
+        registry.Register<TFade>();
         registry.Register<SafeAreaController>();
         registry.Register<RotateObject>();
     }

@@ -11,7 +11,7 @@ public sealed class SafeAreaControllerTests : IDisposable
     public SafeAreaControllerTests()
     {
         SafeAreaController.SimulateDevice(SimDevice.None);
-        _host.Engine.Screen.SetSize(1125, 2436);
+        _host.SetView(1125, 2436);
         _host.Engine.Screen.SafeAreaOverride = new RectF(0, 102, 1125, 2202);
     }
 
@@ -92,6 +92,7 @@ public sealed class SafeAreaControllerTests : IDisposable
 
         _host.Engine.Screen.Orientation = ScreenOrientation.PortraitUpsideDown;
         _host.Frames(1);
+        Assert.Equal((1125, 2436), sac.LastScreenSize);
 
         Assert.Equal(new Vector2(0, 102f / 2436f), panel.AnchorMin);
         Assert.Equal(ScreenOrientation.PortraitUpsideDown, sac.LastOrientation);
@@ -99,11 +100,12 @@ public sealed class SafeAreaControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_size_change_refits()
+    public void Turning_to_landscape_refits_to_the_new_screen_size()
     {
         var (sac, panel) = LoadPanel();
         _host.Engine.Screen.SafeAreaOverride = null;
-        _host.Engine.Screen.SetSize(2436, 1125);
+        _host.SetView(1125, 2436);
+        _host.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         _host.Frames(1);
 
         Assert.Equal((2436, 1125), sac.LastScreenSize);
@@ -120,7 +122,10 @@ public sealed class SafeAreaControllerTests : IDisposable
         float x, float y, float width, float height)
     {
         _host.Engine.Screen.SafeAreaOverride = null;
-        _host.Engine.Screen.SetSize(w, h);
+        // the backend gives a wide view only while the screen is turned to landscape
+        if (w > h) _host.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        _host.SetView(w, h);
+        Assert.Equal((w, h), (_host.Engine.Screen.Width, _host.Engine.Screen.Height));
         SafeAreaController.SimulateDevice(device);
         var (sac, _) = LoadPanel();
 

@@ -4,8 +4,8 @@ using Stage;
 namespace Praxilon.Tests.Widgets;
 
 /// <summary>
-/// An engine on temporary folders with a manual 1/60 s clock, the app's components registered and a log the test
-/// can read; objects are built in a scene file with one root, "Root".
+/// A headless engine on temporary folders (manual 1/60 s clock, counting textures) with the app's components
+/// registered and a log the test can read; objects are built in a scene file with one root, "Root".
 /// </summary>
 public sealed class WidgetTestHost : IDisposable
 {
@@ -14,16 +14,27 @@ public sealed class WidgetTestHost : IDisposable
         Root = Directory.CreateTempSubdirectory("praxilon-widgets-").FullName;
         Directory.CreateDirectory(SceneDir);
         Directory.CreateDirectory(AssetDir);
-        Engine = new Engine(Clock, new HostPaths(Path.Combine(Root, "data"), AssetDir, Path.Combine(Root, "config"), SceneDir));
+        Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, Path.Combine(Root, "config"), SceneDir));
         Engine.Log.AddSink(Log);
+        Clock = Engine.Services.Require<ManualClock>();
+        Backend = Engine.Services.Require<HeadlessBackend>();
         AppComponents.RegisterAll(Engine.Components);
     }
 
     public string Root { get; }
     public string SceneDir => Path.Combine(Root, "scenes");
     public string AssetDir => Path.Combine(Root, "assets");
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock { get; }
+    public HeadlessBackend Backend { get; }
+    public HeadlessTextureFactory Textures => Backend.TextureFactory;
     public Engine Engine { get; }
+
+    /// <summary>Sets the portrait view size the backend gives the screen from the next frame on, and at once.</summary>
+    public void SetView(int width, int height)
+    {
+        Backend.ViewSize = (width, height);
+        Backend.ApplyViewSize(Engine.Screen);
+    }
     public MemoryLogSink Log { get; } = new();
 
     /// <summary>Loads a scene whose root "Root" holds the given object nodes (JSON) as children.</summary>
