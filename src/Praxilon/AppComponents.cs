@@ -9,6 +9,7 @@ public static class AppComponents
     {
         registry.Register<TFade>();
         registry.Register<SafeAreaController>();
+        registry.Register<FadeIn>();
         registry.Register<RotateObject>();
     }
 }
