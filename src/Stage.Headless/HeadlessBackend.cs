@@ -25,7 +25,7 @@ public sealed class HeadlessBackend : IBackend
 
     public HeadlessTextureFactory TextureFactory => _textures;
 
-    /// <summary>Replaces the fixed view size (portrait width, height); tests of other screens set it.</summary>
+    /// <summary>A view size used as it is, whatever the orientation: tests of other screens and windows set it.</summary>
     public (int Width, int Height)? ViewSize { get; set; }
 
     /// <summary>A copy of the frame presented last; unchanged until the next present.</summary>
@@ -38,12 +38,10 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Stands for the user closing the window.</summary>
     public void RequestClose() => CloseRequested = true;
 
-    /// <summary>Sets the screen to the view size for its orientation.</summary>
+    /// <summary>Sets the screen to the view size: <see cref="ViewSize"/>, else the fixed size for its orientation.</summary>
     public void ApplyViewSize(Screen screen)
     {
-        var (w, h) = ViewSize ?? (1080, 1920);
-        bool wide = w > h;
-        if (screen.IsLandscape != wide) (w, h) = (h, w);
+        var (w, h) = ViewSize ?? (screen.IsLandscape ? (1920, 1080) : (1080, 1920));
         screen.SetSize(w, h);
     }
 
