@@ -3,8 +3,8 @@ namespace Stage;
 /// <summary>
 /// Builds a ready engine without a window, for tests and scripted runs: a manual clock stepping 1/60 s, the headless
 /// backend, the picture decoder, font metrics, input, layout and drawing, and the platform's component types.
-/// The clock and the backend are services: <c>engine.Services.Get&lt;ManualClock&gt;()</c>,
-/// <c>engine.Services.Get&lt;HeadlessBackend&gt;()</c>.
+/// The clock, the backend and its input queue are services: <c>engine.Services.Get&lt;ManualClock&gt;()</c>,
+/// <c>engine.Services.Get&lt;HeadlessBackend&gt;()</c>, <c>engine.Services.Get&lt;InputQueue&gt;()</c>.
 /// </summary>
 public static class HeadlessHost
 {
@@ -21,6 +21,7 @@ public static class HeadlessHost
 
         var backend = new HeadlessBackend(decoder, engine.Log);
         engine.Services.Set(backend);
+        engine.Services.Set(backend.Input);
         StageSystems.Install(engine, backend);
         backend.ApplyViewSize(engine.Screen);
         engine.Screen.OrientationChanged += _ => backend.ApplyViewSize(engine.Screen);
