@@ -104,8 +104,8 @@ public sealed class SafeAreaControllerTests : IDisposable
     {
         var (sac, panel) = LoadPanel();
         _host.Engine.Screen.SafeAreaOverride = null;
-        _host.SetView(1125, 2436);
         _host.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        _host.SetView(2436, 1125);
         _host.Frames(1);
 
         Assert.Equal((2436, 1125), sac.LastScreenSize);
@@ -122,7 +122,6 @@ public sealed class SafeAreaControllerTests : IDisposable
         float x, float y, float width, float height)
     {
         _host.Engine.Screen.SafeAreaOverride = null;
-        // the backend gives a wide view only while the screen is turned to landscape
         if (w > h) _host.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         _host.SetView(w, h);
         Assert.Equal((w, h), (_host.Engine.Screen.Width, _host.Engine.Screen.Height));

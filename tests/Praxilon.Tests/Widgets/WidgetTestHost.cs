@@ -29,7 +29,7 @@ public sealed class WidgetTestHost : IDisposable
     public HeadlessTextureFactory Textures => Backend.TextureFactory;
     public Engine Engine { get; }
 
-    /// <summary>Sets the portrait view size the backend gives the screen from the next frame on, and at once.</summary>
+    /// <summary>Sets the view size the backend gives the screen, at once and in every following frame.</summary>
     public void SetView(int width, int height)
     {
         Backend.ViewSize = (width, height);
