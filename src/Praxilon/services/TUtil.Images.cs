@@ -11,8 +11,7 @@ public partial class TUtil
     /// <summary>Prepares the reader of the package's asset folder.</summary>
     public static void Initialize()
     {
-        // the engine opens its package reader with the asset folder; nothing is left to prepare but the report
-        _ = ImageEngine.Package;
+        // the engine opened its package reader on the asset folder when it started: nothing is left to prepare
         ImageEngine.Log.Info("StreamingAssets Init Seccess");
     }
 
