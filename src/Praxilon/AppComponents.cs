@@ -7,5 +7,9 @@ public static class AppComponents
 {
     public static void RegisterAll(ComponentRegistry registry)
     {
+        registry.Register<TFade>();
+        registry.Register<SafeAreaController>();
+        registry.Register<FadeIn>();
+        registry.Register<RotateObject>();
     }
 }
