@@ -1,0 +1,63 @@
+using System.Numerics;
+using Stage;
+
+namespace Praxilon;
+
+public partial class HomeSceneManager
+{
+    /// <summary>
+    /// Builds the catalogue from the english table in one pass: an item per row and a group entry wherever a new run
+    /// of equal group names begins; then sorts the items by seq. Errors of the read are logged, not raised.
+    /// </summary>
+    public void LoadDB()
+    {
+        TDB.Instance().Load("test.db");
+        try
+        {
+            var pRows = TDB.Instance().GetAllEN();
+            float fHeight = 8;
+            string sPrevious = "";
+            Toggle? pNewest = null;
+            for (int i = 0; i < pRows.Count; i++)
+            {
+                var pItem = TItem.FromRow(pRows[i]);
+                if (pItem.class2 != sPrevious)
+                {
+                    var pEntry = MakeGroupEntry(i, pItem.class2);
+                    fHeight += pEntry.Rect.Height;
+                    pNewest = pEntry.GetComponent<Toggle>();
+                }
+                sPrevious = pItem.class2;
+                pItem.m_pToggleDepth2 = pNewest ?? throw new InvalidOperationException($"no group entry for row {i}: its group name is empty");
+                m_pListItem.Add(pItem);
+            }
+            var content = m_pContentDepth2 ?? throw new InvalidOperationException("the group list has no content area");
+            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + 8);
+        }
+        catch (Exception e)
+        {
+            TUtil.LogError("LoadDB() " + e.Message);
+        }
+        // a stable sort keeps database order among equal seq values
+        var pSorted = m_pListItem.OrderBy(static p => p.seq).ToList();
+        m_pListItem.Clear();
+        m_pListItem.AddRange(pSorted);
+    }
+
+    /// <summary>A copy of the group template for the row that starts a group, sized to its label.</summary>
+    private SceneObject MakeGroupEntry(int i, string sClass2)
+    {
+        var pTemplate = m_pItemDepth2?.Object ?? throw new InvalidOperationException("the group list has no entry template \"Item\"");
+        var pEntry = SceneObject.Copy(pTemplate);
+        pEntry.Name = "ItemDepth2_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        pEntry.SetParent(pTemplate.Parent, keepWorldPosition: true);
+        pEntry.Rect.LocalScale = pTemplate.Rect.LocalScale;
+        var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
+        pLabel.Text = sClass2;
+        float h = MathF.Max(pLabel.GetPreferredHeight(), 32);
+        pEntry.Rect.SizeDelta = new Vector2(pEntry.Rect.SizeDelta.X, h + 24);
+        pLabel.Rect.SizeDelta = new Vector2(pLabel.Rect.SizeDelta.X, h);
+        pEntry.SetActive(true);
+        return pEntry;
+    }
+}
