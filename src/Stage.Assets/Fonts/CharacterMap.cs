@@ -39,7 +39,9 @@ internal sealed class CharacterMap
         {
             int platform = BigEndian.U16(cmap, 4 + 8 * i);
             int encoding = BigEndian.U16(cmap, 6 + 8 * i);
-            int offset = (int)BigEndian.U32(cmap, 8 + 8 * i);
+            uint offset32 = BigEndian.U32(cmap, 8 + 8 * i);
+            if (offset32 >= cmap.Length) continue;
+            int offset = (int)offset32;
             int format = BigEndian.U16(cmap, offset);
             bool unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
             int score = !unicode ? 0 : format == 12 ? 2 : format == 4 ? 1 : 0;

@@ -267,7 +267,9 @@ public sealed class FontLibrary : IFontSet
             {
                 return FontFace.Read(path, index);
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or OverflowException)
+            // a damaged font file must never take the program down with it
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException
+                                          or OverflowException or ArgumentException or IndexOutOfRangeException)
             {
                 _log.Warning($"Fonts: cannot use {path}: {e.Message}");
                 return null;

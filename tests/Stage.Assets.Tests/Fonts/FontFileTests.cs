@@ -156,6 +156,27 @@ public sealed class FontFileTests : IDisposable
     }
 
     [Fact]
+    public void Damaged_font_files_never_throw()
+    {
+        var whole = Latin().Kern('a', 'b', -100).Build();
+        var rng = new Random(3);
+        for (int round = 0; round < 300; round++)
+        {
+            var bytes = (byte[])whole.Clone();
+            for (int n = rng.Next(1, 6); n > 0; n--) bytes[rng.Next(bytes.Length)] = (byte)rng.Next(256);
+            string path = _folder.File($"damaged{round}.ttf");
+            File.WriteAllBytes(path, bytes[..rng.Next(bytes.Length / 2, bytes.Length + 1)]);
+
+            var library = FontLibrary.FromFiles(_log, new[] { new FontFaceInfo(path, FontStyle.Normal) });
+            for (int c = 0; c < 0x300; c += 3)
+            {
+                library.Glyph(c, FontStyle.Normal, 12);
+                library.Kerning(c, 'b', FontStyle.Normal, 12);
+            }
+        }
+    }
+
+    [Fact]
     public void Codepoints_are_grouped_by_the_face_that_draws_them()
     {
         var cjk = new TestFont().Glyph(0x4E2D, 1000);
