@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Stage.Assets.Tests.Images;
 
+using Image = Raylib_cs.Image;
+
 public sealed class RaylibImageDecoderTests : IDisposable
 {
     private readonly RaylibImageDecoder _decoder = new();

@@ -2,6 +2,8 @@ using Raylib_cs;
 
 namespace Stage.Assets.Tests.Images;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>Encodes pixels chosen by a test into PNG or JPEG with raylib's own writers.</summary>
 internal static class TestPictures
 {
