@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Stage.Assets;
 
+// inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)
+using Image = Raylib_cs.Image;
+
 /// <summary>
 /// Decodes PNG and JPEG bytes with raylib's CPU image loader, which needs no window and may run on several threads
 /// at once. Pictures whose header claims more than <see cref="MaxPixels"/> are refused before any decoding.
