@@ -17,6 +17,8 @@ public static class StageSystems
         var renderer = new SceneRenderer();
         engine.Services.Set(renderer);
         engine.AddSystem(FramePhase.Input, new BackendInputSystem(backend, input));
+        EventSystem.Of(engine);
+        TweenSystem.Of(engine);
         engine.AddSystem(FramePhase.Layout, new LayoutSystem());
         engine.AddSystem(FramePhase.Draw, renderer);
 
