@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stage;
 
 /// <summary>
@@ -63,6 +65,22 @@ public sealed class HeadlessBackend : IBackend
     }
 
     private int _lastViewWidth = 1080, _lastViewHeight = 1920;
+
+    // ---------------------------------------------------------------- simulated input, shorthands for the queue
+
+    /// <summary>Moves the pointer to a view position (pixels, y up, from the lower left).</summary>
+    public void MovePointer(Vector2 viewPosition) => Input.MovePointer(viewPosition);
+
+    public void PressPointer() => Input.SetPointerButton(true);
+
+    public void ReleasePointer() => Input.SetPointerButton(false);
+
+    public void SetKey(Key key, bool down) => Input.SetKey(key, down);
+
+    public void TypeText(string text) => Input.Type(text);
+
+    /// <summary>Wheel movement; positive scrolls content towards its start.</summary>
+    public void ScrollWheel(float amount) => Input.AddWheel(amount);
 
     // ---------------------------------------------------------------- screenshots
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Stage.Assets;
 
+// inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)
 using Image = Raylib_cs.Image;
 
 /// <summary>

@@ -12,5 +12,12 @@ public static class StageComponents
         registry.Register<RawImage>();
         registry.Register<TextWidget>();
         registry.Register<RichTextLabel>();
+        registry.Register<Button>();
+        registry.Register<Toggle>();
+        registry.Register<ToggleGroup>();
+        registry.Register<Slider>();
+        registry.Register<ScrollView>();
+        registry.Register<InputField>();
+        registry.Register<Animator>();
     }
 }

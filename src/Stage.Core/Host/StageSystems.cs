@@ -18,6 +18,7 @@ public static class StageSystems
         engine.Services.Set(renderer);
         engine.AddSystem(FramePhase.Input, new BackendInputSystem(backend, input));
         EventSystem.Of(engine);
+        TweenSystem.Of(engine);
         engine.AddSystem(FramePhase.Layout, new LayoutSystem());
         engine.AddSystem(FramePhase.Draw, renderer);
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Stage.Assets.Tests.Images;
 
+// inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)
 using Image = Raylib_cs.Image;
 
 /// <summary>Encodes pixels chosen by a test into PNG or JPEG with raylib's own writers.</summary>

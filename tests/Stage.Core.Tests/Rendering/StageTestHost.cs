@@ -12,6 +12,8 @@ internal sealed class StageTestHost : IDisposable
         foreach (var dir in new[] { "data", "assets", "config", "scenes" }) Directory.CreateDirectory(Path.Combine(_root, dir));
         Engine = HeadlessHost.Create(new HostPaths(Dir("data"), Dir("assets"), Dir("config"), Dir("scenes")));
         Engine.Log.AddSink(Log);
+        // layout numbers in these tests are worked out with the fixed metrics, not the installed fonts
+        Engine.Services.Set<IFontMetrics>(new FixedFontMetrics());
         Engine.Scenes.SceneSource = name => _scenes.TryGetValue(name, out var json) ? json : null;
     }
 
