@@ -23,11 +23,9 @@ public sealed class Host : IDisposable
             log.Info("The window backend is not built yet; run with --headless.");
             return null;
         }
-        var engine = new Engine(new ManualClock(), paths, log);
-        var backend = new NullBackend();
-        engine.Services.Set<IBackend>(backend);
+        var engine = HeadlessHost.Create(paths, log);
         AppComponents.RegisterAll(engine.Components);
-        return new Host(engine, backend, headless: true);
+        return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
 
     /// <summary>Runs frames until the frame or time limit (counted from the start), the window closes or the program quits.</summary>
@@ -43,15 +41,4 @@ public sealed class Host : IDisposable
     }
 
     public void Dispose() => Backend.Dispose();
-
-    private sealed class NullBackend : IBackend
-    {
-        public bool IsHeadless => true;
-        public ITextureFactory Textures => throw new NotSupportedException();
-        public bool CloseRequested => false;
-        public void PollInput(InputState input, Screen screen) { }
-        public void Present(DrawList frame, Screen screen) { }
-        public bool SaveScreenshot(string path) => false;
-        public void Dispose() { }
-    }
 }

@@ -5,6 +5,8 @@ namespace Praxilon.Desktop;
 /// <summary>Script steps carried out on a running host.</summary>
 public sealed class HostScriptActions(Host host, Options options) : IScriptActions
 {
+    private readonly TestDriver _driver = new(host.Engine);
+
     public bool QuitAsked { get; private set; }
 
     public void Frames(int count)
@@ -18,13 +20,24 @@ public sealed class HostScriptActions(Host host, Options options) : IScriptActio
         while (host.Engine.Time.TimeAsDouble < end - 1e-9 && !host.Engine.QuitRequested && !host.Backend.CloseRequested) host.Engine.Frame();
     }
 
-    public void Tap(string nameOrPath) => throw new ScriptStepException("tap is not supported yet");
+    public void Tap(string nameOrPath) => Drive(() => _driver.Tap(nameOrPath));
 
-    public void Drag(string nameOrPath, float dx, float dy) => throw new ScriptStepException("drag is not supported yet");
+    public void Drag(string nameOrPath, float dx, float dy) => Drive(() => _driver.Drag(nameOrPath, dx, dy));
 
-    public void Key(string key) => throw new ScriptStepException("key is not supported yet");
+    public void Key(string key)
+    {
+        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Stage.Key.None)
+            throw new ScriptStepException($"unknown key \"{key}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
+        Drive(() => _driver.Key(k));
+    }
 
-    public void Type(string text) => throw new ScriptStepException("type is not supported yet");
+    public void Type(string text) => Drive(() => _driver.Type(text));
+
+    private static void Drive(Action step)
+    {
+        try { step(); }
+        catch (TestDriverException e) { throw new ScriptStepException(e.Message); }
+    }
 
     public void Screenshot(string path)
     {

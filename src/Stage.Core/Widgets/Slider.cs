@@ -9,7 +9,7 @@ namespace Stage;
 /// offset from the finger. <see cref="OnValueChanged"/> hears every real change. Scene data may give the value
 /// before its bounds: the value is clamped once the slider is created.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler
+public sealed class Slider : Selectable, IDragHandler, IDumpDetails
 {
     private float _min, _max = 1f, _value;
     private bool _wholeNumbers;
@@ -56,6 +56,8 @@ public sealed class Slider : Selectable, IDragHandler
         get => _max == _min ? 0f : Math.Clamp((_value - _min) / (_max - _min), 0f, 1f);
         set => Value = _min + (_max - _min) * Math.Clamp(value, 0f, 1f);
     }
+
+    string IDumpDetails.DumpDetails => "value=" + Value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 

@@ -8,7 +8,7 @@ namespace Stage;
 /// the engine's font metrics (the fixed test metrics when it has none) and is kept until the text, a setting or the
 /// width changes, so an unchanged text costs no layout per frame.
 /// </summary>
-public class TextWidget : Graphic
+public class TextWidget : Graphic, IDumpDetails
 {
     private static readonly IFontMetrics FallbackMetrics = new FixedFontMetrics();
 
@@ -20,6 +20,8 @@ public class TextWidget : Graphic
     private IFontMetrics? _layoutMetrics;
 
     public string Text { get; set; } = "";
+
+    string IDumpDetails.DumpDetails => "text=\"" + Text + "\"";
 
     /// <summary>Font size in the widget's units (canvas reference pixels); drawn at this size times the canvas scale.</summary>
     public float FontSize { get; set; } = 32f;

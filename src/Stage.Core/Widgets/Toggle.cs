@@ -7,7 +7,7 @@ namespace Stage;
 /// A listener may switch toggles again; once a newer change of this toggle has been announced, the rest of an
 /// older announcement is dropped, so no listener hears the changes out of order.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, IDumpDetails
 {
     private bool _isOn;
     private ToggleGroup? _group;
@@ -41,6 +41,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <summary>Sets the value without telling the listeners, for code that only mirrors a state.</summary>
+    string IDumpDetails.DumpDetails => IsOn ? "on" : "off";
+
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
     public void OnPointerClick(PointerEventData eventData)
