@@ -96,7 +96,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The tint of the current state.</summary>
     public Color CurrentTint =>
-        !IsInteractable ? DisabledColor
+        // an inactive widget draws nothing, so only the interactable flag greys it: a template that is switched off
+        // and copied must not hand its copies a greyed colour
+        !_interactable ? DisabledColor
         : IsPressed && IsHovered ? PressedColor
         : IsHovered ? HoverColor
         : NormalColor;
