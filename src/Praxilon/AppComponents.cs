@@ -7,6 +7,9 @@ public static class AppComponents
 {
     public static void RegisterAll(ComponentRegistry registry)
     {
+        registry.Register<HomeSceneManager>();
+        registry.Register<InfoSceneManager>();
+        registry.Register<SceneLink>();
         registry.Register<TFade>();
         registry.Register<SafeAreaController>();
         registry.Register<FadeIn>();
