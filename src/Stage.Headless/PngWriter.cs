@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Stage;
 
 /// <summary>Writes 8-bit RGBA pixels (rows from the top) as a PNG file.</summary>
-internal static class PngWriter
+public static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 

@@ -136,6 +136,15 @@ public partial class InfoSceneManager : Component, IPointerClickHandler
         return -1;
     }
 
+    /// <summary>Desktop keys: Left and Right step through the region, Escape goes back.</summary>
+    protected override void OnUpdate()
+    {
+        if (m_bFirst || Engine.Services.Get<InputState>() is not { } input) return;
+        if (input.WasPressed(Key.Left)) OnClick("PreInfoButton");
+        else if (input.WasPressed(Key.Right)) OnClick("PostInfoButton");
+        else if (input.WasPressed(Key.Escape)) OnClick("BackBtn");
+    }
+
     protected override void OnLateUpdate()
     {
         if (!m_bFirst) return;
@@ -215,9 +224,11 @@ public partial class InfoSceneManager : Component, IPointerClickHandler
         }
     }
 
-    public void OnClick(Button pButton)
+    public void OnClick(Button pButton) => OnClick(pButton.Object.Name);
+
+    private void OnClick(string sName)
     {
-        switch (pButton.Object.Name)
+        switch (sName)
         {
             case "ImageView1":
                 OffToggle();

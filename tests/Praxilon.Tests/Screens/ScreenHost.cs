@@ -1,0 +1,113 @@
+using Praxilon.Tests.Data;
+using Stage;
+
+namespace Praxilon.Tests.Screens;
+
+/// <summary>
+/// The real scenes on a headless engine over temporary folders: a small content database the test writes, optional
+/// pictures, the test driver and a log the test reads.
+/// </summary>
+public sealed class ScreenHost : IDisposable
+{
+    private readonly string _root;
+
+    public ScreenHost(IEnumerable<Row> rows, Func<Row, bool>? withPictures = null, bool overlaysToo = true)
+    {
+        _root = Directory.CreateTempSubdirectory("praxilon-screens-").FullName;
+        AssetDir = Path.Combine(_root, "assets");
+        var list = rows.ToList();
+        ContentDb.Create(Path.Combine(AssetDir, "test.db"), list.Select(r => r.Insert()).ToArray());
+        foreach (var row in list.Where(withPictures ?? (_ => true)))
+            WritePictures(row, overlaysToo);
+        var paths = new HostPaths(Path.Combine(_root, "data"), AssetDir, Path.Combine(_root, "config"), Path.Combine(AppContext.BaseDirectory, "scenes"));
+        Engine = HeadlessHost.Create(paths);
+        Engine.Log.AddSink(Log);
+        AppComponents.RegisterAll(Engine.Components);
+        Driver = new TestDriver(Engine);
+        Textures = Engine.Services.Require<HeadlessBackend>().TextureFactory;
+    }
+
+    public string AssetDir { get; }
+    public Engine Engine { get; }
+    public TestDriver Driver { get; }
+    public HeadlessTextureFactory Textures { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    public HomeSceneManager Home => HomeSceneManager.Instance() ?? throw new InvalidOperationException("no home screen");
+    public InfoSceneManager Info => InfoSceneManager.Instance() ?? throw new InvalidOperationException("no detail screen");
+
+    /// <summary>Opens the home screen and lets it start.</summary>
+    public ScreenHost OpenHome(Action<Scene>? beforeStart = null)
+    {
+        Assert.True(Engine.Scenes.LoadNow("Home"), string.Join("\n", Log.Texts()));
+        beforeStart?.Invoke(Engine.Scenes.Get("Home")!);
+        Driver.Frames(2);
+        return this;
+    }
+
+    /// <summary>Presses the go button and lets the detail screen show its first item.</summary>
+    public ScreenHost OpenInfo()
+    {
+        Driver.Tap("GoBtn");
+        Driver.Frames(3);
+        Assert.True(Engine.Scenes.IsLoaded("Info"), string.Join("\n", Log.Texts()));
+        return this;
+    }
+
+    public SceneObject Find(string name) => Driver.Find(name);
+
+    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
+
+    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error).ToList();
+
+    private void WritePictures(Row row, bool overlaysToo)
+    {
+        string folder = EClass1Names.NameOf(EClass1Names.FromClass1(row.Class1));
+        foreach (var path in PictureSetPaths(folder, row.Code))
+        {
+            if (!overlaysToo && (path.StartsWith("Images/arrow/") || path.StartsWith("Images/label/"))) continue;
+            var full = Path.Combine(AssetDir, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var file = File.Create(full);
+            PngWriter.Write(file, 2, 2, new byte[] { 200, 10, 10, 255, 10, 200, 10, 255, 10, 10, 200, 255, 255, 255, 255, 255 });
+        }
+    }
+
+    private static IEnumerable<string> PictureSetPaths(string folder, string code) => new[]
+    {
+        $"Images/position/{folder}/{code}_2.jpg", $"Images/position/{folder}/{code}_3.jpg", $"Images/arrow/{folder}/{code}.png",
+        $"Images/position/{folder}/{code}_4.jpg", $"Images/position/{folder}/{code}.jpg", $"Images/position/{folder}/{code}_1.jpg",
+        $"Images/beams_xray/{folder}/{code}.jpg", $"Images/xray/{folder}/{code}.jpg", $"Images/label/{folder}/{code}.png",
+    };
+
+    public void Dispose()
+    {
+        Engine.Services.Get<IBackend>()?.Dispose();
+        TDB.Instance().m_pConnection?.Close();
+        try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>One english row.</summary>
+    public sealed record Row(int Seq, string Class1, string Class2, string Class3, int Subs = 1, string? Code = null, int KVp = 70, float MAs = 2.5f, string Keyword = "k")
+    {
+        public string Code { get; init; } = Code ?? "C" + Seq;
+
+        public string Insert() =>
+            $"INSERT INTO english VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
+
+        private static string Q(string s) => s.Replace("'", "''");
+    }
+
+    /// <summary>A small catalogue over three regions, in seq order, with a premium item.</summary>
+    public static Row[] Sample() => new Row[]
+    {
+        new(10, "Head", "Skull", "Skull PA"),
+        new(20, "Head", "Skull", "Skull Lateral"),
+        new(30, "Head", "Sinuses", "Sinuses Waters", Subs: 0),
+        new(40, "Vertebral Column", "Cervical Spine", "C-Spine AP"),
+        new(50, "Vertebral Column", "Cervical Spine", "C-Spine Lateral"),
+        new(60, "Torso", "Chest", "Chest PA"),
+        new(70, "Torso", "Chest", "Chest Lateral"),
+        new(80, "Torso", "Abdomen", "Abdomen AP", KVp: 75, MAs: 10f),
+    };
+}
