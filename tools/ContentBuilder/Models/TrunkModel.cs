@@ -154,8 +154,8 @@ public static class TrunkModel
         rig.Bone(P(0, -12.8, -6.8), P(0, -15.5, -5.5), 0.8, 0.5, 0.8);
         foreach (int sx in new[] { -1, 1 })
         {
-            rig.BoneBall(P(sx * 10, -3.2, -1.5), 6.2, 6.8, 1.6, 0.75, M3.RotY(sx * 35) * M3.RotZ(sx * -12), BoneLook.Shell);
-            rig.BoneBall(P(sx * 10, -3.2, -1.5), 5.8, 6.4, 1.3, 0.35, M3.RotY(sx * 35) * M3.RotZ(sx * -12));
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.4, 0.42, M3.RotY(sx * 35) * M3.RotZ(sx * -18), BoneLook.Shell);
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 6.4, 5.6, 1.1, 0.14, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
             rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
             rig.Bone(P(sx * 1.6, -16.2, 4.5), P(sx * 6.2, -18.5, 0.5), 0.65, 0.7, 0.9);
             rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
@@ -172,7 +172,8 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             rig.Air(P(sx * 8, 32, -0.5), 6.8, 11.5, 7.5, 1.6);
-            rig.Organ(P(sx * 5.5, 8.5, -5), 2.6, 5, 2.4, 0.6, M3.RotZ(sx * -12));
+            rig.Air(P(sx * 8.5, 30, -1), 5.5, 9.5, 6.5, 1.2);
+            rig.Organ(P(sx * 5.5, 8.5, -5), 2.6, 5, 2.4, 0.35, M3.RotZ(sx * -12));
             rig.Organ(P(sx * 4.5, 2, -3), 2.2, 9, 2.5, 0.5, M3.RotZ(sx * 14));
         }
 
