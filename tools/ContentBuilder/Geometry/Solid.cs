@@ -1,0 +1,148 @@
+namespace ContentBuilder.Geometry;
+
+/// <summary>What a solid stands for, which decides how each kind of picture draws it.</summary>
+public enum Tissue
+{
+    Skin,
+    Bone,
+    Organ,
+    Air,
+}
+
+/// <summary>How a bone looks on the radiograph.</summary>
+public enum BoneLook
+{
+    /// <summary>A long bone: bright walls, a darker marrow line.</summary>
+    Cortical,
+
+    /// <summary>A compact bone (carpal, vertebral body): bright centre.</summary>
+    Dense,
+
+    /// <summary>A thin shell (cranial vault): only the rim is bright.</summary>
+    Shell,
+}
+
+/// <summary>
+/// A tapered capsule (two spheres joined by a cone) or an ellipsoid. Both keep their shape under orthographic
+/// projection, which is what lets every picture be drawn exactly from the same model.
+/// </summary>
+public sealed class Solid
+{
+    private Solid(bool capsule, Tissue tissue, V3 a, V3 b, double ra, double rb, V3 e1, V3 e2, V3 e3, double s1, double s2, double s3)
+    {
+        IsCapsule = capsule;
+        Tissue = tissue;
+        A = a;
+        B = b;
+        RadiusA = ra;
+        RadiusB = rb;
+        E1 = e1;
+        E2 = e2;
+        E3 = e3;
+        S1 = s1;
+        S2 = s2;
+        S3 = s3;
+    }
+
+    public bool IsCapsule { get; }
+
+    public Tissue Tissue { get; }
+
+    public BoneLook Look { get; init; } = BoneLook.Cortical;
+
+    /// <summary>Radiographic weight: how much the solid brightens (or, for air, darkens) the picture.</summary>
+    public double Density { get; init; } = 1;
+
+    /// <summary>Part of the examined anatomy: drawn in the accent colour on position pictures.</summary>
+    public bool Focus { get; init; }
+
+    /// <summary>Capsule ends and radii.</summary>
+    public V3 A { get; }
+
+    public V3 B { get; }
+
+    public double RadiusA { get; }
+
+    public double RadiusB { get; }
+
+    /// <summary>Ellipsoid centre is <see cref="A"/>; axes E1..E3 (unit) with semi-lengths S1..S3.</summary>
+    public V3 E1 { get; }
+
+    public V3 E2 { get; }
+
+    public V3 E3 { get; }
+
+    public double S1 { get; }
+
+    public double S2 { get; }
+
+    public double S3 { get; }
+
+    public V3 Centre => IsCapsule ? V3.Lerp(A, B, 0.5) : A;
+
+    public static Solid Capsule(Tissue t, V3 a, V3 b, double ra, double rb) =>
+        new(true, t, a, b, ra, rb, V3.UnitX, V3.UnitY, V3.UnitZ, 0, 0, 0);
+
+    public static Solid Ellipsoid(Tissue t, V3 centre, double sx, double sy, double sz) =>
+        new(false, t, centre, centre, 0, 0, V3.UnitX, V3.UnitY, V3.UnitZ, sx, sy, sz);
+
+    public static Solid Ellipsoid(Tissue t, V3 centre, M3 turn, double sx, double sy, double sz) =>
+        new(false, t, centre, centre, 0, 0, turn * V3.UnitX, turn * V3.UnitY, turn * V3.UnitZ, sx, sy, sz);
+
+    public Solid Moved(Pose3 p) =>
+        new(IsCapsule, Tissue, p.Point(A), p.Point(B), RadiusA, RadiusB, p.Direction(E1), p.Direction(E2), p.Direction(E3), S1, S2, S3)
+        {
+            Look = Look,
+            Density = Density,
+            Focus = Focus,
+        };
+
+    public Solid With(double? density = null, BoneLook? look = null, bool? focus = null) =>
+        new(IsCapsule, Tissue, A, B, RadiusA, RadiusB, E1, E2, E3, S1, S2, S3)
+        {
+            Look = look ?? Look,
+            Density = density ?? Density,
+            Focus = focus ?? Focus,
+        };
+
+    public Solid Mirrored() =>
+        new(IsCapsule, Tissue, A.MirrorX(), B.MirrorX(), RadiusA, RadiusB, E1.MirrorX(), E2.MirrorX(), E3.MirrorX(), S1, S2, S3)
+        {
+            Look = Look,
+            Density = Density,
+            Focus = Focus,
+        };
+
+    public bool Contains(V3 p)
+    {
+        if (!IsCapsule)
+        {
+            V3 d = p - A;
+            double u = d.Dot(E1) / S1, v = d.Dot(E2) / S2, w = d.Dot(E3) / S3;
+            return u * u + v * v + w * w <= 1;
+        }
+
+        V3 ab = B - A;
+        double len2 = ab.Dot(ab);
+        double t = len2 < 1e-12 ? 0 : Math.Clamp((p - A).Dot(ab) / len2, 0, 1);
+        V3 q = A + ab * t;
+        double r = RadiusA + (RadiusB - RadiusA) * t;
+        return (p - q).Length <= r;
+    }
+
+    /// <summary>The lowest value of <c>p·dir</c> over the solid (its extent along a direction).</summary>
+    public double MinAlong(V3 dir)
+    {
+        if (IsCapsule)
+        {
+            return Math.Min(A.Dot(dir) - RadiusA, B.Dot(dir) - RadiusB);
+        }
+
+        double e = Math.Sqrt(Sq(S1 * E1.Dot(dir)) + Sq(S2 * E2.Dot(dir)) + Sq(S3 * E3.Dot(dir)));
+        return A.Dot(dir) - e;
+    }
+
+    public double MaxAlong(V3 dir) => -MinAlong(-dir);
+
+    private static double Sq(double v) => v * v;
+}

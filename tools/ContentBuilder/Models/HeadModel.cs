@@ -1,0 +1,121 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Scene;
+using static ContentBuilder.Models.Rig;
+
+namespace ContentBuilder.Models;
+
+/// <summary>Head, neck and shoulders; origin near the ear canals, face toward +z.</summary>
+public static class HeadModel
+{
+    public static BodyModel Build(ExamPose pose, bool withShoulders = true)
+    {
+        var head = new Rig { Focus = pose.Family == Family.Head };
+        head.SkinBall(P(0, 3, -1), 7.4, 8.6, 9.6);
+        head.SkinBall(P(0, -2.5, 3.8), 6.1, 6.8, 5.8);
+        head.Skin(P(0, 1.8, 9.0), P(0, -2.3, 10.6), 0.8, 1.25);
+        head.SkinBall(P(7.3, 0, -1), 1.0, 2.9, 1.8);
+        head.SkinBall(P(-7.3, 0, -1), 1.0, 2.9, 1.8);
+
+        // skull: vault, base, face
+        head.BoneBall(P(0, 3.2, -1), 6.9, 8.1, 9.1, 1.0, look: BoneLook.Shell);
+        head.BoneBall(P(0, 0.6, 0), 2.4, 0.9, 1.2, 0.5);
+        foreach (int sx in new[] { -1, 1 })
+        {
+            head.BoneBall(P(sx * 3.2, 0.6, 6.3), 1.8, 1.7, 1.5, 0.9, look: BoneLook.Shell);
+            head.Air(P(sx * 3.2, 0.6, 6.3), 1.5, 1.4, 1.2, 0.6);
+            head.Air(P(sx * 2.7, -2.6, 5.0), 1.6, 1.8, 1.9, 0.9);
+            head.Bone(P(sx * 1.6, -0.4, -1.2), P(sx * 5.6, 0.4, -3.2), 0.9, 1.1, 1.1);
+            head.Bone(P(sx * 5.4, -1.6, 3.8), P(sx * 6.4, -1.2, -1.2), 0.55, 0.55, 0.9);
+            head.BoneBall(P(sx * 4.6, -1.0, 4.9), 1.3, 1.2, 1.2, 0.7);
+        }
+
+        head.Air(P(0, 3.8, 7.4), 2.2, 1.1, 1.0, 0.8);
+        head.Air(P(0, 0.4, 5.5), 1.2, 1.3, 2.0, 0.6);
+        head.Air(P(0, 0.2, 1.6), 1.5, 1.3, 1.3, 0.6);
+        head.Bone(P(0, 1.5, 8.3), P(0, -0.9, 9.4), 0.35, 0.3, 0.8);
+        head.BoneBall(P(0, -4.3, 5.3), 3.4, 1.4, 2.4, 0.6);
+
+        // mandible, hinged at the joints
+        var jaw = new Rig { Focus = pose.Family == Family.Head };
+        jaw.SkinBall(P(0, -8.0, 5.0), 4.6, 2.6, 3.6);
+        foreach (int sx in new[] { -1, 1 })
+        {
+            jaw.Bone(P(sx * 4.6, -6.4, 0.2), P(sx * 1.2, -8.6, 6.2), 0.6, 0.65, 1.0);
+            jaw.Bone(P(sx * 4.8, -6.4, 0.1), P(sx * 5.0, -1.8, -0.5), 0.65, 0.55, 1.0);
+            jaw.BoneBall(P(sx * 5.0, -1.4, -0.5), 0.8, 0.6, 0.9, 1.0);
+        }
+
+        jaw.Bone(P(-1.2, -8.6, 6.2), P(1.2, -8.6, 6.2), 0.7, 0.7, 1.0);
+        BodyModel jawModel = jaw.Model;
+        if (pose.MouthOpen)
+        {
+            jawModel = jawModel.Moved(Pose3.Around(P(0, -1.4, -0.5), M3.RotX(22)));
+        }
+
+        head.Model.Add(jawModel);
+
+        head.Mark("vertex|cranial vault|vault|cranium|skull", P(0, 10.5, 0));
+        head.Mark("frontal bone|frontal", P(0, 6.5, 7.5));
+        head.Mark("frontal sinus|frontal and ethmoid|frontal and anterior ethmoid", P(0, 3.8, 7.4));
+        head.Mark("ethmoid", P(0, 0.4, 5.5));
+        head.Mark("sphenoid", P(0, 0.2, 1.6));
+        head.Mark("maxillary sinus|maxillary|maxilla|maxillae|antrum", P(2.7, -2.6, 5.0));
+        head.Mark("orbit|orbits|orbital", P(3.2, 0.6, 6.3));
+        head.Mark("downside orbit|optic", P(3.2, 0.6, 6.3));
+        head.Mark("nasion", P(0, 1.6, 8.9));
+        head.Mark("glabella", P(0, 3.0, 9.0));
+        head.Mark("acanthion", P(0, -2.6, 9.3));
+        head.Mark("junction of the lips|lips", P(0, -5.8, 8.3));
+        head.Mark("nasal bone|nasal", P(0, 0.4, 9.2));
+        head.Mark("zygoma|zygomatic|cheek", P(5.0, -1.2, 3.0));
+        head.Mark("sella|clinoid|dorsum sellae", P(0, 0.9, 0.1));
+        head.Mark("petrous", P(4.0, 0, -2.4));
+        head.Mark("occipital|foramen magnum", P(0, 1.5, -9));
+        head.Mark("eam|above the eam", P(0, 4.5, -0.5));
+        head.Mark("mandible|mandibular body|mandibular", P(3.2, -7.8, 3.6));
+        head.Mark("ramus|rami", P(4.9, -4.5, -0.1));
+        head.Mark("condyl|tmj|temporomandibular|downside tmj", P(5.0, -1.4, -0.5));
+        head.Mark("symphysis", P(0, -8.6, 6.2));
+        head.Mark("mandibular angles|midway between the mandibular angles", P(0, -4, 1.5));
+        head.Mark("midway between the arches", P(0, -3.5, 2.0));
+        head.Mark("skull base|base", P(0, -1, -1));
+        head.Mark("midway between the outer canthus and the eam|outer canthus", P(5.5, 0.2, 3.0));
+
+        BodyModel model = head.Model;
+        model.DefaultCentre = P(0, 1, 0);
+        M3 flex = M3.RotX(pose.HeadFlex);
+        model = model.Moved(Pose3.Around(P(0, -7, -2), flex));
+
+        if (withShoulders)
+        {
+            var neck = new Rig { Focus = pose.Family == Family.Spine && pose.Focus == "cspine" };
+            neck.Skin(P(0, -6, -1.5), P(0, -18, -2.5), 5.2, 5.8);
+            if (pose.Family != Family.Head)
+            {
+                neck.Skin(P(-17, -23, -2.5), P(17, -23, -2.5), 7.2, 7.2);
+            }
+            for (int i = 1; i <= 7; i++)
+            {
+                double y = -4.6 - i * 1.9;
+                neck.BoneBall(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.7, 1.2, 1.0);
+                neck.Bone(P(0, y, -2.6), P(0, y - 0.4, -4.6 - i * 0.15), 0.35, 0.3, 0.8);
+                neck.BoneBall(P(1.6, y + 0.2, -2.4), 0.45, 0.5, 0.5, 0.8);
+                neck.BoneBall(P(-1.6, y + 0.2, -2.4), 0.45, 0.5, 0.5, 0.8);
+            }
+
+            neck.AirTube(P(0, -8, 1.8), P(0, -20, 1.0), 0.9, 1.0, 0.7);
+            foreach (int sx in new[] { -1, 1 })
+            {
+                neck.Bone(P(sx * 2.2, -20.5, 3.8), P(sx * 15, -21.5, -1.0), 0.7, 0.8, 1.0);
+            }
+
+            neck.Mark("c4|thyroid cartilage|cervical spine|cervical", P(0, -12.2, -1.5));
+            neck.Mark("open mouth|c1-c2|dens|atlas|axis", P(0, -6.5, -1.6));
+            neck.Mark("t1|c7|cervicothoracic", P(0, -19, -1.8));
+            neck.Mark("prevertebral soft tissue|soft tissue", P(0, -11, 1.2));
+            model.Add(neck.Model);
+        }
+
+        return model;
+    }
+}

@@ -1,0 +1,12 @@
+using ContentBuilder.Geometry;
+
+namespace ContentBuilder.Models;
+
+/// <summary>A named point of the anatomy; <see cref="Keys"/> are lower-case words that name it in the texts.</summary>
+public sealed record Landmark(string[] Keys, V3 Point)
+{
+    public bool Matches(string lowerText) => Keys.Any(lowerText.Contains);
+
+    /// <summary>The length of the longest key found, so the most specific landmark wins ("third mcp" over "mcp").</summary>
+    public int MatchLength(string lowerText) => Keys.Where(lowerText.Contains).Select(k => k.Length).DefaultIfEmpty(0).Max();
+}

@@ -1,0 +1,149 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Scene;
+using static ContentBuilder.Models.Rig;
+
+namespace ContentBuilder.Models;
+
+/// <summary>A right leg from the hip to the toes, knee at the origin, thigh along +y, front toward +z.</summary>
+public static class LowerLimb
+{
+    public static BodyModel Build(ExamPose pose)
+    {
+        var rig = new Rig();
+        string f = pose.Focus;
+        double k = pose.KneeFlex * Math.PI / 180;
+        V3 tib = new V3(0, -Math.Cos(k), -Math.Sin(k));
+        V3 front = new V3(0, -Math.Sin(k), Math.Cos(k));
+        V3 ankle = tib * 38;
+
+        rig.Focus = f is "femur" or "fullleg";
+        rig.Skin(P(0, 4, -0.3), P(0, 46, 0), 6.2, 8.6);
+        rig.Focus = f is "knee" or "patella" or "fullleg";
+        rig.SkinBall(P(0, 0.5, 0.2), 5.3, 5.6, 5.3);
+        rig.SkinBall(P(0, 1.8, 4.4), 2.5, 2.9, 1.3);
+        rig.Focus = f is "leg" or "fullleg";
+        rig.Skin(tib * 3, ankle - tib * 2, 5.0, 3.2);
+        rig.SkinBall(tib * 12 - front * 2.2, 4.4, 4.2, 8.5, Frame(tib, front));
+
+        rig.Bone(P(0, 3.5, -0.5), P(0.4, 41, 0), 1.65, 1.5);
+        rig.BoneBall(P(0.9, 44.5, 0), 2.4, 2.4, 2.4, 0.95);
+        rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
+        rig.BoneBall(P(0, 1.2, -0.6), 4.0, 2.3, 3.0, 1.0);
+        rig.BoneBall(P(0, 2.3, 3.9), 2.1, 2.5, 0.95, 1.0, M3.RotX(-10));
+        rig.BoneBall(tib * 1.6, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
+        rig.Bone(tib * 2.2 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 0.8, 2.0, 1.3);
+        V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
+        rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
+        rig.Bone(fibTop + tib * 0.8, ankle + P(-2.7, 0, 0) - front * 0.8 + tib * 0.8, 0.72, 0.55, 0.9);
+        rig.BoneBall(ankle + P(1.6, 0, 0) + tib * 0.6, 0.9, 1.0, 0.9, 0.95);
+
+        rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", P(0, -0.3, 4.5));
+        rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", P(0, 2.3, 4.2));
+        rig.Mark("popliteal|intercondylar|tibial spines|joint space", P(0, 0.3, -0.5));
+        rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
+        rig.Mark("femorotibial|knee|knees", P(0, 0, 0));
+        rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
+        rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop);
+        rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 19);
+        rig.Mark("mid-femur|femur|femoral shaft|thigh", P(0, 22, 0));
+        rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
+
+        Foot(rig, pose, ankle, tib, front);
+        BodyModel m = rig.Model;
+        m.DefaultCentre = f switch
+        {
+            "femur" => P(0, 22, 0),
+            "fullleg" => P(0, 0, 0),
+            "leg" => tib * 19,
+            "ankle" => ankle + tib * 0.8,
+            "foot" or "toes" or "calcaneus" => m.Directions["footcentre"],
+            _ => P(0, 0, 0),
+        };
+        return m;
+    }
+
+    private static void Foot(Rig rig, ExamPose pose, V3 ankle, V3 tib, V3 front)
+    {
+        string f = pose.Focus;
+        double pf = (pose.AnklePlantarFlex < 0 ? 35 : pose.AnklePlantarFlex) * Math.PI / 180;
+        V3 side = V3.UnitX;
+        V3 up = -tib;
+        V3 fwd = (front * Math.Cos(pf) + tib * Math.Sin(pf)).Normalized();
+        up = side.Cross(fwd).Normalized();
+        if (up.Dot(-tib) < 0)
+        {
+            up = -up;
+        }
+
+        V3 F(double x, double u, double w) => ankle + side * x + up * u + fwd * w;
+
+        rig.Focus = f is "ankle";
+        rig.SkinBall(F(0, -1.5, 0), 4.0, 3.6, 3.6, Frame(-up, fwd));
+        rig.Focus = f is "foot" or "calcaneus" or "toes";
+        rig.SkinBall(F(0, -4.2, -2.2), 3.0, 3.0, 4.0, Frame(-up, fwd));
+        rig.SkinBall(F(0.2, -4.4, 5.5), 4.0, 2.6, 7.0, Frame(-up, fwd));
+        rig.SkinBall(F(0.3, -5.4, 12.5), 4.6, 1.8, 4.6, Frame(-up, fwd));
+        double[] toeX = [2.6, 1.1, -0.2, -1.4, -2.5];
+        double[] toeLen = [5.0, 4.0, 3.6, 3.2, 2.8];
+        for (int t = 0; t < 5; t++)
+        {
+            rig.Focus = f is "foot" or "toes";
+            V3 a = F(toeX[t] * 1.05, -5.6, 15.5 - t * 0.5), b = F(toeX[t] * 1.15, -5.8, 15.5 - t * 0.5 + toeLen[t]);
+            rig.Skin(a, b, t == 0 ? 1.3 : 0.9, t == 0 ? 1.15 : 0.75);
+
+            V3 mb = F(toeX[t] * 0.6, -4.2, 7.0 - t * 0.3), mh = F(toeX[t], -5.3, 14.5 - t * 0.6);
+            rig.Bone(mb, mh, t == 0 ? 0.75 : 0.45, t == 0 ? 0.7 : 0.42);
+            rig.BoneBall(mh, t == 0 ? 0.85 : 0.5, 0.5, 0.5, 0.85);
+            var pts = new List<V3> { mh, V3.Lerp(mh, b, 0.5), b };
+            if (t > 0)
+            {
+                pts.Insert(2, V3.Lerp(mh, b, 0.78));
+            }
+
+            rig.BoneChain(pts, t == 0 ? 0.6 : 0.35, t == 0 ? 0.45 : 0.25);
+            if (t == 2)
+            {
+                rig.Mark("base of the third metatarsal|third metatarsal|bases of the third metatarsals|metatarsal|medial cuneiform", mb);
+                rig.Mark("mtp joint|mtp|phalanges|toe|toes", mh);
+            }
+
+            if (t == 0)
+            {
+                rig.Mark("great toe|hallux|ip joint of the great toe", pts[1]);
+            }
+        }
+
+        rig.BoneBall(F(0, -1.2, 0.8), 1.8, 1.4, 2.4, 1.0, Frame(-up, fwd));
+        rig.BoneBall(F(-0.3, -3.6, -1.8), 1.8, 2.0, 3.8, 1.0, Frame(-up, fwd) * M3.RotX(15));
+        rig.BoneBall(F(0.9, -2.2, 3.6), 1.6, 1.0, 0.9, 0.9, Frame(-up, fwd));
+        rig.BoneBall(F(-1.6, -3.6, 4.4), 1.1, 1.1, 1.3, 0.9, Frame(-up, fwd));
+        for (int c = 0; c < 3; c++)
+        {
+            rig.BoneBall(F(1.6 - c * 1.1, -3.0 - c * 0.2, 5.6), 0.55, 0.8, 0.9, 0.85, Frame(-up, fwd));
+        }
+
+        rig.Mark("malleoli|midway between the malleoli|ankle|mortise|talar dome|tibiotalar", ankle + tib * 0.6);
+        rig.Mark("medial malleolus", ankle + P(1.6, 0, 0) + tib * 0.6);
+        rig.Mark("lateral malleolus|fibula", ankle + P(-2.7, 0, 0) + tib * 0.5);
+        rig.Mark("talus", F(0, -1.2, 0.8));
+        rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -3.6, -1.8));
+        rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
+        rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 3.6));
+        rig.Mark("cuboid|sinus tarsi", F(-1.6, -3.6, 4.4));
+        rig.Mark("fifth metatarsal|base of the fifth", F(-1.8, -4.6, 6.5));
+        rig.Mark("arch|longitudinal arch|sole|plantar", F(0, -5.5, 5));
+
+        rig.Model.Directions["heel"] = -fwd;
+        rig.Model.Directions["sole"] = -up;
+        rig.Model.Directions["footcentre"] = pose.Focus == "calcaneus" ? F(-0.3, -3.6, -1.8) : pose.Focus == "toes" ? F(0, -5.4, 16) : F(0, -4, 7);
+    }
+
+    /// <summary>A turn whose y axis is <paramref name="y"/> and z axis is <paramref name="z"/> (made orthogonal).</summary>
+    private static M3 Frame(V3 y, V3 z)
+    {
+        V3 yy = y.Normalized();
+        V3 zz = (z - yy * z.Dot(yy)).Normalized();
+        V3 xx = yy.Cross(zz);
+        return new M3(new V3(xx.X, yy.X, zz.X), new V3(xx.Y, yy.Y, zz.Y), new V3(xx.Z, yy.Z, zz.Z));
+    }
+}

@@ -1,0 +1,42 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Scene;
+
+namespace ContentBuilder.Models;
+
+/// <summary>Picks and articulates the model of an examination's family.</summary>
+public static class ModelFactory
+{
+    public static BodyModel Build(ExamPose pose)
+    {
+        BodyModel m = pose.Family switch
+        {
+            Family.Head => HeadModel.Build(pose),
+            Family.Hand or Family.Elbow => UpperLimb.Build(pose),
+            Family.Knee or Family.Foot => LowerLimb.Build(pose),
+            _ => TrunkModel.Build(pose),
+        };
+
+        if (pose.Family == Family.Foot && pose.AnklePlantarFlex < 0 && m.Directions.TryGetValue("sole", out V3 sole))
+        {
+            // sole flat on the receptor: tip the whole leg so the sole faces down
+            double alpha = Math.Atan2(sole.Z, sole.Y) * 180 / Math.PI;
+            pose.Pitch = -90 - alpha;
+        }
+
+        if (pose.Pitch == -90 && pose.Family == Family.Shoulder)
+        {
+            // only the shoulder region matters when the receptor rests on the top of the shoulder
+            var trimmed = new BodyModel { DefaultCentre = m.DefaultCentre };
+            trimmed.Solids.AddRange(m.Solids.Where(s => s.Centre.Y > 26 && s.Centre.Y < 58));
+            trimmed.Landmarks.AddRange(m.Landmarks);
+            foreach ((string k, V3 d) in m.Directions)
+            {
+                trimmed.Directions[k] = d;
+            }
+
+            m = trimmed;
+        }
+
+        return m;
+    }
+}

@@ -1,0 +1,48 @@
+using ContentBuilder.Geometry;
+
+namespace ContentBuilder.Models;
+
+/// <summary>Short verbs for building a body model.</summary>
+public sealed class Rig
+{
+    public BodyModel Model { get; } = new();
+
+    public bool Focus { get; set; }
+
+    public void Skin(V3 a, V3 b, double ra, double rb) =>
+        Model.Solids.Add(Solid.Capsule(Tissue.Skin, a, b, ra, rb).With(focus: Focus));
+
+    public void SkinBall(V3 c, double sx, double sy, double sz, M3? turn = null) =>
+        Model.Solids.Add(Solid.Ellipsoid(Tissue.Skin, c, turn ?? M3.Identity, sx, sy, sz).With(focus: Focus));
+
+    public void Bone(V3 a, V3 b, double ra, double rb, double density = 1) =>
+        Model.Solids.Add(Solid.Capsule(Tissue.Bone, a, b, ra, rb).With(density: density, look: BoneLook.Cortical));
+
+    public void BoneBall(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null, BoneLook look = BoneLook.Dense) =>
+        Model.Solids.Add(Solid.Ellipsoid(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: look));
+
+    public void Organ(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
+        Model.Solids.Add(Solid.Ellipsoid(Tissue.Organ, c, turn ?? M3.Identity, sx, sy, sz).With(density: density));
+
+    public void Air(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
+        Model.Solids.Add(Solid.Ellipsoid(Tissue.Air, c, turn ?? M3.Identity, sx, sy, sz).With(density: density));
+
+    public void AirTube(V3 a, V3 b, double ra, double rb, double density = 1) =>
+        Model.Solids.Add(Solid.Capsule(Tissue.Air, a, b, ra, rb).With(density: density));
+
+    /// <summary>A landmark; <paramref name="keys"/> are '|'-separated lower-case names.</summary>
+    public void Mark(string keys, V3 p) => Model.Landmarks.Add(new Landmark(keys.Split('|'), p));
+
+    /// <summary>A chain of bones through the points, with a small gap at each joint.</summary>
+    public void BoneChain(IReadOnlyList<V3> pts, double r0, double r1, double gap = 0.15, double density = 1)
+    {
+        for (int i = 0; i + 1 < pts.Count; i++)
+        {
+            V3 d = (pts[i + 1] - pts[i]).Normalized();
+            double t0 = (double)i / (pts.Count - 1), t1 = (double)(i + 1) / (pts.Count - 1);
+            Bone(pts[i] + d * gap, pts[i + 1] - d * gap, r0 + (r1 - r0) * t0, r0 + (r1 - r0) * t1, density);
+        }
+    }
+
+    public static V3 P(double x, double y, double z) => new(x, y, z);
+}

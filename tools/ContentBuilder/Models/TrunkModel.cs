@@ -1,0 +1,257 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Scene;
+using static ContentBuilder.Models.Rig;
+
+namespace ContentBuilder.Models;
+
+/// <summary>
+/// The whole trunk from the head to the knees, origin at the level of the iliac crests on the midline, with the
+/// spine, ribs, shoulder girdle, pelvis and hips, and the organs and air spaces that shape a radiograph.
+/// </summary>
+public static class TrunkModel
+{
+    public static BodyModel Build(ExamPose pose)
+    {
+        string f = pose.Focus;
+        var rig = new Rig();
+
+        // head and neck come from the head model, set on top of the trunk
+        BodyModel head = HeadModel.Build(pose).Moved(new Pose3(M3.Identity, P(0, 68, 1)));
+        foreach (Solid s in head.Solids)
+        {
+            rig.Model.Solids.Add(s.Tissue == Tissue.Skin ? s.With(focus: f == "cspine" && s.Centre.Y < 62) : s);
+        }
+
+        rig.Model.Landmarks.AddRange(head.Landmarks);
+
+        rig.Focus = f is "chest" or "ribs" or "sternum" or "tspine";
+        rig.SkinBall(P(0, 31, 0), 15.5, 15.5, 10.5);
+        rig.Focus = f is "abdomen" or "lspine" or "spine";
+        rig.SkinBall(P(0, 9, 0.5), 14.5, 15, 10.2);
+        rig.Focus = f is "pelvis" or "sacrum" or "hip";
+        rig.SkinBall(P(0, -8, -0.5), 16.5, 10.5, 10.5);
+        rig.Focus = f is "acjoints" or "clavicle";
+        rig.SkinBall(P(0, 44, -1), 17, 5.5, 7.5);
+
+        Spine(rig);
+        Ribs(rig);
+        Girdle(rig);
+        Pelvis(rig);
+        Organs(rig, pose);
+        Arms(rig, pose);
+        Legs(rig, pose);
+
+        rig.Mark("t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax|lungs", P(0, 30, 0));
+        rig.Mark("t2-t3|sternoclavicular|sc joint", P(0, 41.5, 2));
+        rig.Mark("jugular notch", P(0, 44.5, 6));
+        rig.Mark("heart", P(2.5, 29, 3));
+        rig.Mark("mediastinum|great vessels|trachea", P(0, 36, 2));
+        rig.Mark("diaphragm|hemidiaphragm", P(-7, 20.5, 0));
+        rig.Mark("apices|apical|lung apices", P(-7, 43, 0));
+        rig.Mark("costophrenic", P(-12, 19, -2));
+        rig.Mark("retrosternal|sternum|breastbone|manubrium", P(0, 34, 9.5));
+        rig.Mark("xiphoid|lower costal margin|midway between the xiphoid", P(-6, 20, 6));
+        rig.Mark("upper ribs|ribs|rib", P(-11, 34, 0));
+        rig.Mark("lower ribs", P(-11, 17, -2));
+        rig.Mark("axillary|lateral rib margin", P(-12, 30, 0));
+        rig.Mark("iliac crest|l4|lumbar spine|lumbar|l1 to l5", P(0, 0, -3));
+        rig.Mark("l3", P(0, 4, -3));
+        rig.Mark("l5-s1|lumbosacral", P(0, -5, -4.5));
+        rig.Mark("kidney|ureter", P(-6, 10, -4));
+        rig.Mark("bladder", P(0, -14, 3));
+        rig.Mark("bowel|abdominal organs|abdomen", P(0, 6, 2));
+        rig.Mark("psoas", P(4.5, 3, -3));
+        rig.Mark("asis|level of the asis", P(0, -3, 2));
+        rig.Mark("symphysis|pubis|pubic", P(0, -15, 5));
+        rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
+        rig.Mark("sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
+        rig.Mark("coccyx|coccygeal", P(0, -13, -6.5));
+        rig.Mark("acetabul|obturator", P(-8.5, -11, 0));
+        rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
+        rig.Mark("trochanter", P(-14, -15, 0));
+        rig.Mark("iliac wing|ilium|pelvic", P(-10, -3, -1));
+        rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -3));
+        rig.Mark("scoliosis", P(0, 22, -3));
+        rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
+        rig.Mark("coracoid|glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
+        rig.Mark("glenoid", P(-14.5, 42.5, -1));
+        rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
+        rig.Mark("mid-clavicle|clavicle", P(-9, 45, 3.5));
+        rig.Mark("ac joint|acromioclavicular|acromion", P(-16.5, 46, 0));
+        rig.Mark("scapula|medial border", P(-10, 36, -7));
+
+        BodyModel m = rig.Model;
+        m.DefaultCentre = P(0, 25, 0);
+        return m;
+    }
+
+    private static void Spine(Rig rig)
+    {
+        // thoracic and lumbar bodies from T1 (y 46) down to L5 (y -3)
+        double y = 46;
+        for (int i = 0; i < 17; i++)
+        {
+            bool lumbar = i >= 12;
+            double h = lumbar ? 3.4 : 2.3 + i * 0.06;
+            double w = lumbar ? 2.4 + (i - 12) * 0.1 : 1.5 + i * 0.06;
+            double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
+            y -= h / 2;
+            rig.BoneBall(P(0, y, z), w, h * 0.42, w * 0.8, 1.0);
+            rig.BoneBall(P(w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
+            rig.BoneBall(P(-w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
+            rig.Bone(P(0, y, z - w * 0.9), P(0, y - h * 0.4, z - w * 1.9 - 1), 0.35, 0.32, 0.7);
+            if (lumbar)
+            {
+                rig.Bone(P(-w * 0.9, y, z - 0.6), P(-w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
+                rig.Bone(P(w * 0.9, y, z - 0.6), P(w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
+            }
+
+            y -= h / 2 + 0.5;
+        }
+    }
+
+    private static void Ribs(Rig rig)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            double y0 = 45 - i * 2.35;
+            double rx = 7 + Math.Min(i, 7) * 1.1 - Math.Max(0, i - 8) * 0.6;
+            double rz = 5.5 + Math.Min(i, 7) * 0.6;
+            double sweep = i < 10 ? 1.0 : 0.55;
+            foreach (int sx in new[] { -1, 1 })
+            {
+                var pts = new List<V3>();
+                for (int k = 0; k <= 8; k++)
+                {
+                    double t = k / 8.0 * Math.PI * 0.95 * sweep;
+                    double x = sx * (1.8 + rx * Math.Sin(t));
+                    double z = -5 + rz * (1 - Math.Cos(t)) * 0.95;
+                    double yy = y0 - 1.2 * Math.Sin(t / 2) - (t > 1.6 ? (t - 1.6) * 4.2 : 0);
+                    pts.Add(P(x, yy, z));
+                }
+
+                rig.BoneChain(pts, 0.36, 0.3, 0, 0.32);
+            }
+        }
+    }
+
+    private static void Girdle(Rig rig)
+    {
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5), 0.65, 0.75, 1.0);
+            rig.BoneBall(P(sx * 10.5, 37, -7.5), 5.0, 7.5, 1.1, 0.55, M3.RotY(sx * -28) * M3.RotZ(sx * 8));
+            rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 6.5, 40, -8.5), 0.5, 0.4, 0.8);
+            rig.BoneBall(P(sx * 14.8, 42.5, -1.6), 1.2, 1.8, 1.3, 0.9);
+        }
+
+        rig.Bone(P(0, 44, 7.5), P(0, 27, 9.5), 1.6, 1.3, 0.6);
+    }
+
+    private static void Pelvis(Rig rig)
+    {
+        rig.BoneBall(P(0, -7.5, -6), 4.6, 6, 2.0, 0.95, M3.RotX(-25));
+        rig.Bone(P(0, -12.8, -6.8), P(0, -15.5, -5.5), 0.8, 0.5, 0.8);
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.4, 0.42, M3.RotY(sx * 35) * M3.RotZ(sx * -18), BoneLook.Shell);
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 6.4, 5.6, 1.1, 0.14, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
+            rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
+            rig.Bone(P(sx * 1.6, -16.2, 4.5), P(sx * 6.2, -18.5, 0.5), 0.65, 0.7, 0.9);
+            rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
+            rig.BoneBall(P(sx * 9.3, -11, -0.3), 2.6, 2.6, 2.6, 0.65, look: BoneLook.Shell);
+            rig.BoneBall(P(sx * 10.5, -12.2, 0), 2.4, 2.4, 2.4, 1.0);
+            rig.Bone(P(sx * 11.2, -12.8, 0), P(sx * 14.2, -15.8, -0.2), 1.5, 1.6, 1.0);
+            rig.BoneBall(P(sx * 14.6, -15.5, -0.4), 1.9, 2.4, 1.8, 0.9);
+            rig.BoneBall(P(sx * 12.2, -18.8, -0.8), 1.0, 1.1, 1.0, 0.8);
+        }
+    }
+
+    private static void Organs(Rig rig, ExamPose pose)
+    {
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Air(P(sx * 8, 32, -0.5), 6.8, 11.5, 7.5, 1.6);
+            rig.Air(P(sx * 8.5, 30, -1), 5.5, 9.5, 6.5, 1.2);
+            rig.Organ(P(sx * 5.5, 8.5, -5), 2.6, 5, 2.4, 0.35, M3.RotZ(sx * -12));
+            rig.Organ(P(sx * 4.5, 2, -3), 2.2, 9, 2.5, 0.5, M3.RotZ(sx * 14));
+        }
+
+        rig.Organ(P(2.5, 26.5, 3), 6.4, 5.6, 5, 2.2, M3.RotZ(-30));
+        rig.Organ(P(0, 37, 1.5), 2.5, 7, 3, 0.8);
+        rig.Organ(P(-7, 16.5, 1), 9, 6.5, 8, 0.9);
+        rig.AirTube(P(0, 50, 2.5), P(0, 36, 1.5), 1.0, 0.9, 1.0);
+        rig.Air(P(8, 17.5, 1), 3.2, 2.4, 3, 1.0);
+        uint s = 12345;
+        for (int i = 0; i < 9; i++)
+        {
+            s = s * 1103515245 + 12345;
+            double x = ((s >> 8) % 200) / 10.0 - 10;
+            s = s * 1103515245 + 12345;
+            double y = ((s >> 8) % 180) / 10.0 - 8;
+            rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5, pose.HorizontalBeam ? 0.9 : 0.6);
+        }
+    }
+
+    private static void Arms(Rig rig, ExamPose pose)
+    {
+        foreach (int sx in new[] { -1, 1 })
+        {
+            bool right = sx < 0;
+            V3 shoulder = P(sx * 17, 43.5, -1);
+            (V3 upper, V3 fore) = pose.Arms switch
+            {
+                ArmPose.Raised => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
+                ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
+                ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
+                ArmPose.Abducted => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.2)),
+                _ => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.25)),
+            };
+            upper = upper.Normalized();
+            fore = fore.Normalized();
+            V3 elbow = shoulder + upper * 29;
+            V3 wrist = elbow + fore * 25;
+            bool focusArm = right && pose.Focus is "shoulder" or "humerus";
+            rig.Focus = focusArm && (right || pose.Focus == "humerus");
+            rig.SkinBall(shoulder + P(0, 0.5, 0), 5.6, 5.6, 5.6);
+            rig.Skin(shoulder + upper * 2, elbow, 4.6, 3.8);
+            rig.Focus = false;
+            rig.Skin(elbow, wrist, 3.5, 2.6);
+            rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
+
+            V3 head = shoulder + P(-sx * 1.6, -0.5, -0.4);
+            rig.BoneBall(head, 2.4, 2.4, 2.4, 0.95);
+            if (right)
+            {
+                // the greater tubercle turns with the arm: in profile laterally in external rotation
+                double rot = pose.ArmRotation * Math.PI / 180;
+                rig.BoneBall(head + P(-1.9 * Math.Cos(rot + 0.3), 0.6, 1.9 * Math.Sin(rot + 0.3)), 0.9, 1.0, 0.9, 0.9);
+            }
+
+            rig.Bone(head + upper * 1.5, elbow - upper * 0.8, 1.3, 1.2, 1.0);
+            rig.BoneBall(elbow, 2.6, 1.1, 1.3, 0.9);
+            rig.Bone(elbow + fore * 0.8, wrist, 0.9, 1.0, 0.85);
+            rig.Bone(elbow + fore * 0.5 + P(sx * 1.2, 0, -0.3), wrist + P(sx * 1.3, 0, 0), 0.7, 0.6, 0.8);
+        }
+    }
+
+    private static void Legs(Rig rig, ExamPose pose)
+    {
+        foreach (int sx in new[] { -1, 1 })
+        {
+            V3 hip = P(sx * 10, -13, 0.5);
+            V3 dir = pose.LegsFlexed
+                ? (pose.ArmRotation > 0 ? P(sx * 0.7, -0.5, 0.5) : P(sx * 0.05, -0.6, 0.8))
+                : P(sx * 0.03, -1, 0);
+            dir = dir.Normalized();
+            V3 knee = hip + dir * 42;
+            rig.Focus = pose.Focus == "hip" && sx < 0;
+            rig.Skin(hip + dir * 3, knee, 8.2, 5.6);
+            rig.Focus = false;
+            V3 leg = pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
+            rig.Skin(knee, knee + leg.Normalized() * 30, 5.2, 4.2);
+            rig.Bone(P(sx * 14.4, -16.5, -0.3), knee - dir * 3, 1.5, 1.4, 1.0);
+        }
+    }
+}

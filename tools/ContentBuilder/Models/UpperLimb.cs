@@ -1,0 +1,156 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Scene;
+using static ContentBuilder.Models.Rig;
+
+namespace ContentBuilder.Models;
+
+/// <summary>
+/// A right arm from the shoulder to the finger tips, wrist at the origin, forearm along +y, palm toward +z
+/// (anatomical position), thumb toward −x.
+/// </summary>
+public static class UpperLimb
+{
+    private static readonly double[] FingerX = [-2.6, -0.8, 1.0, 2.6];
+    private static readonly double[] FingerSpread = [-7, -2, 4, 10];
+    private static readonly double[][] Phalanx = [[4.2, 2.5, 1.9], [4.6, 2.9, 2.0], [4.3, 2.7, 1.9], [3.4, 2.0, 1.7]];
+
+    public static BodyModel Build(ExamPose pose)
+    {
+        var rig = new Rig();
+        bool handFocus = pose.Family == Family.Hand;
+        double flex = pose.ElbowFlex;
+        var elbow = P(0, 26, 0);
+        V3 hum = new V3(0, Math.Cos(Rad(flex)), Math.Sin(Rad(flex)));
+        V3 shoulder = elbow + hum * 29;
+
+        // upper arm and forearm
+        rig.Focus = pose.Family == Family.Elbow;
+        rig.Skin(elbow + hum * 1.5, shoulder, 3.8, 4.6);
+        rig.SkinBall(elbow, 3.9, 3.4, 3.6);
+        rig.Skin(P(0, 1.5, 0), P(0, 24.5, -0.3), 2.5, 3.6);
+        rig.SkinBall(P(0, 18, 0.2), 3.5, 6.5, 3.2);
+        rig.Bone(elbow + hum * 1.2, elbow + hum * 27, 1.25, 1.4);
+        rig.BoneBall(elbow + P(0, 0.9, -0.2), 3.0, 1.1, 1.4, 1.1);
+        rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
+        rig.Bone(P(-1.1, -0.5, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
+        rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
+        rig.Bone(P(1.3, 0.1, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
+        rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
+
+        // hand, turned at the wrist
+        rig.Focus = handFocus;
+        M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(-pose.WristExtension);
+        V3 H(double x, double y, double z) => wrist * P(x, y, z);
+        rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
+        rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);
+        rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
+
+        // carpals and metacarpals
+        (double x, double y, double sx)[] carpals =
+        [
+            (-1.6, -1.1, 0.85), (-0.3, -0.9, 0.6), (0.9, -1.0, 0.55), (1.5, -1.2, 0.4),
+            (-2.1, -2.6, 0.6), (-1.2, -2.7, 0.5), (-0.2, -2.5, 0.62), (1.0, -2.4, 0.6),
+        ];
+        foreach ((double x, double y, double sx) in carpals)
+        {
+            rig.BoneBall(H(x, y, 0), sx, 0.6, 0.6, 1.0, wrist);
+        }
+
+        for (int f = 0; f < 4; f++)
+        {
+            V3 baseM = H(FingerX[f] * 0.72, -3.1, 0);
+            V3 mcp = H(FingerX[f], f == 3 ? -8.9 : -9.5, 0);
+            rig.Bone(baseM, mcp, 0.45, 0.42);
+            rig.BoneBall(mcp, 0.55, 0.55, 0.55, 0.9);
+            bool straight = !pose.FistExceptFocus || f == pose.FocusFinger - 1;
+            double curl = pose.FistExceptFocus ? (straight ? 0 : 75) : pose.FingerCurl;
+            Finger(rig, f, mcp, wrist * M3.RotZ(FingerSpread[f]), curl, handFocus && (pose.FocusFinger - 1 == f || pose.FocusFinger < 0));
+            if (f == 1)
+            {
+                rig.Mark("third mcp|mcp joint|mcp|metacarpophalangeal", mcp);
+                rig.Mark("third metacarpal|metacarpal", V3.Lerp(baseM, mcp, 0.5));
+                rig.Mark("base of the third metacarpal", baseM);
+            }
+            else if (f == 0)
+            {
+                rig.Mark("second mcp", mcp);
+            }
+            else if (f == 3)
+            {
+                rig.Mark("fifth mcp|fifth metacarpal", mcp);
+            }
+        }
+
+        // thumb: out to the side and a little forward
+        V3 cmc = H(-2.3, -2.7, 0.6);
+        V3 dir = (wrist * new V3(-0.55, -0.72, 0.42)).Normalized();
+        V3 mcp1 = cmc + dir * 4.3;
+        V3 ip1 = mcp1 + dir * 3.0;
+        V3 tip1 = ip1 + (wrist * new V3(-0.35, -0.85, 0.35)).Normalized() * 2.4;
+        rig.Focus = handFocus && (pose.FocusFinger == 0 || pose.FocusFinger < 0);
+        rig.Skin(cmc + dir * 1.5, mcp1, 1.45, 1.15);
+        rig.Skin(mcp1, ip1, 1.1, 0.95);
+        rig.Skin(ip1, tip1, 0.95, 0.8);
+        rig.BoneChain([cmc, mcp1, ip1, tip1], 0.5, 0.32);
+        rig.Mark("first mcp|thumb", mcp1);
+        rig.Mark("first metacarpal|cmc", V3.Lerp(cmc, mcp1, 0.3));
+
+        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -1.8, 0));
+        rig.Mark("scaphoid|navicular", H(-1.6, -1.1, 0));
+        rig.Mark("trapezium", H(-2.1, -2.6, 0.3));
+        rig.Mark("hamate|hamulus|hook of hamate", H(1.0, -2.4, 0.5));
+        rig.Mark("pisiform", H(1.5, -1.2, 0.4));
+        rig.Mark("carpal tunnel|carpal canal", H(0, -2.2, 0.9));
+        rig.Mark("lunate", H(-0.3, -0.9, 0));
+        rig.Mark("distal radius|radius", P(-0.9, 2.5, 0));
+        rig.Mark("ulna", P(1.2, 4, -0.2));
+        rig.Mark("mid-forearm|forearm", P(0, 13, 0));
+        rig.Mark("elbow|middle of the elbow|mid-elbow|elbow joint", elbow);
+        rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
+        rig.Mark("coronoid", P(0.5, 25.6, 0.8));
+        rig.Mark("olecranon", P(0.5, 26.8, -1.2));
+        rig.Mark("capitulum", P(-1.3, 26.7, 0.3));
+        rig.Mark("trochlea", P(0.9, 26.8, 0.2));
+        rig.Mark("medial epicondyle", P(2.9, 26.9, -0.2));
+        rig.Mark("epicondyle|lateral epicondyle", P(-2.9, 26.9, -0.2));
+        rig.Mark("fat pad", elbow + hum * 3 + P(0, 0, -2.5));
+        rig.Mark("distal humerus|humerus", elbow + hum * 5);
+        rig.Mark("mid-humerus", elbow + hum * 14);
+
+        BodyModel m = rig.Model;
+        m.Directions["elbow"] = V3.UnitY;
+        m.Directions["shoulder"] = hum;
+        m.Directions["medial"] = V3.UnitX;
+        m.DefaultCentre = handFocus ? H(-0.2, -4.5, 0) : elbow;
+        return m;
+    }
+
+    private static void Finger(Rig rig, int f, V3 mcp, M3 turn, double curl, bool focus)
+    {
+        V3 d = turn * new V3(0, -1, 0);
+        V3 axis = turn * V3.UnitX;
+        var pts = new List<V3> { mcp };
+        V3 p = mcp;
+        for (int j = 0; j < 3; j++)
+        {
+            d = (M3.About(axis, -curl * (j == 0 ? 0.8 : 1.1)) * d).Normalized();
+            p += d * Phalanx[f][j];
+            pts.Add(p);
+        }
+
+        rig.Focus = focus;
+        double[] r = [0.95, 0.85, 0.75, 0.65];
+        for (int j = 0; j < 3; j++)
+        {
+            rig.Skin(pts[j], pts[j + 1], r[j], r[j + 1]);
+        }
+
+        rig.BoneChain(pts, 0.42, 0.26);
+        if (focus || f == 1)
+        {
+            rig.Mark(focus ? "pip|pip joint|affected finger|phalang|finger|digit|ip joint" : "phalang|ip joints", pts[1]);
+        }
+    }
+
+    private static double Rad(double deg) => deg * Math.PI / 180;
+}

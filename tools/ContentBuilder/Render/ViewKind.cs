@@ -1,0 +1,10 @@
+namespace ContentBuilder.Render;
+
+public enum ViewKind
+{
+    Front,
+    Side,
+    Perspective,
+    Beam,
+    Radiograph,
+}

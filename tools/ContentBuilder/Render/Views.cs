@@ -1,0 +1,57 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Scene;
+using SkiaSharp;
+
+namespace ContentBuilder.Render;
+
+/// <summary>The camera of each picture. Pictures that are laid over each other share one camera.</summary>
+public static class Views
+{
+    public const int Width = 1024;
+    public const int Height = 768;
+
+    public static Camera For(ExamScene s, ViewKind kind)
+    {
+        bool erect = s.Pose.Erect;
+        bool sideways = !erect && Math.Abs(s.Up.Z) < 0.7;
+        V3 up = s.Up;
+        Camera cam = sideways ? kind switch
+        {
+            ViewKind.Front => new Camera(-up * 0.94 - V3.UnitZ * 0.34, V3.UnitZ),
+            ViewKind.Side => new Camera(V3.UnitY, up),
+            ViewKind.Perspective => new Camera(-up * 0.5 + V3.UnitY * 0.55 - V3.UnitZ * 0.65, up),
+            ViewKind.Beam => new Camera(new V3(0, 0, -1), V3.UnitY),
+            _ => new Camera(s.Beam, V3.UnitY),
+        } : kind switch
+        {
+            ViewKind.Front => erect
+                ? new Camera(new V3(0, -0.94, -0.34), V3.UnitZ)
+                : new Camera(new V3(0, 0.95, -0.31), V3.UnitZ),
+            ViewKind.Side => erect ? new Camera(new V3(-1, 0, 0), V3.UnitY) : new Camera(new V3(-1, 0, 0), V3.UnitZ),
+            ViewKind.Perspective => erect
+                ? new Camera(new V3(-0.72, -0.36, -0.6), V3.UnitY)
+                : new Camera(new V3(-0.6, 0.5, -0.62), V3.UnitZ),
+            ViewKind.Beam => new Camera(new V3(0, 0, -1), V3.UnitY),
+            _ => new Camera(s.Beam, V3.UnitY),
+        };
+
+        V3[] field = s.FieldCorners();
+        if (kind == ViewKind.Radiograph)
+        {
+            return cam.Fit(field, new SKRect(28, 28, Width - 28, Height - 28));
+        }
+
+        if (kind == ViewKind.Beam)
+        {
+            return cam.Fit(Grow(field, s.Hit, 1.3), new SKRect(30, 60, Width - 30, Height - 40));
+        }
+
+        var pts = new List<V3>(Grow(field, s.Hit, 1.12)) { s.Tube - s.Beam * 6, s.Entry };
+        double top = s.Skin.Max(x => x.MaxAlong(V3.UnitZ));
+        pts.Add(s.Hit + new V3(0, 0, Math.Min(top, 45)));
+        pts.Add(s.Hit + new V3(0, 0, -8));
+        return cam.Fit(pts, new SKRect(70, 70, Width - 70, Height - 50));
+    }
+
+    private static IEnumerable<V3> Grow(V3[] corners, V3 centre, double k) => corners.Select(c => centre + (c - centre) * k);
+}

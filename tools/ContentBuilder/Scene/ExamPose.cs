@@ -1,0 +1,66 @@
+namespace ContentBuilder.Scene;
+
+/// <summary>How an examination places the body part, the image receptor and the beam, read from its texts.</summary>
+public sealed class ExamPose
+{
+    public Family Family { get; set; }
+
+    /// <summary>Turn of the whole part about its long axis: 0 anterior toward the tube (AP), 180 PA, 90 left side down.</summary>
+    public double Roll { get; set; }
+
+    /// <summary>Turn about the left-right axis, applied before the roll (+ tips the head end toward the tube).</summary>
+    public double Pitch { get; set; }
+
+    public bool Erect { get; set; }
+
+    /// <summary>The way up in the real room, in the patient's own frame (supine: anterior).</summary>
+    public ContentBuilder.Geometry.V3 LocalUp { get; set; } = ContentBuilder.Geometry.V3.UnitZ;
+
+    /// <summary>The patient lies down but the beam is horizontal (decubitus, cross-table).</summary>
+    public bool HorizontalBeam { get; set; }
+
+    public bool Bilateral { get; set; }
+
+    /// <summary>Central-ray angle in degrees, toward <see cref="BeamToward"/> (negative: away from it).</summary>
+    public double BeamAngle { get; set; }
+
+    public string BeamToward { get; set; } = "cranial";
+
+    /// <summary>What the side view writes beside the angle, e.g. "15° caudad".</summary>
+    public string AngleText { get; set; } = "CR perpendicular";
+
+    public string Projection { get; set; } = "AP";
+
+    /// <summary>A note for the front view when the part is turned, e.g. "Turned 45° toward the receptor".</summary>
+    public string? RotationText { get; set; }
+
+    // articulation
+    public double ElbowFlex { get; set; }
+
+    public double WristExtension { get; set; }
+
+    public double WristDeviation { get; set; }
+
+    public double FingerCurl { get; set; }
+
+    public int FocusFinger { get; set; } = 2;
+
+    public bool FistExceptFocus { get; set; }
+
+    public double KneeFlex { get; set; }
+
+    public double AnklePlantarFlex { get; set; }
+
+    public double HeadFlex { get; set; }
+
+    public bool MouthOpen { get; set; }
+
+    public ArmPose Arms { get; set; } = ArmPose.Sides;
+
+    public bool LegsFlexed { get; set; }
+
+    public double ArmRotation { get; set; }
+
+    /// <summary>Which part of a trunk model is examined: "cspine", "tspine", "lspine", "sacrum", "chest", "ribs", ...</summary>
+    public string Focus { get; set; } = "";
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using ContentBuilder.Data;
+using ContentBuilder.Geometry;
+using ContentBuilder.Models;
+
+namespace ContentBuilder.Scene;
+
+/// <summary>
+/// One examination set up in the receptor's frame: the receptor's top surface is z = 0 with +z toward the tube and
+/// +y toward the patient's head (or the proximal end of a limb).
+/// </summary>
+public sealed partial class ExamScene
+{
+    private ExamScene(ExamRow row, ExamPose pose, BodyModel body)
+    {
+        Row = row;
+        Pose = pose;
+        Body = body;
+    }
+
+    public ExamRow Row { get; }
+
+    public ExamPose Pose { get; }
+
+    public BodyModel Body { get; }
+
+    /// <summary>Unit direction of the central ray, from the tube toward the receptor.</summary>
+    public V3 Beam { get; private set; }
+
+    /// <summary>The point inside the part that the central ray is aimed through.</summary>
+    public V3 Target { get; private set; }
+
+    /// <summary>Where the central ray meets the receptor.</summary>
+    public V3 Hit { get; private set; }
+
+    /// <summary>Where the central ray enters the skin.</summary>
+    public V3 Entry { get; private set; }
+
+    public V3 Tube { get; private set; }
+
+    /// <summary>The way up in the room, in the receptor's frame.</summary>
+    public V3 Up { get; private set; } = V3.UnitZ;
+
+    public double IrWidth { get; private set; }
+
+    public double IrHeight { get; private set; }
+
+    public double FieldWidth { get; private set; }
+
+    public double FieldHeight { get; private set; }
+
+    public IEnumerable<Solid> Skin => Body.Solids.Where(s => s.Tissue == Tissue.Skin);
+
+    public V3[] FieldCorners()
+    {
+        double w = FieldWidth / 2, h = FieldHeight / 2;
+        return [Hit + new V3(-w, -h, 0), Hit + new V3(w, -h, 0), Hit + new V3(w, h, 0), Hit + new V3(-w, h, 0)];
+    }
+
+    public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
+    {
+        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch);
+        BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
+        if (pose.Bilateral)
+        {
+            double left = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
+            double right = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
+            double shift = -left + 2.5;
+            BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
+            BodyModel mirror = a.Mirrored();
+            a.Add(mirror);
+            a.DefaultCentre = new V3(0, body.DefaultCentre.Y, body.DefaultCentre.Z);
+            foreach ((string k, V3 d) in body.Directions)
+            {
+                a.Directions[k] = d;
+            }
+
+            body = a;
+            _ = right;
+        }
+
+        double floor = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
+        body = body.Moved(new Pose3(M3.Identity, new V3(0, 0, -floor + 0.3)));
+
+        var scene = new ExamScene(row, pose, body);
+        scene.Up = pose.Erect ? V3.UnitY : pose.HorizontalBeam ? (turn * pose.LocalUp).Normalized() : V3.UnitZ;
+        V3 target = body.Find(row.Central)?.Point ?? body.DefaultCentre;
+        if (pose.Bilateral)
+        {
+            target = new V3(0, target.Y, target.Z);
+        }
+
+        scene.Target = target;
+        V3 toward = body.Directions.GetValueOrDefault(pose.BeamToward, V3.UnitY);
+        toward = new V3(toward.X, toward.Y, 0);
+        toward = toward.Length < 1e-6 ? V3.UnitY : toward.Normalized();
+        double b = pose.BeamAngle * Math.PI / 180;
+        scene.Beam = (new V3(0, 0, -Math.Cos(b)) + toward * Math.Sin(b)).Normalized();
+        scene.Hit = target + scene.Beam * (target.Z / -scene.Beam.Z);
+
+        (double w, double h) = ReceptorSize(row.IrSize);
+        scene.IrWidth = w;
+        scene.IrHeight = h;
+        scene.FieldWidth = w * 0.86;
+        scene.FieldHeight = h * 0.86;
+
+        double top = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitZ));
+        double reach = Math.Max(38, Math.Min(top, 40) * 1.5 + 24);
+        scene.Tube = scene.Hit - scene.Beam * reach;
+        scene.Entry = scene.FindEntry(reach);
+        return scene;
+    }
+
+    /// <summary>Receptor width (across the patient) and height (along), in cm, from the receptor text.</summary>
+    public static (double Width, double Height) ReceptorSize(string text)
+    {
+        Match m = SizePattern().Match(text);
+        double a = 24, b = 30;
+        if (m.Success)
+        {
+            a = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            b = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        }
+
+        double shortSide = Math.Min(a, b), longSide = Math.Max(a, b);
+        bool crosswise = text.Contains("crosswise", StringComparison.OrdinalIgnoreCase)
+            && !text.Contains("crosswise for broad", StringComparison.OrdinalIgnoreCase)
+            && !text.Contains("lengthwise for one", StringComparison.OrdinalIgnoreCase);
+        return crosswise ? (longSide, shortSide) : (shortSide, longSide);
+    }
+
+    private V3 FindEntry(double reach)
+    {
+        Solid[] skin = Skin.ToArray();
+        for (double t = 0; t < reach + 2; t += 0.2)
+        {
+            V3 p = Tube + Beam * t;
+            if (skin.Any(s => s.Contains(p)))
+            {
+                return p;
+            }
+        }
+
+        return Target;
+    }
+
+    [GeneratedRegex(@"(\d+)\s*x\s*(\d+)\s*cm")]
+    private static partial Regex SizePattern();
+}
