@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// Draws laid-out glyphs from atlases built from the font set's files: one atlas per face and pixel size, holding the
+/// codepoints that the frames have used. Each glyph goes exactly where the layout put its pen; raylib's own text
+/// layout is never used, so the window draws what the headless layout measured.
+/// </summary>
+internal sealed unsafe class GlyphAtlasCache : IDisposable
+{
+    private const int ReplacementCharacter = 0xFFFD;
+    private const float SyntheticSlant = 0.2f;
+    private const int EvictEveryFrames = 300;
+    private const int KeepUnusedFrames = 600;
+
+    private readonly PlatformLog _log;
+    private readonly Dictionary<(int Face, int Size), GlyphAtlas> _atlases = new();
+    private readonly List<(int Face, int Size)> _evicted = new();
+    private readonly Dictionary<int, FontFile?> _files = new();
+    private IFontSet? _fonts;
+    private long _frame;
+    private bool _warnedNoFonts;
+
+    // the last atlas looked up: glyphs of a run share face and size
+    private (int Face, int Size) _lastKey = (-1, -1);
+    private GlyphAtlas? _lastAtlas;
+
+    public GlyphAtlasCache(PlatformLog log) => _log = log;
+
+    public IFontSet? Fonts
+    {
+        get => _fonts;
+        set
+        {
+            if (ReferenceEquals(value, _fonts)) return;
+            DisposeAtlases();
+            _files.Clear();
+            _fonts = value;
+            _warnedNoFonts = false;
+        }
+    }
+
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>Before drawing: notes every codepoint the frame needs and rebuilds the atlases that lack some.</summary>
+    public void Prepare(DrawList list)
+    {
+        _frame++;
+        var commands = list.Commands;
+        var glyphs = list.Glyphs;
+        for (int c = 0; c < commands.Count; c++)
+        {
+            var command = commands[c];
+            if (command.Kind != DrawCommandKind.Glyphs || command.GlyphCount <= 0) continue;
+            int end = Math.Min(glyphs.Count, command.GlyphStart + command.GlyphCount);
+            for (int i = Math.Max(0, command.GlyphStart); i < end; i++)
+            {
+                var g = glyphs[i];
+                if (!Resolve(g, out int face, out int codepoint)) continue;
+                var atlas = AtlasFor(face, GlyphSizeBuckets.For(g.Size));
+                if (atlas is null) continue;
+                atlas.LastUsedFrame = _frame;
+                atlas.Request(codepoint);
+            }
+        }
+        foreach (var atlas in _atlases.Values)
+            if (atlas.NeedsBuild) atlas.Build();
+        if (_frame % EvictEveryFrames == 0) Evict();
+    }
+
+    public void Draw(in DrawCommand command, List<DrawGlyph> glyphs, in ViewFit view)
+    {
+        int end = Math.Min(glyphs.Count, command.GlyphStart + command.GlyphCount);
+        for (int i = Math.Max(0, command.GlyphStart); i < end; i++)
+        {
+            var g = glyphs[i];
+            if (g.Color.A <= 0 || !Resolve(g, out int face, out int codepoint)) continue;
+            var atlas = AtlasFor(face, GlyphSizeBuckets.For(g.Size));
+            if (atlas is null || !atlas.TryGetGlyph(codepoint, out int index)) continue;
+            var style = _fonts!.Faces[face].Style;
+            bool slant = g.Italic && (style & FontStyle.Italic) == 0;
+            bool embolden = g.Bold && (style & FontStyle.Bold) == 0;
+            DrawGlyph(atlas, index, g, view, slant);
+            // a face set without a bold file still shows bold: the glyph again, a hair to the right
+            if (embolden) DrawGlyph(atlas, index, g with { Baseline = g.Baseline + new Vector2(MathF.Max(1f, g.Size / 28f), 0) }, view, slant);
+        }
+    }
+
+    private static void DrawGlyph(GlyphAtlas atlas, int index, in DrawGlyph g, in ViewFit view, bool slant)
+    {
+        var font = atlas.Font;
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        if (rec.Width <= 0 || rec.Height <= 0) return;
+        float pad = font.GlyphPadding;
+        float scale = g.Size / atlas.Size;
+        var pen = view.ToScreen(g.Baseline);
+        // drawn 1:1, a glyph on whole pixels keeps the rasteriser's sharp edges
+        if (MathF.Abs(scale - 1f) < 0.001f) pen = new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y));
+
+        float x0 = pen.X + (info.OffsetX - pad) * scale;
+        float y0 = pen.Y + (info.OffsetY - pad - atlas.AscentPixels) * scale;
+        float w = (rec.Width + 2 * pad) * scale;
+        float h = (rec.Height + 2 * pad) * scale;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+        float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+
+        float k = slant ? SyntheticSlant : 0f;
+        float topShift = (pen.Y - y0) * k, bottomShift = (pen.Y - (y0 + h)) * k;
+        QuadPainter.Textured(font.Texture.Id,
+            new Vector2(x0 + topShift, y0), new Vector2(x0 + bottomShift, y0 + h),
+            new Vector2(x0 + w + bottomShift, y0 + h), new Vector2(x0 + w + topShift, y0),
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0),
+            ColorConvert.ToRaylib(g.Color));
+    }
+
+    /// <summary>The face and codepoint that draw a glyph: a glyph no face has shows the replacement mark of the first face.</summary>
+    private bool Resolve(in DrawGlyph g, out int face, out int codepoint)
+    {
+        face = g.Face;
+        codepoint = g.Codepoint;
+        if (codepoint < 32 || g.Size <= 0) return false;
+        var fonts = _fonts;
+        if (fonts is null || fonts.Faces.Count == 0)
+        {
+            if (!_warnedNoFonts) _log.Warning("Text is not drawn: the window backend has no font set");
+            _warnedNoFonts = true;
+            return false;
+        }
+        if (face < 0 || face >= fonts.Faces.Count)
+        {
+            face = 0;
+            codepoint = ReplacementCharacter;
+        }
+        return true;
+    }
+
+    private GlyphAtlas? AtlasFor(int face, int size)
+    {
+        if (size <= 0) return null;
+        var key = (face, size);
+        if (key == _lastKey) return _lastAtlas;
+        if (!_atlases.TryGetValue(key, out var atlas))
+        {
+            var file = FileFor(face);
+            if (file is null) return null;
+            atlas = new GlyphAtlas(file, size);
+            _atlases[key] = atlas;
+        }
+        _lastKey = key;
+        _lastAtlas = atlas;
+        return atlas;
+    }
+
+    private FontFile? FileFor(int face)
+    {
+        if (_files.TryGetValue(face, out var file)) return file;
+        var path = _fonts!.Faces[face].Path;
+        file = FontFile.TryRead(path, out var error);
+        if (file is null) _log.Warning($"Font face {face} cannot be read ({path}): {error}");
+        _files[face] = file; // tried once: a missing file is not read again every frame
+        return file;
+    }
+
+    private void Evict()
+    {
+        _evicted.Clear();
+        foreach (var (key, atlas) in _atlases)
+            if (_frame - atlas.LastUsedFrame > KeepUnusedFrames) _evicted.Add(key);
+        foreach (var key in _evicted)
+        {
+            _atlases[key].Dispose();
+            _atlases.Remove(key);
+        }
+        _lastKey = (-1, -1);
+        _lastAtlas = null;
+    }
+
+    private void DisposeAtlases()
+    {
+        foreach (var atlas in _atlases.Values) atlas.Dispose();
+        _atlases.Clear();
+        _lastKey = (-1, -1);
+        _lastAtlas = null;
+    }
+
+    public void Dispose() => DisposeAtlases();
+}

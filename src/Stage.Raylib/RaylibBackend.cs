@@ -1,0 +1,289 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable, DPI-aware raylib window in which the portrait (or landscape) view sits centred
+/// between calm bars. It pumps the mouse and keyboard into <see cref="InputState"/> (the mouse stands for the finger),
+/// plays each frame's <see cref="DrawList"/>, makes GPU textures and writes screenshots.
+/// One per process, made and used on the main thread only.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly PlatformLog _log;
+    private readonly RaylibBackendOptions _options;
+    private readonly RaylibTextureFactory _textures;
+    private readonly FrameRenderer _renderer;
+    private readonly DrawList _lastFrame = new();
+    private readonly DrawList _blankFrame = new();
+    private readonly Screen _fallbackScreen = new();
+    private bool _landscape;
+    private (int Width, int Height)? _otherOrientationSize;
+    private int _targetFps;
+    private bool _presentedSinceLastPoll = true;
+    private bool _hasLastFrame;
+    private bool _disposed;
+
+    /// <param name="log">Receives raylib's warnings and errors and the backend's own.</param>
+    /// <param name="fonts">The font set whose files glyphs are drawn from; can be set later through <see cref="Fonts"/>.</param>
+    /// <param name="decoder">Decodes pictures for <see cref="Textures"/>; raylib's own decoder when null.</param>
+    public RaylibBackend(PlatformLog log, IFontSet? fonts = null, IImageDecoder? decoder = null, RaylibBackendOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (WindowGuard.HasWindow) throw new InvalidOperationException("A raylib window is already open in this process");
+        _log = log;
+        _options = options ?? new RaylibBackendOptions();
+        RaylibLogBridge.Attach(log);
+        OpenWindow();
+        _textures = new RaylibTextureFactory(decoder, log);
+        _renderer = new FrameRenderer(log) { Fonts = fonts };
+    }
+
+    public bool IsHeadless => false;
+
+    public ITextureFactory Textures => _textures;
+
+    /// <summary>The font set that glyph commands are drawn with.</summary>
+    public IFontSet? Fonts
+    {
+        get => _renderer.Fonts;
+        set => _renderer.Fonts = value;
+    }
+
+    public bool CloseRequested => _disposed || !WindowGuard.HasWindow || WindowShouldClose();
+
+    /// <summary>The view inside the window, in framebuffer pixels from the window's top left.</summary>
+    public (int X, int Y, int Width, int Height) ViewInWindow
+    {
+        get
+        {
+            var v = CurrentView();
+            return (v.X, v.Y, v.Width, v.Height);
+        }
+    }
+
+    /// <summary>Framebuffer pixels per logical window pixel (2 on a doubled display).</summary>
+    public float PixelScale => WindowGuard.HasWindow ? GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()) : 1f;
+
+    internal int AtlasCount => _renderer.AtlasCount;
+
+    public void PollInput(InputState input, Screen screen)
+    {
+        if (_disposed || !WindowGuard.HasWindow) return;
+        // events are pumped at the end of each presented frame; a frame that drew nothing still needs them, and pacing
+        if (!_presentedSinceLastPoll) PresentBlank(screen);
+        _presentedSinceLastPoll = false;
+
+        ApplyOrientation(screen);
+        var view = CurrentView();
+        screen.SetSize(view.Width, view.Height);
+
+        input.BeginFrame();
+        var mouse = GetMousePosition() * MouseToFramebuffer();
+        input.SetPointer(view.ToWorld(mouse));
+        // raylib keeps button states, not events: a click that goes down and up inside one frame is not seen
+        bool down = IsMouseButtonDown(MouseButton.Left);
+        input.SetPointerButton(down);
+        input.AddWheel(GetMouseWheelMove());
+        PollKeys(input);
+        PollCharacters(input);
+    }
+
+    public void Present(DrawList frame, Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (_disposed || !WindowGuard.HasWindow) return;
+        ApplyFrameRate(screen.TargetFrameRate);
+        var view = CurrentView();
+        _renderer.Prepare(frame);
+        BeginDrawing();
+        _renderer.Draw(frame, view);
+        EndDrawing();
+        Remember(frame);
+        _presentedSinceLastPoll = true;
+    }
+
+    /// <summary>
+    /// Writes the view of the last presented frame as a PNG (the bars are left out, so the picture is the view's size).
+    /// The frame is drawn again into the back buffer and read from there: after a swap the back buffer holds nothing
+    /// dependable.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (_disposed || !WindowGuard.HasWindow)
+        {
+            _log.Warning($"Screenshot {path} not written: no window");
+            return false;
+        }
+        if (!_hasLastFrame)
+        {
+            _log.Warning($"Screenshot {path} not written: no frame presented yet");
+            return false;
+        }
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Warning($"Screenshot {path} not written: {e.Message}");
+            return false;
+        }
+
+        var view = CurrentView();
+        _renderer.Prepare(_lastFrame);
+        _renderer.Draw(_lastFrame, view);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (image.Width != view.FramebufferWidth || image.Height != view.FramebufferHeight)
+                view = ViewFit.For(image.Width, image.Height, _landscape);
+            ImageCrop(ref image, new RlRect(view.X, view.Y, view.Width, view.Height));
+            bool ok = ExportImage(image, path);
+            if (!ok) _log.Warning($"Screenshot {path} not written");
+            return ok;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        if (WindowGuard.HasWindow) CloseWindow();
+        RaylibLogBridge.Detach(_log);
+    }
+
+    private void OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!WindowGuard.HasWindow && _options.Multisampling)
+        {
+            _log.Warning("The window could not be opened with multisampling; trying without");
+            SetConfigFlags(flags);
+            InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        if (!WindowGuard.HasWindow)
+            throw new InvalidOperationException("The window could not be opened (is there a display?)");
+
+        // Escape is a key like any other here, not raylib's quit key
+        SetExitKey(KeyboardKey.Null);
+        float units = WindowUnitsPerLogicalPixel();
+        SetWindowMinSize((int)(_options.MinWidth * units), (int)(_options.MinHeight * units));
+        var (w, h) = FitToMonitor((int)(_options.Width * units), (int)(_options.Height * units));
+        if (w != (int)(_options.Width * units) || h != (int)(_options.Height * units)) ResizeAndCentre(w, h);
+        ApplyFrameRate(60);
+    }
+
+    private void ApplyOrientation(Screen screen)
+    {
+        if (screen.IsLandscape == _landscape) return;
+        _landscape = screen.IsLandscape;
+        if (IsWindowMaximized() || IsWindowFullscreen()) return; // the bars take the difference
+        var current = (GetScreenWidth(), GetScreenHeight());
+        float units = WindowUnitsPerLogicalPixel();
+        var turned = WindowSizing.Turned(current.Item1, current.Item2, _landscape, _otherOrientationSize);
+        _otherOrientationSize = current;
+        var (w, h) = FitToMonitor((int)(turned.Width * units), (int)(turned.Height * units));
+        ResizeAndCentre(w, h);
+    }
+
+    private (int Width, int Height) FitToMonitor(int width, int height)
+    {
+        int monitor = GetCurrentMonitor();
+        int maxW = (int)(GetMonitorWidth(monitor) * _options.MaxMonitorShare);
+        int maxH = (int)(GetMonitorHeight(monitor) * _options.MaxMonitorShare);
+        float units = WindowUnitsPerLogicalPixel();
+        return WindowSizing.Fit(width, height, maxW, maxH, (int)(_options.MinWidth * units), (int)(_options.MinHeight * units));
+    }
+
+    private static void ResizeAndCentre(int width, int height)
+    {
+        SetWindowSize(width, height);
+        int monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+            SetWindowPosition((int)origin.X + Math.Max(0, (mw - width) / 2), (int)origin.Y + Math.Max(0, (mh - height) / 2));
+    }
+
+    /// <summary>
+    /// raylib passes window sizes straight to GLFW, whose window units are pixels on Windows and X11 (so a logical size
+    /// times the DPI scale) and points on macOS.
+    /// </summary>
+    private static float WindowUnitsPerLogicalPixel() => OperatingSystem.IsMacOS() ? 1f : MathF.Max(1f, GetWindowScaleDPI().X);
+
+    /// <summary>raylib reports the mouse in logical pixels; the view lives in framebuffer pixels.</summary>
+    private static Vector2 MouseToFramebuffer() => new(
+        GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()),
+        GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
+
+    private ViewFit CurrentView() => ViewFit.For(GetRenderWidth(), GetRenderHeight(), _landscape);
+
+    private void ApplyFrameRate(int fps)
+    {
+        fps = fps > 0 ? fps : 60;
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        // raylib sleeps for most of the wait and spins only the last moment: a window at rest does not hold a core
+        SetTargetFPS(fps);
+    }
+
+    private static void PollKeys(InputState input)
+    {
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(code);
+            if (key != Key.None) input.SetKey(key, true);
+        }
+        var all = KeyMap.All;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var key = all[i];
+            var rl = KeyMap.ToRaylib(key);
+            // down and up between two frames: the press above, the release here, both in this frame
+            if (IsKeyReleased(rl) || !IsKeyDown(rl)) input.SetKey(key, false);
+            else input.SetKey(key, true);
+        }
+    }
+
+    private static void PollCharacters(InputState input)
+    {
+        Span<char> utf16 = stackalloc char[2];
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            if (c < 0x20 || c == 0x7F || !Rune.IsValid(c)) continue;
+            int n = new Rune(c).EncodeToUtf16(utf16);
+            for (int i = 0; i < n; i++) input.AddTyped(utf16[i]);
+        }
+    }
+
+    private void PresentBlank(Screen screen)
+    {
+        _blankFrame.ClearColor = _hasLastFrame ? _lastFrame.ClearColor : _blankFrame.ClearColor;
+        Present(_blankFrame, screen ?? _fallbackScreen);
+    }
+
+    private void Remember(DrawList frame)
+    {
+        if (ReferenceEquals(frame, _lastFrame)) return;
+        // copied, not referenced: the recorder clears and refills its list for the next frame
+        _lastFrame.Clear();
+        _lastFrame.Commands.AddRange(frame.Commands);
+        _lastFrame.Glyphs.AddRange(frame.Glyphs);
+        _lastFrame.ClearColor = frame.ClearColor;
+        _hasLastFrame = true;
+    }
+}

@@ -1,0 +1,21 @@
+namespace Stage.Raylib;
+
+/// <summary>How the window opens. Sizes are in logical pixels (before the desktop's DPI scale), portrait.</summary>
+public sealed record RaylibBackendOptions
+{
+    public string Title { get; init; } = "Praxilon";
+
+    /// <summary>Opening size in portrait; landscape swaps the two.</summary>
+    public int Width { get; init; } = 600;
+    public int Height { get; init; } = 1000;
+
+    /// <summary>The window cannot be made smaller than this, in either orientation.</summary>
+    public int MinWidth { get; init; } = 320;
+    public int MinHeight { get; init; } = 320;
+
+    /// <summary>4× multisampling: smooth edges on rounded boxes and icons. Falls back to none when unavailable.</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>Share of the monitor that an opening or turned window may take at most.</summary>
+    public float MaxMonitorShare { get; init; } = 0.9f;
+}

@@ -1,0 +1,106 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// A picture kept on the CPU and mirrored on the GPU. Pixels change at once; the GPU copy follows the next time the
+/// picture is drawn, on the main thread inside a frame, so a texture may be made and filled before the window opens.
+/// </summary>
+public sealed class RaylibTexture : Stage.Texture
+{
+    private readonly RaylibTextureFactory _factory;
+    private DecodedImage _pixels;
+    private Texture2D _gpu;
+    private bool _hasGpu;
+    private bool _dirty = true;
+
+    internal RaylibTexture(RaylibTextureFactory factory, int width, int height)
+    {
+        _factory = factory;
+        _pixels = new DecodedImage(Math.Max(1, width), Math.Max(1, height), new byte[Math.Max(1, width) * Math.Max(1, height) * 4]);
+    }
+
+    public override int Width => _pixels.Width;
+    public override int Height => _pixels.Height;
+
+    /// <summary>The CPU copy of the pixels (RGBA, rows from the top).</summary>
+    public DecodedImage Pixels => _pixels;
+
+    public override bool LoadImage(ReadOnlySpan<byte> encoded)
+    {
+        if (IsReleased) return false;
+        var decoded = _factory.Decode(encoded);
+        if (decoded is null) return false;
+        SetPixels(decoded);
+        return true;
+    }
+
+    public override void SetPixels(DecodedImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (IsReleased) return;
+        _pixels = image;
+        _dirty = true;
+    }
+
+    /// <summary>The GPU texture, uploaded now if the pixels changed; false once released.</summary>
+    internal bool TryGetGpu(out Texture2D texture)
+    {
+        texture = default;
+        if (IsReleased) return false;
+        if (_dirty) Upload();
+        texture = _gpu;
+        return _hasGpu;
+    }
+
+    private unsafe void Upload()
+    {
+        WindowGuard.EnsureWindow("Uploading a texture");
+        _dirty = false;
+        fixed (byte* data = _pixels.Rgba)
+        {
+            if (_hasGpu && _gpu.Width == _pixels.Width && _gpu.Height == _pixels.Height)
+            {
+                UpdateTexture(_gpu, data);
+            }
+            else
+            {
+                UnloadGpu();
+                var image = new RlImage
+                {
+                    Data = data,
+                    Width = _pixels.Width,
+                    Height = _pixels.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                _gpu = LoadTextureFromImage(image);
+                _hasGpu = _gpu.Id != 0;
+                if (!_hasGpu)
+                {
+                    _factory.Log?.Warning($"Texture upload failed ({_pixels.Width}x{_pixels.Height})");
+                    return;
+                }
+                SetTextureWrap(_gpu, TextureWrap.Clamp);
+            }
+        }
+        // pictures are mostly drawn smaller than they are: mipmaps keep them smooth instead of shimmering
+        GenTextureMipmaps(ref _gpu);
+        SetTextureFilter(_gpu, TextureFilter.Trilinear);
+    }
+
+    protected override void OnRelease()
+    {
+        UnloadGpu();
+        _factory.OnReleased(this);
+    }
+
+    private void UnloadGpu()
+    {
+        // after the window has closed the GL context is gone and its textures with it
+        if (_hasGpu && WindowGuard.HasWindow) UnloadTexture(_gpu);
+        _hasGpu = false;
+        _gpu = default;
+    }
+}

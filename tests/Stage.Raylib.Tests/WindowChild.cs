@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Stage.Raylib.Tests;
+
+/// <summary>
+/// The child program that opens the window for the smoke tests, run as "dotnet Stage.Raylib.Tests.dll SCENARIO ...".
+/// It reports on standard output, one "name value..." line per fact, and log lines as "log LEVEL text".
+/// </summary>
+public static class WindowChild
+{
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("usage: Stage.Raylib.Tests draw PNG | input | orientation");
+            return 2;
+        }
+        var log = new PlatformLog();
+        log.AddSink(new ConsoleLogSink());
+        return args[0] switch
+        {
+            "draw" when args.Length > 1 => Draw(args[1], log),
+            "input" => Input(log),
+            "orientation" => Orientation(log),
+            _ => 2,
+        };
+    }
+
+    private static int Draw(string png, PlatformLog log)
+    {
+        var sans = TestFontSet.FindSans();
+        var fonts = sans is null ? null : new TestFontSet(new FontFaceInfo(sans, FontStyle.Normal));
+        Console.WriteLine($"font {(sans is null ? "none" : "yes")}");
+        var options = new RaylibBackendOptions { Width = DrawScenario.WindowWidth, Height = DrawScenario.WindowHeight, MaxMonitorShare = 1f };
+        bool ok = RaylibSmoke.Run(backend => DrawScenario.Build(backend, fonts), png, fonts, options, frames: 3, log: log);
+        Console.WriteLine($"saved {ok}");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Clicks a known point of the view with xdotool, then presses Tab and types "ab".</summary>
+    private static int Input(PlatformLog log)
+    {
+        var options = new RaylibBackendOptions { Width = 600, Height = 960 };
+        using var backend = new RaylibBackend(log, null, null, options);
+        var screen = new Screen();
+        var input = new InputState();
+        var frame = new DrawList();
+        var target = new Vector2(100, 200);
+        Process? xdotool = null;
+        var clock = Stopwatch.StartNew();
+        int framesAfter = 0;
+        for (int i = 0; clock.Elapsed < TimeSpan.FromSeconds(20); i++)
+        {
+            backend.PollInput(input, screen);
+            if (input.PointerPressedThisFrame) Console.WriteLine(Fact("press", input.PointerPosition));
+            if (input.PointerReleasedThisFrame) Console.WriteLine(Fact("release", input.PointerPosition));
+            if (input.WasPressed(Key.Tab)) Console.WriteLine("key Tab");
+            if (input.Typed.Count > 0) Console.WriteLine("typed " + new string(input.Typed.ToArray()));
+            backend.Present(frame, screen);
+
+            if (i == 10)
+            {
+                var view = backend.ViewInWindow;
+                Console.WriteLine($"view {view.X} {view.Y} {view.Width} {view.Height} {screen.Width} {screen.Height}");
+                // the window's client area in root coordinates, plus the view point in logical pixels
+                var pos = Raylib_cs.Raylib.GetWindowPosition();
+                float scale = backend.PixelScale;
+                int rx = (int)MathF.Round(pos.X + (view.X + target.X) / scale);
+                int ry = (int)MathF.Round(pos.Y + (view.Y + view.Height - target.Y) / scale);
+                xdotool = Process.Start(new ProcessStartInfo("xdotool",
+                    $"mousemove --sync {rx} {ry} sleep 0.3 mousedown 1 sleep 0.3 mouseup 1 sleep 0.3 key Tab sleep 0.2 type ab")
+                    { UseShellExecute = false });
+            }
+            if (xdotool is { HasExited: true } && ++framesAfter > 20) break;
+        }
+        Console.WriteLine($"xdotool {(xdotool is null ? -1 : xdotool.HasExited ? xdotool.ExitCode : -2)}");
+        return 0;
+    }
+
+    /// <summary>Asks for landscape, then portrait again, and reports the view and window sizes after each.</summary>
+    private static int Orientation(PlatformLog log)
+    {
+        var options = new RaylibBackendOptions { Width = 540, Height = 960 };
+        using var backend = new RaylibBackend(log, null, null, options);
+        var screen = new Screen();
+        var input = new InputState();
+        var frame = new DrawList();
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++) { backend.PollInput(input, screen); backend.Present(frame, screen); }
+        }
+        Run(5);
+        Report("portrait", backend, screen);
+        screen.Orientation = ScreenOrientation.LandscapeLeft;
+        Run(10);
+        Report("landscape", backend, screen);
+        screen.Orientation = ScreenOrientation.Portrait;
+        Run(10);
+        Report("back", backend, screen);
+        return 0;
+    }
+
+    private static void Report(string name, RaylibBackend backend, Screen screen) =>
+        Console.WriteLine($"{name} {screen.Width} {screen.Height} {Raylib_cs.Raylib.GetScreenWidth()} {Raylib_cs.Raylib.GetScreenHeight()}");
+
+    private static string Fact(string name, Vector2 p) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name} {p.X:0.##} {p.Y:0.##}");
+}

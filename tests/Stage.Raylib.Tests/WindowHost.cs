@@ -1,0 +1,94 @@
+using System.Diagnostics;
+
+namespace Stage.Raylib.Tests;
+
+/// <summary>
+/// Starts <see cref="WindowChild"/> in its own process under a virtual X server (xvfb-run), so that a GPU fault
+/// ends the child and not the test host. Without xvfb-run, a desktop session (DISPLAY) serves for the drawing tests.
+/// </summary>
+internal static class WindowHost
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    public static readonly string? XvfbRun = FindOnPath("xvfb-run");
+    public static readonly string? Xdotool = FindOnPath("xdotool");
+    private static readonly bool HasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? WindowSkipReason =>
+        OperatingSystem.IsLinux() && (XvfbRun is not null || HasDisplay)
+            ? null
+            : "no X server can be started: install xvfb (xvfb-run) or run inside a desktop session";
+
+    /// <summary>Scripted input needs its own X server: xdotool would otherwise move the user's own mouse.</summary>
+    public static string? InputSkipReason =>
+        WindowSkipReason ?? (XvfbRun is null ? "scripted input needs xvfb-run" : Xdotool is null ? "scripted input needs xdotool" : null);
+
+    public static ChildResult Run(params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        string self = typeof(WindowChild).Assembly.Location;
+        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (XvfbRun is not null)
+        {
+            start.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, self }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = dotnet;
+            start.ArgumentList.Add(self);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the window child did not start");
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        var stderr = child.StandardError.ReadToEndAsync();
+        if (!child.WaitForExit(Timeout))
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            return new ChildResult(-1, stdout.Result, "timed out\n" + stderr.Result);
+        }
+        child.WaitForExit();
+        return new ChildResult(child.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+internal sealed record ChildResult(int ExitCode, string Output, string Errors)
+{
+    public IEnumerable<string[]> Facts(string name) =>
+        Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(f => f.Length > 0 && f[0] == name);
+
+    public override string ToString() => $"exit {ExitCode}\n--- output\n{Output}\n--- errors\n{Errors}";
+}
+
+/// <summary>A test that opens a window in a child process; skipped, with the reason, where no X server can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowHost.WindowSkipReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A window test that also scripts the mouse and keyboard.</summary>
+public sealed class InputFactAttribute : FactAttribute
+{
+    public InputFactAttribute()
+    {
+        if (WindowHost.InputSkipReason is { } reason) Skip = reason;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+using static Stage.Raylib.Tests.DrawScenario;
+
+namespace Stage.Raylib.Tests;
+
+public sealed class WindowSmokeTests
+{
+    private const int Tolerance = 10;
+
+    [WindowFact]
+    public void ADrawListIsShownWhereAndAsItWasRecorded()
+    {
+        var dir = Directory.CreateTempSubdirectory("stage-raylib-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "shots", "draw.png");
+            var run = WindowHost.Run("draw", png);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("[error]", run.Output);
+            var shot = Screenshot.Load(png);
+            // the screenshot is the view alone: the window was wider than the view's aspect
+            Assert.Equal((ViewWidth, ViewHeight), (shot.Width, shot.Height));
+
+            var background = Screenshot.Bytes(Background);
+            var cases = new (string What, float X, float Y, (int, int, int) Expected)[]
+            {
+                ("fill", 70, 70, Screenshot.Bytes(Red)),
+                ("rounded fill", 190, 70, Screenshot.Bytes(Green)),
+                ("rounded corner cut away", 142, 22, background),
+                ("rounded fill's straight edge", 141, 70, Screenshot.Bytes(Green)),
+                ("turned fill", DiamondCentre.X, DiamondCentre.Y, Screenshot.Bytes(Blue)),
+                ("outside the turned fill", DiamondCentre.X - 45, DiamondCentre.Y - 45, background),
+                ("picture top left", Picture.X + 20, Picture.YMax - 20, Screenshot.Bytes(Red)),
+                ("picture top right", Picture.XMax - 20, Picture.YMax - 20, Screenshot.Bytes(Green)),
+                ("picture bottom left", Picture.X + 20, Picture.Y + 20, Screenshot.Bytes(Blue)),
+                ("picture bottom right", Picture.XMax - 20, Picture.Y + 20, Screenshot.Bytes(Color.White)),
+                ("half-transparent picture", HalfAlphaPicture.X + 8, HalfAlphaPicture.YMax - 8, Mix(Red, Background)),
+                ("turned picture: its top left", TurnedPicture.X + 8, TurnedPicture.Y + 8, Screenshot.Bytes(Red)),
+                ("turned picture: its top right", TurnedPicture.X + 8, TurnedPicture.YMax - 8, Screenshot.Bytes(Green)),
+                ("turned picture: its bottom right", TurnedPicture.XMax - 8, TurnedPicture.YMax - 8, Screenshot.Bytes(Color.White)),
+                ("inside the clip", Clip.X + 50, Clip.Y + 20, Screenshot.Bytes(Yellow)),
+                ("right of the clip", Clip.XMax + 80, Clip.Y + 20, background),
+                ("below the clip", Clip.X + 50, Clip.Y - 10, background),
+                ("circle", CircleBox.Center.X, CircleBox.Center.Y, Screenshot.Bytes(Blue)),
+                ("ring's hole", RingBox.Center.X, RingBox.Center.Y, background),
+                ("ring", RingBox.X + 5, RingBox.Center.Y, Screenshot.Bytes(Blue)),
+            };
+            var wrong = cases
+                .Where(c => !Screenshot.Near(shot.At(c.X, c.Y), c.Expected, Tolerance))
+                .Select(c => $"{c.What} at ({c.X}, {c.Y}): {shot.At(c.X, c.Y)}, expected {c.Expected}")
+                .ToList();
+            Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+            // blurred stripes turn into an even grey; those beside the blur stay crisp
+            float row = BlurArea.Center.Y;
+            var blurred = Enumerable.Range((int)BlurArea.X + 12, (int)BlurArea.Width - 24).Select(x => Screenshot.Luma(shot.At(x, row))).ToList();
+            Assert.InRange(blurred.Min(), 60, 200);
+            Assert.True(blurred.Max() - blurred.Min() < 50, $"blur leaves stripes: {blurred.Min()}..{blurred.Max()}");
+            var crisp = Enumerable.Range((int)BlurArea.XMax + 10, 60).Select(x => Screenshot.Luma(shot.At(x, row))).ToList();
+            Assert.True(crisp.Min() < 30 && crisp.Max() > 220, $"stripes beside the blur: {crisp.Min()}..{crisp.Max()}");
+            // the blur keeps its picture the right way up: the red band above, the green below
+            var top = shot.At(BlurArea.Center.X, BlurArea.YMax - 4);
+            var bottom = shot.At(BlurArea.Center.X, BlurArea.Y + 4);
+            Assert.True(top.R > top.G + 60 && bottom.G > bottom.R + 60, $"blur turned over: top {top}, bottom {bottom}");
+
+            if (run.Facts("font").Single()[1] == "yes")
+            {
+                int inked = CountDark(shot, TextBaseline.X, TextBaseline.Y - 10, Word.Length * TextSize * 0.62f, TextSize);
+                Assert.True(inked > 150, $"text: {inked} dark pixels");
+                Assert.Equal(0, CountDark(shot, TextBaseline.X, TextBaseline.Y - 38, 200, 20));
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [InputFact]
+    public void AMouseClickArrivesAsPressAndReleaseAtItsViewPosition()
+    {
+        var run = WindowHost.Run("input");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("0", run.Facts("xdotool").Single()[1]);
+
+        var press = Assert.Single(run.Facts("press"));
+        var release = Assert.Single(run.Facts("release"));
+        foreach (var f in new[] { press, release })
+        {
+            Assert.InRange(Number(f[1]), 99f, 101f);
+            Assert.InRange(Number(f[2]), 199f, 201f);
+        }
+        var view = run.Facts("view").Single().Skip(1).Select(int.Parse).ToArray();
+        Assert.Equal((view[2], view[3]), (view[4], view[5])); // the screen reports the view's size
+        Assert.InRange(view[2] * 16f / view[3], 8.95f, 9.05f);
+
+        Assert.Single(run.Facts("key"), k => k[1] == "Tab");
+        Assert.Equal("ab", string.Concat(run.Facts("typed").Select(t => t[1])));
+    }
+
+    [WindowFact]
+    public void AskingForLandscapeTurnsTheWindowAndPortraitTurnsItBack()
+    {
+        var run = WindowHost.Run("orientation");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        int[] Sizes(string name) => run.Facts(name).Single().Skip(1).Select(int.Parse).ToArray();
+        var portrait = Sizes("portrait");
+        var landscape = Sizes("landscape");
+        var back = Sizes("back");
+
+        Assert.InRange(portrait[0] * 16f / portrait[1], 8.95f, 9.05f);
+        Assert.InRange(landscape[0] * 9f / landscape[1], 15.95f, 16.05f);
+        Assert.Equal((portrait[2], portrait[3]), (landscape[3], landscape[2]));
+        Assert.Equal(portrait, back);
+    }
+
+    private static (int, int, int) Mix(Color a, Color b) =>
+        Screenshot.Bytes(new Color((a.R + b.R) / 2, (a.G + b.G) / 2, (a.B + b.B) / 2));
+
+    private static int CountDark(Screenshot shot, float x, float y, float w, float h)
+    {
+        int n = 0;
+        for (int py = (int)y; py < (int)(y + h); py++)
+        for (int px = (int)x; px < (int)(x + w); px++)
+            if (Screenshot.Luma(shot.At(px, py)) < 100) n++;
+        return n;
+    }
+
+    private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+}
