@@ -67,9 +67,9 @@ public sealed class TestDriver
                     return o == obj ? $"\"{obj.Path}\" is inactive" : $"\"{obj.Path}\" is inside the inactive \"{o.Path}\"";
             return $"\"{obj.Path}\" is not in a loaded scene";
         }
+        var centre = CenterOf(obj);
         var rect = obj.Rect.WorldRect;
         if (rect.Width <= 0 || rect.Height <= 0) return $"\"{obj.Path}\" has no area on the screen";
-        var centre = CenterOf(obj);
         var hit = Events.Raycast(centre);
         string at = string.Create(CultureInfo.InvariantCulture, $"({centre.X:0.#}, {centre.Y:0.#})");
         if (hit is null) return $"nothing takes the pointer at its centre {at}";
