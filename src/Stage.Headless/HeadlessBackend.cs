@@ -4,14 +4,13 @@ namespace Stage;
 
 /// <summary>
 /// The backend without a window: a fixed view (1080 × 1920, or 1920 × 1080 while the screen asks for landscape),
-/// in-memory textures that count themselves, simulated pointer and keys queued by tests and applied at the next
+/// in-memory textures that count themselves, simulated pointer and keys (<see cref="Input"/>) applied at the next
 /// input phase, and the last presented frame kept as a stable copy for tests to read.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
     private readonly HeadlessTextureFactory _textures;
     private readonly PlatformLog? _log;
-    private readonly List<InputAction> _pending = new();
 
     public HeadlessBackend(IImageDecoder? decoder = null, PlatformLog? log = null)
     {
@@ -21,11 +20,14 @@ public sealed class HeadlessBackend : IBackend
 
     public bool IsHeadless => true;
 
+    /// <summary>Simulated pointer and keys (view pixels, y up), applied at the next input phase.</summary>
+    public InputQueue Input { get; } = new();
+
     public ITextureFactory Textures => _textures;
 
     public HeadlessTextureFactory TextureFactory => _textures;
 
-    /// <summary>Replaces the fixed view size (portrait width, height); tests of other screens set it.</summary>
+    /// <summary>A view size used as it is, whatever the orientation: tests of other screens and windows set it.</summary>
     public (int Width, int Height)? ViewSize { get; set; }
 
     /// <summary>A copy of the frame presented last; unchanged until the next present.</summary>
@@ -38,31 +40,17 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Stands for the user closing the window.</summary>
     public void RequestClose() => CloseRequested = true;
 
-    /// <summary>Sets the screen to the view size for its orientation.</summary>
+    /// <summary>Sets the screen to the view size: <see cref="ViewSize"/>, else the fixed size for its orientation.</summary>
     public void ApplyViewSize(Screen screen)
     {
-        var (w, h) = ViewSize ?? (1080, 1920);
-        bool wide = w > h;
-        if (screen.IsLandscape != wide) (w, h) = (h, w);
+        var (w, h) = ViewSize ?? (screen.IsLandscape ? (1920, 1080) : (1080, 1920));
         screen.SetSize(w, h);
     }
 
     public void PollInput(InputState input, Screen screen)
     {
         ApplyViewSize(screen);
-        for (int i = 0; i < _pending.Count; i++)
-        {
-            var a = _pending[i];
-            switch (a.Kind)
-            {
-                case InputKind.Move: input.SetPointer(a.Position); break;
-                case InputKind.Button: input.SetPointerButton(a.Down); break;
-                case InputKind.Key: input.SetKey(a.Key, a.Down); break;
-                case InputKind.Char: input.AddTyped(a.Char); break;
-                case InputKind.Wheel: input.AddWheel(a.Amount); break;
-            }
-        }
-        _pending.Clear();
+        Input.ApplyTo(input);
     }
 
     public void Present(DrawList frame, Screen screen)
@@ -78,24 +66,21 @@ public sealed class HeadlessBackend : IBackend
 
     private int _lastViewWidth = 1080, _lastViewHeight = 1920;
 
-    // ---------------------------------------------------------------- simulated input, applied at the next input phase
+    // ---------------------------------------------------------------- simulated input, shorthands for the queue
 
     /// <summary>Moves the pointer to a view position (pixels, y up, from the lower left).</summary>
-    public void MovePointer(Vector2 viewPosition) => _pending.Add(new InputAction { Kind = InputKind.Move, Position = viewPosition });
+    public void MovePointer(Vector2 viewPosition) => Input.MovePointer(viewPosition);
 
-    public void PressPointer() => _pending.Add(new InputAction { Kind = InputKind.Button, Down = true });
+    public void PressPointer() => Input.SetPointerButton(true);
 
-    public void ReleasePointer() => _pending.Add(new InputAction { Kind = InputKind.Button, Down = false });
+    public void ReleasePointer() => Input.SetPointerButton(false);
 
-    public void SetKey(Key key, bool down) => _pending.Add(new InputAction { Kind = InputKind.Key, Key = key, Down = down });
+    public void SetKey(Key key, bool down) => Input.SetKey(key, down);
 
-    public void TypeText(string text)
-    {
-        foreach (var c in text) _pending.Add(new InputAction { Kind = InputKind.Char, Char = c });
-    }
+    public void TypeText(string text) => Input.Type(text);
 
     /// <summary>Wheel movement; positive scrolls content towards its start.</summary>
-    public void ScrollWheel(float amount) => _pending.Add(new InputAction { Kind = InputKind.Wheel, Amount = amount });
+    public void ScrollWheel(float amount) => Input.AddWheel(amount);
 
     // ---------------------------------------------------------------- screenshots
 
@@ -121,17 +106,5 @@ public sealed class HeadlessBackend : IBackend
 
     public void Dispose()
     {
-    }
-
-    private enum InputKind { Move, Button, Key, Char, Wheel }
-
-    private struct InputAction
-    {
-        public InputKind Kind;
-        public Vector2 Position;
-        public bool Down;
-        public Key Key;
-        public char Char;
-        public float Amount;
     }
 }

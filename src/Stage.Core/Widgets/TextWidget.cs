@@ -12,7 +12,8 @@ public class TextWidget : Graphic
 {
     private static readonly IFontMetrics FallbackMetrics = new FixedFontMetrics();
 
-    private TextLayoutResult? _layout;
+    private readonly TextLayoutResult _layout = new();
+    private bool _hasLayout;
     private string? _layoutText;
     private TextSettings _layoutSettings;
     private float _layoutWidth;
@@ -48,17 +49,21 @@ public class TextWidget : Graphic
     /// <summary>The layout at the rectangle's current width.</summary>
     public TextLayoutResult GetLayout() => GetLayout(Rect.Width);
 
-    /// <summary>The layout at a given width; the last one is kept and given again while nothing it depends on changed.</summary>
+    /// <summary>
+    /// The layout at a given width. The widget keeps one layout and lays out again only when the text, a setting or
+    /// the width differs from the last call, so the result is the widget's own and changes with it: read, do not keep.
+    /// </summary>
     public TextLayoutResult GetLayout(float width)
     {
         var metrics = Metrics();
-        // colour is left out: the glyphs are tinted when drawn, so a fade does not lay the text out again
-        var settings = new TextSettings(FontSize, Color.White, Alignment, Wrap, LineSpacing, RichText, FontStyle);
+        // alpha is left out: it is applied when drawing, so a fade does not lay the text out again
+        var settings = new TextSettings(FontSize, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle);
         var text = Text ?? "";
-        if (_layout is not null && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width
+        if (_hasLayout && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width
             && _layoutSettings == settings && string.Equals(_layoutText, text, StringComparison.Ordinal))
             return _layout;
-        _layout = TextLayout.Layout(text, settings, width, metrics);
+        TextLayout.Layout(text, settings, width, metrics, _layout);
+        _hasLayout = true;
         _layoutText = text;
         _layoutSettings = settings;
         _layoutWidth = width;
@@ -79,12 +84,7 @@ public class TextWidget : Graphic
         if (color.A <= 0f || string.IsNullOrEmpty(Text)) return;
         var r = Rect.Rect;
         var layout = GetLayout(r.Width);
-        float offsetY = Alignment switch
-        {
-            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => (r.Height - layout.Height) * 0.5f,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Height - layout.Height,
-            _ => 0f,
-        };
+        float offsetY = layout.VerticalOffset(r.Height);
         var m = Rect.LocalToWorld;
         float scale = GraphicQuad.WorldScale(this);
         var command = GraphicQuad.Of(this, DrawCommandKind.Glyphs);
@@ -100,7 +100,7 @@ public class TextWidget : Graphic
                 Face = g.Face,
                 Baseline = new Vector2(world.X, world.Y),
                 Size = g.Size * scale,
-                Color = new Color(g.Color.R * color.R, g.Color.G * color.G, g.Color.B * color.B, g.Color.A * color.A),
+                Color = g.Color.WithAlpha(g.Color.A * color.A),
                 Bold = (g.Style & FontStyle.Bold) != 0,
                 Italic = (g.Style & FontStyle.Italic) != 0,
             });
