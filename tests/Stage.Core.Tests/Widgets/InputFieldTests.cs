@@ -104,10 +104,14 @@ public class InputFieldTests
         w.Driver.Type("abc");
         var caret = Caret();
         Assert.NotNull(caret);
-        // the text starts at x 110; fixed test metrics give each glyph half the size: 3 × 16
-        Assert.Equal(110 + 48, caret!.Value.Bounds.Center.X, 1);
+        // the caret stands where the next character goes
+        w.Driver.Type("d");
+        var glyphs = backend.LastFrame.Glyphs;
+        Assert.Equal('d', glyphs[3].Codepoint);
+        Assert.Equal(glyphs[3].Baseline.X, caret!.Value.Bounds.Center.X, 0);
+        Assert.True(Caret()!.Value.Bounds.Center.X > caret.Value.Bounds.Center.X);
 
-        w.Driver.Frames(36);   // 0.6 s: the second half of a blink
+        w.Driver.Frames(35);   // 0.6 s after the last key: the second half of a blink
         Assert.Null(Caret());
         w.Driver.Frames(30);
         Assert.NotNull(Caret());

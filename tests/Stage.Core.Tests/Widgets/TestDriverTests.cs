@@ -64,6 +64,7 @@ public class TestDriverTests
         Assert.Equal(1, clicks);
         Assert.Equal(30, engine.Time.FrameCount - frame);
         Assert.False(engine.Services.Require<InputState>().IsDown(Key.Tab));
+        Engine.Current = null;
     }
 
     [Fact]
