@@ -66,6 +66,10 @@ public class InputFieldTests
         w.Driver.Tap("Elsewhere");
         Assert.False(field.IsFocused);
         Assert.Equal(new[] { "" }, ended);
+
+        // a drag that starts on the field is no tap: the focus stays away
+        w.Driver.Drag("Name", 0, -300);
+        Assert.False(field.IsFocused);
     }
 
     [Fact]
