@@ -1,4 +1,6 @@
 using Stage;
+using Stage.Assets;
+using Stage.Raylib;
 
 namespace Praxilon.Desktop;
 
@@ -18,14 +20,33 @@ public sealed class Host : IDisposable
 
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
-        if (!options.Headless && !options.CheckContent)
-        {
-            log.Info("The window backend is not built yet; run with --headless.");
-            return null;
-        }
+        if (!options.Headless && !options.CheckContent) return CreateWindow(paths, log, scripted: options.Script is not null);
         var engine = HeadlessHost.Create(paths, log);
         AppComponents.RegisterAll(engine.Components);
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
+    }
+
+    private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted)
+    {
+        var engine = new Engine(new StopwatchClock(), paths, log);
+        IImageDecoder decoder = new RaylibImageDecoder();
+        engine.Services.Set(decoder);
+        var fonts = FontLibrary.Load(engine.Log);
+        engine.Services.Set<IFontSet>(fonts);
+        engine.Services.Set<IFontMetrics>(fonts);
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(engine.Log, fonts, decoder) { ScriptedInput = scripted };
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            log.Error($"Cannot open the window: {e.Message}. Run with --headless to use the program without one.");
+            return null;
+        }
+        StageSystems.Install(engine, backend);
+        AppComponents.RegisterAll(engine.Components);
+        return new Host(engine, backend, headless: false);
     }
 
     /// <summary>Runs frames until the frame or time limit (counted from the start), the window closes or the program quits.</summary>

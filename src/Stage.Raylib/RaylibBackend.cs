@@ -44,6 +44,9 @@ public sealed class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>When set, the real mouse and keyboard are left unread: a script's simulated input drives the program.</summary>
+    public bool ScriptedInput { get; set; }
+
     public ITextureFactory Textures => _textures;
 
     /// <summary>The font set that glyph commands are drawn with.</summary>
@@ -82,6 +85,8 @@ public sealed class RaylibBackend : IBackend
         screen.SetSize(view.Width, view.Height);
 
         input.BeginFrame();
+        // a scripted run drives the pointer and keys itself: the real mouse must not move them under it
+        if (ScriptedInput) return;
         var mouse = GetMousePosition() * MouseToFramebuffer();
         input.SetPointer(view.ToWorld(mouse));
         // raylib keeps button states, not events: a click that goes down and up inside one frame is not seen
