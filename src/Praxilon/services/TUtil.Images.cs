@@ -28,7 +28,7 @@ public partial class TUtil
     public static Texture? GetPathTexture(string sFileName, bool bDecode)
     {
         var pBytes = ImageEngine.Package.ReadAllBytes(sFileName);
-        return pBytes is null ? null : MakeTexture(pBytes, bDecode);
+        return pBytes is null ? null : MakeTexture(pBytes, bDecode, sFileName);
     }
 
     /// <summary>
@@ -62,7 +62,7 @@ public partial class TUtil
             pEngine.Log.Error($"TUtil.GetPathSprite() cannot read {sPath}: {e.Message}");
             return null;
         }
-        return Sprite.Create(MakeTexture(pBytes, bDecode));
+        return Sprite.Create(MakeTexture(pBytes, bDecode, sFileName));
     }
 
     /// <summary>Shows a texture on a raw image; with <paramref name="bDestroy"/> the texture shown until now is released.</summary>
@@ -94,12 +94,13 @@ public partial class TUtil
         string.Create(CultureInfo.InvariantCulture,
             $"?p={Random.Shared.Next(1000000, 8000000)}{Random.Shared.Next(1000000, 8000000)}");
 
-    private static Texture MakeTexture(byte[] pBytes, bool bDecode)
+    private static Texture MakeTexture(byte[] pBytes, bool bDecode, string sFileName)
     {
         if (bDecode && pBytes.Length > 0) ImageScramble.Apply(pBytes, ImageScramble.CreateTable());
         var pTexture = ImageEngine.Services.Require<ITextureFactory>().Create(1, 1);
-        // the decoder's answer is not looked at: bytes that do not decode still give the 1 × 1 texture
-        if (pBytes.Length > 0) pTexture.LoadImage(pBytes);
+        // bytes that do not decode still give the 1 × 1 texture; the log says which file it was
+        if (pBytes.Length > 0 && !pTexture.LoadImage(pBytes))
+            ImageEngine.Log.Error($"TUtil: cannot decode {sFileName}: not a whole PNG or JPEG, or larger than 64 megapixels");
         return pTexture;
     }
 }

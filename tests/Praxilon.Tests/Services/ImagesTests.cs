@@ -122,7 +122,8 @@ public sealed class ImagesTests : IDisposable
         Assert.Equal((1, 1), (empty!.Width, empty.Height));
         Assert.Equal(decodes, _decoder.Seen.Count);
         Assert.Equal(2, _host.Textures.LiveCount);
-        Assert.Empty(Errors());
+        // the undecodable file is named in an error line; the empty one was never decoded
+        Assert.Contains("Images/x.png", Assert.Single(Errors()));
     }
 
     [Fact]
