@@ -49,6 +49,8 @@ public partial class HomeSceneManager : Component
     protected override void OnStart()
     {
         m_pInstance = this;
+        // the site can be changed without a new build: a "WebURL" entry in the settings file wins over the default
+        if (Engine.Settings.GetString("WebURL") is { Length: > 0 } sWebUrl) WebURL = sWebUrl;
         var pRects = new List<SceneObject>();
         Object.GetDescendants(pRects);
         TUtil.Initialize();
