@@ -14,7 +14,17 @@ public partial class HomeSceneManager
         TDB.Instance().Load("test.db");
         try
         {
-            var pRows = TDB.Instance().GetAllEN();
+            List<english> pRows;
+            try
+            {
+                pRows = TDB.Instance().GetAllEN();
+            }
+            catch (SQLite.SQLiteException e)
+            {
+                // a damaged copy in the data folder is put aside and copied again from the package, once
+                if (!TDB.Instance().RestoreDamagedCopy("test.db", e)) throw;
+                pRows = TDB.Instance().GetAllEN();
+            }
             float fHeight = 8;
             string sPrevious = "";
             Toggle? pNewest = null;

@@ -35,6 +35,33 @@ internal static class DatabaseFile
         pEngine.Log.Info("Database written");
     }
 
+    /// <summary>Whether a read failed because the file is not a whole content database, rather than for another reason.</summary>
+    internal static bool IsDamage(SQLiteException e) =>
+        e.Result is SQLite3.Result.NonDBFile or SQLite3.Result.Corrupt
+        || e.Message.StartsWith("no such table", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Renames a damaged database, with its journal files, to a name beside it; the new name, or null (logged) when the
+    /// file cannot be moved. A journal left behind would be replayed into the fresh copy.
+    /// </summary>
+    internal static string? MoveAside(string sPath, PlatformLog pLog)
+    {
+        string sAside = $"{sPath}.damaged-{DateTime.UtcNow:yyyyMMddHHmmss}-{Guid.NewGuid().ToString("N")[..6]}";
+        try
+        {
+            File.Move(sPath, sAside);
+            foreach (var sSuffix in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(sPath + sSuffix)) File.Move(sPath + sSuffix, sAside + sSuffix);
+            return sAside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pLog.Error($"TDB.Load() the database {sPath} is unusable and cannot be moved to {sAside} ({e.Message}); "
+                + "move or delete it by hand so that the packaged database is copied again");
+            return null;
+        }
+    }
+
     internal static SQLiteConnection OpenEmpty() =>
         new(new SQLiteConnectionString(":memory:", SQLiteOpenFlags.ReadWrite | SQLiteOpenFlags.Create, storeDateTimeAsTicks: false));
 

@@ -52,44 +52,82 @@ public class TDB
         return true;
     }
 
-    public List<english> GetAllEN() => m_pConnection!.Table<english>().ToList();
-    public List<japanese> GetAllJA() => m_pConnection!.Table<japanese>().ToList();
-    public List<korean> GetAllKO() => m_pConnection!.Table<korean>().ToList();
-    public List<arabic> GetAllAR() => m_pConnection!.Table<arabic>().ToList();
-    public List<french> GetAllFR() => m_pConnection!.Table<french>().ToList();
-    public List<spanish> GetAllES() => m_pConnection!.Table<spanish>().ToList();
+    public List<english> GetAllEN() => Connection().Table<english>().ToList();
+    public List<japanese> GetAllJA() => Connection().Table<japanese>().ToList();
+    public List<korean> GetAllKO() => Connection().Table<korean>().ToList();
+    public List<arabic> GetAllAR() => Connection().Table<arabic>().ToList();
+    public List<french> GetAllFR() => Connection().Table<french>().ToList();
+    public List<spanish> GetAllES() => Connection().Table<spanish>().ToList();
 
-    public List<count_log> GetCountLog() => m_pConnection!.Table<count_log>().Where(p => p.count > 0).ToList();
+    public List<count_log> GetCountLog() => Connection().Table<count_log>().Where(p => p.count > 0).ToList();
 
     /// <summary>The english rows whose class3 equals <paramref name="ClassName"/> exactly (case-sensitive).</summary>
     public IEnumerable<english> GetClass3(string ClassName) =>
-        m_pConnection!.Table<english>().Where(p => p.class3 == ClassName).ToList();
+        Connection().Table<english>().Where(p => p.class3 == ClassName).ToList();
 
     /// <summary>Every AR_axis row, read when the sequence is walked.</summary>
-    public IEnumerable<AR_axis> GetAllAR_axis() => m_pConnection!.Table<AR_axis>();
+    public IEnumerable<AR_axis> GetAllAR_axis() => Connection().Table<AR_axis>();
 
     public IEnumerable<AR_axis> GetAR_axisClass3(string ClassName) =>
-        m_pConnection!.Table<AR_axis>().Where(p => p.class3 == ClassName).ToList();
+        Connection().Table<AR_axis>().Where(p => p.class3 == ClassName).ToList();
 
     public void ResetCountlog()
     {
-        m_pConnection!.Execute("UPDATE count_log SET count = 0;");
+        Connection().Execute("UPDATE count_log SET count = 0;");
         // commits only a transaction that is open; none is, so the update already stands
-        m_pConnection.Commit();
+        Connection().Commit();
     }
 
-    public List<edit_log> GetEditLog() => m_pConnection!.Table<edit_log>().Where(p => p.status == "waiting").ToList();
+    public List<edit_log> GetEditLog() => Connection().Table<edit_log>().Where(p => p.status == "waiting").ToList();
 
     public void DoneEditLog()
     {
-        m_pConnection!.Execute("UPDATE edit_log SET status = 'done' WHERE status = 'waiting';");
-        m_pConnection.Commit();
+        Connection().Execute("UPDATE edit_log SET status = 'done' WHERE status = 'waiting';");
+        Connection().Commit();
     }
 
     public void ClearEditLog()
     {
-        m_pConnection!.DeleteAll<edit_log>();
-        m_pConnection.Commit();
+        Connection().DeleteAll<edit_log>();
+        Connection().Commit();
+    }
+
+    // a query after a Load that found no file must say so, not fail on a missing or closed connection
+    private SQLiteConnection Connection() =>
+        m_pConnection is { Handle: not null } pConnection
+            ? pConnection
+            : throw new InvalidOperationException("no database is open: the last TDB.Load() found no database file");
+
+    /// <summary>
+    /// Called when a read found the copied database unusable (not a database, damaged, or without a table): the copy is
+    /// moved aside, never deleted, and the packaged file is copied and opened again. False, with the reason and what to
+    /// do logged, when that cannot help: the error is not damage, the package has no database, or the copy is the
+    /// package's own bytes (the package itself is damaged, and copying it again would only repeat the failure).
+    /// </summary>
+    internal bool RestoreDamagedCopy(string sDBName, SQLiteException pError)
+    {
+        if (!DatabaseFile.IsDamage(pError)) return false;
+        var pEngine = Engine.Current!;
+        string sPath = DatabaseFile.PathOf(sDBName);
+        byte[]? pPackaged = pEngine.Package.ReadAllBytes(sDBName);
+        if (pPackaged is null || pPackaged.Length == 0)
+        {
+            pEngine.Log.Error($"TDB.Load() the database {sPath} is unusable ({pError.Message}) and the package has no copy of "
+                + "it; reinstall the program, then move the damaged file away so that it is copied again");
+            return false;
+        }
+        if (File.Exists(sPath) && File.ReadAllBytes(sPath).AsSpan().SequenceEqual(pPackaged))
+        {
+            pEngine.Log.Error($"TDB.Load() the packaged database {Path.Join(pEngine.Package.AssetDir, sDBName)} is unusable "
+                + $"({pError.Message}); reinstall the program or rebuild its content");
+            return false;
+        }
+        m_pConnection?.Close();
+        string? sAside = DatabaseFile.MoveAside(sPath, pEngine.Log);
+        if (sAside is null) return false;
+        pEngine.Log.Error($"TDB.Load() the database {sPath} was unusable ({pError.Message}); it was moved to {sAside} and "
+            + "the packaged database is copied again (the moved file can be deleted once it is not needed)");
+        return Load(sDBName);
     }
 
     /// <summary>True from the first successful <see cref="Load"/> on.</summary>

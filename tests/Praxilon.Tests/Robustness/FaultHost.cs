@@ -1,0 +1,153 @@
+using Stage;
+
+namespace Praxilon.Tests.Robustness;
+
+/// <summary>
+/// The real scenes on a headless engine over temporary folders that a test damages at will: the package asset folder,
+/// the data folder, the config folder and a "home" folder beside them standing for the rest of the user's disk.
+/// <see cref="Snapshot"/> and <see cref="AssertNothingLostOrWrittenOutside"/> prove that a run wrote only into the data
+/// and config folders and that every file that was there before still exists (moved aside counts, deleted does not).
+/// </summary>
+public sealed class FaultHost : IDisposable
+{
+    private Dictionary<string, string>? _before;
+
+    public FaultHost()
+    {
+        Root = Directory.CreateTempSubdirectory("praxilon-faults-").FullName;
+        AssetDir = Path.Combine(Root, "assets");
+        DataDir = Path.Combine(Root, "data");
+        ConfigDir = Path.Combine(Root, "config");
+        OutsideDir = Path.Combine(Root, "home");
+        Directory.CreateDirectory(AssetDir);
+        Directory.CreateDirectory(OutsideDir);
+        File.WriteAllText(Path.Combine(OutsideDir, "notes.txt"), "a user's own file");
+    }
+
+    public string Root { get; }
+    public string AssetDir { get; }
+    public string DataDir { get; }
+    public string ConfigDir { get; }
+    public string OutsideDir { get; }
+    public string PackagedDb => Path.Combine(AssetDir, "test.db");
+    public string CopiedDb => Path.Combine(DataDir, "test.db");
+    public MemoryLogSink Log { get; } = new();
+
+    private Engine? _engine;
+    public Engine Engine => _engine ??= Start();
+    public TestDriver Driver => _driver ??= new TestDriver(Engine);
+    private TestDriver? _driver;
+    public HeadlessTextureFactory Textures => Engine.Services.Require<HeadlessBackend>().TextureFactory;
+
+    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error).ToList();
+
+    /// <summary>Error lines that say a frame call or a sequence threw: the program's own code let an exception escape.</summary>
+    public IReadOnlyList<string> Escaped => Errors.Where(IsEscapedException).ToList();
+
+    public static bool IsEscapedException(string errorLine) =>
+        errorLine.Contains(" failed: ", StringComparison.Ordinal) && errorLine.Contains("Exception", StringComparison.Ordinal);
+
+    private Engine Start()
+    {
+        var paths = new HostPaths(DataDir, AssetDir, ConfigDir, Path.Combine(AppContext.BaseDirectory, "scenes"));
+        var engine = HeadlessHost.Create(paths);
+        engine.Log.AddSink(Log);
+        AppComponents.RegisterAll(engine.Components);
+        return engine;
+    }
+
+    /// <summary>Opens the home screen and lets it start; the load itself must never throw.</summary>
+    public FaultHost OpenHome()
+    {
+        Assert.True(Engine.Scenes.LoadNow("Home"), string.Join("\n", Log.Texts()));
+        Driver.Frames(2);
+        return this;
+    }
+
+    public HomeSceneManager Home => HomeSceneManager.Instance() ?? throw new InvalidOperationException("no home screen");
+
+    /// <summary>
+    /// Uses the screens the way a person would: every region, every listed group, the detail screen with its steps,
+    /// views, slider and drop-down, and back; whatever the catalogue holds.
+    /// </summary>
+    public void UseEveryControl()
+    {
+        bool opened = false;
+        foreach (var region in new[] { "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower" })
+        {
+            Driver.Tap(region);
+            var entries = Engine.Scenes.Find("SelectClass2")!.FindChild("Viewport/Content")!.Children
+                .Where(c => c.ActiveSelf && c.Name.StartsWith("ItemDepth2_", StringComparison.Ordinal)).Take(3).ToList();
+            foreach (var entry in entries)
+                if (Driver.WhyNotTappable(entry) is null) Driver.TapAt(Driver.CenterOf(entry));
+            // a region without groups opens the previous choice again: once is enough
+            if (entries.Count == 0 && opened) continue;
+            Driver.Tap("GoBtn");
+            Driver.Frames(3);
+            if (!Engine.Scenes.IsLoaded("Info")) continue;
+            opened = true;
+            foreach (var name in new[] { "PostInfoButton", "PostInfoButton", "PreInfoButton", "ImageView1", "ImageView3", "Class1ToggleBtn" })
+                TapIfTappable(name);
+            TapIfTappable("ToggleTorso");
+            Driver.Frames(5);
+            TapIfTappable("BackBtn");
+            Driver.Frames(3);
+            Assert.False(Engine.Scenes.IsLoaded("Info"), "the back button must close the detail screen");
+        }
+    }
+
+    private void TapIfTappable(string name)
+    {
+        var obj = Engine.Scenes.Find(name);
+        if (obj is not null && Driver.WhyNotTappable(obj) is null) Driver.Tap(name);
+    }
+
+    /// <summary>Remembers every file under the root with a hash of its content.</summary>
+    public void Snapshot() => _before = HashTree();
+
+    /// <summary>
+    /// Nothing outside the data and config folders changed, and every file that existed before still exists somewhere
+    /// with the same content (a damaged file moved aside is kept; one deleted or overwritten is lost).
+    /// </summary>
+    public void AssertNothingLostOrWrittenOutside()
+    {
+        Assert.NotNull(_before);
+        var after = HashTree();
+        foreach (var (path, hash) in _before!)
+        {
+            if (IsWritable(path)) Assert.Contains(hash, after.Values);
+            else Assert.True(after.TryGetValue(path, out var now) && now == hash, $"{path} changed or vanished");
+        }
+        foreach (var path in after.Keys.Where(p => !_before.ContainsKey(p)))
+            Assert.True(IsWritable(path), $"{path} was written outside the data and config folders");
+    }
+
+    private bool IsWritable(string path) =>
+        path.StartsWith(DataDir + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+        || path.StartsWith(ConfigDir + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    private Dictionary<string, string> HashTree()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        {
+            try
+            {
+                map[file] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                map[file] = "unreadable";
+            }
+        }
+        return map;
+    }
+
+    public void Dispose()
+    {
+        _engine?.Services.Get<IBackend>()?.Dispose();
+        TDB.Instance().m_pConnection?.Close();
+        if (_engine is not null && ReferenceEquals(Engine.Current, _engine)) Engine.Current = null;
+        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
