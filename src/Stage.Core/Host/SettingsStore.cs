@@ -10,8 +10,8 @@ public sealed class SettingsStore
 {
     private readonly PlatformLog _log;
     private Dictionary<string, string> _values = new(StringComparer.Ordinal);
-    // false when a damaged file could not be moved aside: it must not be overwritten
-    private bool _writable = true;
+    // why the file must not be overwritten (it could not be read, or a damaged one could not be moved aside); null when it may
+    private string? _keepFileReason;
 
     public SettingsStore(string filePath, PlatformLog log)
     {
@@ -54,9 +54,9 @@ public sealed class SettingsStore
 
     private void Write(Dictionary<string, string> values)
     {
-        if (!_writable)
+        if (_keepFileReason is not null)
         {
-            _log.Error($"SettingsStore: not writing {FilePath}: it holds a damaged file that could not be moved aside");
+            _log.Error($"SettingsStore: not writing {FilePath}: {_keepFileReason}");
             return;
         }
         var json = JsonSerializer.SerializeToUtf8Bytes(values, new JsonSerializerOptions { WriteIndented = true });
@@ -82,7 +82,9 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"SettingsStore: cannot read {FilePath}: {e.Message}; starting with empty settings");
+            // writing now would replace settings that are only out of reach, perhaps for this run alone
+            _keepFileReason = "it could not be read, and a write would replace what it holds; make it readable by its owner";
+            _log.Error($"SettingsStore: cannot read {FilePath}: {e.Message}; starting with empty settings and leaving the file as it is");
             return empty;
         }
         try
@@ -101,7 +103,7 @@ public sealed class SettingsStore
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _writable = false;
+                _keepFileReason = "it holds a damaged file that could not be moved aside";
                 _log.Error($"SettingsStore: damaged settings file {FilePath} ({e.Message}) could not be moved to {aside} ({moveError.Message}); starting with empty settings");
             }
             return empty;
