@@ -37,7 +37,15 @@ public sealed class RaylibBackend : IBackend
         _log = log;
         _options = options ?? new RaylibBackendOptions();
         RaylibLogBridge.Attach(log);
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            RaylibLogBridge.Detach(log);
+            throw;
+        }
         _textures = new RaylibTextureFactory(decoder, log);
         _renderer = new FrameRenderer(log) { Fonts = fonts };
     }
@@ -166,6 +174,8 @@ public sealed class RaylibBackend : IBackend
 
     private void OpenWindow()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+            throw new InvalidOperationException($"The window cannot be opened: {reason}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(_options.Width, _options.Height, _options.Title);

@@ -26,6 +26,7 @@ public static class WindowChild
             "draw" when args.Length > 1 => Draw(args[1], log),
             "input" => Input(log),
             "orientation" => Orientation(log),
+            "open" => Open(log),
             _ => 2,
         };
     }
@@ -78,6 +79,20 @@ public static class WindowChild
             if (xdotool is { HasExited: true } && ++framesAfter > 20) break;
         }
         Console.WriteLine($"xdotool {(xdotool is null ? -1 : xdotool.HasExited ? xdotool.ExitCode : -2)}");
+        return 0;
+    }
+
+    private static int Open(PlatformLog log)
+    {
+        try
+        {
+            using var backend = new RaylibBackend(log);
+            Console.WriteLine("opened");
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine("refused " + e.Message);
+        }
         return 0;
     }
 

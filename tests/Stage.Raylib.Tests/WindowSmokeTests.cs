@@ -114,6 +114,16 @@ public sealed class WindowSmokeTests
         Assert.Equal(portrait, back);
     }
 
+    [Fact]
+    public void WithoutAReachableDisplayTheBackendRefusesInsteadOfEndingTheProcess()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = WindowHost.RunWithUnreachableDisplay("open");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var refused = Assert.Single(run.Facts("refused"));
+        Assert.Contains("cannot connect to the X display", string.Join(' ', refused));
+    }
+
     private static (int, int, int) Mix(Color a, Color b) =>
         Screenshot.Bytes(new Color((a.R + b.R) / 2, (a.G + b.G) / 2, (a.B + b.B) / 2));
 
