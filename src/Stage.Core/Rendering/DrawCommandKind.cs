@@ -10,7 +10,10 @@ public enum DrawCommandKind
     Glyphs,
     /// <summary>A vector icon (<see cref="DrawCommand.Shape"/>) drawn inside the quad.</summary>
     Shape,
-    /// <summary>Blurs what has been drawn so far inside the quad's bounds, then tints it with the colour.</summary>
+    /// <summary>
+    /// Blurs what has been drawn so far inside the quad's bounds (radius <see cref="DrawCommand.Thickness"/> in view
+    /// pixels), then draws it back multiplied by the colour, blended by the colour's alpha.
+    /// </summary>
     Blur,
     /// <summary>Clips the following commands to <see cref="DrawCommand.Clip"/> (already intersected with any outer clip).</summary>
     PushClip,

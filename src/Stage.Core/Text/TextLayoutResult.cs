@@ -1,9 +1,21 @@
 namespace Stage;
 
-/// <summary>The outcome of laying out a text at a width: glyph positions and the block's size.</summary>
+/// <summary>
+/// The outcome of laying out a text at a width: glyph positions and the block's size. Pass the same instance to
+/// <see cref="TextLayout.Layout(string, in TextSettings, float, IFontMetrics, TextLayoutResult)"/> again to reuse its
+/// storage: a repeated layout allocates nothing.
+/// </summary>
 public sealed class TextLayoutResult
 {
+    internal readonly List<TextLine> LineList = new();
+    internal readonly List<RichTag> Tags = new();
+    internal readonly List<int> OpenTags = new();
+    internal readonly List<TextStyleState> StyleStack = new();
+
+    /// <summary>Glyphs in text order; spaces and invisible characters take room but have no glyph.</summary>
     public List<LaidOutGlyph> Glyphs { get; } = new();
+
+    public IReadOnlyList<TextLine> Lines => LineList;
 
     /// <summary>Height of the laid-out block: its preferred height at this width.</summary>
     public float Height { get; internal set; }
@@ -12,4 +24,19 @@ public sealed class TextLayoutResult
     public float Width { get; internal set; }
 
     public int LineCount { get; internal set; }
+
+    /// <summary>The alignment the text was laid out with; its vertical part is applied by <see cref="VerticalOffset"/>.</summary>
+    public TextAnchor Alignment { get; internal set; }
+
+    /// <summary>How far down the block starts in a rectangle of this height (negative when it does not fit).</summary>
+    public float VerticalOffset(float rectHeight) => TextLayout.VerticalOffset(Alignment, rectHeight, Height);
+
+    internal void Clear()
+    {
+        Glyphs.Clear();
+        LineList.Clear();
+        StyleStack.Clear();
+        Height = Width = 0;
+        LineCount = 0;
+    }
 }

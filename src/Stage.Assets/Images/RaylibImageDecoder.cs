@@ -1,0 +1,89 @@
+using Raylib_cs;
+
+namespace Stage.Assets;
+
+// inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)
+using Image = Raylib_cs.Image;
+
+/// <summary>
+/// Decodes PNG and JPEG bytes with raylib's CPU image loader, which needs no window and may run on several threads
+/// at once. Pictures whose header claims more than <see cref="MaxPixels"/> are refused before any decoding.
+/// </summary>
+public sealed class RaylibImageDecoder : IImageDecoder
+{
+    public const long DefaultMaxPixels = 64_000_000;
+
+    private static readonly byte[] PngType = ".png\0"u8.ToArray();
+    private static readonly byte[] JpegType = ".jpg\0"u8.ToArray();
+
+    public RaylibImageDecoder(long maxPixels = DefaultMaxPixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxPixels);
+        MaxPixels = maxPixels;
+    }
+
+    public long MaxPixels { get; }
+
+    public unsafe DecodedImage? Decode(ReadOnlySpan<byte> encoded)
+    {
+        if (!ImageHeader.TryRead(encoded, out var kind, out long width, out long height)) return null;
+        if (width * height > MaxPixels) return null;
+
+        Image image;
+        fixed (byte* data = encoded)
+        fixed (byte* type = kind == ImageKind.Png ? PngType : JpegType)
+            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
+        if (image.Data == null) return null;
+        try
+        {
+            if (image.Width <= 0 || image.Height <= 0 || (long)image.Width * image.Height > MaxPixels) return null;
+            return new DecodedImage(image.Width, image.Height, ToRgba(ref image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[] ToRgba(ref Image image)
+    {
+        int pixels = image.Width * image.Height;
+        var rgba = new byte[pixels * 4];
+        var source = (byte*)image.Data;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8A8:
+                new ReadOnlySpan<byte>(source, rgba.Length).CopyTo(rgba);
+                break;
+            case PixelFormat.UncompressedR8G8B8:
+                for (int p = 0; p < pixels; p++)
+                {
+                    rgba[4 * p] = source[3 * p];
+                    rgba[4 * p + 1] = source[3 * p + 1];
+                    rgba[4 * p + 2] = source[3 * p + 2];
+                    rgba[4 * p + 3] = 255;
+                }
+                break;
+            case PixelFormat.UncompressedGrayscale:
+                for (int p = 0; p < pixels; p++)
+                {
+                    rgba[4 * p] = rgba[4 * p + 1] = rgba[4 * p + 2] = source[p];
+                    rgba[4 * p + 3] = 255;
+                }
+                break;
+            case PixelFormat.UncompressedGrayAlpha:
+                for (int p = 0; p < pixels; p++)
+                {
+                    rgba[4 * p] = rgba[4 * p + 1] = rgba[4 * p + 2] = source[2 * p];
+                    rgba[4 * p + 3] = source[2 * p + 1];
+                }
+                break;
+            default:
+                // anything else (16-bit channels, say) goes through raylib's own conversion
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+                break;
+        }
+        return rgba;
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using System.Text;
+
+namespace Stage;
+
+/// <summary>
+/// A one-line text entry. A tap focuses it (so does <see cref="Select"/> or <see cref="ActivateInputField"/> from
+/// code); while focused it takes the typed text at the caret, Backspace and Delete, the arrow keys, Home and End,
+/// and Enter, which submits and ends the editing. A focused field draws a blinking caret. The text is shown in
+/// <see cref="TextComponent"/> (read as plain text) and <see cref="Placeholder"/> shows while it is empty.
+/// <see cref="OnValueChanged"/> hears every change of the text, by typing or by code.
+/// </summary>
+public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler
+{
+    private const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
+
+    private string _text = "";
+    private int _caret;
+    private double _blinkStart;
+    private InputCaret? _caretGraphic;
+    private Key _repeatKey;
+    private double _repeatAt;
+
+    public TextWidget? TextComponent { get; set; }
+
+    public Graphic? Placeholder { get; set; }
+
+    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    /// <summary>Blinks per second; 0 keeps the caret on.</summary>
+    public float CaretBlinkRate { get; set; } = 0.85f;
+
+    /// <summary>Width of the caret in the text's units.</summary>
+    public float CaretWidth { get; set; } = 3f;
+
+    public Color CaretColor { get; set; } = new(0.2f, 0.22f, 0.25f, 1f);
+
+    public WidgetEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Enter was pressed; given the text.</summary>
+    public WidgetEvent<string> OnSubmit { get; } = new();
+
+    /// <summary>Editing ended (Enter, a tap elsewhere, focus moved away); given the text.</summary>
+    public WidgetEvent<string> OnEndEdit { get; } = new();
+
+    public string Text
+    {
+        get => _text;
+        set => SetText(value, notify: true);
+    }
+
+    /// <summary>Ready for typing: it takes the keys and draws its caret.</summary>
+    [NotSceneData] public bool IsFocused { get; private set; }
+
+    /// <summary>Where typed text goes, as an index into <see cref="Text"/>.</summary>
+    [NotSceneData]
+    public int CaretPosition
+    {
+        get => _caret;
+        set { _caret = Math.Clamp(value, 0, _text.Length); RestartBlink(); }
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+
+    /// <summary>Selects the field and gives it the focus; nothing when it is not interactable.</summary>
+    public override void Select()
+    {
+        if (!IsInteractable) return;
+        base.Select();
+        ActivateInputField();
+    }
+
+    /// <summary>Gives the field the input focus, caret at the end of the text.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsInteractable) return;
+        var events = EventSystem.Of(Engine);
+        if (events.Selected != Object) events.SetSelected(Object);
+        if (IsFocused) return;
+        IsFocused = true;
+        _caret = _text.Length;
+        _repeatKey = Key.None;
+        RestartBlink();
+    }
+
+    /// <summary>Ends the editing: the focus goes, <see cref="OnEndEdit"/> hears the text.</summary>
+    public void DeactivateInputField()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        OnEndEdit.Invoke(_text);
+    }
+
+    protected internal override void OnCreated()
+    {
+        base.OnCreated();
+        if (TextComponent is { } text)
+        {
+            // what the user types is shown as it is, tags included
+            text.RichText = false;
+            _caretGraphic = FindOrMakeCaret(text);
+        }
+        Show();
+    }
+
+    protected internal override void OnDisabled()
+    {
+        base.OnDisabled();
+        DeactivateInputField();
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        // the press only shows; the focus comes with the tap, so a drag across the field does not take it
+        if (!IsInteractable) return;
+        base.OnPointerDown(eventData);
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Select();
+
+    public override void OnSelect(PointerEventData eventData) => ActivateInputField();
+
+    public override void OnDeselect(PointerEventData eventData) => DeactivateInputField();
+
+    public void OnUpdateSelected(PointerEventData eventData)
+    {
+        if (!IsFocused) return;
+        if (!IsInteractable) { DeactivateInputField(); return; }
+        var input = eventData.Input;
+        var typed = input.Typed;
+        for (int i = 0; i < typed.Count && IsFocused; i++)
+        {
+            char c = typed[i];
+            if (c is '\n' or '\r') { Submit(); return; }
+            if (char.IsControl(c)) continue;
+            Insert(c);
+        }
+        if (input.WasPressed(Key.Enter)) { Submit(); return; }
+        HandleEditKey(input, Key.Backspace);
+        HandleEditKey(input, Key.Delete);
+        HandleEditKey(input, Key.Left);
+        HandleEditKey(input, Key.Right);
+        if (input.WasPressed(Key.Home)) CaretPosition = 0;
+        if (input.WasPressed(Key.End)) CaretPosition = _text.Length;
+    }
+
+    private void HandleEditKey(InputState input, Key key)
+    {
+        double now = Engine.Time.TimeAsDouble;
+        bool act = false;
+        if (input.WasPressed(key))
+        {
+            act = true;
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+        }
+        else if (_repeatKey == key && input.IsDown(key) && now >= _repeatAt)
+        {
+            // a held key repeats
+            act = true;
+            _repeatAt = now + RepeatInterval;
+        }
+        else if (_repeatKey == key && !input.IsDown(key))
+        {
+            _repeatKey = Key.None;
+        }
+        if (!act) return;
+        switch (key)
+        {
+            case Key.Backspace:
+                if (_caret > 0)
+                {
+                    int from = PreviousBoundary(_caret);
+                    _caret = from;
+                    SetText(_text.Remove(from, BoundaryLength(from)), notify: true);
+                }
+                break;
+            case Key.Delete:
+                if (_caret < _text.Length) SetText(_text.Remove(_caret, BoundaryLength(_caret)), notify: true);
+                break;
+            case Key.Left:
+                if (_caret > 0) CaretPosition = PreviousBoundary(_caret);
+                break;
+            case Key.Right:
+                if (_caret < _text.Length) CaretPosition = _caret + BoundaryLength(_caret);
+                break;
+        }
+        RestartBlink();
+    }
+
+    // a character outside the basic plane is two UTF-16 units: the caret never stands between them
+    private int PreviousBoundary(int index) =>
+        index >= 2 && char.IsLowSurrogate(_text[index - 1]) && char.IsHighSurrogate(_text[index - 2]) ? index - 2 : index - 1;
+
+    private int BoundaryLength(int index) =>
+        index + 1 < _text.Length && char.IsHighSurrogate(_text[index]) && char.IsLowSurrogate(_text[index + 1]) ? 2 : 1;
+
+    private void Insert(char c)
+    {
+        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
+        int at = Math.Clamp(_caret, 0, _text.Length);
+        _caret = at + 1;
+        SetText(_text.Insert(at, c.ToString()), notify: true);
+        RestartBlink();
+    }
+
+    private void Submit()
+    {
+        OnSubmit.Invoke(_text);
+        DeactivateInputField();
+    }
+
+    private void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (value == _text) { Show(); return; }
+        _text = value;
+        _caret = Math.Clamp(_caret, 0, _text.Length);
+        Show();
+        if (notify) OnValueChanged.Invoke(_text);
+    }
+
+    private void Show()
+    {
+        if (TextComponent is { IsLive: true } text) text.Text = _text;
+        if (Placeholder is { IsLive: true } placeholder) placeholder.Enabled = _text.Length == 0;
+    }
+
+    private void RestartBlink()
+    {
+        if (Object?.Engine is { } engine) _blinkStart = engine.Time.TimeAsDouble;
+    }
+
+    /// <summary>The caret is drawn this frame: the field is focused and the blink is in its visible half.</summary>
+    internal bool IsCaretShown
+    {
+        get
+        {
+            if (!IsFocused || !IsActiveAndEnabled) return false;
+            if (CaretBlinkRate <= 0) return true;
+            double phase = (Engine.Time.TimeAsDouble - _blinkStart) * CaretBlinkRate;
+            return phase - Math.Floor(phase) < 0.5;
+        }
+    }
+
+    /// <summary>The caret's bar in the text's own space (which is also the caret object's).</summary>
+    internal bool TryGetCaretRect(out RectF local)
+    {
+        local = default;
+        if (TextComponent is not { IsLive: true } text) return false;
+        var metrics = Metrics();
+        var r = text.Rect.Rect;
+        float size = text.FontSize;
+        var layout = text.GetLayout(r.Width);
+        float prefix = Measure(metrics, text, _caret);
+        float left, top, height;
+        if (layout.Lines.Count > 0 && _text.Length > 0)
+        {
+            var line = layout.Lines[0];
+            left = line.Left;
+            top = layout.VerticalOffset(r.Height) + line.Top;
+            height = line.Height;
+        }
+        else
+        {
+            height = metrics.LineHeight(size) * text.LineSpacing;
+            left = text.Alignment switch
+            {
+                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.Width / 2,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.Width,
+                _ => 0f,
+            };
+            top = TextLayout.VerticalOffset(text.Alignment, r.Height, height);
+        }
+        float x = r.X + left + prefix - CaretWidth / 2;
+        float yTop = r.YMax - top;
+        local = new RectF(x, yTop - height, CaretWidth, height);
+        return true;
+    }
+
+    private float Measure(IFontMetrics metrics, TextWidget text, int count)
+    {
+        float width = 0;
+        int previous = -1;
+        for (int i = 0; i < count && i < _text.Length; i++)
+        {
+            int cp = _text[i];
+            if (char.IsHighSurrogate(_text[i]) && i + 1 < _text.Length) { cp = char.ConvertToUtf32(_text[i], _text[i + 1]); i++; }
+            if (previous >= 0) width += metrics.Kerning(previous, cp, text.FontStyle, text.FontSize);
+            width += metrics.Glyph(cp, text.FontStyle, text.FontSize).Advance;
+            previous = cp;
+        }
+        return width;
+    }
+
+    private IFontMetrics Metrics()
+    {
+        var engine = Object?.Engine ?? Engine.Current;
+        return engine?.Services.Get<IFontMetrics>() ?? engine?.Services.Get<IFontSet>() ?? (IFontMetrics)new FixedFontMetrics();
+    }
+
+    private InputCaret FindOrMakeCaret(TextWidget text)
+    {
+        foreach (var child in text.Object.Children)
+            if (child.GetComponent<InputCaret>() is { } existing)
+            {
+                existing.Field = this;
+                return existing;
+            }
+        var obj = new SceneObject("Caret");
+        obj.SetParent(text.Object);
+        var r = obj.Rect;
+        // the caret's space is the text's own: same rectangle, same pivot
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.SizeDelta = Vector2.Zero;
+        r.Pivot = text.Rect.Pivot;
+        r.AnchoredPosition = Vector2.Zero;
+        var caret = obj.AddComponent<InputCaret>();
+        caret.RaycastTarget = false;
+        caret.Field = this;
+        return caret;
+    }
+}

@@ -1,0 +1,123 @@
+namespace Stage;
+
+/// <summary>
+/// Base of the widgets the user works with: an interactable flag and a target graphic tinted by the state
+/// (normal, hovered, pressed, disabled). The tint multiplies the graphic's own red, green and blue and leaves its
+/// alpha alone, so fades and tints can share one graphic; a colour set on the graphic by code is kept as its base.
+/// </summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+{
+    private bool _interactable = true;
+    private Graphic? _tinted;
+    private Color _baseColor;
+    private Color _written;
+    private bool _hasWritten;
+
+    /// <summary>Whether the widget reacts to the user; a widget that does not still catches the pointer.</summary>
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            if (!value) IsPressed = false;
+            ApplyTint();
+        }
+    }
+
+    /// <summary>The graphic that shows the state; the object's own graphic when the scene names none.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HoverColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    /// <summary>Interactable, and its object and its parents are active and it is enabled.</summary>
+    public bool IsInteractable => _interactable && IsActiveAndEnabled;
+
+    [NotSceneData] public bool IsHovered { get; private set; }
+
+    [NotSceneData] public bool IsPressed { get; private set; }
+
+    public bool IsSelected => Object?.Engine?.Services.Get<EventSystem>()?.Selected == Object && Object is not null;
+
+    /// <summary>Makes this widget the selected (focused) one, when it is interactable.</summary>
+    public virtual void Select()
+    {
+        if (!IsInteractable) return;
+        EventSystem.Of(Engine).SetSelected(Object);
+    }
+
+    protected internal override void OnCreated()
+    {
+        TargetGraphic ??= Object.GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnabled() => ApplyTint();
+
+    protected internal override void OnDisabled()
+    {
+        IsPressed = false;
+        IsHovered = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsInteractable) return;
+        IsPressed = true;
+        Select();
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        IsPressed = false;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        IsHovered = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        IsHovered = false;
+        ApplyTint();
+    }
+
+    public virtual void OnSelect(PointerEventData eventData) { }
+
+    public virtual void OnDeselect(PointerEventData eventData) { }
+
+    /// <summary>The tint of the current state.</summary>
+    public Color CurrentTint =>
+        !IsInteractable ? DisabledColor
+        : IsPressed && IsHovered ? PressedColor
+        : IsHovered ? HoverColor
+        : NormalColor;
+
+    protected void ApplyTint()
+    {
+        var g = TargetGraphic;
+        if (g is null || !g.IsLive) return;
+        if (g != _tinted || !_hasWritten || SameRgb(g.Color, _written) is false)
+        {
+            // the graphic is new to us or its colour was changed by someone else: that colour is the base
+            _tinted = g;
+            _baseColor = g.Color;
+        }
+        var t = CurrentTint;
+        var c = g.Color;
+        var next = new Color(_baseColor.R * t.R, _baseColor.G * t.G, _baseColor.B * t.B, c.A);
+        g.Color = next;
+        _written = next;
+        _hasWritten = true;
+    }
+
+    private static bool SameRgb(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B;
+}

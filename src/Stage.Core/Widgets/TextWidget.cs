@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Stage;
+
+/// <summary>
+/// Draws a text laid out in its rectangle: wrapped at the rectangle's width (when <see cref="Wrap"/> is on), placed by
+/// <see cref="Alignment"/>, overflowing downwards when it is taller. The layout comes from <see cref="TextLayout"/> with
+/// the engine's font metrics (the fixed test metrics when it has none) and is kept until the text, a setting or the
+/// width changes, so an unchanged text costs no layout per frame.
+/// </summary>
+public class TextWidget : Graphic
+{
+    private static readonly IFontMetrics FallbackMetrics = new FixedFontMetrics();
+
+    private readonly TextLayoutResult _layout = new();
+    private bool _hasLayout;
+    private string? _layoutText;
+    private TextSettings _layoutSettings;
+    private float _layoutWidth;
+    private IFontMetrics? _layoutMetrics;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Font size in the widget's units (canvas reference pixels); drawn at this size times the canvas scale.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Breaks lines at the rectangle's width; off, a line runs on past it.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Multiplies the distance between baselines.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Reads &lt;b&gt;, &lt;i&gt;, &lt;size=N&gt; and &lt;color=#RRGGBB&gt; tags instead of showing them.</summary>
+    public bool RichText { get; set; }
+
+    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+
+    /// <summary>Height of the text laid out at the rectangle's current width: the height the widget asks for.</summary>
+    public float GetPreferredHeight() => GetLayout().Height;
+
+    /// <summary>Height of the text laid out at a given width.</summary>
+    public float GetPreferredHeight(float width) => GetLayout(width).Height;
+
+    /// <summary>Width of the widest line at the rectangle's current width.</summary>
+    public float GetPreferredWidth() => GetLayout().Width;
+
+    /// <summary>The layout at the rectangle's current width.</summary>
+    public TextLayoutResult GetLayout() => GetLayout(Rect.Width);
+
+    /// <summary>
+    /// The layout at a given width. The widget keeps one layout and lays out again only when the text, a setting or
+    /// the width differs from the last call, so the result is the widget's own and changes with it: read, do not keep.
+    /// </summary>
+    public TextLayoutResult GetLayout(float width)
+    {
+        var metrics = Metrics();
+        // alpha is left out: it is applied when drawing, so a fade does not lay the text out again
+        var settings = new TextSettings(FontSize, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle);
+        var text = Text ?? "";
+        if (_hasLayout && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width
+            && _layoutSettings == settings && string.Equals(_layoutText, text, StringComparison.Ordinal))
+            return _layout;
+        TextLayout.Layout(text, settings, width, metrics, _layout);
+        _hasLayout = true;
+        _layoutText = text;
+        _layoutSettings = settings;
+        _layoutWidth = width;
+        _layoutMetrics = metrics;
+        return _layout;
+    }
+
+    private IFontMetrics Metrics()
+    {
+        var engine = Object?.Engine ?? Engine.Current;
+        if (engine is null) return FallbackMetrics;
+        return engine.Services.Get<IFontMetrics>() ?? engine.Services.Get<IFontSet>() ?? FallbackMetrics;
+    }
+
+    protected internal override void Populate(DrawList list)
+    {
+        var color = Color;
+        if (color.A <= 0f || string.IsNullOrEmpty(Text)) return;
+        var r = Rect.Rect;
+        var layout = GetLayout(r.Width);
+        float offsetY = layout.VerticalOffset(r.Height);
+        var m = Rect.LocalToWorld;
+        float scale = GraphicQuad.WorldScale(this);
+        var command = GraphicQuad.Of(this, DrawCommandKind.Glyphs);
+        command.GlyphStart = list.Glyphs.Count;
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var world = Vector3.Transform(new Vector3(r.X + g.X, r.YMax - offsetY - g.Baseline, 0), m);
+            list.Glyphs.Add(new DrawGlyph
+            {
+                Codepoint = g.Codepoint,
+                Face = g.Face,
+                Baseline = new Vector2(world.X, world.Y),
+                Size = g.Size * scale,
+                Color = g.Color.WithAlpha(g.Color.A * color.A),
+                Bold = (g.Style & FontStyle.Bold) != 0,
+                Italic = (g.Style & FontStyle.Italic) != 0,
+            });
+        }
+        command.GlyphCount = list.Glyphs.Count - command.GlyphStart;
+        if (command.GlyphCount > 0) list.Add(command);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Stage.Tests.Widgets;
+
+/// <summary>A headless engine with scenes given as JSON text, a driver and a log to read.</summary>
+internal sealed class UiWorld : IDisposable
+{
+    private readonly Dictionary<string, string> _scenes = new();
+    private readonly string _dir;
+
+    public UiWorld()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "stage-ui-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_dir);
+        Engine = HeadlessHost.Create(new HostPaths(_dir, _dir, _dir, _dir));
+        Engine.Log.AddSink(Log);
+        Engine.Components.Register<ClickRecorder>();
+        Engine.Components.Register<DragRecorder>();
+        RecorderBase.Journal.Clear();
+        Engine.Scenes.SceneSource = name => _scenes.TryGetValue(name, out var json) ? json : null;
+        Driver = new TestDriver(Engine);
+    }
+
+    public Engine Engine { get; }
+    public TestDriver Driver { get; }
+    public MemoryLogSink Log { get; } = new();
+    public EventSystem Events => EventSystem.Of(Engine);
+
+    /// <summary>Loads a scene of root objects and runs one frame so that everything has started.</summary>
+    public void Load(string name, string json, LoadMode mode = LoadMode.Single)
+    {
+        _scenes[name] = json;
+        Assert.True(Engine.Scenes.LoadNow(name, mode), string.Join("\n", Log.Texts()));
+        Engine.Frame();
+    }
+
+    /// <summary>Loads one scene with a 1080 × 1920 canvas (scale 1, so canvas units are screen pixels) around the objects.</summary>
+    public void LoadCanvas(params string[] objects) => Load("Test", Scene(Canvas(objects)));
+
+    public SceneObject Obj(string name) => Engine.Scenes.Find(name) ?? throw new InvalidOperationException("no " + name);
+
+    public T Get<T>(string name) where T : class => Obj(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    // ---------------------------------------------------------------- scene text
+
+    public static string Scene(params string[] roots) => $$"""{ "objects": [ {{string.Join(",", roots)}} ] }""";
+
+    public static string Canvas(params string[] children) =>
+        $$"""{ "name": "Canvas", "rect": { "size": [1080, 1920] }, "components": [ { "type": "Canvas" } ], "children": [ {{string.Join(",", children)}} ] }""";
+
+    /// <summary>An object placed by its lower-left corner in its parent's rectangle.</summary>
+    public static string Box(string name, float x, float y, float w, float h, string components = "", string children = "", bool active = true) =>
+        $$"""
+        { "name": "{{name}}", "active": {{(active ? "true" : "false")}},
+          "rect": { "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "position": [{{F(x)}}, {{F(y)}}], "size": [{{F(w)}}, {{F(h)}}] },
+          "components": [ {{components}} ], "children": [ {{children}} ] }
+        """;
+
+    public const string Img = """{ "type": "Image" }""";
+
+    public static string F(float f) => f.ToString(CultureInfo.InvariantCulture);
+
+    public static Vector2 Centre(SceneObject obj) => obj.Rect.WorldRect.Center;
+}
