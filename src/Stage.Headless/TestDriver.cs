@@ -12,15 +12,14 @@ namespace Stage;
 /// </summary>
 public sealed class TestDriver
 {
-    private readonly HeadlessBackend? _backend;
-    private readonly InputQueue? _queue;
+    private readonly InputQueue _queue;
     private Vector2 _pointer;
 
     public TestDriver(Engine engine)
     {
         Engine = engine;
-        _backend = engine.Services.Get<HeadlessBackend>();
-        if (_backend is null) _queue = InputQueuePump.Ensure(engine);
+        // the headless backend applies its own queue after starting the input's frame; any other engine gets a pump
+        _queue = engine.Services.Get<HeadlessBackend>()?.Input ?? InputQueuePump.Ensure(engine);
         Events = EventSystem.Of(engine);
     }
 
@@ -67,9 +66,9 @@ public sealed class TestDriver
                     return o == obj ? $"\"{obj.Path}\" is inactive" : $"\"{obj.Path}\" is inside the inactive \"{o.Path}\"";
             return $"\"{obj.Path}\" is not in a loaded scene";
         }
+        var centre = CenterOf(obj);
         var rect = obj.Rect.WorldRect;
         if (rect.Width <= 0 || rect.Height <= 0) return $"\"{obj.Path}\" has no area on the screen";
-        var centre = CenterOf(obj);
         var hit = Events.Raycast(centre);
         string at = string.Create(CultureInfo.InvariantCulture, $"({centre.X:0.#}, {centre.Y:0.#})");
         if (hit is null) return $"nothing takes the pointer at its centre {at}";
@@ -131,7 +130,7 @@ public sealed class TestDriver
     public void Wheel(string nameOrPath, float amount)
     {
         MovePointer(TargetOf("Wheel", nameOrPath));
-        if (_backend is not null) _backend.ScrollWheel(amount); else _queue!.AddWheel(amount);
+        _queue.AddWheel(amount);
         Engine.Frame();
     }
 
@@ -139,20 +138,10 @@ public sealed class TestDriver
     public void MovePointer(Vector2 screen)
     {
         _pointer = screen;
-        if (_backend is not null) _backend.MovePointer(screen); else _queue!.MovePointer(screen);
+        _queue.MovePointer(screen);
     }
 
-    private void PointerButton(bool down)
-    {
-        if (_backend is not null)
-        {
-            if (down) _backend.PressPointer(); else _backend.ReleasePointer();
-        }
-        else
-        {
-            _queue!.SetPointerButton(down);
-        }
-    }
+    private void PointerButton(bool down) => _queue.SetPointerButton(down);
 
     // ---------------------------------------------------------------- keys
 
@@ -170,15 +159,12 @@ public sealed class TestDriver
 
     public void KeyUp(Key key) => SetKey(key, false);
 
-    private void SetKey(Key key, bool down)
-    {
-        if (_backend is not null) _backend.SetKey(key, down); else _queue!.SetKey(key, down);
-    }
+    private void SetKey(Key key, bool down) => _queue.SetKey(key, down);
 
     /// <summary>Types a text in one frame, as the keyboard's characters arrive.</summary>
     public void Type(string text)
     {
-        if (_backend is not null) _backend.TypeText(text); else _queue!.Type(text);
+        _queue.Type(text);
         Engine.Frame();
     }
 

@@ -9,16 +9,31 @@ internal static class Lifecycle
         // snapshot first: callbacks may add, move or remove objects while we walk
         var nodes = new List<SceneObject>();
         root.GetDescendants(nodes);
-        foreach (var node in nodes)
+        while (true)
         {
-            if (!node.IsAlive) continue;
-            bool now = node.ComputeActiveInHierarchy();
-            if (now == node.ActiveInHierarchy) continue;
-            node.SetActiveInHierarchy(now);
-            // a copy of the component list, for the same reason
-            var components = node.Components.ToArray();
-            foreach (var c in components) RefreshComponent(c);
+            foreach (var node in nodes)
+            {
+                if (!node.IsAlive) continue;
+                bool now = node.ComputeActiveInHierarchy();
+                if (now == node.ActiveInHierarchy) continue;
+                node.SetActiveInHierarchy(now);
+                // a copy of the component list, for the same reason
+                var components = node.Components.ToArray();
+                foreach (var c in components) RefreshComponent(c);
+            }
+            // an object made by a callback under a part of the tree that was not yet active missed its own
+            // refresh (it came in inactive): walk again until no object is left in a stale state
+            nodes.Clear();
+            root.GetDescendants(nodes);
+            if (!AnyStale(nodes)) return;
         }
+    }
+
+    private static bool AnyStale(List<SceneObject> nodes)
+    {
+        foreach (var node in nodes)
+            if (node.IsAlive && node.ComputeActiveInHierarchy() != node.ActiveInHierarchy) return true;
+        return false;
     }
 
     public static void RefreshComponent(Component c)

@@ -71,8 +71,11 @@ public sealed class Animator : Component
     {
         if (_to is null) return;
         _elapsed += Engine.Time.DeltaTime;
-        Apply(_to, _elapsed >= _to.Duration ? 1f : _elapsed / _to.Duration);
-        if (_elapsed >= _to.Duration) _to = null;
+        // frame times add up in floats: a little tolerance keeps the end on its frame
+        bool end = _elapsed >= _to.Duration - 1e-5f;
+        var state = _to;
+        if (end) _to = null;
+        Apply(state, end ? 1f : _elapsed / state.Duration);
     }
 
     private void EnsureBase()

@@ -110,12 +110,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         DeactivateInputField();
     }
 
-    public override void OnPointerDown(PointerEventData eventData)
-    {
-        // the press only shows; the focus comes with the tap, so a drag across the field does not take it
-        if (!IsInteractable) return;
-        base.OnPointerDown(eventData);
-    }
+    // the press only shows; the focus comes with the tap, so a drag that starts on the field does not take it
+    protected override bool SelectsOnPress => false;
 
     public void OnPointerClick(PointerEventData eventData) => Select();
 

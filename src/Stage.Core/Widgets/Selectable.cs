@@ -68,9 +68,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!IsInteractable) return;
         IsPressed = true;
-        Select();
+        if (SelectsOnPress) EventSystem.Of(Engine).SetSelected(Object);
         ApplyTint();
     }
+
+    /// <summary>A press selects the widget at once; a widget that waits for the tap says no.</summary>
+    protected virtual bool SelectsOnPress => true;
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {

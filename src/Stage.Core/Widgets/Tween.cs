@@ -106,8 +106,8 @@ public sealed class Tween
         if (!IsRunning) return false;
         if (Target is { IsAlive: false }) { IsRunning = false; return false; }
         double elapsed = now - _start;
-        // a small tolerance keeps float frame times from missing the exact last frame
-        bool done = Duration <= 0 || elapsed >= Duration - 1e-9;
+        // a duration is a float (0.1f is a little over 0.1): a microsecond's tolerance keeps it from missing its frame
+        bool done = Duration <= 0 || elapsed >= Duration - 1e-6;
         float t = done ? 1f : (float)(elapsed / Duration);
         Progress = Easing.Evaluate(Ease, t);
         try

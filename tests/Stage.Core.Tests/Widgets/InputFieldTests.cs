@@ -1,0 +1,123 @@
+using static Stage.Tests.Widgets.UiWorld;
+
+namespace Stage.Tests.Widgets;
+
+public class InputFieldTests
+{
+    private static UiWorld FieldWorld(string extra = "")
+    {
+        var w = new UiWorld();
+        string Field(string name, float y) => Box(name, 100, y, 600, 80,
+            Img + $$""", { "type": "InputField", "TextComponent": { "ref": "Canvas/{{name}}/Text" }, "Placeholder": { "ref": "Canvas/{{name}}/Placeholder" } {{extra}} }""",
+            Box("Text", 10, 10, 580, 60, """{ "type": "TextWidget", "FontSize": 32 }""") + "," +
+            Box("Placeholder", 10, 10, 580, 60, """{ "type": "TextWidget", "Text": "Name", "FontSize": 32 }"""));
+        w.LoadCanvas(Field("Name", 1000), Field("Mail", 800), Box("Elsewhere", 100, 100, 300, 300, Img));
+        return w;
+    }
+
+    [Fact]
+    public void A_tap_focuses_and_typing_backspace_and_enter_edit_the_text()
+    {
+        using var w = FieldWorld();
+        var field = w.Get<InputField>("Name");
+        var changes = new List<string>();
+        var submitted = new List<string>();
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnSubmit.AddListener(submitted.Add);
+
+        w.Driver.Type("ignored");
+        Assert.Equal("", field.Text);
+        w.Driver.Tap("Name");
+        Assert.True(field.IsFocused);
+        w.Driver.Type("Ann");
+        w.Driver.Key(Key.Backspace);
+        w.Driver.Type("a\u00e9");
+        Assert.Equal("Anaé", field.Text);
+        Assert.Equal("Anaé", w.Get<TextWidget>("Canvas/Name/Text").Text);
+        Assert.False(w.Get<TextWidget>("Canvas/Name/Placeholder").Enabled);
+
+        w.Driver.Key(Key.Enter);
+        Assert.False(field.IsFocused);
+        w.Driver.Type("x");
+
+        Assert.Equal(new[] { "A", "An", "Ann", "An", "Ana", "Anaé" }, changes);
+        Assert.Equal(new[] { "Anaé" }, submitted);
+    }
+
+    [Fact]
+    public void The_caret_moves_with_the_arrow_keys_and_a_tap_elsewhere_ends_the_editing()
+    {
+        using var w = FieldWorld(""", "CharacterLimit": 4""");
+        var field = w.Get<InputField>("Name");
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+
+        w.Driver.Tap("Name");
+        w.Driver.Type("ac");
+        w.Driver.Key(Key.Left);
+        w.Driver.Type("bxyz");   // past the limit the rest is dropped
+        Assert.Equal("abxc", field.Text);
+        w.Driver.Key(Key.Home);
+        w.Driver.Key(Key.Delete);
+        Assert.Equal("bxc", field.Text);
+        field.Text = "";
+        Assert.True(w.Get<TextWidget>("Canvas/Name/Placeholder").Enabled);
+
+        w.Driver.Tap("Elsewhere");
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "" }, ended);
+
+        // a drag that starts on the field is no tap: the focus stays away
+        w.Driver.Drag("Name", 0, -300);
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void Focus_moves_between_fields_from_code_and_skips_a_field_that_is_not_interactable()
+    {
+        using var w = FieldWorld();
+        var (name, mail) = (w.Get<InputField>("Name"), w.Get<InputField>("Mail"));
+
+        name.Select();
+        Assert.True(name.IsFocused);
+        mail.ActivateInputField();
+        Assert.True(mail.IsFocused);
+        Assert.False(name.IsFocused);
+        Assert.Equal(w.Obj("Mail"), w.Events.Selected);
+
+        name.Interactable = false;
+        name.Select();
+        w.Driver.Tap("Name");
+        Assert.False(name.IsFocused);
+        // the press on the field that cannot take the focus still takes it away from the other
+        Assert.False(mail.IsFocused);
+        Assert.Null(w.Events.Selected);
+        w.Driver.Type("z");
+        Assert.Equal("", name.Text);
+    }
+
+    [Fact]
+    public void A_focused_field_draws_a_blinking_caret_after_its_text()
+    {
+        using var w = FieldWorld(""", "CaretBlinkRate": 1""");
+        var backend = w.Engine.Services.Require<HeadlessBackend>();
+        DrawCommand? Caret() => backend.LastFrame.Commands.Where(c => c.Source?.Name == "Caret").Cast<DrawCommand?>().FirstOrDefault();
+
+        Assert.Null(Caret());
+        w.Driver.Tap("Name");
+        w.Driver.Type("abc");
+        var caret = Caret();
+        Assert.NotNull(caret);
+        // the caret stands where the next character goes
+        w.Driver.Type("d");
+        var glyphs = backend.LastFrame.Glyphs;
+        Assert.Equal('d', glyphs[3].Codepoint);
+        Assert.Equal(glyphs[3].Baseline.X, caret!.Value.Bounds.Center.X, 0);
+        Assert.True(Caret()!.Value.Bounds.Center.X > caret.Value.Bounds.Center.X);
+
+        w.Driver.Frames(35);   // 0.6 s after the last key: the second half of a blink
+        Assert.Null(Caret());
+        w.Driver.Frames(30);
+        Assert.NotNull(Caret());
+    }
+}

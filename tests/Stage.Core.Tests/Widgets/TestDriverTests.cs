@@ -1,0 +1,104 @@
+using static Stage.Tests.Widgets.UiWorld;
+
+namespace Stage.Tests.Widgets;
+
+public class TestDriverTests
+{
+    private static string Btn(string name, float x, float y, bool active = true) =>
+        Box(name, x, y, 200, 100, Img + """, { "type": "Button" }""", active: active);
+
+    [Fact]
+    public void Steps_that_cannot_be_done_say_why()
+    {
+        using var w = new UiWorld();
+        w.Load("Home", Scene(Canvas(
+            Box("HomeUI", 0, 0, 1080, 1920, "", Btn("GoBtn", 100, 100), active: false),
+            Btn("Hidden", 400, 100, active: false),
+            Btn("Under", 100, 600),
+            Box("Overlay", 0, 500, 1080, 400, Img),
+            Box("Blank", 700, 1500, 100, 100))));
+
+        string Why(Action step) => Assert.Throws<TestDriverException>(step).Message;
+
+        Assert.Equal("Tap(\"Missing\"): no object \"Missing\" in the loaded scenes (loaded: Home)", Why(() => w.Driver.Tap("Missing")));
+        Assert.Equal("Tap(\"GoBtn\"): not tappable: \"Canvas/HomeUI/GoBtn\" is inside the inactive \"Canvas/HomeUI\"", Why(() => w.Driver.Tap("GoBtn")));
+        Assert.Equal("Tap(\"Hidden\"): not tappable: \"Canvas/Hidden\" is inactive", Why(() => w.Driver.Tap("Hidden")));
+        Assert.Equal("Drag(\"Under\"): not tappable: covered by \"Canvas/Overlay\" at (200, 650)", Why(() => w.Driver.Drag("Under", 0, 10)));
+        Assert.Equal("Wheel(\"Blank\"): not tappable: nothing takes the pointer at its centre (750, 1550)", Why(() => w.Driver.Wheel("Blank", 1)));
+    }
+
+    [Fact]
+    public void A_name_finds_the_last_visited_object_and_a_path_finds_one_exactly()
+    {
+        using var w = new UiWorld();
+        w.Load("Home", Scene(Canvas(Box("A", 0, 0, 500, 500, "", Btn("Go", 0, 0)), Box("B", 500, 0, 500, 500, "", Btn("Go", 0, 0)))));
+        w.Load("Info", Scene(Canvas(Box("C", 0, 1000, 500, 500, "", Btn("Go", 0, 0)))), LoadMode.Additive);
+        var clicked = new List<string>();
+        foreach (var path in new[] { "Canvas/A/Go", "Canvas/B/Go" })
+            w.Engine.Scenes.Get("Home")!.FindPath(path)!.GetComponent<Button>()!.OnClick.AddListener(() => clicked.Add(path));
+        w.Get<Button>("Go").OnClick.AddListener(() => clicked.Add("Info Go"));
+
+        w.Driver.Tap("Go");
+        w.Driver.Tap("Canvas/A/Go");
+
+        Assert.Equal(new[] { "Info Go", "Canvas/A/Go" }, clicked);
+    }
+
+    [Fact]
+    public void The_driver_runs_an_engine_without_a_backend_and_counts_time_on_its_clock()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "stage-driver-" + Guid.NewGuid().ToString("N"));
+        var engine = new Engine(new ManualClock(), new HostPaths(dir, dir, dir, dir));
+        StageComponents.RegisterAll(engine.Components);
+        engine.Scenes.SceneSource = _ => Scene(Canvas(Btn("GoBtn", 100, 100)));
+        Assert.True(engine.Scenes.LoadNow("Bare"));
+        var driver = new TestDriver(engine);
+        int clicks = 0;
+        engine.Scenes.Find("GoBtn")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+
+        driver.Tap("GoBtn");
+        driver.Key(Key.Tab);
+        long frame = engine.Time.FrameCount;
+        driver.Seconds(0.5);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(30, engine.Time.FrameCount - frame);
+        Assert.False(engine.Services.Require<InputState>().IsDown(Key.Tab));
+        Engine.Current = null;
+    }
+
+    [Fact]
+    public void A_script_runs_its_steps_and_stops_at_the_first_line_that_fails()
+    {
+        using var w = new UiWorld();
+        w.LoadCanvas(Btn("Go Btn", 100, 100), Box("Field", 100, 400, 600, 80,
+            Img + """, { "type": "InputField", "TextComponent": { "ref": "Canvas/Field/Text" } }""",
+            Box("Text", 0, 0, 600, 80, """{ "type": "TextWidget" }""")));
+        int clicks = 0;
+        w.Get<Button>("Go Btn").OnClick.AddListener(() => clicks++);
+        var shots = new List<string>();
+
+        var error = Assert.Throws<TestDriverException>(() => TestDriverScript.Run(w.Driver, """
+            # a comment
+            tap "Go Btn"
+            tap Field
+            type hello world
+            key backspace
+            seconds 0.25
+            screenshot out.png
+            drag Field 0 x
+            tap Field
+            """, (command, args) => command == "screenshot" && Add(shots, args[0])));
+
+        Assert.Equal(1, clicks);
+        Assert.Equal("hello worl", w.Get<InputField>("Field").Text);
+        Assert.Equal(new[] { "out.png" }, shots);
+        Assert.Equal("line 8 (drag Field 0 x): not a number: \"x\"", error.Message);
+    }
+
+    private static bool Add(List<string> list, string item)
+    {
+        list.Add(item);
+        return true;
+    }
+}
