@@ -89,7 +89,7 @@ public sealed class RaylibBackend : IBackend
         var view = CurrentView();
         screen.SetSize(view.Width, view.Height);
 
-        input.BeginFrame();
+        // the input phase (BackendInputSystem) has started the input's frame; queued test input follows this poll
         var mouse = GetMousePosition() * MouseToFramebuffer();
         input.SetPointer(view.ToWorld(mouse));
         // raylib keeps button states, not events: a click that goes down and up inside one frame is not seen

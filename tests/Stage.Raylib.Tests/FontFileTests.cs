@@ -45,7 +45,7 @@ public sealed class FontFileTests
     {
         var sans = TestFontSet.FindSans();
         if (sans is null) return; // the machine has no DejaVu Sans; the synthetic cases above still hold
-        var file = FontFile.TryRead(sans, out var error);
+        var file = FontFile.TryRead(new TestFontSet(new FontFaceInfo(sans, FontStyle.Normal)), 0, out var error);
         Assert.True(file is not null, error);
         // DejaVu Sans: ascender 1901, descender -483 units; 40 px of (ascender - descender) → 31.9 px of ascent
         Assert.Equal(31, file!.AscentPixels(40));

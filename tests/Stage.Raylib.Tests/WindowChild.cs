@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Stage.Assets;
 
 namespace Stage.Raylib.Tests;
 
@@ -34,8 +35,9 @@ public static class WindowChild
     private static int Draw(string png, PlatformLog log)
     {
         var sans = TestFontSet.FindSans();
-        var fonts = sans is null ? null : new TestFontSet(new FontFaceInfo(sans, FontStyle.Normal));
-        Console.WriteLine($"font {(sans is null ? "none" : "yes")}");
+        // without the file the set falls back to the window's built-in font, which must draw too
+        var fonts = FontLibrary.FromFiles(log, sans is null ? [] : [new FontFaceInfo(sans, FontStyle.Normal)]);
+        Console.WriteLine($"font {(fonts.IsApproximate ? "builtin" : "file")}");
         var options = new RaylibBackendOptions { Width = DrawScenario.WindowWidth, Height = DrawScenario.WindowHeight, MaxMonitorShare = 1f };
         bool ok = RaylibSmoke.Run(backend => DrawScenario.Build(backend, fonts), png, fonts, options, frames: 3, log: log);
         Console.WriteLine($"saved {ok}");
@@ -56,6 +58,7 @@ public static class WindowChild
         int framesAfter = 0;
         for (int i = 0; clock.Elapsed < TimeSpan.FromSeconds(20); i++)
         {
+            input.BeginFrame();
             backend.PollInput(input, screen);
             if (input.PointerPressedThisFrame) Console.WriteLine(Fact("press", input.PointerPosition));
             if (input.PointerReleasedThisFrame) Console.WriteLine(Fact("release", input.PointerPosition));
@@ -106,7 +109,7 @@ public static class WindowChild
         var frame = new DrawList();
         void Run(int frames)
         {
-            for (int i = 0; i < frames; i++) { backend.PollInput(input, screen); backend.Present(frame, screen); }
+            for (int i = 0; i < frames; i++) { input.BeginFrame(); backend.PollInput(input, screen); backend.Present(frame, screen); }
         }
         Run(5);
         Report("portrait", backend, screen);

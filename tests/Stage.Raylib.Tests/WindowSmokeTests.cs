@@ -63,12 +63,10 @@ public sealed class WindowSmokeTests
             var bottom = shot.At(BlurArea.Center.X, BlurArea.Y + 4);
             Assert.True(top.R > top.G + 60 && bottom.G > bottom.R + 60, $"blur turned over: top {top}, bottom {bottom}");
 
-            if (run.Facts("font").Single()[1] == "yes")
-            {
-                int inked = CountDark(shot, TextBaseline.X, TextBaseline.Y - 10, Word.Length * TextSize * 0.62f, TextSize);
-                Assert.True(inked > 150, $"text: {inked} dark pixels");
-                Assert.Equal(0, CountDark(shot, TextBaseline.X, TextBaseline.Y - 38, 200, 20));
-            }
+            // text: ink above the baseline, along the laid-out run, and none below it (the word has no descenders)
+            int inked = CountDark(shot, TextBaseline.X, TextBaseline.Y, 150, TextSize * 0.75f);
+            Assert.True(inked > 150, $"text: {inked} dark pixels");
+            Assert.Equal(0, CountDark(shot, TextBaseline.X, TextBaseline.Y - 30, 140, 28));
         }
         finally
         {
