@@ -108,7 +108,7 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
         var info = font.Glyphs[index];
         if (rec.Width <= 0 || rec.Height <= 0) return;
         float pad = font.GlyphPadding;
-        float scale = g.Size / atlas.Size;
+        float scale = GlyphSizeBuckets.DrawScale(g.Size, atlas.Size);
         var pen = view.ToScreen(g.Baseline);
         // drawn 1:1, a glyph on whole pixels keeps the rasteriser's sharp edges
         if (MathF.Abs(scale - 1f) < 0.001f) pen = new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y));

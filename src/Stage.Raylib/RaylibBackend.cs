@@ -19,7 +19,6 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameRenderer _renderer;
     private readonly DrawList _lastFrame = new();
     private readonly DrawList _blankFrame = new();
-    private readonly Screen _fallbackScreen = new();
     private bool _landscape;
     private (int Width, int Height)? _otherOrientationSize;
     private int _targetFps;
@@ -283,7 +282,7 @@ public sealed class RaylibBackend : IBackend
     private void PresentBlank(Screen screen)
     {
         _blankFrame.ClearColor = _hasLastFrame ? _lastFrame.ClearColor : _blankFrame.ClearColor;
-        Present(_blankFrame, screen ?? _fallbackScreen);
+        Present(_blankFrame, screen);
     }
 
     private void Remember(DrawList frame)

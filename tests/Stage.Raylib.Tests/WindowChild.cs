@@ -28,6 +28,7 @@ public static class WindowChild
             "input" => Input(log),
             "orientation" => Orientation(log),
             "open" => Open(log),
+            "gallery" when args.Length > 2 => Gallery(args[1], args[2], log),
             _ => 2,
         };
     }
@@ -83,6 +84,34 @@ public static class WindowChild
         }
         Console.WriteLine($"xdotool {(xdotool is null ? -1 : xdotool.HasExited ? xdotool.ExitCode : -2)}");
         return 0;
+    }
+
+    /// <summary>The platform's widget gallery through the whole engine, wired as the program wires it.</summary>
+    private static int Gallery(string sceneDir, string png, PlatformLog log)
+    {
+        var data = Directory.CreateTempSubdirectory("stage-raylib-gallery-");
+        try
+        {
+            var engine = new Engine(new StopwatchClock(), new HostPaths(data.FullName, sceneDir, data.FullName, sceneDir), log);
+            var fonts = FontLibrary.Load(engine.Log);
+            engine.Services.Set<IFontSet>(fonts);
+            engine.Services.Set<IFontMetrics>(fonts);
+            IImageDecoder decoder = new RaylibImageDecoder();
+            engine.Services.Set(decoder);
+            using var backend = new RaylibBackend(engine.Log, fonts, decoder, new RaylibBackendOptions { MaxMonitorShare = 1f });
+            engine.Services.Set<IBackend>(backend);
+            StageSystems.Install(engine, backend);
+            if (!engine.Scenes.LoadNow("Gallery")) return 1;
+            for (int i = 0; i < 20 && !backend.CloseRequested; i++) engine.Frame();
+            Console.WriteLine($"screen {engine.Screen.Width} {engine.Screen.Height}");
+            Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
+            Engine.Current = null;
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     private static int Open(PlatformLog log)

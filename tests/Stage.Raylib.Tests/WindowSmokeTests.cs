@@ -112,6 +112,29 @@ public sealed class WindowSmokeTests
         Assert.Equal(portrait, back);
     }
 
+    [WindowFact]
+    public void TheWidgetGalleryRunsThroughTheWholeEngineInTheWindow()
+    {
+        var dir = Directory.CreateTempSubdirectory("stage-raylib-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "gallery.png");
+            var run = WindowHost.Run("gallery", SceneDir(), png);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("[error]", run.Output);
+            var size = run.Facts("screen").Single().Skip(1).Select(int.Parse).ToArray();
+            var shot = Screenshot.Load(png);
+            Assert.Equal((size[0], size[1]), (shot.Width, shot.Height));
+            // the gallery's title is dark ink on a light page
+            int ink = CountDark(shot, 0, shot.Height * 0.9f, shot.Width * 0.6f, shot.Height * 0.1f);
+            Assert.True(ink > 200, $"{ink} dark pixels where the title stands");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void WithoutAReachableDisplayTheBackendRefusesInsteadOfEndingTheProcess()
     {
@@ -132,6 +155,13 @@ public sealed class WindowSmokeTests
         for (int px = (int)x; px < (int)(x + w); px++)
             if (Screenshot.Luma(shot.At(px, py)) < 100) n++;
         return n;
+    }
+
+    private static string SceneDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Praxilon.sln"))) return Path.Combine(dir.FullName, "src", "Praxilon", "scenes");
+        throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
     private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
