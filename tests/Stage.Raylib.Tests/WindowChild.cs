@@ -35,9 +35,8 @@ public static class WindowChild
 
     private static int Draw(string png, PlatformLog log)
     {
-        var sans = TestFontSet.FindSans();
-        // without the file the set falls back to the window's built-in font, which must draw too
-        var fonts = FontLibrary.FromFiles(log, sans is null ? [] : [new FontFaceInfo(sans, FontStyle.Normal)]);
+        // without any font file the set falls back to the window's built-in font, which must draw too
+        var fonts = FontLibrary.Load(log);
         Console.WriteLine($"font {(fonts.IsApproximate ? "builtin" : "file")}");
         var options = new RaylibBackendOptions { Width = DrawScenario.WindowWidth, Height = DrawScenario.WindowHeight, MaxMonitorShare = 1f };
         bool ok = RaylibSmoke.Run(backend => DrawScenario.Build(backend, fonts), png, fonts, options, frames: 3, log: log);
