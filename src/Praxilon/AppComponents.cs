@@ -18,7 +18,6 @@ public static class AppComponents
         registry.Register<SplashLogo>();
         registry.Register<IntroSceneManager>();
         registry.Register<IntroPageAdvance>();
-        registry.Register<SceneOpener>();
         registry.Register<PageSwiper>();
         registry.Register<ScrollTextAnimation>();
         registry.Register<SelectUIManager>();
