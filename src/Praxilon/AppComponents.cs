@@ -14,5 +14,14 @@ public static class AppComponents
         registry.Register<SafeAreaController>();
         registry.Register<FadeIn>();
         registry.Register<RotateObject>();
+        registry.Register<SplashSceneManager>();
+        registry.Register<SplashLogo>();
+        registry.Register<IntroSceneManager>();
+        registry.Register<IntroPageAdvance>();
+        registry.Register<PageSwiper>();
+        registry.Register<ScrollTextAnimation>();
+        registry.Register<SelectUIManager>();
+        registry.Register<ScreenSetup>();
+        registry.Register<ImageTrackingCloser>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Stage.Assets;
 
 namespace Stage.Raylib;
 
@@ -19,7 +20,7 @@ internal sealed class FontFile
 
     public byte[] Data { get; }
 
-    /// <summary>".ttf" or ".otf": raylib picks the loader by this.</summary>
+    /// <summary>The file type raylib's loader is told.</summary>
     public string FileType { get; }
 
     public short Ascender { get; }
@@ -34,15 +35,20 @@ internal sealed class FontFile
         return (int)(Ascender * scale);
     }
 
-    public static FontFile? TryRead(string path, out string? error)
+    /// <summary>
+    /// Reads a face of the font set. A <see cref="FontLibrary"/> hands out a face of a collection (.ttc) as a file of
+    /// its own, which raylib needs; any other set's faces are read from their paths.
+    /// </summary>
+    public static FontFile? TryRead(IFontSet fonts, int face, out string? error)
     {
         error = null;
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = fonts is FontLibrary library ? library.LoadFaceData(face) : File.ReadAllBytes(fonts.Faces[face].Path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
+                                      or NotSupportedException or InvalidDataException or InvalidOperationException)
         {
             error = e.Message;
             return null;
@@ -52,8 +58,8 @@ internal sealed class FontFile
             error = "no horizontal header table";
             return null;
         }
-        string type = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
-        return new FontFile(data, type, ascender, descender);
+        // raylib sends both kinds to the same rasteriser; the name only has to be one it accepts
+        return new FontFile(data, ".ttf", ascender, descender);
     }
 
     /// <summary>Reads ascender and descender from the 'hhea' table (the first font of a collection).</summary>

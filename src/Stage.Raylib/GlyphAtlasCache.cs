@@ -57,7 +57,7 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
             for (int i = Math.Max(0, command.GlyphStart); i < end; i++)
             {
                 var g = glyphs[i];
-                if (!Resolve(g, out int face, out int codepoint)) continue;
+                if (!Resolve(g, out int face, out int codepoint) || face < 0) continue;
                 var atlas = AtlasFor(face, GlyphSizeBuckets.For(g.Size));
                 if (atlas is null) continue;
                 atlas.LastUsedFrame = _frame;
@@ -76,6 +76,11 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
         {
             var g = glyphs[i];
             if (g.Color.A <= 0 || !Resolve(g, out int face, out int codepoint)) continue;
+            if (face < 0)
+            {
+                MissingBox(g, view);
+                continue;
+            }
             var atlas = AtlasFor(face, GlyphSizeBuckets.For(g.Size));
             if (atlas is null || !atlas.TryGetGlyph(codepoint, out int index)) continue;
             var style = _fonts!.Faces[face].Style;
@@ -87,6 +92,15 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
         }
     }
 
+    /// <summary>A character that no face can draw, not even as the replacement mark: an empty box, half the size wide.</summary>
+    private static void MissingBox(in DrawGlyph g, in ViewFit view)
+    {
+        var pen = view.ToScreen(g.Baseline);
+        float w = g.Size * 0.4f, h = g.Size * 0.7f;
+        var box = new RlRect(pen.X + g.Size * 0.05f, pen.Y - h, w, h);
+        Raylib_cs.Raylib.DrawRectangleLinesEx(box, MathF.Max(1f, g.Size / 16f), ColorConvert.ToRaylib(g.Color));
+    }
+
     private static void DrawGlyph(GlyphAtlas atlas, int index, in DrawGlyph g, in ViewFit view, bool slant)
     {
         var font = atlas.Font;
@@ -94,7 +108,7 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
         var info = font.Glyphs[index];
         if (rec.Width <= 0 || rec.Height <= 0) return;
         float pad = font.GlyphPadding;
-        float scale = g.Size / atlas.Size;
+        float scale = GlyphSizeBuckets.DrawScale(g.Size, atlas.Size);
         var pen = view.ToScreen(g.Baseline);
         // drawn 1:1, a glyph on whole pixels keeps the rasteriser's sharp edges
         if (MathF.Abs(scale - 1f) < 0.001f) pen = new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y));
@@ -116,7 +130,10 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
             ColorConvert.ToRaylib(g.Color));
     }
 
-    /// <summary>The face and codepoint that draw a glyph: a glyph no face has shows the replacement mark of the first face.</summary>
+    /// <summary>
+    /// The face and codepoint that draw a glyph. A glyph that no face has shows the replacement mark from the face the
+    /// set names for it; face -1 when none has the mark either.
+    /// </summary>
     private bool Resolve(in DrawGlyph g, out int face, out int codepoint)
     {
         face = g.Face;
@@ -131,8 +148,10 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
         }
         if (face < 0 || face >= fonts.Faces.Count)
         {
-            face = 0;
+            var style = (g.Bold ? FontStyle.Bold : FontStyle.Normal) | (g.Italic ? FontStyle.Italic : FontStyle.Normal);
+            face = fonts.Glyph(ReplacementCharacter, style, g.Size).Face;
             codepoint = ReplacementCharacter;
+            if (face >= fonts.Faces.Count) face = -1;
         }
         return true;
     }
@@ -140,13 +159,19 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
     private GlyphAtlas? AtlasFor(int face, int size)
     {
         if (size <= 0) return null;
-        var key = (face, size);
+        bool builtIn = _fonts!.Faces[face].IsBuiltIn;
+        // the built-in font exists at one size only and is scaled to every other
+        var key = (face, builtIn ? 0 : size);
         if (key == _lastKey) return _lastAtlas;
         if (!_atlases.TryGetValue(key, out var atlas))
         {
-            var file = FileFor(face);
-            if (file is null) return null;
-            atlas = new GlyphAtlas(file, size);
+            if (builtIn) atlas = GlyphAtlas.BuiltIn();
+            else
+            {
+                var file = FileFor(face);
+                if (file is null) return null;
+                atlas = new GlyphAtlas(file, size);
+            }
             _atlases[key] = atlas;
         }
         _lastKey = key;
@@ -157,9 +182,8 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
     private FontFile? FileFor(int face)
     {
         if (_files.TryGetValue(face, out var file)) return file;
-        var path = _fonts!.Faces[face].Path;
-        file = FontFile.TryRead(path, out var error);
-        if (file is null) _log.Warning($"Font face {face} cannot be read ({path}): {error}");
+        file = FontFile.TryRead(_fonts!, face, out var error);
+        if (file is null) _log.Warning($"Font face {face} cannot be read ({_fonts!.Faces[face].Path}): {error}");
         _files[face] = file; // tried once: a missing file is not read again every frame
         return file;
     }

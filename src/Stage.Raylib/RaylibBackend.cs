@@ -19,7 +19,6 @@ public sealed class RaylibBackend : IBackend
     private readonly FrameRenderer _renderer;
     private readonly DrawList _lastFrame = new();
     private readonly DrawList _blankFrame = new();
-    private readonly Screen _fallbackScreen = new();
     private bool _landscape;
     private (int Width, int Height)? _otherOrientationSize;
     private int _targetFps;
@@ -37,7 +36,15 @@ public sealed class RaylibBackend : IBackend
         _log = log;
         _options = options ?? new RaylibBackendOptions();
         RaylibLogBridge.Attach(log);
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch
+        {
+            RaylibLogBridge.Detach(log);
+            throw;
+        }
         _textures = new RaylibTextureFactory(decoder, log);
         _renderer = new FrameRenderer(log) { Fonts = fonts };
     }
@@ -84,7 +91,7 @@ public sealed class RaylibBackend : IBackend
         var view = CurrentView();
         screen.SetSize(view.Width, view.Height);
 
-        input.BeginFrame();
+        // the input phase (BackendInputSystem) has started the input's frame; queued test input follows this poll
         // a scripted run drives the pointer and keys itself: the real mouse must not move them under it
         if (ScriptedInput) return;
         var mouse = GetMousePosition() * MouseToFramebuffer();
@@ -171,6 +178,8 @@ public sealed class RaylibBackend : IBackend
 
     private void OpenWindow()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+            throw new InvalidOperationException($"The window cannot be opened: {reason}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
         InitWindow(_options.Width, _options.Height, _options.Title);
@@ -278,7 +287,7 @@ public sealed class RaylibBackend : IBackend
     private void PresentBlank(Screen screen)
     {
         _blankFrame.ClearColor = _hasLastFrame ? _lastFrame.ClearColor : _blankFrame.ClearColor;
-        Present(_blankFrame, screen ?? _fallbackScreen);
+        Present(_blankFrame, screen);
     }
 
     private void Remember(DrawList frame)

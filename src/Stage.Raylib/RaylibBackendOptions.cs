@@ -13,8 +13,11 @@ public sealed record RaylibBackendOptions
     public int MinWidth { get; init; } = 320;
     public int MinHeight { get; init; } = 320;
 
-    /// <summary>4× multisampling: smooth edges on rounded boxes and icons. Falls back to none when unavailable.</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>
+    /// 4× multisampling. Off by default: shapes smooth their own edges, and under software rendering multisampling
+    /// costs four times the fill. Falls back to none when the display has no such mode.
+    /// </summary>
+    public bool Multisampling { get; init; }
 
     /// <summary>Share of the monitor that an opening or turned window may take at most.</summary>
     public float MaxMonitorShare { get; init; } = 0.9f;

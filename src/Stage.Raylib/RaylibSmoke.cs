@@ -26,11 +26,16 @@ public static class RaylibSmoke
         var screen = new Screen();
         var input = new InputState();
         using var backend = new RaylibBackend(log, fonts, null, options);
+        input.BeginFrame();
         backend.PollInput(input, screen);
         var frame = build(backend);
         for (int i = 0; i < Math.Max(1, frames) && !backend.CloseRequested; i++)
         {
-            if (i > 0) backend.PollInput(input, screen);
+            if (i > 0)
+            {
+                input.BeginFrame();
+                backend.PollInput(input, screen);
+            }
             backend.Present(frame, screen);
         }
         return backend.SaveScreenshot(screenshotPath);

@@ -12,23 +12,34 @@ namespace Stage.Raylib;
 internal static class SmoothPainter
 {
     private const float HalfFringe = 0.5f;
+    private static Vector2[] s_points = new Vector2[256];
     private static Vector2[] s_inner = new Vector2[256];
     private static Vector2[] s_outer = new Vector2[256];
 
-    /// <summary>A convex polygon, corners in either winding.</summary>
-    public static void ConvexFill(ReadOnlySpan<Vector2> p, RlColor c)
+    /// <summary>A convex polygon, corners in either winding; repeated corners are ignored.</summary>
+    public static void ConvexFill(ReadOnlySpan<Vector2> corners, RlColor c)
     {
-        int n = p.Length;
-        if (n < 3 || c.A == 0) return;
-        Reserve(n);
+        if (corners.Length < 3 || c.A == 0) return;
+        Reserve(corners.Length + 1);
+        // corners that coincide (arcs meeting on a half-round end) would leave slivers that paint a pixel row twice
+        var p = s_points;
+        int n = 0;
+        foreach (var q in corners)
+            if (n == 0 || Vector2.DistanceSquared(p[n - 1], q) > 1e-4f) p[n++] = q;
+        while (n > 1 && Vector2.DistanceSquared(p[n - 1], p[0]) <= 1e-4f) n--;
+        if (n < 3) return;
+
         float area = 0;
+        var centre = Vector2.Zero;
         for (int i = 0; i < n; i++)
         {
             var a = p[i];
             var b = p[(i + 1) % n];
             area += a.X * b.Y - b.X * a.Y;
+            centre += a;
         }
         if (MathF.Abs(area) < 1e-4f) return;
+        centre /= n;
         float sign = area > 0 ? 1f : -1f;
         for (int i = 0; i < n; i++)
         {
@@ -39,10 +50,11 @@ internal static class SmoothPainter
             s_outer[i] = p[i] + offset;
         }
         var clear = c with { A = 0 };
-        for (int i = 1; i + 1 < n; i++) Triangle(s_inner[0], s_inner[i], s_inner[i + 1], c, c, c);
+        // a fan from the centre: every edge gets its own triangle, none of them a long sliver
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
+            Triangle(centre, s_inner[i], s_inner[j], c, c, c);
             Quad(s_inner[i], s_outer[i], s_outer[j], s_inner[j], c, clear, clear, c);
         }
     }
@@ -191,6 +203,7 @@ internal static class SmoothPainter
     private static void Reserve(int n)
     {
         if (s_inner.Length >= n) return;
+        s_points = new Vector2[n * 2];
         s_inner = new Vector2[n * 2];
         s_outer = new Vector2[n * 2];
     }

@@ -28,6 +28,8 @@ internal static class DrawScenario
     public static readonly Vector2 TextBaseline = new(20, 420);
     public const float TextSize = 40f;
     public const string Word = "Praxilon";
+    // Cyrillic from the same face; the Han character is in no face here and shows the replacement mark
+    public const string Foreign = "Жд中";
     public static readonly RectF Clip = new(20, 460, 100, 40);
     public static readonly RectF Stripes = new(20, 560, 300, 100);
     public static readonly RectF BlurArea = new(20, 560, 200, 100);
@@ -93,7 +95,7 @@ internal static class DrawScenario
     {
         int start = list.Glyphs.Count;
         float x = TextBaseline.X;
-        foreach (var c in Word)
+        foreach (var c in Word + " " + Foreign)
         {
             var g = fonts.Glyph(c, FontStyle.Normal, TextSize);
             list.Glyphs.Add(new DrawGlyph { Codepoint = c, Face = g.Face, Baseline = new Vector2(x, TextBaseline.Y), Size = TextSize, Color = Ink });

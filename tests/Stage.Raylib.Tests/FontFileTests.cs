@@ -43,12 +43,28 @@ public sealed class FontFileTests
     [Fact]
     public void TheAscentIsTruncatedToWholePixelsAsTheRasteriserPlacesIt()
     {
-        var sans = TestFontSet.FindSans();
-        if (sans is null) return; // the machine has no DejaVu Sans; the synthetic cases above still hold
-        var file = FontFile.TryRead(sans, out var error);
-        Assert.True(file is not null, error);
-        // DejaVu Sans: ascender 1901, descender -483 units; 40 px of (ascender - descender) → 31.9 px of ascent
-        Assert.Equal(31, file!.AscentPixels(40));
+        var path = Path.GetTempFileName();
+        try
+        {
+            // DejaVu Sans's header: 40 px of (ascender - descender) hold 31.9 px of ascent
+            File.WriteAllBytes(path, SfntWithHhea(1901, -483));
+            var file = FontFile.TryRead(new TestFontSet(new FontFaceInfo(path, FontStyle.Normal)), 0, out var error);
+            Assert.True(file is not null, error);
+            Assert.Equal(31, file!.AscentPixels(40));
+            Assert.Equal(12, file.AscentPixels(16));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void AMissingFontFileIsReportedNotThrown()
+    {
+        var file = FontFile.TryRead(new TestFontSet(new FontFaceInfo(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"), FontStyle.Normal)), 0, out var error);
+        Assert.Null(file);
+        Assert.False(string.IsNullOrEmpty(error));
     }
 
     /// <summary>An sfnt table directory with one 'hhea' table.</summary>

@@ -1,6 +1,6 @@
 namespace Stage.Raylib.Tests;
 
-/// <summary>A font set over files of the machine, with fixed advances: enough to place glyphs for a smoke test.</summary>
+/// <summary>A font set over given files with fixed advances, for reading faces without the font library.</summary>
 internal sealed class TestFontSet : IFontSet
 {
     public TestFontSet(params FontFaceInfo[] faces) => Faces = faces;
@@ -11,13 +11,4 @@ internal sealed class TestFontSet : IFontSet
     public float Ascent(float size) => size * 0.9f;
     public GlyphMetrics Glyph(int codepoint, FontStyle style, float size) => new(size * 0.62f, Faces.Count > 0 ? 0 : -1);
     public float Kerning(int left, int right, FontStyle style, float size) => 0;
-
-    public static readonly string[] SansCandidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-    ];
-
-    public static string? FindSans() => SansCandidates.FirstOrDefault(File.Exists);
 }

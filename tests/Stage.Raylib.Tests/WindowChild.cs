@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Stage.Assets;
 
 namespace Stage.Raylib.Tests;
 
@@ -26,15 +27,17 @@ public static class WindowChild
             "draw" when args.Length > 1 => Draw(args[1], log),
             "input" => Input(log),
             "orientation" => Orientation(log),
+            "open" => Open(log),
+            "gallery" when args.Length > 2 => Gallery(args[1], args[2], log),
             _ => 2,
         };
     }
 
     private static int Draw(string png, PlatformLog log)
     {
-        var sans = TestFontSet.FindSans();
-        var fonts = sans is null ? null : new TestFontSet(new FontFaceInfo(sans, FontStyle.Normal));
-        Console.WriteLine($"font {(sans is null ? "none" : "yes")}");
+        // without any font file the set falls back to the window's built-in font, which must draw too
+        var fonts = FontLibrary.Load(log);
+        Console.WriteLine($"font {(fonts.IsApproximate ? "builtin" : "file")}");
         var options = new RaylibBackendOptions { Width = DrawScenario.WindowWidth, Height = DrawScenario.WindowHeight, MaxMonitorShare = 1f };
         bool ok = RaylibSmoke.Run(backend => DrawScenario.Build(backend, fonts), png, fonts, options, frames: 3, log: log);
         Console.WriteLine($"saved {ok}");
@@ -55,6 +58,7 @@ public static class WindowChild
         int framesAfter = 0;
         for (int i = 0; clock.Elapsed < TimeSpan.FromSeconds(20); i++)
         {
+            input.BeginFrame();
             backend.PollInput(input, screen);
             if (input.PointerPressedThisFrame) Console.WriteLine(Fact("press", input.PointerPosition));
             if (input.PointerReleasedThisFrame) Console.WriteLine(Fact("release", input.PointerPosition));
@@ -81,6 +85,48 @@ public static class WindowChild
         return 0;
     }
 
+    /// <summary>The platform's widget gallery through the whole engine, wired as the program wires it.</summary>
+    private static int Gallery(string sceneDir, string png, PlatformLog log)
+    {
+        var data = Directory.CreateTempSubdirectory("stage-raylib-gallery-");
+        try
+        {
+            var engine = new Engine(new StopwatchClock(), new HostPaths(data.FullName, sceneDir, data.FullName, sceneDir), log);
+            var fonts = FontLibrary.Load(engine.Log);
+            engine.Services.Set<IFontSet>(fonts);
+            engine.Services.Set<IFontMetrics>(fonts);
+            IImageDecoder decoder = new RaylibImageDecoder();
+            engine.Services.Set(decoder);
+            using var backend = new RaylibBackend(engine.Log, fonts, decoder, new RaylibBackendOptions { MaxMonitorShare = 1f });
+            engine.Services.Set<IBackend>(backend);
+            StageSystems.Install(engine, backend);
+            if (!engine.Scenes.LoadNow("Gallery")) return 1;
+            for (int i = 0; i < 20 && !backend.CloseRequested; i++) engine.Frame();
+            Console.WriteLine($"screen {engine.Screen.Width} {engine.Screen.Height}");
+            Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
+            Engine.Current = null;
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private static int Open(PlatformLog log)
+    {
+        try
+        {
+            using var backend = new RaylibBackend(log);
+            Console.WriteLine("opened");
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine("refused " + e.Message);
+        }
+        return 0;
+    }
+
     /// <summary>Asks for landscape, then portrait again, and reports the view and window sizes after each.</summary>
     private static int Orientation(PlatformLog log)
     {
@@ -91,7 +137,7 @@ public static class WindowChild
         var frame = new DrawList();
         void Run(int frames)
         {
-            for (int i = 0; i < frames; i++) { backend.PollInput(input, screen); backend.Present(frame, screen); }
+            for (int i = 0; i < frames; i++) { input.BeginFrame(); backend.PollInput(input, screen); backend.Present(frame, screen); }
         }
         Run(5);
         Report("portrait", backend, screen);

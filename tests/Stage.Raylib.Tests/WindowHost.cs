@@ -23,14 +23,20 @@ internal static class WindowHost
     public static string? InputSkipReason =>
         WindowSkipReason ?? (XvfbRun is null ? "scripted input needs xvfb-run" : Xdotool is null ? "scripted input needs xdotool" : null);
 
-    public static ChildResult Run(params string[] args)
+    public static ChildResult Run(params string[] args) => Start(XvfbRun, null, args);
+
+    /// <summary>Runs the child pointed at an X display where no server listens.</summary>
+    public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", args);
+
+    private static ChildResult Start(string? xvfbRun, string? display, string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         string self = typeof(WindowChild).Assembly.Location;
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (XvfbRun is not null)
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        if (xvfbRun is not null)
         {
-            start.FileName = XvfbRun;
+            start.FileName = xvfbRun;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, self }) start.ArgumentList.Add(a);
         }
         else

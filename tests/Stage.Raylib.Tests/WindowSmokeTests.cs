@@ -63,12 +63,10 @@ public sealed class WindowSmokeTests
             var bottom = shot.At(BlurArea.Center.X, BlurArea.Y + 4);
             Assert.True(top.R > top.G + 60 && bottom.G > bottom.R + 60, $"blur turned over: top {top}, bottom {bottom}");
 
-            if (run.Facts("font").Single()[1] == "yes")
-            {
-                int inked = CountDark(shot, TextBaseline.X, TextBaseline.Y - 10, Word.Length * TextSize * 0.62f, TextSize);
-                Assert.True(inked > 150, $"text: {inked} dark pixels");
-                Assert.Equal(0, CountDark(shot, TextBaseline.X, TextBaseline.Y - 38, 200, 20));
-            }
+            // text: ink above the baseline, along the laid-out run, and none below it (the word has no descenders)
+            int inked = CountDark(shot, TextBaseline.X, TextBaseline.Y, 150, TextSize * 0.75f);
+            Assert.True(inked > 150, $"text: {inked} dark pixels");
+            Assert.Equal(0, CountDark(shot, TextBaseline.X, TextBaseline.Y - 30, 140, 28));
         }
         finally
         {
@@ -114,6 +112,39 @@ public sealed class WindowSmokeTests
         Assert.Equal(portrait, back);
     }
 
+    [WindowFact]
+    public void TheWidgetGalleryRunsThroughTheWholeEngineInTheWindow()
+    {
+        var dir = Directory.CreateTempSubdirectory("stage-raylib-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "gallery.png");
+            var run = WindowHost.Run("gallery", SceneDir(), png);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.DoesNotContain("[error]", run.Output);
+            var size = run.Facts("screen").Single().Skip(1).Select(int.Parse).ToArray();
+            var shot = Screenshot.Load(png);
+            Assert.Equal((size[0], size[1]), (shot.Width, shot.Height));
+            // the gallery's title is dark ink on a light page
+            int ink = CountDark(shot, 0, shot.Height * 0.9f, shot.Width * 0.6f, shot.Height * 0.1f);
+            Assert.True(ink > 200, $"{ink} dark pixels where the title stands");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void WithoutAReachableDisplayTheBackendRefusesInsteadOfEndingTheProcess()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var run = WindowHost.RunWithUnreachableDisplay("open");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var refused = Assert.Single(run.Facts("refused"));
+        Assert.Contains("cannot connect to the X display", string.Join(' ', refused));
+    }
+
     private static (int, int, int) Mix(Color a, Color b) =>
         Screenshot.Bytes(new Color((a.R + b.R) / 2, (a.G + b.G) / 2, (a.B + b.B) / 2));
 
@@ -124,6 +155,13 @@ public sealed class WindowSmokeTests
         for (int px = (int)x; px < (int)(x + w); px++)
             if (Screenshot.Luma(shot.At(px, py)) < 100) n++;
         return n;
+    }
+
+    private static string SceneDir()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Praxilon.sln"))) return Path.Combine(dir.FullName, "src", "Praxilon", "scenes");
+        throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
     private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);

@@ -7,7 +7,7 @@ namespace Praxilon;
 /// The home screen: five region toggles with fading check marks, the scrolling list of the region's groups, and the
 /// buttons that open the detail screen, the web site and the augmented-reality scene.
 /// </summary>
-public partial class HomeSceneManager : Component
+public partial class HomeSceneManager : Component, IPreSceneOpener
 {
     public const string DefaultWebUrl = "https://praxilon.example.org/";
 

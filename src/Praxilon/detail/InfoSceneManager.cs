@@ -6,7 +6,7 @@ namespace Praxilon;
 /// The detail screen: shows one examination, steps through the region, jumps to another region, cross-fades the
 /// overlays against their hint icons, blends the two pictures with the slider and returns home.
 /// </summary>
-public partial class InfoSceneManager : Component, IPointerClickHandler
+public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSceneOpener
 {
     private static InfoSceneManager? m_pInstance;
 

@@ -20,6 +20,9 @@ public sealed class RaylibImageDecoder : IImageDecoder
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxPixels);
         MaxPixels = maxPixels;
+        // raylib reports every decoded picture at information level on standard output; only its warnings matter
+        // (the window backend feeds those into the platform log)
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     public long MaxPixels { get; }

@@ -178,7 +178,6 @@ public sealed class EventSystem : IFrameSystem
         _dragTarget = _endDragTarget = null;
         // a press elsewhere drops the focus; a selectable that is pressed selects itself
         if (FindHandler<ISelectHandler>(hit) != Selected) SetSelected(null);
-        PrepareData();
         _upTarget = FindHandler<IPointerUpHandler>(hit);
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         Deliver<IPointerDownHandler>(FindHandler<IPointerDownHandler>(hit), static (h, d) => h.OnPointerDown(d));
@@ -246,6 +245,7 @@ public sealed class EventSystem : IFrameSystem
         return false;
     }
 
+    // code may change the selection before the first events phase has given the data its input
     private void PrepareData()
     {
         _data.Input ??= _engine.Services.Get<InputState>() ?? new InputState();

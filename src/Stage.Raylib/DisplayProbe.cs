@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+
+namespace Stage.Raylib;
+
+/// <summary>
+/// Checks that a window can be opened before raylib tries: raylib's InitWindow goes on after a failed platform start
+/// and then ends the process in its first GL call. On Linux that means an X server that answers and has GLX.
+/// </summary>
+internal static class DisplayProbe
+{
+    public static bool CanOpenWindow(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            reason = "no X display (DISPLAY is not set)";
+            return false;
+        }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            reason = "libX11 is not installed";
+            return false;
+        }
+        try
+        {
+            return Probe(x11, out reason);
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+
+    private static unsafe bool Probe(IntPtr x11, out string reason)
+    {
+        reason = "";
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
+            || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
+        {
+            reason = "libX11 lacks XOpenDisplay";
+            return false;
+        }
+        var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            reason = $"cannot connect to the X display {Environment.GetEnvironmentVariable("DISPLAY")}";
+            return false;
+        }
+        try
+        {
+            int major, firstEvent, firstError;
+            var name = "GLX\0"u8;
+            fixed (byte* glx = name)
+            {
+                int has = ((delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)query)(display, glx, &major, &firstEvent, &firstError);
+                if (has == 0)
+                {
+                    reason = "the X display has no OpenGL (GLX)";
+                    return false;
+                }
+            }
+            return true;
+        }
+        finally
+        {
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+        }
+    }
+}
