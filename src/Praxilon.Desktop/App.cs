@@ -1,3 +1,4 @@
+using Praxilon;
 using Stage;
 
 namespace Praxilon.Desktop;
@@ -46,6 +47,8 @@ public static class App
         var engine = host.Engine;
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
+        // development only: stand for a notched phone's safe area
+        if (options.SimulateDevice is { } device) SafeAreaController.SimulateDevice(Enum.Parse<SimDevice>(device));
 
         if (!engine.Scenes.LoadNow(options.Scene))
         {
