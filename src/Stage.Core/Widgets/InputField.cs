@@ -283,7 +283,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         for (int i = 0; i < count && i < _text.Length; i++)
         {
             int cp = _text[i];
-            if (char.IsHighSurrogate(_text[i]) && i + 1 < _text.Length) { cp = char.ConvertToUtf32(_text[i], _text[i + 1]); i++; }
+            // a lone surrogate (typed or pasted) measures as the replacement character, as the layout draws it
+            if (char.IsHighSurrogate(_text[i]) && i + 1 < _text.Length && char.IsLowSurrogate(_text[i + 1])) { cp = char.ConvertToUtf32(_text[i], _text[i + 1]); i++; }
+            else if (char.IsSurrogate(_text[i])) cp = CharClasses.Replacement;
             if (previous >= 0) width += metrics.Kerning(previous, cp, text.FontStyle, text.FontSize);
             width += metrics.Glyph(cp, text.FontStyle, text.FontSize).Advance;
             previous = cp;

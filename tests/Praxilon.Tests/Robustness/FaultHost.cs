@@ -12,10 +12,11 @@ public sealed class FaultHost : IDisposable
 {
     private Dictionary<string, string>? _before;
 
-    public FaultHost()
+    /// <param name="assetDir">A package folder to read instead of an empty one of the host's own.</param>
+    public FaultHost(string? assetDir = null)
     {
         Root = Directory.CreateTempSubdirectory("praxilon-faults-").FullName;
-        AssetDir = Path.Combine(Root, "assets");
+        AssetDir = assetDir ?? Path.Combine(Root, "assets");
         DataDir = Path.Combine(Root, "data");
         ConfigDir = Path.Combine(Root, "config");
         OutsideDir = Path.Combine(Root, "home");

@@ -1,0 +1,80 @@
+using System.Security.Cryptography;
+using Praxilon.Tests.Content;
+using Stage;
+using Xunit.Abstractions;
+
+namespace Praxilon.Tests.Robustness;
+
+/// <summary>
+/// A long random session over every scene. Each run takes a fresh seed unless PRAXILON_MONKEY_SEED gives one, and
+/// prints it with the one command that replays the run; PRAXILON_MONKEY_FRAMES makes a run longer for a soak.
+/// </summary>
+public sealed class MonkeyTests(ITestOutputHelper output)
+{
+    public const string SeedVariable = "PRAXILON_MONKEY_SEED";
+    public const string FramesVariable = "PRAXILON_MONKEY_FRAMES";
+
+    private static int Seed() =>
+        int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out int seed) ? seed : RandomNumberGenerator.GetInt32(int.MaxValue);
+
+    private static int Frames() =>
+        int.TryParse(Environment.GetEnvironmentVariable(FramesVariable), out int frames) && frames > 0 ? frames : 20_000;
+
+    public static string ReplayCommand(int seed) =>
+        $"{SeedVariable}={seed} dotnet test tests/Praxilon.Tests --filter \"FullyQualifiedName~{typeof(MonkeyTests).FullName}\"";
+
+    /// <summary>Every scene the program ships.</summary>
+    private static string[] Scenes() =>
+        Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "scenes"), "*.scene.json")
+            .Select(f => Path.GetFileName(f)[..^".scene.json".Length]).Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void A_long_random_session_over_every_scene_throws_nothing_and_keeps_textures_bounded()
+    {
+        int seed = Seed();
+        int frames = Frames();
+        output.WriteLine($"monkey seed {seed}, {frames} frames; replay with: {ReplayCommand(seed)}");
+        using var host = new FaultHost(ContentPaths.AssetDir);
+        var scenes = Scenes();
+
+        // what each scene holds by itself, to compare with at the end of the run
+        var alone = new Dictionary<string, int>();
+        foreach (var scene in scenes) alone[scene] = LiveTexturesAlone(host, scene);
+
+        var run = new MonkeyRun(host, seed, scenes);
+        var opened = new List<Uri>();
+        var launcher = Browser.Launcher;
+        // the web site button must not start a real browser from a test
+        Browser.Launcher = opened.Add;
+        try
+        {
+            host.Engine.Scenes.LoadNow("Splash");
+            run.Run(frames);
+        }
+        finally
+        {
+            Browser.Launcher = launcher;
+        }
+
+        string Report(string what) =>
+            $"{what}\nseed {seed}; replay with: {ReplayCommand(seed)}\nlast actions:\n  " + string.Join("\n  ", run.Trail);
+        output.WriteLine($"{run.Actions} actions, at most {run.MaxLiveTextures} live textures, {opened.Count} addresses opened, "
+            + $"scenes visited: {string.Join(", ", run.Visited)}");
+        Assert.True(run.Failure is null, Report(run.Failure ?? ""));
+        Assert.True(run.Failure is not null || run.Visited.IsSupersetOf(scenes), Report("the run never reached " + string.Join(", ", scenes.Except(run.Visited))));
+        Assert.All(opened, uri => Assert.Contains(uri.Scheme, new[] { "http", "https" }));
+
+        foreach (var scene in scenes)
+        {
+            int now = LiveTexturesAlone(host, scene);
+            Assert.True(now <= alone[scene], Report($"{scene} alone holds {now} live textures after the run, {alone[scene]} before it"));
+        }
+    }
+
+    private static int LiveTexturesAlone(FaultHost host, string scene)
+    {
+        Assert.True(host.Engine.Scenes.LoadNow(scene), scene);
+        host.Driver.Frames(3);
+        return host.Textures.LiveCount;
+    }
+}
