@@ -12,13 +12,19 @@ public sealed class FaultHost : IDisposable
 {
     private Dictionary<string, string>? _before;
 
+    private readonly string? _savedKey = Environment.GetEnvironmentVariable("PRAXILON_PREFS_KEY");
+
     /// <param name="assetDir">A package folder to read instead of an empty one of the host's own.</param>
-    public FaultHost(string? assetDir = null)
+    /// <param name="configDir">A config folder to use instead of one of the host's own.</param>
+    public FaultHost(string? assetDir = null, string? configDir = null)
     {
         Root = Directory.CreateTempSubdirectory("praxilon-faults-").FullName;
         AssetDir = assetDir ?? Path.Combine(Root, "assets");
         DataDir = Path.Combine(Root, "data");
-        ConfigDir = Path.Combine(Root, "config");
+        ConfigDir = configDir ?? Path.Combine(Root, "config");
+        // the preference key comes from the config folder's key file, as on a user's machine
+        Environment.SetEnvironmentVariable("PRAXILON_PREFS_KEY", null);
+        TUtil.ResetPreferenceKey();
         OutsideDir = Path.Combine(Root, "home");
         Directory.CreateDirectory(AssetDir);
         Directory.CreateDirectory(OutsideDir);
@@ -55,6 +61,23 @@ public sealed class FaultHost : IDisposable
         engine.Log.AddSink(Log);
         AppComponents.RegisterAll(engine.Components);
         return engine;
+    }
+
+    /// <summary>A new engine on the same folders, as the next start of the program would be.</summary>
+    public void Restart()
+    {
+        _engine?.Services.Get<IBackend>()?.Dispose();
+        _driver = null;
+        _engine = Start();
+    }
+
+    /// <summary>Runs the splash until it routes; the scenes loaded then.</summary>
+    public string[] RunSplash()
+    {
+        Assert.True(Engine.Scenes.LoadNow("Splash"), string.Join("\n", Log.Texts()));
+        for (int i = 0; i < 400 && Engine.Scenes.IsLoaded("Splash"); i++) Engine.Frame();
+        Engine.Frame();
+        return Engine.Scenes.Loaded.Select(s => s.Name).ToArray();
     }
 
     /// <summary>Opens the home screen and lets it start; the load itself must never throw.</summary>
@@ -107,8 +130,8 @@ public sealed class FaultHost : IDisposable
     public void Snapshot() => _before = HashTree();
 
     /// <summary>
-    /// Nothing outside the data and config folders changed, and every file that existed before still exists somewhere
-    /// with the same content (a damaged file moved aside is kept; one deleted or overwritten is lost).
+    /// Nothing outside the data and config folders changed, and every file of those two folders is still there: at its
+    /// place (the program may update its own database and settings) or moved aside with the same content.
     /// </summary>
     public void AssertNothingLostOrWrittenOutside()
     {
@@ -116,7 +139,7 @@ public sealed class FaultHost : IDisposable
         var after = HashTree();
         foreach (var (path, hash) in _before!)
         {
-            if (IsWritable(path)) Assert.Contains(hash, after.Values);
+            if (IsWritable(path)) Assert.True(after.ContainsKey(path) || after.ContainsValue(hash), $"{path} was deleted");
             else Assert.True(after.TryGetValue(path, out var now) && now == hash, $"{path} changed or vanished");
         }
         foreach (var path in after.Keys.Where(p => !_before.ContainsKey(p)))
@@ -146,6 +169,8 @@ public sealed class FaultHost : IDisposable
 
     public void Dispose()
     {
+        Environment.SetEnvironmentVariable("PRAXILON_PREFS_KEY", _savedKey);
+        TUtil.ResetPreferenceKey();
         _engine?.Services.Get<IBackend>()?.Dispose();
         TDB.Instance().m_pConnection?.Close();
         if (_engine is not null && ReferenceEquals(Engine.Current, _engine)) Engine.Current = null;

@@ -47,6 +47,9 @@ public sealed class MonkeyRun
 
     public int MaxLiveTextures { get; private set; }
 
+    /// <summary>The scenes loaded when the most textures were live.</summary>
+    public string MaxLiveScenes { get; private set; } = "";
+
     public int Actions { get; private set; }
 
     /// <summary>Every scene that was loaded at some point of the run.</summary>
@@ -166,10 +169,13 @@ public sealed class MonkeyRun
 
     private string ChangeScene()
     {
-        // as the program's own navigation does: a scene replaces the others, the detail and AR scenes come on top
-        bool home = Engine.Scenes.IsLoaded("Home"), info = Engine.Scenes.IsLoaded("Info");
-        if (home && !info && _random.Next(3) == 0) return LoadOnTop("Info");
-        if ((home || info) && !Engine.Scenes.IsLoaded("ImageTracking") && _random.Next(4) == 0) return LoadOnTop("ImageTracking");
+        // as the program's own navigation does: a scene replaces the others, the detail and AR scenes come on top;
+        // a frame first, so that a load a tap has just asked for is applied before the loaded scenes are looked at
+        Engine.Frame();
+        // only where a user can get: the go button is reachable on the home screen alone, the AR buttons on the top screen
+        var loaded = Engine.Scenes.Loaded.Select(s => s.Name).ToList();
+        if (loaded is ["Home"] && _random.Next(3) == 0) return LoadOnTop("Info");
+        if (loaded is [.., "Home" or "Info"] && _random.Next(4) == 0) return LoadOnTop("ImageTracking");
         string name = _scenes[_random.Next(_scenes.Length)];
         Engine.Scenes.Load(name, LoadMode.Single);
         Driver.Frames(3);
@@ -222,8 +228,15 @@ public sealed class MonkeyRun
         for (; _checkedErrors < errors.Count && Failure is null; _checkedErrors++)
             if (!IsExplained(errors[_checkedErrors])) Failure = $"error line at frame {Engine.Time.FrameCount}: {errors[_checkedErrors]}";
         foreach (var scene in Engine.Scenes.Loaded) Visited.Add(scene.Name);
+        // one screen shown twice over itself is never what the user asked for
+        var twice = Engine.Scenes.Loaded.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
+        if (Failure is null && twice is not null) Failure = $"the scene {twice.Key} is loaded twice at frame {Engine.Time.FrameCount}";
         int live = _host.Textures.LiveCount;
-        MaxLiveTextures = Math.Max(MaxLiveTextures, live);
+        if (live > MaxLiveTextures)
+        {
+            MaxLiveTextures = live;
+            MaxLiveScenes = string.Join(" + ", Engine.Scenes.Loaded.Select(s => s.Name));
+        }
         if (Failure is null && live > TextureBound) Failure = $"{live} live textures at frame {Engine.Time.FrameCount}, more than {TextureBound}";
     }
 

@@ -58,7 +58,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
         string Report(string what) =>
             $"{what}\nseed {seed}; replay with: {ReplayCommand(seed)}\nlast actions:\n  " + string.Join("\n  ", run.Trail);
-        output.WriteLine($"{run.Actions} actions, at most {run.MaxLiveTextures} live textures, {opened.Count} addresses opened, "
+        output.WriteLine($"{run.Actions} actions, at most {run.MaxLiveTextures} live textures ({run.MaxLiveScenes}), {opened.Count} addresses opened, "
             + $"scenes visited: {string.Join(", ", run.Visited)}");
         Assert.True(run.Failure is null, Report(run.Failure ?? ""));
         Assert.True(run.Failure is not null || run.Visited.IsSupersetOf(scenes), Report("the run never reached " + string.Join(", ", scenes.Except(run.Visited))));

@@ -49,3 +49,12 @@ internal sealed class LinuxFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux: the faults are made with file modes, symbolic links and /proc";
     }
 }
+
+/// <summary>A theory that needs Linux file modes, symbolic links or /proc; skipped elsewhere, saying so.</summary>
+internal sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux: the faults are made with file modes, symbolic links and /proc";
+    }
+}

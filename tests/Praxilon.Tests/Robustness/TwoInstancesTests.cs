@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Praxilon.Tests.Content;
+using Stage;
+
+namespace Praxilon.Tests.Robustness;
+
+/// <summary>
+/// Two copies of the program started at once on one user's folders, as a double click too many does: both create
+/// the preference key, store the first-start flag and copy the database at the same moment. Afterwards every file is
+/// whole, there is one key, and the next start reads the flag and the catalogue.
+/// </summary>
+public sealed class TwoInstancesTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("praxilon-two-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static Process Start(string dataDir, string configDir, params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment.Remove("PRAXILON_PREFS_KEY");
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll"), "--headless", "--data-dir", dataDir, "--config-dir", configDir })
+            start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    private static async Task<string> Finish(Process p)
+    {
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        string text = await output + await errors;
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}:\n{text}");
+        p.Dispose();
+        return text;
+    }
+
+    [Fact]
+    public async Task Two_instances_starting_together_leave_whole_files_and_one_key()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            string data = Path.Combine(_root, $"data{round}"), config = Path.Combine(_root, $"config{round}");
+            // the splash stores the flag after 3.5 s of frames; the home screen copies the database at once
+            var runs = new[]
+            {
+                Start(data, config, "--seconds", "4"), Start(data, config, "--seconds", "4"),
+                Start(data, config, "--scene", "Home", "--frames", "3"), Start(data, config, "--scene", "Home", "--frames", "3"),
+            };
+            var logs = await Task.WhenAll(runs.Select(Finish));
+            Assert.All(logs, log => Assert.DoesNotContain("[error]", log));
+
+            var settings = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(Path.Combine(config, "settings.json")))!;
+            Assert.Equal(44, settings["FirstStart"].Length);
+            Assert.Equal(32, File.ReadAllText(Path.Combine(config, "prefs.key")).Length);
+            Assert.Equal(["prefs.key", "settings.json"], Directory.GetFiles(config).Select(Path.GetFileName).Order());
+            Assert.Equal(["test.db"], Directory.GetFiles(data).Select(Path.GetFileName));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, "test.db")), File.ReadAllBytes(Path.Combine(data, "test.db")));
+
+            // the next start reads what the two left
+            using var next = new FaultHost(ContentPaths.AssetDir, config);
+            _ = next.Engine;
+            Assert.Equal("y", TUtil.GetFirstStart());
+        }
+    }
+}
