@@ -9,6 +9,9 @@ internal static class DatabaseFile
     /// <summary>The database's path in the writable data folder, which is made if it does not exist yet.</summary>
     internal static string PathOf(string sDBName)
     {
+        // a name with a folder part could put the copy, or a damaged file's move, outside the data folder
+        if (string.IsNullOrEmpty(sDBName) || Path.GetFileName(sDBName) != sDBName || sDBName is "." or ".." || sDBName.Contains('\\'))
+            throw new ArgumentException($"\"{sDBName}\" is not a plain file name in the data folder", nameof(sDBName));
         string sDataDir = Path.TrimEndingDirectorySeparator(Engine.Current!.Paths.DataDir);
         Directory.CreateDirectory(sDataDir);
         return string.Format("{0}/{1}", sDataDir, sDBName);

@@ -64,6 +64,20 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.True(run.Failure is not null || run.Visited.IsSupersetOf(scenes), Report("the run never reached " + string.Join(", ", scenes.Except(run.Visited))));
         Assert.All(opened, uri => Assert.Contains(uri.Scheme, new[] { "http", "https" }));
 
+        // the preference key the run created is in no log line, and its file and the settings are the owner's alone
+        string keyFile = Path.Combine(host.ConfigDir, "prefs.key");
+        if (File.Exists(keyFile))
+        {
+            string key = File.ReadAllText(keyFile);
+            Assert.DoesNotContain(host.Log.Texts(), t => t.Contains(key, StringComparison.Ordinal));
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            foreach (var file in Directory.GetFiles(host.ConfigDir)) Assert.Equal(ownerOnly, File.GetUnixFileMode(file));
+            Assert.Equal(ownerOnly | UnixFileMode.UserExecute, File.GetUnixFileMode(host.ConfigDir));
+        }
+
         foreach (var scene in scenes)
         {
             int now = LiveTexturesAlone(host, scene);

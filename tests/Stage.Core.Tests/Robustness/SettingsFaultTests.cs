@@ -69,6 +69,16 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Equal(5, _sink.Texts(LogLevel.Error).Count());
     }
 
+    [LinuxFact]
+    public void The_folder_the_store_makes_for_its_file_is_the_owners_alone()
+    {
+        var store = new SettingsStore(SettingsPath, _log);
+        store.SetString("k", "v");
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(SettingsPath)!));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SettingsPath));
+    }
+
     [Fact]
     public async Task Two_instances_writing_at_once_leave_a_whole_file_holding_one_writers_value()
     {
