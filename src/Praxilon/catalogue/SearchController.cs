@@ -52,9 +52,6 @@ public partial class SearchController : Component
     /// <summary>The examination index; null until the home screen has read its catalogue.</summary>
     public SearchIndex? GetIndex() => m_pIndex;
 
-    /// <summary>The hits shown, best first.</summary>
-    public IReadOnlyList<SearchHit> GetHits() => m_pResult.Hits;
-
     /// <summary>The examination of a shown result.</summary>
     public TItem? GetHitItem(int iRank) =>
         m_pIndex is { } index && iRank >= 0 && iRank < m_pResult.Hits.Count ? index.Items[m_pResult.Hits[iRank].Index] : null;
