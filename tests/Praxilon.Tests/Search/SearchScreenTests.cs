@@ -175,6 +175,11 @@ public sealed class SearchScreenTests
         host.Driver.KeyUp(Key.LeftControl);
         Assert.True(Field(host).IsFocused);
         Assert.Equal("", Field(host).Text);
+
+        host.Driver.Key(Key.Escape);
+        Assert.False(Field(host).IsFocused);
+        host.Driver.Key(Key.Tab);
+        Assert.True(Field(host).IsFocused);
     }
 
     [Fact]
