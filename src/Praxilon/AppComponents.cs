@@ -9,6 +9,7 @@ public static class AppComponents
     {
         registry.Register<HomeSceneManager>();
         registry.Register<InfoSceneManager>();
+        registry.Register<SearchController>();
         registry.Register<SceneLink>();
         registry.Register<TFade>();
         registry.Register<SafeAreaController>();

@@ -58,13 +58,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
         LoadDB();
 
-        var pToggles = new List<Toggle>();
-        Object.GetComponentsInChildren(pToggles);
-        foreach (var pToggle in pToggles) pToggle.OnValueChanged.AddListener(_ => OnToggle(pToggle));
-
-        var pButtons = new List<Button>();
-        Object.GetComponentsInChildren(pButtons);
-        foreach (var pButton in pButtons) pButton.OnClick.AddListener(() => OnClick(pButton));
+        WidgetHandlers.Register(Object, OnToggle, OnClick);
 
         SelectClass1(EClass1.Head, "Skull");
         CheckMark();

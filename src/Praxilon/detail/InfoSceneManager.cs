@@ -70,15 +70,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         Object.GetDescendants(pObjects);
         foreach (var pObj in pObjects) FindWidget(pObj);
 
-        var pToggles = new List<Toggle>();
-        Object.GetComponentsInChildren(pToggles);
-        foreach (var pToggle in pToggles) pToggle.OnValueChanged.AddListener(_ => OnToggle(pToggle));
-        var pButtons = new List<Button>();
-        Object.GetComponentsInChildren(pButtons);
-        foreach (var pButton in pButtons) pButton.OnClick.AddListener(() => OnClick(pButton));
-        var pSliders = new List<Slider>();
-        Object.GetComponentsInChildren(pSliders);
-        foreach (var pSlider in pSliders) pSlider.OnValueChanged.AddListener(_ => OnSlider(pSlider));
+        WidgetHandlers.Register(Object, OnToggle, OnClick, OnSlider);
 
         m_pBlurMaterial = m_pImageBlur?.Material;
         m_pClass1Toggles?.Object.SetActive(false);

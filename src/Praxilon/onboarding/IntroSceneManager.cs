@@ -37,13 +37,7 @@ public class IntroSceneManager : Component
             }
         }
 
-        var pToggles = new List<Toggle>();
-        Object.GetComponentsInChildren(pToggles);
-        foreach (var pToggle in pToggles) pToggle.OnValueChanged.AddListener(_ => OnToggle(pToggle));
-
-        var pButtons = new List<Button>();
-        Object.GetComponentsInChildren(pButtons);
-        foreach (var pButton in pButtons) pButton.OnClick.AddListener(() => OnClick(pButton));
+        WidgetHandlers.Register(Object, OnToggle, OnClick);
     }
 
     public void OnToggle(Toggle pToggle)

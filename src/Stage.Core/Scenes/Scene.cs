@@ -35,11 +35,14 @@ public sealed class Scene
     }
 
     /// <summary>An object by its path from a root ("Canvas/HomeUI/GoBtn").</summary>
-    public SceneObject? FindPath(string path)
+    public SceneObject? FindPath(string path) => FindPath(RootList, path);
+
+    /// <summary>An object by its path from one of the given roots; the first root of that name that has the rest wins.</summary>
+    internal static SceneObject? FindPath(IReadOnlyList<SceneObject> roots, string path)
     {
         int slash = path.IndexOf('/');
         string first = slash < 0 ? path : path[..slash];
-        foreach (var root in RootList)
+        foreach (var root in roots)
         {
             if (root.Name != first) continue;
             if (slash < 0) return root;

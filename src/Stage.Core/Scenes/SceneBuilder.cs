@@ -133,7 +133,7 @@ internal sealed class SceneBuilder
                     return index >= 0 && index < owner.Components.Count ? owner.Components[index] : null;
                 }
             case PathRef p:
-                target = FindPath(roots, p.Path) ?? throw new SceneLoadException(_file, at, $"no object at \"{p.Path}\"");
+                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(_file, at, $"no object at \"{p.Path}\"");
                 break;
             default:
                 throw new SceneLoadException(_file, at, "expected a reference { \"ref\": \"path\" }");
@@ -146,18 +146,5 @@ internal sealed class SceneBuilder
     {
         for (int i = 0; i < list.Count; i++) if (list[i] == c) return i;
         return -1;
-    }
-
-    private static SceneObject? FindPath(List<SceneObject> roots, string path)
-    {
-        int slash = path.IndexOf('/');
-        string first = slash < 0 ? path : path[..slash];
-        foreach (var root in roots)
-        {
-            if (root.Name != first) continue;
-            if (slash < 0) return root;
-            if (root.FindChild(path[(slash + 1)..]) is { } hit) return hit;
-        }
-        return null;
     }
 }

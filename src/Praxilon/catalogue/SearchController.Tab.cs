@@ -1,0 +1,8 @@
+using Stage;
+
+namespace Praxilon;
+
+public partial class SearchController
+{
+    partial void SetTab(List<InputField> pListInput) => TUtil.SetTab(pListInput);
+}
