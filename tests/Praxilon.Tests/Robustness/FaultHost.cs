@@ -96,6 +96,7 @@ public sealed class FaultHost : IDisposable
     /// </summary>
     public void UseEveryControl()
     {
+        UseSearch();
         bool opened = false;
         foreach (var region in new[] { "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower" })
         {
@@ -117,6 +118,26 @@ public sealed class FaultHost : IDisposable
             TapIfTappable("BackBtn");
             Driver.Frames(3);
             Assert.False(Engine.Scenes.IsLoaded("Info"), "the back button must close the detail screen");
+        }
+    }
+
+    /// <summary>Searches with plain, foreign and hostile texts, opens the first result when there is one, and clears.</summary>
+    private void UseSearch()
+    {
+        if (Engine.Scenes.Find("SearchInput") is null) return;
+        foreach (var query in new[] { "e", "Skull", "頭", "الرأس", "'; DROP TABLE english; --", "%_*", "\uD800x", new string('a', 500) })
+        {
+            TapIfTappable("SearchInput");
+            Driver.Type(query);
+            Driver.Key(Key.Down);
+            Driver.Key(Key.Enter);
+            Driver.Frames(3);
+            if (Engine.Scenes.IsLoaded("Info"))
+            {
+                Driver.Key(Key.Escape);
+                Driver.Frames(3);
+            }
+            Driver.Key(Key.Escape);
         }
     }
 

@@ -36,12 +36,16 @@ public sealed class MonkeyRun
     private readonly Queue<string> _trail = new();
     private int _checkedErrors;
 
-    public MonkeyRun(FaultHost host, int seed, IEnumerable<string> scenes)
+    /// <param name="explained">Beginnings of further error lines that the content the run reads rightly causes.</param>
+    public MonkeyRun(FaultHost host, int seed, IEnumerable<string> scenes, IEnumerable<string>? explained = null)
     {
         _host = host;
         _random = new Random(seed);
         _scenes = scenes.ToArray();
+        _explained = Explained.Concat(explained ?? []).ToArray();
     }
+
+    private readonly string[] _explained;
 
     public string? Failure { get; private set; }
 
@@ -241,8 +245,8 @@ public sealed class MonkeyRun
     }
 
     /// <summary>Error lines a user's random input may rightly cause; anything else is a fault.</summary>
-    private static bool IsExplained(string error) =>
-        !FaultHost.IsEscapedException(error) && Array.Exists(Explained, e => error.StartsWith(e, StringComparison.Ordinal));
+    private bool IsExplained(string error) =>
+        !FaultHost.IsEscapedException(error) && Array.Exists(_explained, e => error.StartsWith(e, StringComparison.Ordinal));
 
     private static readonly string[] Explained =
     {

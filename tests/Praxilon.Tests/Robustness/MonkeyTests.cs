@@ -85,6 +85,35 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         }
     }
 
+    [LinuxFact]
+    public void A_random_session_over_odd_content_and_damaged_pictures_throws_nothing()
+    {
+        int seed = Seed();
+        int frames = Frames() / 4;
+        output.WriteLine($"monkey seed {seed}, {frames} frames over odd content; replay with: {ReplayCommand(seed)}");
+        using var host = new FaultHost();
+        HostileContent.WriteOddCatalogue(host.AssetDir);
+        var run = new MonkeyRun(host, seed, ["Home", "Info"], HostileContent.ExplainedErrors);
+        var launcher = Browser.Launcher;
+        Browser.Launcher = _ => { };
+        try
+        {
+            host.OpenHome();
+            run.Run(frames);
+        }
+        finally
+        {
+            Browser.Launcher = launcher;
+        }
+
+        output.WriteLine($"{run.Actions} actions, at most {run.MaxLiveTextures} live textures ({run.MaxLiveScenes})");
+        Assert.True(run.Failure is null,
+            $"{run.Failure}\nseed {seed}; replay with: {ReplayCommand(seed)}\nlast actions:\n  " + string.Join("\n  ", run.Trail));
+        // every row was read, whatever it held
+        host.OpenHome();
+        Assert.Equal(8, host.Home.GetItemList().Count);
+    }
+
     private static int LiveTexturesAlone(FaultHost host, string scene)
     {
         Assert.True(host.Engine.Scenes.LoadNow(scene), scene);

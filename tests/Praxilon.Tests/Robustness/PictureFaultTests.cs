@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using Praxilon.Tests.Content;
 using Praxilon.Tests.Data;
 using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
@@ -12,46 +10,15 @@ namespace Praxilon.Tests.Robustness;
 /// </summary>
 public sealed class PictureFaultTests : IDisposable
 {
-    private const string Folder = "Images/position/Head/";
     private readonly FaultHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
-    private string Asset(string relative) => Path.Combine(_host.AssetDir, relative);
-
-    private static byte[] RealJpeg() =>
-        File.ReadAllBytes(Directory.EnumerateFiles(Path.Combine(ContentPaths.AssetDir, "Images", "position"), "*.jpg", SearchOption.AllDirectories).First());
-
-    private static byte[] PngClaiming(uint width, uint height)
-    {
-        using var stream = new MemoryStream();
-        PngWriter.Write(stream, 1, 1, new byte[] { 1, 2, 3, 255 });
-        byte[] png = stream.ToArray();
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), width);
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), height);
-        return png;
-    }
-
-    /// <summary>Writes the row's pictures with one fault per slot; returns the asset paths that must be reported.</summary>
+    /// <summary>Two examinations, the first with one fault in each of its pictures; the paths that must be reported.</summary>
     private string[] WriteDamagedPictures()
     {
         ContentDb.Create(_host.PackagedDb, new Row(1, "Head", "Skull", "Skull PA").Insert(), new Row(2, "Head", "Skull", "Skull Lateral").Insert());
-        byte[] jpeg = RealJpeg();
-        void Put(string relative, byte[] bytes)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Asset(relative))!);
-            File.WriteAllBytes(Asset(relative), bytes);
-        }
-        Put(Folder + "C1_2.jpg", jpeg[..(jpeg.Length / 3)]);                       // front: truncated JPEG
-        Put(Folder + "C1_3.jpg", PngClaiming(100_000, 100_000));                    // side: ten gigapixels claimed
-        Put("Images/arrow/Head/C1.png", Array.Empty<byte>());                       // arrow: zero bytes
-        Directory.CreateDirectory(Asset(Folder + "C1_4.jpg"));                       // perspective: a folder
-        Permissions.MakeUnreadableFile(Asset(Folder + "C1.jpg"), jpeg);                               // beam: cannot be read
-        Put(Folder + "C1_1.jpg", jpeg);                                              // first blend picture: whole
-        Put("Images/beams_xray/Head/C1.jpg", new Random(3).GetItems(new byte[] { 0xFF, 0xD8, 0x00, 0x17 }, 3000)); // noise with JPEG markers
-        Put("Images/xray/Head/C1.jpg", jpeg);
-        Put("Images/label/Head/C1.png", PngClaiming(0x7FFF_FFFF, 2));
-        return new[] { Folder + "C1_3.jpg", Folder + "C1.jpg", "Images/label/Head/C1.png" };
+        return HostileContent.WriteDamagedPictures(_host.AssetDir, "Head", "C1");
     }
 
     private RawImage View(string name) => _host.Engine.Scenes.Find(name)!.GetComponent<RawImage>()!;
