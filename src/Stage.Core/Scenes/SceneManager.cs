@@ -3,7 +3,8 @@ namespace Stage;
 /// <summary>
 /// Loads scenes by name from their files and unloads them. Requests take effect at safe points of the frame:
 /// loads at the start of the next frame, in request order (a single load first unloads every loaded scene at
-/// the end of the frame of the request); unloads at the end of the frame, completing a frame later.
+/// the end of the frame of the request, and drops the loads asked for before it); unloads at the end of the frame,
+/// completing a frame later.
 /// A name without a file, or a file with an error, is logged and changes nothing.
 /// </summary>
 public sealed class SceneManager
@@ -43,7 +44,14 @@ public sealed class SceneManager
             op.IsDone = true;
             return op;
         }
-        if (mode == LoadMode.Single) _singlePending = true;
+        if (mode == LoadMode.Single)
+        {
+            // a single load replaces everything, loads asked for before it included: two screens that route at once
+            // (a sequence and a tap in one frame) must leave one scene, not both
+            foreach (var earlier in _pendingLoads) earlier.Op.IsDone = true;
+            _pendingLoads.Clear();
+            _singlePending = true;
+        }
         _pendingLoads.Add(new PendingLoad(scene, op, ready: !_singlePending));
         return op;
     }
