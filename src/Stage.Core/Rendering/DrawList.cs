@@ -9,6 +9,9 @@ public sealed class DrawList
     /// <summary>Background colour of the view.</summary>
     public Color ClearColor { get; set; } = new(0.96f, 0.97f, 0.98f, 1f);
 
+    /// <summary>The clip the scene walk is inside while graphics record themselves (the view when no mask applies).</summary>
+    public RectF CurrentClip { get; set; }
+
     public void Clear()
     {
         Commands.Clear();

@@ -47,6 +47,7 @@ public sealed class SceneRenderer : IFrameSystem
                 if (!graphic.IsActiveAndEnabled) continue;
                 // inside a mask most of a long list lies outside it: skip what cannot show (text may overflow its box)
                 if (masked && graphic is not TextWidget && !Overlaps(obj.Rect.WorldRect, clip)) continue;
+                _list.CurrentClip = clip;
                 graphic.Populate(_list);
             }
             else if (c is RectMask m && m.IsActiveAndEnabled)

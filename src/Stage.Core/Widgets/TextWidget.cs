@@ -92,9 +92,29 @@ public class TextWidget : Graphic, IDumpDetails
         var command = GraphicQuad.Of(this, DrawCommandKind.Glyphs);
         command.GlyphStart = list.Glyphs.Count;
         var glyphs = layout.Glyphs;
-        for (int i = 0; i < glyphs.Count; i++)
+        var clip = list.CurrentClip;
+        var lines = layout.Lines;
+        bool upright = m.M12 == 0 && m.M21 == 0;
+        for (int l = 0; l < lines.Count; l++)
         {
-            var g = glyphs[i];
+            var line = lines[l];
+            // a long text in a scrolled panel: lines wholly outside the clip are not drawn (upright text only)
+            if (upright && clip.Height > 0)
+            {
+                float top = Vector3.Transform(new Vector3(0, r.YMax - offsetY - line.Top, 0), m).Y;
+                float bottom = Vector3.Transform(new Vector3(0, r.YMax - offsetY - line.Top - line.Height, 0), m).Y;
+                if (bottom > clip.YMax || top < clip.Y) continue;
+            }
+            int end = line.FirstGlyph + line.GlyphCount;
+            for (int i = line.FirstGlyph; i < end; i++) AddGlyph(list, glyphs[i], r, offsetY, m, scale, color);
+        }
+        command.GlyphCount = list.Glyphs.Count - command.GlyphStart;
+        if (command.GlyphCount > 0) list.Add(command);
+    }
+
+    private static void AddGlyph(DrawList list, in LaidOutGlyph g, RectF r, float offsetY, Matrix4x4 m, float scale, Color color)
+    {
+        {
             var world = Vector3.Transform(new Vector3(r.X + g.X, r.YMax - offsetY - g.Baseline, 0), m);
             list.Glyphs.Add(new DrawGlyph
             {
@@ -107,7 +127,5 @@ public class TextWidget : Graphic, IDumpDetails
                 Italic = (g.Style & FontStyle.Italic) != 0,
             });
         }
-        command.GlyphCount = list.Glyphs.Count - command.GlyphStart;
-        if (command.GlyphCount > 0) list.Add(command);
     }
 }

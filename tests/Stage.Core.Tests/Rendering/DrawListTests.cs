@@ -129,3 +129,31 @@ public class DrawListTests
         Assert.Equal(DrawCommandKind.Blur, host.Backend.LastFrame.Commands[0].Kind);
     }
 }
+
+public sealed class TextCullingTests
+{
+    [Fact]
+    public void Lines_of_a_long_text_outside_its_mask_are_not_drawn_and_come_in_when_scrolled()
+    {
+        using var host = new StageTestHost();
+        // fixed metrics: 20 px text, 24 px lines, 10 px per glyph
+        host.Load("Text", """
+            [ { "name": "Mask", "rect": { "anchors": [0, 0, 0, 0], "pivot": [0, 0], "size": [200, 100], "position": [0, 0] },
+                "components": [ { "type": "RectMask" } ],
+                "children": [ { "name": "Long", "rect": { "anchors": [0, 1, 0, 1], "pivot": [0, 1], "size": [200, 2400], "position": [0, 0] },
+                  "components": [ { "type": "TextWidget", "FontSize": 20, "Wrap": false, "Text": "" } ] } ] } ]
+            """);
+        var text = host.Get<TextWidget>("Long");
+        text.Text = string.Join("\n", Enumerable.Range(0, 100).Select(i => $"L{i:D2}"));
+        host.Engine.Frame();
+        var visible = host.Renderer.Frame.Glyphs.Select(g => g.Codepoint).ToList();
+        // 100 px of a 24 px line pitch: five lines show, of three glyphs each
+        Assert.InRange(visible.Count, 12, 18);
+
+        host.Find("Long").Rect.AnchoredPosition = new System.Numerics.Vector2(0, 24 * 50);
+        host.Engine.Frame();
+        var glyphs = host.Renderer.Frame.Glyphs;
+        Assert.InRange(glyphs.Count, 12, 18);
+        Assert.Contains(glyphs, g => g.Codepoint == '5');
+    }
+}
