@@ -18,7 +18,7 @@ public sealed class RaylibBackend : IBackend
     public const int QuietFramesBeforeRest = 30;
 
     /// <summary>A resting window is still drawn this often, so a picture the desktop lost comes back by itself.</summary>
-    public const double RestRedrawSeconds = 1.0;
+    public const double RestRedrawSeconds = 3.0;
 
     private readonly PlatformLog _log;
     private readonly RaylibBackendOptions _options;
