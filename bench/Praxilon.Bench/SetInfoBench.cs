@@ -30,8 +30,6 @@ public class SetInfoBench
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
 
-    public int PictureCount => _files.Length;
-
     [Benchmark(Description = "SetInfo: nine pictures read, decoded, made into textures")]
     public void SetInfo()
     {
@@ -77,7 +75,6 @@ public class SetInfoBench
 
     private IEnumerable<string> PictureSetPaths()
     {
-        string folder = EClass1Names.NameOf(_item.m_eClass1);
         foreach (var full in BenchWorld.PictureFiles(_item))
             yield return Path.GetRelativePath(BenchWorld.AssetDir, full).Replace('\\', '/');
     }
