@@ -26,7 +26,7 @@ public sealed class HeadlessTexture : Texture
 
     public override bool LoadImage(ReadOnlySpan<byte> encoded)
     {
-        var image = _factory.Decoder?.Decode(encoded);
+        var image = _factory.Decode(encoded);
         if (image is null) return false;
         SetPixels(image);
         return true;

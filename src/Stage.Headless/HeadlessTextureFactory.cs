@@ -20,5 +20,7 @@ public sealed class HeadlessTextureFactory : ITextureFactory
         return new HeadlessTexture(this, width, height);
     }
 
+    public DecodedImage? Decode(ReadOnlySpan<byte> encoded) => Decoder?.Decode(encoded);
+
     internal void Released() => LiveCount--;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -13,6 +14,12 @@ namespace Stage.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
+    /// <summary>Frames in a row that would draw exactly what is on screen before the window stops drawing them.</summary>
+    public const int QuietFramesBeforeRest = 30;
+
+    /// <summary>A resting window is still drawn this often, so a picture the desktop lost comes back by itself.</summary>
+    public const double RestRedrawSeconds = 3.0;
+
     private readonly PlatformLog _log;
     private readonly RaylibBackendOptions _options;
     private readonly RaylibTextureFactory _textures;
@@ -25,6 +32,10 @@ public sealed class RaylibBackend : IBackend
     private bool _presentedSinceLastPoll = true;
     private bool _hasLastFrame;
     private bool _disposed;
+    private int _quietFrames;
+    private long _lastDrawn;
+    private long _frameEnded;
+    private bool _wasFocused = true;
 
     /// <param name="log">Receives raylib's warnings and errors and the backend's own.</param>
     /// <param name="fonts">The font set whose files glyphs are drawn from; can be set later through <see cref="Fonts"/>.</param>
@@ -53,6 +64,16 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>When set, the real mouse and keyboard are left unread: a script's simulated input drives the program.</summary>
     public bool ScriptedInput { get; set; }
+
+    /// <summary>
+    /// When nothing on screen has changed for <see cref="QuietFramesBeforeRest"/> frames, the window keeps what it
+    /// shows and sleeps through each frame instead of drawing it again and spinning in raylib's frame wait; the
+    /// engine's frames go on at the frame rate, so timed sequences and input are served exactly as before.
+    /// </summary>
+    public bool RestWhenIdle { get; set; } = true;
+
+    /// <summary>Frames since the start that were not drawn because nothing had changed.</summary>
+    public long RestedFrames { get; private set; }
 
     public ITextureFactory Textures => _textures;
 
@@ -109,13 +130,45 @@ public sealed class RaylibBackend : IBackend
         ArgumentNullException.ThrowIfNull(frame);
         if (_disposed || !WindowGuard.HasWindow) return;
         ApplyFrameRate(screen.TargetFrameRate);
+        _presentedSinceLastPoll = true;
+        if (ShouldRest(frame))
+        {
+            Rest();
+            return;
+        }
         var view = CurrentView();
         _renderer.Prepare(frame);
         BeginDrawing();
         _renderer.Draw(frame, view);
         EndDrawing();
+        _lastDrawn = _frameEnded = Stopwatch.GetTimestamp();
         Remember(frame);
-        _presentedSinceLastPoll = true;
+    }
+
+    private bool ShouldRest(DrawList frame)
+    {
+        bool focused = IsWindowFocused();
+        bool changed = !_hasLastFrame || IsWindowResized() || focused != _wasFocused || !UnchangedFrame.Same(frame, _lastFrame);
+        _wasFocused = focused;
+        if (changed)
+        {
+            _quietFrames = 0;
+            return false;
+        }
+        if (_quietFrames < QuietFramesBeforeRest) _quietFrames++;
+        return RestWhenIdle && _quietFrames >= QuietFramesBeforeRest
+            && Stopwatch.GetElapsedTime(_lastDrawn).TotalSeconds < RestRedrawSeconds;
+    }
+
+    /// <summary>A frame that shows what is already on screen: asleep until the frame's time is up, then the events.</summary>
+    private void Rest()
+    {
+        var wait = TimeSpan.FromSeconds(1.0 / _targetFps) - Stopwatch.GetElapsedTime(_frameEnded);
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+        // what EndDrawing would do after its wait: take the window's events, so input arrives as in a drawn frame
+        PollInputEvents();
+        _frameEnded = Stopwatch.GetTimestamp();
+        RestedFrames++;
     }
 
     /// <summary>

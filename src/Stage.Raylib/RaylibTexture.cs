@@ -44,6 +44,9 @@ public sealed class RaylibTexture : Stage.Texture
         _dirty = true;
     }
 
+    /// <summary>The pixels changed since the last upload (or were never uploaded).</summary>
+    internal bool NeedsUpload => _dirty && !IsReleased;
+
     /// <summary>The GPU texture, uploaded now if the pixels changed; false once released.</summary>
     internal bool TryGetGpu(out Texture2D texture)
     {

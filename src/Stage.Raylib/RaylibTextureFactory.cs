@@ -34,7 +34,7 @@ public sealed class RaylibTextureFactory : ITextureFactory
 
     internal void OnReleased(RaylibTexture texture) => _live--;
 
-    internal DecodedImage? Decode(ReadOnlySpan<byte> encoded)
+    public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {
         if (encoded.IsEmpty) return null;
         var image = _decoder.Decode(encoded);

@@ -25,11 +25,13 @@ internal sealed class PictureSet
         };
     }
 
+    /// <summary>
+    /// Reads and decodes the nine pictures at once (each as <see cref="TUtil.GetPathTexture"/> would, none
+    /// descrambled); returns when all are ready, so the caller applies them in its own order within the same frame.
+    /// </summary>
     public static PictureSet Load(string sFolder, string sCode)
     {
-        var paths = Paths(sFolder, sCode);
-        var t = new Texture?[paths.Length];
-        for (int i = 0; i < paths.Length; i++) t[i] = TUtil.GetPathTexture(paths[i], false);
+        var t = PictureLoader.Load(Paths(sFolder, sCode), bDecode: false);
         return new PictureSet
         {
             Front = t[0], Side = t[1], Arrow = t[2], Perspective = t[3], Beam = t[4],

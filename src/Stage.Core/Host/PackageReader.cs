@@ -33,15 +33,32 @@ public sealed class PackageReader
     /// </summary>
     public byte[]? ReadAllBytes(string relativePath)
     {
-        var full = Resolve(relativePath);
-        if (full is null || !File.Exists(full)) return null;
+        var bytes = ReadAllBytes(relativePath, out var failure);
+        if (failure is not null) _log.Error(failure);
+        return bytes;
+    }
+
+    /// <summary>
+    /// As <see cref="ReadAllBytes(string)"/>, but the line that one would log is handed back instead, so a caller
+    /// that reads on other threads can still log the lines in its own order on the main thread.
+    /// </summary>
+    public byte[]? ReadAllBytes(string relativePath, out string? failure)
+    {
+        failure = null;
+        var full = SafePath.Combine(AssetDir, relativePath);
+        if (full is null)
+        {
+            failure = $"PackageReader: refused path outside the asset folder: {relativePath}";
+            return null;
+        }
+        if (!File.Exists(full)) return null;
         try
         {
             return File.ReadAllBytes(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"PackageReader: cannot read {relativePath}: {e.Message}");
+            failure = $"PackageReader: cannot read {relativePath}: {e.Message}";
             return null;
         }
     }

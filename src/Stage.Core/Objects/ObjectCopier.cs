@@ -41,12 +41,14 @@ internal static class ObjectCopier
     private static ObjectNode Capture(SceneObject obj)
     {
         var r = obj.Rect;
+        // the path is built from every ancestor's name: once per object, not once per component
+        string where = obj.Path;
         var node = new ObjectNode
         {
             Name = obj.Name,
             Active = obj.ActiveSelf,
             Original = obj,
-            Where = obj.Path,
+            Where = where,
             Rect = new RectNode
             {
                 AnchorMin = r.AnchorMin, AnchorMax = r.AnchorMax, Pivot = r.Pivot,
@@ -57,7 +59,7 @@ internal static class ObjectCopier
         {
             if (c.IsDestroyed) continue;
             var type = c.GetType();
-            var cn = new ComponentNode { Type = type.Name, Enabled = c.Enabled, Original = c, ClrType = type, Where = obj.Path + ":" + type.Name };
+            var cn = new ComponentNode { Type = type.Name, Enabled = c.Enabled, Original = c, ClrType = type, Where = where + ":" + type.Name };
             foreach (var m in MemberBinding.For(type))
             {
                 object? value = m.Get(c);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Stage;
@@ -27,12 +28,56 @@ internal sealed class MemberBinding
     /// <summary>For reference lists and arrays: the element type.</summary>
     public Type? ElementType { get; }
 
-    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+    // compiled on first use: copying a list of thousands of entries reads and writes every member of each
+    private Func<object, object?>? _get;
+    private Action<object, object?>? _set;
+
+    public object? Get(object target)
+    {
+        var get = _get ??= CompileGet();
+        if (_field is not null) return get(target);
+        // as reflection does: what the getter throws arrives wrapped
+        try { return get(target); }
+        catch (Exception e) { throw new TargetInvocationException(e); }
+    }
 
     public void Set(object target, object? value)
     {
-        if (_field is not null) _field.SetValue(target, value);
-        else _property!.SetValue(target, value);
+        // a value of another type (to be widened, or refused) and null for a plain value type go the reflection way
+        if (value is null ? Type.IsValueType && Nullable.GetUnderlyingType(Type) is null : !Type.IsInstanceOfType(value))
+        {
+            if (_field is not null) _field.SetValue(target, value);
+            else _property!.SetValue(target, value);
+            return;
+        }
+        var set = _set ??= CompileSet();
+        if (_field is not null)
+        {
+            set(target, value);
+            return;
+        }
+        try { set(target, value); }
+        catch (Exception e) { throw new TargetInvocationException(e); }
+    }
+
+    private Expression Member(Expression target) =>
+        _field is not null
+            ? Expression.Field(Expression.Convert(target, _field.DeclaringType!), _field)
+            : Expression.Property(Expression.Convert(target, _property!.DeclaringType!), _property);
+
+    private Func<object, object?> CompileGet()
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var body = Expression.Convert(Member(target), typeof(object));
+        return Expression.Lambda<Func<object, object?>>(body, target).Compile();
+    }
+
+    private Action<object, object?> CompileSet()
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var body = Expression.Assign(Member(target), Expression.Convert(value, Type));
+        return Expression.Lambda<Action<object, object?>>(body, target, value).Compile();
     }
 
     public static bool IsReferenceType(Type t) => t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t);
@@ -84,10 +129,22 @@ internal sealed class MemberBinding
         }
     }
 
+    private static readonly Dictionary<Type, Dictionary<string, MemberBinding>> ByName = new();
+
     public static MemberBinding? Find(Type type, string name)
     {
-        foreach (var m in For(type)) if (m.Name == name) return m;
-        return null;
+        Dictionary<string, MemberBinding>? names;
+        lock (Gate)
+        {
+            if (!ByName.TryGetValue(type, out names))
+            {
+                names = new Dictionary<string, MemberBinding>(StringComparer.Ordinal);
+                // For lists each name once, base members last
+                foreach (var m in For(type)) names.TryAdd(m.Name, m);
+                ByName[type] = names;
+            }
+        }
+        return names.TryGetValue(name, out var found) ? found : null;
     }
 
     /// <summary>Builds an array or list of references of the member's type from resolved items.</summary>

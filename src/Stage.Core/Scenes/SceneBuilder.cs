@@ -62,9 +62,10 @@ internal sealed class SceneBuilder
             var type = component.GetType();
             foreach (var (name, value) in cn.Fields)
             {
-                string at = $"{cn.Where}.{name}";
+                // where a failure happened is only ever needed for its message: made then, not for every member
+                var at = new At(cn.Where, name);
                 var member = MemberBinding.Find(type, name)
-                    ?? throw new SceneLoadException(_file, at, $"{cn.Type} has no member \"{name}\"");
+                    ?? throw new SceneLoadException(_file, at.ToString(), $"{cn.Type} has no member \"{name}\"");
                 try
                 {
                     member.Set(component, Convert(member, value, roots, at));
@@ -72,14 +73,20 @@ internal sealed class SceneBuilder
                 catch (SceneLoadException) { throw; }
                 catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
                 {
-                    throw new SceneLoadException(_file, at, e.Message);
+                    throw new SceneLoadException(_file, at.ToString(), e.Message);
                 }
             }
             if (cn.Original is not null) component.OnCopied(cn.Original);
         }
     }
 
-    private object? Convert(MemberBinding member, FieldValue value, List<SceneObject> roots, string at)
+    /// <summary>A member's place in the file, as "path:Type.Member".</summary>
+    private readonly record struct At(string Where, string Name)
+    {
+        public override string ToString() => $"{Where}.{Name}";
+    }
+
+    private object? Convert(MemberBinding member, FieldValue value, List<SceneObject> roots, At at)
     {
         switch (member.Kind)
         {
@@ -96,25 +103,25 @@ internal sealed class SceneBuilder
                         case DataValue { Node: System.Text.Json.Nodes.JsonArray { Count: 0 } }: break;
                         case DataValue { Node: null }: return null;
                         case DirectValue d: return d.Value;
-                        default: throw new SceneLoadException(_file, at, "expected a list of references");
+                        default: throw new SceneLoadException(_file, at.ToString(), "expected a list of references");
                     }
                     return member.MakeRefCollection(items);
                 }
             case MemberBinding.MemberKind.Asset:
                 if (value is DirectValue asset) return asset.Value;
                 if (value is DataValue { Node: null }) return null;
-                throw new SceneLoadException(_file, at, $"{member.Name} is a runtime resource and cannot be written in a scene file");
+                throw new SceneLoadException(_file, at.ToString(), $"{member.Name} is a runtime resource and cannot be written in a scene file");
             default:
                 return value switch
                 {
                     DirectValue d => d.Value,
                     DataValue j => j.Node is null ? null : j.Node.Deserialize(member.Type, SceneJson.Options),
-                    _ => throw new SceneLoadException(_file, at, $"{member.Name} takes a value, not a reference"),
+                    _ => throw new SceneLoadException(_file, at.ToString(), $"{member.Name} takes a value, not a reference"),
                 };
         }
     }
 
-    private object? ResolveRef(Type type, FieldValue value, List<SceneObject> roots, string at)
+    private object? ResolveRef(Type type, FieldValue value, List<SceneObject> roots, At at)
     {
         SceneObject? target;
         switch (value)
@@ -133,13 +140,13 @@ internal sealed class SceneBuilder
                     return index >= 0 && index < owner.Components.Count ? owner.Components[index] : null;
                 }
             case PathRef p:
-                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(_file, at, $"no object at \"{p.Path}\"");
+                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(_file, at.ToString(), $"no object at \"{p.Path}\"");
                 break;
             default:
-                throw new SceneLoadException(_file, at, "expected a reference { \"ref\": \"path\" }");
+                throw new SceneLoadException(_file, at.ToString(), "expected a reference { \"ref\": \"path\" }");
         }
         if (type == typeof(SceneObject)) return target;
-        return target.GetComponent(type) ?? throw new SceneLoadException(_file, at, $"\"{target.Path}\" has no {type.Name}");
+        return target.GetComponent(type) ?? throw new SceneLoadException(_file, at.ToString(), $"\"{target.Path}\" has no {type.Name}");
     }
 
     private static int IndexOf(IReadOnlyList<Component> list, Component c)

@@ -75,6 +75,27 @@ public class ToggleTests
     }
 
     [Fact]
+    public void Members_stay_in_join_order_and_one_that_leaves_and_comes_back_joins_at_the_end()
+    {
+        using var w = Toggles();
+        var group = w.Get<ToggleGroup>("Group");
+        string Order() => string.Join("", group.Toggles.Select(t => t.Object.Name));
+        Assert.Equal("ABC", Order());
+
+        w.Obj("A").SetActive(false);
+        w.Obj("B").SetActive(false);
+        w.Obj("A").SetActive(true);
+        Assert.Equal("CA", Order());
+        // leaving and coming back between two reads of the order still puts it last, once
+        w.Obj("B").SetActive(true);
+        w.Obj("C").SetActive(false);
+        w.Obj("C").SetActive(true);
+        Assert.Equal("ABC", Order());
+        w.Obj("A").SetActive(false);
+        Assert.Equal("BC", Order());
+    }
+
+    [Fact]
     public void A_group_that_allows_switching_off_lets_the_last_one_go()
     {
         using var w = Toggles(group: """{ "type": "ToggleGroup", "AllowSwitchOff": true }""");

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Praxilon.Bench;
+
+/// <summary>
+/// Content databases of a chosen size, written once per run: the shipped rows' texts repeated, with a new group every
+/// few rows (the shipped content has about four examinations per group) spread over the five regions.
+/// </summary>
+public static class GeneratedCatalogue
+{
+    public const int RowsPerGroup = 4;
+
+    private static readonly string[] Regions = { "Head", "Vertebral Column", "Torso", "Upper Extremity", "Lower Extremity" };
+    private static readonly Dictionary<int, string> Made = new();
+
+    /// <summary>The path of a database with <paramref name="rows"/> english rows, made on first use.</summary>
+    public static string WithRows(int rows)
+    {
+        lock (Made)
+        {
+            if (Made.TryGetValue(rows, out var known) && File.Exists(known)) return known;
+            string dir = Path.Combine(Path.GetTempPath(), "praxilon-bench-db");
+            Directory.CreateDirectory(dir);
+            string path = Path.Combine(dir, $"rows-{rows}-{Environment.ProcessId}.db");
+            if (File.Exists(path)) File.Delete(path);
+            Write(path, rows);
+            Made[rows] = path;
+            return path;
+        }
+    }
+
+    private static void Write(string path, int rows)
+    {
+        var shipped = ShippedRows();
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        Exec(c, "CREATE TABLE english (seq INTEGER PRIMARY KEY, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, "
+              + "pathology TEXT, ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, "
+              + "evaluation TEXT, kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT, subs INTEGER)");
+        foreach (var t in new[] { "japanese", "korean", "spanish", "french", "arabic" })
+            Exec(c, $"CREATE TABLE {t} (seq INTEGER PRIMARY KEY, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, "
+                  + "pathology TEXT, ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, "
+                  + "evaluation TEXT, kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT)");
+        Exec(c, "CREATE TABLE count_log (class3 TEXT, count INTEGER)");
+        Exec(c, "CREATE TABLE edit_log (seq INTEGER PRIMARY KEY AUTOINCREMENT, table_name TEXT, column_name TEXT, exam_name TEXT, edited_data TEXT, status TEXT)");
+        Exec(c, "CREATE TABLE AR_axis (class1 TEXT PRIMARY KEY, class2 TEXT, class3 TEXT, X REAL, Y REAL, Z REAL)");
+
+        using var tx = c.BeginTransaction();
+        using var insert = c.CreateCommand();
+        insert.Transaction = tx;
+        insert.CommandText = "INSERT INTO english VALUES ($seq,$code,$c1,$c2,$c3,$region,$path,$ir,$sid,$central,$resp,$pos,$coll,$eval,$kvp,$mas,$tip,$kw,$subs)";
+        var names = new[] { "$seq", "$code", "$c1", "$c2", "$c3", "$region", "$path", "$ir", "$sid", "$central", "$resp", "$pos", "$coll", "$eval", "$kvp", "$mas", "$tip", "$kw", "$subs" };
+        var ps = names.Select(n => insert.Parameters.Add(n, SqliteType.Text)).ToArray();
+        for (int i = 0; i < rows; i++)
+        {
+            var src = shipped[i % shipped.Length];
+            int group = i / RowsPerGroup;
+            // groups run through the regions in blocks, as the shipped content does
+            string region = Regions[group * Regions.Length / Math.Max(1, (rows + RowsPerGroup - 1) / RowsPerGroup) % Regions.Length];
+            object[] values =
+            {
+                (i + 1) * 10, src[0] + "_" + i.ToString(CultureInfo.InvariantCulture), region,
+                src[2] + " " + group.ToString(CultureInfo.InvariantCulture), src[3] + " " + i.ToString(CultureInfo.InvariantCulture),
+                src[4], src[5], src[6], src[7], src[8], src[9], src[10], src[11], src[12],
+                int.Parse(src[13], CultureInfo.InvariantCulture), double.Parse(src[14], CultureInfo.InvariantCulture), src[15], src[16], i % 3 == 0 ? 0 : 1,
+            };
+            for (int k = 0; k < ps.Length; k++) ps[k].Value = values[k];
+            insert.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    /// <summary>The shipped english rows as texts, every column but seq and subs.</summary>
+    private static string[][] ShippedRows()
+    {
+        string shipped = Path.Combine(BenchWorld.AssetDir, "test.db");
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = shipped, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT code, class1, class2, class3, region, pathology, ir_size, sid, central, respiration, position, collimation, evaluation, kVp, mAs, tip, keyword FROM english ORDER BY seq";
+        using var r = cmd.ExecuteReader();
+        var list = new List<string[]>();
+        while (r.Read())
+        {
+            var row = new string[17];
+            for (int k = 0; k < 17; k++) row[k] = r.IsDBNull(k) ? "" : Convert.ToString(r.GetValue(k), CultureInfo.InvariantCulture) ?? "";
+            list.Add(row);
+        }
+        return list.ToArray();
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

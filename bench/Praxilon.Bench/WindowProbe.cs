@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Praxilon;
+using Praxilon.Desktop;
+using Stage;
+using Stage.Assets;
+using Stage.Raylib;
+
+namespace Praxilon.Bench;
+
+/// <summary>
+/// The measurements that need the window: idle CPU use, SetInfo with the texture upload, and the time from start to
+/// the first drawn home frame. They run in a child process under xvfb-run (one window per process, a display of its own).
+/// </summary>
+public static class WindowProbe
+{
+    public const string Verb = "window-probe";
+
+    /// <summary>Starts the probe under xvfb-run and turns what it reports into figures.</summary>
+    public static IEnumerable<Figure> Launch(bool quick)
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            yield return new Figure("Window", "window figures", double.NaN, "", "–", double.NaN, "", "not measured: xvfb-run is missing");
+            yield break;
+        }
+        string output = Path.Combine(Path.GetTempPath(), $"praxilon-window-probe-{Environment.ProcessId}.json");
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+        foreach (var a in SelfCommand()) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(Verb);
+        psi.ArgumentList.Add(output);
+        if (quick) psi.ArgumentList.Add("--quick");
+        using (var p = Process.Start(psi)!)
+        {
+            if (!p.WaitForExit(TimeSpan.FromMinutes(5))) p.Kill(entireProcessTree: true);
+        }
+        Dictionary<string, double> m;
+        try
+        {
+            m = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(output)) ?? new();
+            File.Delete(output);
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            m = new();
+        }
+        double Get(string k) => m.TryGetValue(k, out var v) ? v : double.NaN;
+
+        double seconds = Get("idle.seconds");
+        yield return new Figure("Window", $"idle home screen at 60 FPS, CPU over {seconds:0} s", Get("idle.rest.cpu"), "% of a core",
+            "the same, every frame drawn (the former pacing)", Get("idle.draw.cpu"), "next to nothing",
+            $"{Get("idle.rest.drawn"):0} of {Get("idle.rest.frames"):0} frames drawn; former: {Get("idle.draw.frames"):0} frames");
+        yield return new Figure("Window", "SetInfo in the window, the call", Get("setinfo.call"), "ms",
+            "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
+        yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
+            "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
+        yield return new Figure("Start", "start to first drawn home frame, first start (database copied)", Get("start.first"), "ms",
+            "the program started for --help (runtime start, no window)", Get("start.help"), "", "process start to exit after one frame");
+        yield return new Figure("Start", "start to first drawn home frame, a later start", Get("start.later"), "ms",
+            "the program started for --help (runtime start, no window)", Get("start.help"), "");
+    }
+
+    /// <summary>Inside xvfb-run: measures and writes the numbers as JSON.</summary>
+    public static int Run(string[] args)
+    {
+        string output = args[0];
+        bool quick = args.Contains("--quick");
+        var m = new Dictionary<string, double>();
+        MeasureStart(m, quick ? 1 : 3);
+        MeasureWindow(m, quick);
+        File.WriteAllText(output, JsonSerializer.Serialize(m));
+        return 0;
+    }
+
+    private static void MeasureStart(Dictionary<string, double> m, int runs)
+    {
+        string root = Directory.CreateTempSubdirectory("praxilon-start-").FullName;
+        try
+        {
+            var first = new List<double>();
+            var later = new List<double>();
+            var help = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                string data = Path.Combine(root, "data" + i), config = Path.Combine(root, "config" + i);
+                string[] home = { "--scene", "Home", "--frames", "1", "--data-dir", data, "--config-dir", config };
+                help.Add(TimeProgram("--help"));
+                first.Add(TimeProgram(home));
+                later.Add(TimeProgram(home));
+            }
+            m["start.first"] = Median(first);
+            m["start.later"] = Median(later);
+            m["start.help"] = Median(help);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    private static double TimeProgram(params string[] args)
+    {
+        string desktop = Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll");
+        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(desktop);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static void MeasureWindow(Dictionary<string, double> m, bool quick)
+    {
+        string root = Directory.CreateTempSubdirectory("praxilon-window-").FullName;
+        var log = new PlatformLog();
+        var trouble = new TroubleSink();
+        log.AddSink(trouble);
+        string data = Path.Combine(root, "data"), config = Path.Combine(root, "config");
+        var options = Options.Parse(new[] { "--scene", "Home", "--data-dir", data, "--config-dir", config }, out _)!;
+        using var host = Host.Create(options, HostPaths.Defaults(data, null, config), log)
+                         ?? throw new InvalidOperationException("no window: " + string.Join(" | ", trouble.Texts()));
+        var engine = host.Engine;
+        var backend = (RaylibBackend)host.Backend;
+        if (!engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
+        RunFor(engine, 2.0);
+
+        double seconds = quick ? 3 : 10;
+        m["idle.seconds"] = seconds;
+        backend.RestWhenIdle = true;
+        RunFor(engine, 1.0);
+        (m["idle.rest.cpu"], m["idle.rest.frames"], m["idle.rest.drawn"]) = IdleCpu(engine, backend, seconds);
+        backend.RestWhenIdle = false;
+        (m["idle.draw.cpu"], m["idle.draw.frames"], _) = IdleCpu(engine, backend, seconds);
+
+        var home = HomeSceneManager.Instance()!;
+        var item = BenchWorld.RichestItem(home.m_pListItem);
+        home.m_pItemClass3 = item;
+        engine.Scenes.Load("Info", LoadMode.Additive);
+        RunFor(engine, 1.0);
+        var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
+        // frames paced at 60 would hide the work in the wait: let each frame take only what it needs
+        engine.Screen.TargetFrameRate = 1000;
+        var call = new List<double>();
+        var frame = new List<double>();
+        var plain = new List<double>();
+        for (int i = 0; i < (quick ? 5 : 15); i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            info.SetInfo(item);
+            long t1 = Stopwatch.GetTimestamp();
+            engine.Frame();
+            long t2 = Stopwatch.GetTimestamp();
+            engine.Frame();
+            long t3 = Stopwatch.GetTimestamp();
+            call.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            frame.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+            plain.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        }
+        engine.Screen.TargetFrameRate = 60;
+        m["setinfo.call"] = Median(call);
+        m["setinfo.frame"] = Median(frame);
+        m["frame.plain"] = Median(plain);
+
+        var files = BenchWorld.PictureFiles(item).Where(File.Exists).Select(File.ReadAllBytes).ToArray();
+        var decoder = new RaylibImageDecoder();
+        var decode = new List<double>();
+        for (int i = 0; i < (quick ? 5 : 15); i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            foreach (var f in files) decoder.Decode(f);
+            decode.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        m["setinfo.decode"] = Median(decode);
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private static (double Cpu, double Frames, double Drawn) IdleCpu(Engine engine, RaylibBackend backend, double seconds)
+    {
+        using var me = Process.GetCurrentProcess();
+        me.Refresh();
+        var cpu0 = me.TotalProcessorTime;
+        long rested0 = backend.RestedFrames, frames0 = engine.Time.FrameCount;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) engine.Frame();
+        me.Refresh();
+        double cpu = (me.TotalProcessorTime - cpu0).TotalSeconds / clock.Elapsed.TotalSeconds * 100.0;
+        double frames = engine.Time.FrameCount - frames0;
+        return (cpu, frames, frames - (backend.RestedFrames - rested0));
+    }
+
+    private static void RunFor(Engine engine, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds) engine.Frame();
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    /// <summary>How to start this benchmark again: the dotnet host with its assembly.</summary>
+    private static IEnumerable<string> SelfCommand()
+    {
+        yield return DotnetHost();
+        yield return typeof(WindowProbe).Assembly.Location;
+    }
+
+    private static string DotnetHost()
+    {
+        string? env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
+        string? self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return FindOnPath("dotnet") ?? "dotnet";
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}
