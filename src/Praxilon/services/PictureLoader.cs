@@ -33,8 +33,9 @@ public static class PictureLoader
             p.Fault?.Throw();
             if (p.Bytes is null) continue;
             var texture = factory.Create(1, 1);
-            // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is
+            // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is, and are named
             if (p.Picture is not null) texture.SetPixels(p.Picture);
+            else if (p.Bytes.Length > 0) engine.Log.Error(TUtil.UndecodableMessage(paths[i]));
             textures[i] = texture;
         }
         return textures;

@@ -94,13 +94,17 @@ public partial class TUtil
         string.Create(CultureInfo.InvariantCulture,
             $"?p={Random.Shared.Next(1000000, 8000000)}{Random.Shared.Next(1000000, 8000000)}");
 
+    /// <summary>The error line for an asset picture that gives no pixels.</summary>
+    internal static string UndecodableMessage(string sFileName) =>
+        $"TUtil: cannot decode {sFileName}: not a whole PNG or JPEG, or larger than 64 megapixels";
+
     private static Texture MakeTexture(byte[] pBytes, bool bDecode, string sFileName)
     {
         if (bDecode && pBytes.Length > 0) ImageScramble.Apply(pBytes, ImageScramble.CreateTable());
         var pTexture = ImageEngine.Services.Require<ITextureFactory>().Create(1, 1);
         // bytes that do not decode still give the 1 × 1 texture; the log says which file it was
         if (pBytes.Length > 0 && !pTexture.LoadImage(pBytes))
-            ImageEngine.Log.Error($"TUtil: cannot decode {sFileName}: not a whole PNG or JPEG, or larger than 64 megapixels");
+            ImageEngine.Log.Error(UndecodableMessage(sFileName));
         return pTexture;
     }
 }

@@ -65,8 +65,9 @@ public sealed class PictureLoaderTests : IDisposable
 
         AssertSame(oneByOne, together);
         Assert.Equal(oneByOneLog, togetherLog);
-        Assert.Equal(2, togetherLog.Length);
+        Assert.Equal(3, togetherLog.Length);
         Assert.Contains("outside-1", togetherLog[0]);
+        Assert.Contains("Images/noise.jpg", togetherLog[1]);
         Assert.Equal([true, false, false, true, true, false, true], together.Select(t => t.HasValue).ToArray());
         Assert.Equal((1, 1), (together[3]!.Value.Item1, together[3]!.Value.Item2));
         Assert.Equal((1, 1), (together[4]!.Value.Item1, together[4]!.Value.Item2));
