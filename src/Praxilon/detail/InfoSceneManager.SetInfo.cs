@@ -53,6 +53,8 @@ public partial class InfoSceneManager
         else HideOverlay(m_pImageLabel, m_pImageTouch3);
 
         if (m_pImageBlur is not null) m_pImageBlur.Material = pItem.subs == 0 ? m_pBlurMaterial : null;
+        ShowAvailable(m_pArrowCaption, m_bExistImageArrow);
+        ShowAvailable(m_pLabelCaption, m_bExistImageLabel);
     }
 
     /// <summary>The text of parameter slot i.</summary>

@@ -45,6 +45,10 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     [NotSceneData] public bool m_bPreScene;
     [NotSceneData] public int ICurrentIndex;
 
+    // the captions of the arrow and label buttons, dimmed while the shown item has no such overlay
+    private TextWidget? m_pArrowCaption;
+    private TextWidget? m_pLabelCaption;
+
     /// <summary>The parameter texts' object names, in slot order.</summary>
     public static readonly string[] DescNames =
     {
@@ -111,6 +115,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
             case "ImageTouch3": m_pImageTouch3 = pObj.GetComponent<RawImage>(); break;
             case "SliderAlpha": m_pSliderAlpha = Hidden<Slider>(pObj); break;
             case "BlurImage": m_pImageBlur = pObj.GetComponent<Image>(); break;
+            case "ImageView1": m_pArrowCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
+            case "ImageView3": m_pLabelCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
         }
     }
 
@@ -118,6 +124,12 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     {
         pObj.GetComponent<TFade>()?.Hide(false);
         return pObj.GetComponent<T>();
+    }
+
+    /// <summary>Dims a view button's caption when its overlay is missing, so the button does not look broken.</summary>
+    private static void ShowAvailable(TextWidget? pCaption, bool bAvailable)
+    {
+        if (pCaption is not null) pCaption.Color = pCaption.Color.WithAlpha(bAvailable ? 1f : 0.4f);
     }
 
     private int IndexOfClass3(TItem? pItem)

@@ -157,6 +157,7 @@ public sealed class InfoScreenTests
         Assert.Null(host.Get<RawImage>("ImageArrow").Texture);
         Assert.Null(host.Get<RawImage>("ImageFront").Texture);
         Assert.False(host.Find("ImageArrow").GetComponent<TFade>()!.IsFadeMode());
+        Assert.Equal(0.4f, host.Find("ImageView1").FindChild("Label")!.GetComponent<TextWidget>()!.Color.A);
         host.Driver.Tap("ImageView1");
         Assert.False(host.Find("ImageArrow").GetComponent<TFade>()!.IsPlay());
     }
