@@ -29,12 +29,14 @@ public static class BenchRun
             .WithIterationCount(quick ? 3 : 10);
         var setInfo = BenchmarkRunner.Run<SetInfoBench>(Config(shortJob));
         var frames = BenchmarkRunner.Run<FrameBench>(Config(shortJob));
+        var search = BenchmarkRunner.Run<SearchBench>(Config(shortJob));
         // LoadDB changes the screen it runs on: one call per iteration, the screen emptied before each
         var loadDb = BenchmarkRunner.Run<LoadDbBench>(Config(shortJob
             .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(1).WithIterationCount(quick ? 2 : 5)));
 
         figures.AddRange(SetInfoFigures(setInfo));
         figures.AddRange(LoadDbFigures(loadDb));
+        figures.AddRange(SearchFigures(search));
         figures.AddRange(FrameFigures(frames));
         figures.AddRange(memory);
         figures.AddRange(WindowProbe.Launch(quick));
@@ -92,6 +94,13 @@ public static class BenchRun
                 load, "ms", "plain reader loop over the same rows", plain, rows == 100_000 ? "≤ 1.5×" : "",
                 $"{perRow:0.00} µs a row ({perRow / perRowSmall.Value:0.00}× the 1,000-row cost)");
         }
+    }
+
+    private static IEnumerable<Figure> SearchFigures(Summary s)
+    {
+        yield return new Figure("Search", $"search keystroke, {SearchBench.Rows:N0} rows (search and the labels shown)",
+            Ms(Report(s, nameof(SearchBench.Keystroke))), "ms", "one linear scan of the names, ordinal IndexOf",
+            Ms(Report(s, nameof(SearchBench.NameScan))), "< 5 ms", "mean over the typing of seven words");
     }
 
     private static IEnumerable<Figure> FrameFigures(Summary s)

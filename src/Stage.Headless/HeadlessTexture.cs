@@ -28,15 +28,26 @@ public sealed class HeadlessTexture : Texture
     {
         var image = _factory.Decode(encoded);
         if (image is null) return false;
-        SetPixels(image);
+        TakePixels(image);
         return true;
     }
 
     public override void SetPixels(DecodedImage image)
     {
-        _width = image.Width;
-        _height = image.Height;
-        _rgba = (byte[])image.Rgba.Clone();
+        var own = _rgba.Length == image.Rgba.Length ? _rgba : PixelBufferPool.Rent(image.Rgba.Length);
+        image.Rgba.CopyTo(own);
+        Replace(image.Width, image.Height, own);
+    }
+
+    public override void TakePixels(DecodedImage image) => Replace(image.Width, image.Height, image.Rgba);
+
+    private void Replace(int width, int height, byte[] rgba)
+    {
+        // the pixels are this texture's own, so the array they leave is free for the next picture
+        if (!ReferenceEquals(rgba, _rgba)) PixelBufferPool.Return(_rgba);
+        _width = width;
+        _height = height;
+        _rgba = rgba;
         _average = null;
     }
 
@@ -66,6 +77,7 @@ public sealed class HeadlessTexture : Texture
 
     protected override void OnRelease()
     {
+        PixelBufferPool.Return(_rgba);
         _rgba = new byte[4];
         _factory.Released();
     }

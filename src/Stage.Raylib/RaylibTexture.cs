@@ -19,10 +19,14 @@ public sealed class RaylibTexture : Stage.Texture
     {
         _factory = factory;
         _pixels = new DecodedImage(Math.Max(1, width), Math.Max(1, height), new byte[Math.Max(1, width) * Math.Max(1, height) * 4]);
+        (_width, _height) = (_pixels.Width, _pixels.Height);
     }
 
-    public override int Width => _pixels.Width;
-    public override int Height => _pixels.Height;
+    // kept apart from the pixels, which a released texture no longer holds
+    private int _width, _height;
+
+    public override int Width => _width;
+    public override int Height => _height;
 
     /// <summary>The CPU copy of the pixels (RGBA, rows from the top).</summary>
     public DecodedImage Pixels => _pixels;
@@ -32,7 +36,7 @@ public sealed class RaylibTexture : Stage.Texture
         if (IsReleased) return false;
         var decoded = _factory.Decode(encoded);
         if (decoded is null) return false;
-        SetPixels(decoded);
+        TakePixels(decoded);
         return true;
     }
 
@@ -40,7 +44,24 @@ public sealed class RaylibTexture : Stage.Texture
     {
         ArgumentNullException.ThrowIfNull(image);
         if (IsReleased) return;
+        var own = PixelBufferPool.Rent(image.Rgba.Length);
+        image.Rgba.CopyTo(own);
+        Replace(new DecodedImage(image.Width, image.Height, own));
+    }
+
+    public override void TakePixels(DecodedImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (IsReleased) return;
+        Replace(image);
+    }
+
+    private void Replace(DecodedImage image)
+    {
+        // the pixels are this texture's own, so the array they leave is free for the next picture
+        if (!ReferenceEquals(image.Rgba, _pixels.Rgba)) PixelBufferPool.Return(_pixels.Rgba);
         _pixels = image;
+        (_width, _height) = (image.Width, image.Height);
         _dirty = true;
     }
 
@@ -96,6 +117,8 @@ public sealed class RaylibTexture : Stage.Texture
     protected override void OnRelease()
     {
         UnloadGpu();
+        PixelBufferPool.Return(_pixels.Rgba);
+        _pixels = new DecodedImage(1, 1, new byte[4]);
         _factory.OnReleased(this);
     }
 

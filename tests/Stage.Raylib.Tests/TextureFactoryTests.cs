@@ -29,6 +29,18 @@ public sealed class TextureFactoryTests
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, texture.Pixels.Rgba);
     }
 
+    [Fact]
+    public void SetPixelsKeepsACopyAndTheSizeOutlivesTheRelease()
+    {
+        var texture = (RaylibTexture)new RaylibTextureFactory().Create(1, 1);
+        var image = new DecodedImage(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+        texture.SetPixels(image);
+        image.Rgba[0] = 99;
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, texture.Pixels.Rgba);
+        texture.Release();
+        Assert.Equal((2, 1), (texture.Width, texture.Height));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0, 0, 0, 0, 1, 2, 3 })]   // a PNG signature and nothing behind it

@@ -20,7 +20,7 @@ public static class PictureLoader
         var job = new Job(paths, engine.Package, factory, bDecode);
         // the factory's decoding and the package reader are both safe to call from several threads at once
         int helpers = Math.Min(paths.Count - 1, Environment.ProcessorCount - 1);
-        for (int k = 0; k < helpers; k++) ThreadPool.UnsafeQueueUserWorkItem(static j => j.Work(), job, preferLocal: false);
+        PictureWorkers.Run(job.Work, helpers);
 
         for (int i = 0; i < textures.Length; i++)
         {
@@ -34,7 +34,7 @@ public static class PictureLoader
             if (p.Bytes is null) continue;
             var texture = factory.Create(1, 1);
             // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is, and are named
-            if (p.Picture is not null) texture.SetPixels(p.Picture);
+            if (p.Picture is not null) texture.TakePixels(p.Picture);
             else if (p.Bytes.Length > 0) engine.Log.Error(TUtil.UndecodableMessage(paths[i]));
             textures[i] = texture;
         }

@@ -51,7 +51,8 @@ public sealed class RaylibImageDecoder : IImageDecoder
     private static unsafe byte[] ToRgba(ref Image image)
     {
         int pixels = image.Width * image.Height;
-        var rgba = new byte[pixels * 4];
+        // every byte is written below, so an array kept from an earlier picture serves as well as a cleared one
+        var rgba = PixelBufferPool.Rent(pixels * 4);
         var source = (byte*)image.Data;
         switch (image.Format)
         {
@@ -59,13 +60,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
                 new ReadOnlySpan<byte>(source, rgba.Length).CopyTo(rgba);
                 break;
             case PixelFormat.UncompressedR8G8B8:
-                for (int p = 0; p < pixels; p++)
-                {
-                    rgba[4 * p] = source[3 * p];
-                    rgba[4 * p + 1] = source[3 * p + 1];
-                    rgba[4 * p + 2] = source[3 * p + 2];
-                    rgba[4 * p + 3] = 255;
-                }
+                RgbToRgba(source, rgba, pixels);
                 break;
             case PixelFormat.UncompressedGrayscale:
                 for (int p = 0; p < pixels; p++)
@@ -88,5 +83,30 @@ public sealed class RaylibImageDecoder : IImageDecoder
                 break;
         }
         return rgba;
+    }
+
+    /// <summary>JPEG pictures come as RGB; this widening runs once per pixel, so it writes whole pixels at a time.</summary>
+    private static unsafe void RgbToRgba(byte* source, byte[] rgba, int pixels)
+    {
+        fixed (byte* target = rgba)
+        {
+            if (BitConverter.IsLittleEndian)
+            {
+                var words = (uint*)target;
+                for (int p = 0; p < pixels; p++)
+                {
+                    byte* s = source + 3 * p;
+                    words[p] = s[0] | (uint)s[1] << 8 | (uint)s[2] << 16 | 0xFF000000u;
+                }
+                return;
+            }
+            for (int p = 0; p < pixels; p++)
+            {
+                target[4 * p] = source[3 * p];
+                target[4 * p + 1] = source[3 * p + 1];
+                target[4 * p + 2] = source[3 * p + 2];
+                target[4 * p + 3] = 255;
+            }
+        }
     }
 }

@@ -1,0 +1,53 @@
+namespace Stage.Tests.Rendering;
+
+/// <summary>Pixel arrays handed back are given out again, and a texture never gives back what it does not own.</summary>
+public sealed class PixelBufferPoolTests
+{
+    // sizes no other test uses, so arrays kept by other tests never answer these
+    private static DecodedImage Picture(int width, int height, byte fill)
+    {
+        var rgba = new byte[width * height * 4];
+        Array.Fill(rgba, fill);
+        return new DecodedImage(width, height, rgba);
+    }
+
+    [Fact]
+    public void AReturnedArrayIsGivenOutAgainForItsLengthOnly()
+    {
+        var large = new byte[211 * 197 * 4];
+        PixelBufferPool.Return(large);
+        Assert.NotSame(large, PixelBufferPool.Rent(large.Length + 4));
+        Assert.Same(large, PixelBufferPool.Rent(large.Length));
+        Assert.NotSame(large, PixelBufferPool.Rent(large.Length));
+
+        var small = new byte[PixelBufferPool.MinLength - 4];
+        PixelBufferPool.Return(small);
+        Assert.NotSame(small, PixelBufferPool.Rent(small.Length));
+    }
+
+    [Fact]
+    public void SetPixelsCopiesAndTakePixelsKeeps()
+    {
+        var factory = new HeadlessTextureFactory(null);
+        var copied = (HeadlessTexture)factory.Create(1, 1);
+        var taken = (HeadlessTexture)factory.Create(1, 1);
+        var a = Picture(223, 181, 10);
+        var b = Picture(223, 181, 20);
+        copied.SetPixels(a);
+        taken.TakePixels(b);
+        a.Rgba[0] = 99;
+        Assert.Equal(10, copied.Rgba[0]);
+        Assert.Equal((223, 181), (taken.Width, taken.Height));
+        Assert.True(taken.Rgba.Overlaps(b.Rgba));
+
+        // a picture the caller keeps is never handed to the next one, even after the texture lets go of its copy
+        copied.Release();
+        taken.Release();
+        Assert.Equal(223, taken.Width);
+        var next = PixelBufferPool.Rent(a.Rgba.Length);
+        var after = PixelBufferPool.Rent(a.Rgba.Length);
+        Assert.NotSame(a.Rgba, next);
+        Assert.NotSame(a.Rgba, after);
+        Assert.Contains(b.Rgba, new[] { next, after });
+    }
+}
