@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Stage;
 
@@ -14,7 +16,7 @@ internal static class ObjectCopier
         var engine = original.Engine ?? parent?.Engine;
         var registry = engine?.Components ?? new ComponentRegistry();
         var node = Capture(original);
-        var builder = new SceneBuilder(registry, "copy of " + original.Path);
+        var builder = new SceneBuilder(registry, () => "copy of " + original.Path);
         var scene = parent?.Scene ?? original.Scene;
         var copy = builder.Build(new[] { node }, scene)[0];
         copy.Name = original.Name;
@@ -41,14 +43,11 @@ internal static class ObjectCopier
     private static ObjectNode Capture(SceneObject obj)
     {
         var r = obj.Rect;
-        // the path is built from every ancestor's name: once per object, not once per component
-        string where = obj.Path;
         var node = new ObjectNode
         {
             Name = obj.Name,
             Active = obj.ActiveSelf,
             Original = obj,
-            Where = where,
             Rect = new RectNode
             {
                 AnchorMin = r.AnchorMin, AnchorMax = r.AnchorMax, Pivot = r.Pivot,
@@ -59,8 +58,10 @@ internal static class ObjectCopier
         {
             if (c.IsDestroyed) continue;
             var type = c.GetType();
-            var cn = new ComponentNode { Type = type.Name, Enabled = c.Enabled, Original = c, ClrType = type, Where = where + ":" + type.Name };
-            foreach (var m in MemberBinding.For(type))
+            var members = MemberBinding.For(type);
+            // the path of a member is built from every ancestor's name: only when a message needs it
+            var cn = new ComponentNode { Type = type.Name, Enabled = c.Enabled, Original = c, ClrType = type, WhereObject = obj, Fields = new(members.Count) };
+            foreach (var m in members)
             {
                 object? value = m.Get(c);
                 FieldValue fv = m.Kind switch
@@ -81,9 +82,23 @@ internal static class ObjectCopier
         return node;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object>?> FreshMakers = new();
+
+    private static Func<object>? FreshMaker(Type type) => FreshMakers.GetOrAdd(type, static t =>
+    {
+        var info = SceneJson.Options.GetTypeInfo(t);
+        if (info.Kind != JsonTypeInfoKind.Object || info.CreateObject is null) return null;
+        if (info.OnDeserializing is not null || info.OnDeserialized is not null || info.PreferredPropertyObjectCreationHandling == JsonObjectCreationHandling.Populate) return null;
+        foreach (var p in info.Properties)
+            if (p.Set is not null || p.IsExtensionData || p.ObjectCreationHandling == JsonObjectCreationHandling.Populate) return null;
+        return info.CreateObject;
+    });
+
     private static object? CopyValue(object? value, Type type)
     {
         if (value is null || type.IsValueType || value is string) return value;
+        // a type with nothing the round trip can write back comes out of it as a fresh instance: made directly
+        if (value.GetType() == type && FreshMaker(type) is { } make) return make();
         // a mutable value (a list, an array, a plain class) must not be shared between original and copy
         var json = JsonSerializer.SerializeToNode(value, type, SceneJson.Options);
         return json?.Deserialize(type, SceneJson.Options);

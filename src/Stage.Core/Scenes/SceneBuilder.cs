@@ -9,7 +9,8 @@ namespace Stage;
 internal sealed class SceneBuilder
 {
     private readonly ComponentRegistry _registry;
-    private readonly string _file;
+    private string? _file;
+    private readonly Func<string>? _fileOf;
     private readonly Dictionary<SceneObject, SceneObject> _copyMap = new();
     private readonly List<(ObjectNode Node, SceneObject Obj)> _built = new();
 
@@ -18,6 +19,15 @@ internal sealed class SceneBuilder
         _registry = registry;
         _file = file;
     }
+
+    /// <summary>A builder whose file name is made only when an error needs it (a copy names its original's path).</summary>
+    public SceneBuilder(ComponentRegistry registry, Func<string> file)
+    {
+        _registry = registry;
+        _fileOf = file;
+    }
+
+    private string File => _file ??= _fileOf!();
 
     /// <summary>Builds nodes; path references resolve among <paramref name="pathRoots"/> (the built roots by default).</summary>
     public List<SceneObject> Build(IReadOnlyList<ObjectNode> nodes, Scene? scene)
@@ -44,7 +54,7 @@ internal sealed class SceneBuilder
         {
             var type = c.ClrType;
             if (type is null && !_registry.TryGetType(c.Type, out type))
-                throw new SceneLoadException(_file, c.Where + ".type", $"unknown component type \"{c.Type}\"");
+                throw new SceneLoadException(File, c.Where + ".type", $"unknown component type \"{c.Type}\"");
             var component = _registry.Create(type);
             obj.AddComponentSilently(component);
         }
@@ -63,9 +73,9 @@ internal sealed class SceneBuilder
             foreach (var (name, value) in cn.Fields)
             {
                 // where a failure happened is only ever needed for its message: made then, not for every member
-                var at = new At(cn.Where, name);
+                var at = new At(cn, name);
                 var member = MemberBinding.Find(type, name)
-                    ?? throw new SceneLoadException(_file, at.ToString(), $"{cn.Type} has no member \"{name}\"");
+                    ?? throw new SceneLoadException(File, at.ToString(), $"{cn.Type} has no member \"{name}\"");
                 try
                 {
                     member.Set(component, Convert(member, value, roots, at));
@@ -73,7 +83,7 @@ internal sealed class SceneBuilder
                 catch (SceneLoadException) { throw; }
                 catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
                 {
-                    throw new SceneLoadException(_file, at.ToString(), e.Message);
+                    throw new SceneLoadException(File, at.ToString(), e.Message);
                 }
             }
             if (cn.Original is not null) component.OnCopied(cn.Original);
@@ -81,9 +91,9 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>A member's place in the file, as "path:Type.Member".</summary>
-    private readonly record struct At(string Where, string Name)
+    private readonly record struct At(ComponentNode Node, string Name)
     {
-        public override string ToString() => $"{Where}.{Name}";
+        public override string ToString() => $"{Node.Where}.{Name}";
     }
 
     private object? Convert(MemberBinding member, FieldValue value, List<SceneObject> roots, At at)
@@ -103,20 +113,20 @@ internal sealed class SceneBuilder
                         case DataValue { Node: System.Text.Json.Nodes.JsonArray { Count: 0 } }: break;
                         case DataValue { Node: null }: return null;
                         case DirectValue d: return d.Value;
-                        default: throw new SceneLoadException(_file, at.ToString(), "expected a list of references");
+                        default: throw new SceneLoadException(File, at.ToString(), "expected a list of references");
                     }
                     return member.MakeRefCollection(items);
                 }
             case MemberBinding.MemberKind.Asset:
                 if (value is DirectValue asset) return asset.Value;
                 if (value is DataValue { Node: null }) return null;
-                throw new SceneLoadException(_file, at.ToString(), $"{member.Name} is a runtime resource and cannot be written in a scene file");
+                throw new SceneLoadException(File, at.ToString(), $"{member.Name} is a runtime resource and cannot be written in a scene file");
             default:
                 return value switch
                 {
                     DirectValue d => d.Value,
                     DataValue j => j.Node is null ? null : j.Node.Deserialize(member.Type, SceneJson.Options),
-                    _ => throw new SceneLoadException(_file, at.ToString(), $"{member.Name} takes a value, not a reference"),
+                    _ => throw new SceneLoadException(File, at.ToString(), $"{member.Name} takes a value, not a reference"),
                 };
         }
     }
@@ -140,13 +150,13 @@ internal sealed class SceneBuilder
                     return index >= 0 && index < owner.Components.Count ? owner.Components[index] : null;
                 }
             case PathRef p:
-                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(_file, at.ToString(), $"no object at \"{p.Path}\"");
+                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(File, at.ToString(), $"no object at \"{p.Path}\"");
                 break;
             default:
-                throw new SceneLoadException(_file, at.ToString(), "expected a reference { \"ref\": \"path\" }");
+                throw new SceneLoadException(File, at.ToString(), "expected a reference { \"ref\": \"path\" }");
         }
         if (type == typeof(SceneObject)) return target;
-        return target.GetComponent(type) ?? throw new SceneLoadException(_file, at.ToString(), $"\"{target.Path}\" has no {type.Name}");
+        return target.GetComponent(type) ?? throw new SceneLoadException(File, at.ToString(), $"\"{target.Path}\" has no {type.Name}");
     }
 
     private static int IndexOf(IReadOnlyList<Component> list, Component c)

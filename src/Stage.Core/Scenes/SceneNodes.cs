@@ -32,7 +32,10 @@ internal sealed class ComponentNode
     public string Type = "";
     public bool Enabled = true;
     public List<KeyValuePair<string, FieldValue>> Fields = new();
-    public string Where = "$";
+    private string? _where;
+    /// <summary>Set when copying: the object whose path names this component in a message, made only then.</summary>
+    public SceneObject? WhereObject;
+    public string Where { get => _where ??= WhereObject is { } o ? o.Path + ":" + Type : "$"; set => _where = value; }
     public Component? Original;
     /// <summary>Set when copying: the type itself, registered or not.</summary>
     public Type? ClrType;
