@@ -9,8 +9,7 @@ namespace Stage;
 internal sealed class SceneBuilder
 {
     private readonly ComponentRegistry _registry;
-    private string? _file;
-    private readonly Func<string>? _fileOf;
+    private readonly string _file;
     private readonly Dictionary<SceneObject, SceneObject> _copyMap = new();
     private readonly List<(ObjectNode Node, SceneObject Obj)> _built = new();
 
@@ -19,15 +18,6 @@ internal sealed class SceneBuilder
         _registry = registry;
         _file = file;
     }
-
-    /// <summary>A builder whose file name is made only when an error needs it (a copy names its original's path).</summary>
-    public SceneBuilder(ComponentRegistry registry, Func<string> file)
-    {
-        _registry = registry;
-        _fileOf = file;
-    }
-
-    private string File => _file ??= _fileOf!();
 
     /// <summary>Builds nodes; path references resolve among <paramref name="pathRoots"/> (the built roots by default).</summary>
     public List<SceneObject> Build(IReadOnlyList<ObjectNode> nodes, Scene? scene)
@@ -48,13 +38,11 @@ internal sealed class SceneBuilder
         obj.Rect.SizeDelta = r.Size; obj.Rect.AnchoredPosition = r.Position;
         obj.Rect.LocalScale = r.Scale; obj.Rect.LocalEulerAngles = r.Rotation;
         parent?.AddChildSilently(obj);
-        if (node.Original is not null) _copyMap[node.Original] = obj;
         _built.Add((node, obj));
         foreach (var c in node.Components)
         {
-            var type = c.ClrType;
-            if (type is null && !_registry.TryGetType(c.Type, out type))
-                throw new SceneLoadException(File, c.Where + ".type", $"unknown component type \"{c.Type}\"");
+            if (!_registry.TryGetType(c.Type, out var type))
+                throw new SceneLoadException(_file, c.Where + ".type", $"unknown component type \"{c.Type}\"");
             var component = _registry.Create(type);
             obj.AddComponentSilently(component);
         }
@@ -75,7 +63,7 @@ internal sealed class SceneBuilder
                 // where a failure happened is only ever needed for its message: made then, not for every member
                 var at = new At(cn, name);
                 var member = MemberBinding.Find(type, name)
-                    ?? throw new SceneLoadException(File, at.ToString(), $"{cn.Type} has no member \"{name}\"");
+                    ?? throw new SceneLoadException(_file, at.ToString(), $"{cn.Type} has no member \"{name}\"");
                 try
                 {
                     member.Set(component, Convert(member, value, roots, at));
@@ -83,10 +71,9 @@ internal sealed class SceneBuilder
                 catch (SceneLoadException) { throw; }
                 catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
                 {
-                    throw new SceneLoadException(File, at.ToString(), e.Message);
+                    throw new SceneLoadException(_file, at.ToString(), e.Message);
                 }
             }
-            if (cn.Original is not null) component.OnCopied(cn.Original);
         }
     }
 
@@ -113,20 +100,20 @@ internal sealed class SceneBuilder
                         case DataValue { Node: System.Text.Json.Nodes.JsonArray { Count: 0 } }: break;
                         case DataValue { Node: null }: return null;
                         case DirectValue d: return d.Value;
-                        default: throw new SceneLoadException(File, at.ToString(), "expected a list of references");
+                        default: throw new SceneLoadException(_file, at.ToString(), "expected a list of references");
                     }
                     return member.MakeRefCollection(items);
                 }
             case MemberBinding.MemberKind.Asset:
                 if (value is DirectValue asset) return asset.Value;
                 if (value is DataValue { Node: null }) return null;
-                throw new SceneLoadException(File, at.ToString(), $"{member.Name} is a runtime resource and cannot be written in a scene file");
+                throw new SceneLoadException(_file, at.ToString(), $"{member.Name} is a runtime resource and cannot be written in a scene file");
             default:
                 return value switch
                 {
                     DirectValue d => d.Value,
                     DataValue j => j.Node is null ? null : j.Node.Deserialize(member.Type, SceneJson.Options),
-                    _ => throw new SceneLoadException(File, at.ToString(), $"{member.Name} takes a value, not a reference"),
+                    _ => throw new SceneLoadException(_file, at.ToString(), $"{member.Name} takes a value, not a reference"),
                 };
         }
     }
@@ -150,13 +137,13 @@ internal sealed class SceneBuilder
                     return index >= 0 && index < owner.Components.Count ? owner.Components[index] : null;
                 }
             case PathRef p:
-                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(File, at.ToString(), $"no object at \"{p.Path}\"");
+                target = Scene.FindPath(roots, p.Path) ?? throw new SceneLoadException(_file, at.ToString(), $"no object at \"{p.Path}\"");
                 break;
             default:
-                throw new SceneLoadException(File, at.ToString(), "expected a reference { \"ref\": \"path\" }");
+                throw new SceneLoadException(_file, at.ToString(), "expected a reference { \"ref\": \"path\" }");
         }
         if (type == typeof(SceneObject)) return target;
-        return target.GetComponent(type) ?? throw new SceneLoadException(File, at.ToString(), $"\"{target.Path}\" has no {type.Name}");
+        return target.GetComponent(type) ?? throw new SceneLoadException(_file, at.ToString(), $"\"{target.Path}\" has no {type.Name}");
     }
 
     private static int IndexOf(IReadOnlyList<Component> list, Component c)

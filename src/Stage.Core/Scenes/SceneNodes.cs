@@ -12,8 +12,6 @@ internal sealed class ObjectNode
     public List<ComponentNode> Components = new();
     public List<ObjectNode> Children = new();
     public string Where = "$";
-    /// <summary>The object this node was captured from, when copying.</summary>
-    public SceneObject? Original;
 }
 
 internal sealed class RectNode
@@ -32,13 +30,7 @@ internal sealed class ComponentNode
     public string Type = "";
     public bool Enabled = true;
     public List<KeyValuePair<string, FieldValue>> Fields = new();
-    private string? _where;
-    /// <summary>Set when copying: the object whose path names this component in a message, made only then.</summary>
-    public SceneObject? WhereObject;
-    public string Where { get => _where ??= WhereObject is { } o ? o.Path + ":" + Type : "$"; set => _where = value; }
-    public Component? Original;
-    /// <summary>Set when copying: the type itself, registered or not.</summary>
-    public Type? ClrType;
+    public string Where = "$";
 }
 
 /// <summary>A member value: JSON data, a path to an object of the same file, or an object held directly.</summary>
