@@ -23,7 +23,15 @@ internal static class WindowHost
     public static string? InputSkipReason =>
         WindowSkipReason ?? (XvfbRun is null ? "scripted input needs xvfb-run" : Xdotool is null ? "scripted input needs xdotool" : null);
 
-    public static ChildResult Run(params string[] args) => Start(XvfbRun, null, args);
+    public static ChildResult Run(params string[] args)
+    {
+        // a virtual server that a loaded machine has not quite brought up can refuse the window once; that is the
+        // test bench, not the program, so such a start is tried again (at most twice)
+        var result = Start(XvfbRun, null, args);
+        for (int i = 0; i < 2 && XvfbRun is not null && result.Output.Contains("Failed to open display", StringComparison.Ordinal); i++)
+            result = Start(XvfbRun, null, args);
+        return result;
+    }
 
     /// <summary>Runs the child pointed at an X display where no server listens.</summary>
     public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", args);
@@ -37,7 +45,10 @@ internal static class WindowHost
         if (xvfbRun is not null)
         {
             start.FileName = xvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", dotnet, self }) start.ArgumentList.Add(a);
+            // -a alone starts every search at :99, and a server still shutting down there makes the next one fail to
+            // open it: each run starts its search at a display number of its own
+            string first = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", dotnet, self }) start.ArgumentList.Add(a);
         }
         else
         {

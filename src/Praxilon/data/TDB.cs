@@ -52,7 +52,7 @@ public class TDB
         return true;
     }
 
-    public List<english> GetAllEN() => Connection().Table<english>().ToList();
+    public List<english> GetAllEN() => EnglishReader.ReadAll(Connection());
     public List<japanese> GetAllJA() => Connection().Table<japanese>().ToList();
     public List<korean> GetAllKO() => Connection().Table<korean>().ToList();
     public List<arabic> GetAllAR() => Connection().Table<arabic>().ToList();

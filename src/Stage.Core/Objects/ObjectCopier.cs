@@ -1,11 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Stage;
 
 /// <summary>
-/// Copies an object through the same node format that scene files load into, so copying and loading share
-/// one path. Values are copied (mutable ones deeply, through JSON); references into the copied subtree are
-/// pointed at the copy; references outside it and runtime resources are shared.
+/// Copies an object member by member, in the two passes a scene load makes but without its intermediate nodes (a list
+/// fills thousands of copies). Values are copied (mutable ones deeply, through JSON); references into the copied
+/// subtree are pointed at the copy; references outside it and runtime resources are shared.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -13,10 +15,11 @@ internal static class ObjectCopier
     {
         var engine = original.Engine ?? parent?.Engine;
         var registry = engine?.Components ?? new ComponentRegistry();
-        var node = Capture(original);
-        var builder = new SceneBuilder(registry, "copy of " + original.Path);
         var scene = parent?.Scene ?? original.Scene;
-        var copy = builder.Build(new[] { node }, scene)[0];
+        var copying = new Copying(registry, scene);
+        // every value is read before any is written, so a setter of the copy cannot change what is copied
+        var copy = copying.Capture(original, null);
+        copying.Apply(original);
         copy.Name = original.Name;
 
         var worldPos = original.Rect.Position;
@@ -38,52 +41,152 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static ObjectNode Capture(SceneObject obj)
+    /// <summary>
+    /// One copy in two passes, as a scene file is loaded: the whole tree with its components first, then every member
+    /// set (references into the copied subtree pointed at the copy), then each component told it was copied.
+    /// </summary>
+    private sealed class Copying
     {
-        var r = obj.Rect;
-        // the path is built from every ancestor's name: once per object, not once per component
-        string where = obj.Path;
-        var node = new ObjectNode
+        private readonly ComponentRegistry _registry;
+        private readonly Scene? _scene;
+        private readonly Dictionary<SceneObject, SceneObject> _map = new();
+        private readonly List<(Component From, Component To, IReadOnlyList<MemberBinding> Members, int First)> _components = new();
+        private readonly List<object?> _values = new();
+
+        public Copying(ComponentRegistry registry, Scene? scene)
         {
-            Name = obj.Name,
-            Active = obj.ActiveSelf,
-            Original = obj,
-            Where = where,
-            Rect = new RectNode
-            {
-                AnchorMin = r.AnchorMin, AnchorMax = r.AnchorMax, Pivot = r.Pivot,
-                Size = r.SizeDelta, Position = r.AnchoredPosition, Scale = r.LocalScale, Rotation = r.LocalEulerAngles,
-            },
-        };
-        foreach (var c in obj.Components)
-        {
-            if (c.IsDestroyed) continue;
-            var type = c.GetType();
-            var cn = new ComponentNode { Type = type.Name, Enabled = c.Enabled, Original = c, ClrType = type, Where = where + ":" + type.Name };
-            foreach (var m in MemberBinding.For(type))
-            {
-                object? value = m.Get(c);
-                FieldValue fv = m.Kind switch
-                {
-                    MemberBinding.MemberKind.Value => new DirectValue(CopyValue(value, m.Type)),
-                    MemberBinding.MemberKind.RefArray or MemberBinding.MemberKind.RefList =>
-                        value is System.Collections.IEnumerable items
-                            ? new RefList(items.Cast<object?>().Select(i => (FieldValue)new DirectValue(i)).ToList())
-                            : new DirectValue(null),
-                    _ => new DirectValue(value),
-                };
-                cn.Fields.Add(new(m.Name, fv));
-            }
-            node.Components.Add(cn);
+            _registry = registry;
+            _scene = scene;
         }
-        foreach (var child in obj.Children)
-            if (child.IsAlive) node.Children.Add(Capture(child));
-        return node;
+
+        public SceneObject Capture(SceneObject from, SceneObject? parent)
+        {
+            var obj = new SceneObject(from.Name);
+            obj.Scene = _scene;
+            obj.SetActiveSelfSilently(from.ActiveSelf);
+            var r = from.Rect;
+            obj.Rect.AnchorMin = r.AnchorMin; obj.Rect.AnchorMax = r.AnchorMax; obj.Rect.Pivot = r.Pivot;
+            obj.Rect.SizeDelta = r.SizeDelta; obj.Rect.AnchoredPosition = r.AnchoredPosition;
+            obj.Rect.LocalScale = r.LocalScale; obj.Rect.LocalEulerAngles = r.LocalEulerAngles;
+            parent?.AddChildSilently(obj);
+            _map[from] = obj;
+            var components = from.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.IsDestroyed) continue;
+                var type = c.GetType();
+                var members = MemberBinding.For(type);
+                _components.Add((c, AddComponent(obj, type), members, _values.Count));
+                for (int k = 0; k < members.Count; k++)
+                {
+                    var m = members[k];
+                    object? value = m.Get(c);
+                    _values.Add(m.Kind switch
+                    {
+                        MemberBinding.MemberKind.Value => CopyValue(value, m.Type),
+                        MemberBinding.MemberKind.RefArray or MemberBinding.MemberKind.RefList =>
+                            value is System.Collections.IEnumerable items ? new RefItems(items.Cast<object?>().ToList()) : null,
+                        _ => value,
+                    });
+                }
+            }
+            var children = from.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].IsAlive) Capture(children[i], obj);
+            return obj;
+        }
+
+        private Component AddComponent(SceneObject obj, Type type)
+        {
+            var component = _registry.Create(type);
+            obj.AddComponentSilently(component);
+            return component;
+        }
+
+        public void Apply(SceneObject original)
+        {
+            foreach (var (from, to, members, first) in _components)
+            {
+                to.Enabled = from.Enabled;
+                for (int k = 0; k < members.Count; k++)
+                {
+                    var m = members[k];
+                    try
+                    {
+                        m.Set(to, Convert(m, _values[first + k], original, from));
+                    }
+                    catch (SceneLoadException) { throw; }
+                    catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
+                    {
+                        throw Error(original, from, m, e.Message);
+                    }
+                }
+                to.OnCopied(from);
+            }
+        }
+
+        private object? Convert(MemberBinding m, object? value, SceneObject original, Component from) => m.Kind switch
+        {
+            MemberBinding.MemberKind.ObjectRef or MemberBinding.MemberKind.ComponentRef => Resolve(m.Type, value, original, from, m),
+            MemberBinding.MemberKind.RefArray or MemberBinding.MemberKind.RefList when value is RefItems list =>
+                m.MakeRefCollection(list.Items.Select(i => Resolve(m.ElementType!, i, original, from, m)).ToList()),
+            _ => value,
+        };
+
+        private object? Resolve(Type type, object? value, SceneObject original, Component from, MemberBinding m)
+        {
+            SceneObject target;
+            switch (value)
+            {
+                case null:
+                    return null;
+                case SceneObject o:
+                    target = _map.TryGetValue(o, out var mapped) ? mapped : o;
+                    break;
+                case Component c:
+                    {
+                        if (!_map.TryGetValue(c.Object, out var owner)) return c;
+                        int index = IndexOf(c.Object.Components, c);
+                        return index >= 0 && index < owner.Components.Count ? owner.Components[index] : null;
+                    }
+                default:
+                    throw Error(original, from, m, "expected a reference { \"ref\": \"path\" }");
+            }
+            if (type == typeof(SceneObject)) return target;
+            return target.GetComponent(type) ?? throw Error(original, from, m, $"\"{target.Path}\" has no {type.Name}");
+        }
+
+        private static SceneLoadException Error(SceneObject original, Component from, MemberBinding m, string message) =>
+            new("copy of " + original.Path, $"{from.Object.Path}:{from.GetType().Name}.{m.Name}", message);
+
+        private static int IndexOf(IReadOnlyList<Component> list, Component c)
+        {
+            for (int i = 0; i < list.Count; i++) if (list[i] == c) return i;
+            return -1;
+        }
     }
+
+    /// <summary>The items of a reference list or array, as read from the original.</summary>
+    private sealed record RefItems(List<object?> Items);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<object>?> FreshMakers = new();
+
+    private static Func<object>? FreshMaker(Type type) => FreshMakers.GetOrAdd(type, static t =>
+    {
+        var info = SceneJson.Options.GetTypeInfo(t);
+        if (info.Kind != JsonTypeInfoKind.Object || info.CreateObject is null) return null;
+        if (info.OnDeserializing is not null || info.OnDeserialized is not null || info.PreferredPropertyObjectCreationHandling == JsonObjectCreationHandling.Populate) return null;
+        foreach (var p in info.Properties)
+            if (p.Set is not null || p.IsExtensionData || p.ObjectCreationHandling == JsonObjectCreationHandling.Populate) return null;
+        return info.CreateObject;
+    });
 
     private static object? CopyValue(object? value, Type type)
     {
         if (value is null || type.IsValueType || value is string) return value;
+        // a type with nothing the round trip can write back comes out of it as a fresh instance: made directly
+        if (value.GetType() == type && FreshMaker(type) is { } make) return make();
         // a mutable value (a list, an array, a plain class) must not be shared between original and copy
         var json = JsonSerializer.SerializeToNode(value, type, SceneJson.Options);
         return json?.Deserialize(type, SceneJson.Options);

@@ -38,12 +38,10 @@ internal sealed class SceneBuilder
         obj.Rect.SizeDelta = r.Size; obj.Rect.AnchoredPosition = r.Position;
         obj.Rect.LocalScale = r.Scale; obj.Rect.LocalEulerAngles = r.Rotation;
         parent?.AddChildSilently(obj);
-        if (node.Original is not null) _copyMap[node.Original] = obj;
         _built.Add((node, obj));
         foreach (var c in node.Components)
         {
-            var type = c.ClrType;
-            if (type is null && !_registry.TryGetType(c.Type, out type))
+            if (!_registry.TryGetType(c.Type, out var type))
                 throw new SceneLoadException(_file, c.Where + ".type", $"unknown component type \"{c.Type}\"");
             var component = _registry.Create(type);
             obj.AddComponentSilently(component);
@@ -63,7 +61,7 @@ internal sealed class SceneBuilder
             foreach (var (name, value) in cn.Fields)
             {
                 // where a failure happened is only ever needed for its message: made then, not for every member
-                var at = new At(cn.Where, name);
+                var at = new At(cn, name);
                 var member = MemberBinding.Find(type, name)
                     ?? throw new SceneLoadException(_file, at.ToString(), $"{cn.Type} has no member \"{name}\"");
                 try
@@ -76,14 +74,13 @@ internal sealed class SceneBuilder
                     throw new SceneLoadException(_file, at.ToString(), e.Message);
                 }
             }
-            if (cn.Original is not null) component.OnCopied(cn.Original);
         }
     }
 
     /// <summary>A member's place in the file, as "path:Type.Member".</summary>
-    private readonly record struct At(string Where, string Name)
+    private readonly record struct At(ComponentNode Node, string Name)
     {
-        public override string ToString() => $"{Where}.{Name}";
+        public override string ToString() => $"{Node.Where}.{Name}";
     }
 
     private object? Convert(MemberBinding member, FieldValue value, List<SceneObject> roots, At at)

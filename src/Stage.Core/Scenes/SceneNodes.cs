@@ -12,8 +12,6 @@ internal sealed class ObjectNode
     public List<ComponentNode> Components = new();
     public List<ObjectNode> Children = new();
     public string Where = "$";
-    /// <summary>The object this node was captured from, when copying.</summary>
-    public SceneObject? Original;
 }
 
 internal sealed class RectNode
@@ -33,9 +31,6 @@ internal sealed class ComponentNode
     public bool Enabled = true;
     public List<KeyValuePair<string, FieldValue>> Fields = new();
     public string Where = "$";
-    public Component? Original;
-    /// <summary>Set when copying: the type itself, registered or not.</summary>
-    public Type? ClrType;
 }
 
 /// <summary>A member value: JSON data, a path to an object of the same file, or an object held directly.</summary>
