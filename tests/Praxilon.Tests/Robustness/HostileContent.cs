@@ -1,3 +1,4 @@
+using Stage.Tests.Shared;
 using System.Buffers.Binary;
 using Praxilon.Tests.Content;
 using Stage;

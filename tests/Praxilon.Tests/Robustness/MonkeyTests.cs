@@ -1,3 +1,4 @@
+using Stage.Tests.Shared;
 using System.Security.Cryptography;
 using Praxilon.Tests.Content;
 using Stage;

@@ -1,3 +1,4 @@
+using Stage.Tests.Shared;
 using Praxilon.Tests.Data;
 using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;

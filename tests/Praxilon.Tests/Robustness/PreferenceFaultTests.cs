@@ -1,3 +1,4 @@
+using Stage.Tests.Shared;
 using Stage;
 
 namespace Praxilon.Tests.Robustness;

@@ -1,3 +1,4 @@
+using Stage.Tests.Shared;
 using System.Text.Json;
 using Stage;
 

@@ -1,4 +1,4 @@
-namespace Praxilon.Tests.Robustness;
+namespace Stage.Tests.Shared;
 
 /// <summary>
 /// Files and folders the program cannot read or write, made so that the fault happens even for root (who ignores file
