@@ -56,12 +56,14 @@ public static class GeneratedCatalogue
         {
             var src = shipped[i % shipped.Length];
             int group = i / RowsPerGroup;
+            // the group's name comes from its first row, so that every group has RowsPerGroup rows
+            string groupName = shipped[group * RowsPerGroup % shipped.Length][2];
             // groups run through the regions in blocks, as the shipped content does
             string region = Regions[group * Regions.Length / Math.Max(1, (rows + RowsPerGroup - 1) / RowsPerGroup) % Regions.Length];
             object[] values =
             {
                 (i + 1) * 10, src[0] + "_" + i.ToString(CultureInfo.InvariantCulture), region,
-                src[2] + " " + group.ToString(CultureInfo.InvariantCulture), src[3] + " " + i.ToString(CultureInfo.InvariantCulture),
+                groupName + " " + group.ToString(CultureInfo.InvariantCulture), src[3] + " " + i.ToString(CultureInfo.InvariantCulture),
                 src[4], src[5], src[6], src[7], src[8], src[9], src[10], src[11], src[12],
                 int.Parse(src[13], CultureInfo.InvariantCulture), double.Parse(src[14], CultureInfo.InvariantCulture), src[15], src[16], i % 3 == 0 ? 0 : 1,
             };

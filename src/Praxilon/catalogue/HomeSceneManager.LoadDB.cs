@@ -27,10 +27,12 @@ public partial class HomeSceneManager
             }
             float fHeight = 8;
             string sPrevious = "";
+            var texts = new TextPool();
+            m_pListItem.Capacity = Math.Max(m_pListItem.Capacity, m_pListItem.Count + pRows.Count);
             Toggle? pNewest = null;
             for (int i = 0; i < pRows.Count; i++)
             {
-                var pItem = TItem.FromRow(pRows[i]);
+                var pItem = TItem.FromRow(pRows[i], texts);
                 if (pItem.class2 != sPrevious)
                 {
                     var pEntry = MakeGroupEntry(i, pItem.class2);

@@ -31,18 +31,30 @@ public class TItem
     public EClass1 m_eClass1 = EClass1.Head;
 
     /// <summary>Splits a comma-separated keyword text into trimmed keywords, longest first.</summary>
-    public void SetKeyWord(string? sKeyWord)
+    public void SetKeyWord(string? sKeyWord) => SetKeyWord(sKeyWord, null);
+
+    /// <summary>As <see cref="SetKeyWord(string?)"/>, taking equal keywords from one pool when there is one.</summary>
+    internal void SetKeyWord(string? sKeyWord, TextPool? texts)
     {
         if (string.IsNullOrEmpty(sKeyWord)) return;
         org_keyword = sKeyWord;
         keyword.Clear();
-        foreach (var piece in sKeyWord.Split(',', StringSplitOptions.RemoveEmptyEntries))
-            keyword.Add(piece.Trim());
+        foreach (var range in sKeyWord.AsSpan().Split(','))
+        {
+            var piece = sKeyWord.AsSpan(range);
+            // an empty piece is dropped, a blank one becomes an empty keyword
+            if (piece.IsEmpty) continue;
+            var trimmed = piece.Trim();
+            keyword.Add(texts is null ? trimmed.ToString() : texts.Get(trimmed));
+        }
         keyword.Sort(static (a, b) => b.Length.CompareTo(a.Length));
     }
 
     /// <summary>The item of one english row: fields copied, parameter texts, keywords and region.</summary>
-    public static TItem FromRow(english pRow)
+    public static TItem FromRow(english pRow) => FromRow(pRow, null);
+
+    /// <summary>As <see cref="FromRow(english)"/>; a catalogue build passes one pool, so equal texts made here are shared.</summary>
+    internal static TItem FromRow(english pRow, TextPool? texts)
     {
         var pItem = new TItem
         {
@@ -74,10 +86,10 @@ public class TItem
         pItem.desc[6] = pItem.position;
         pItem.desc[7] = pItem.collimation;
         pItem.desc[8] = pItem.evaluation;
-        pItem.desc[9] = KvpText(pItem.kVp);
-        pItem.desc[10] = MasText(pItem.mAs);
+        pItem.desc[9] = texts is null ? KvpText(pItem.kVp) : KvpText(pItem.kVp, texts);
+        pItem.desc[10] = texts is null ? MasText(pItem.mAs) : MasText(pItem.mAs, texts);
         pItem.desc[11] = pItem.tip;
-        pItem.SetKeyWord(pRow.keyword);
+        pItem.SetKeyWord(pRow.keyword, texts);
         pItem.m_eClass1 = EClass1Names.FromClass1(pItem.class1);
         return pItem;
     }
@@ -87,4 +99,16 @@ public class TItem
 
     /// <summary>mAs in the general number format: at most 7 significant digits, no trailing zeros (2.5, 10, 0.8).</summary>
     public static string MasText(float mAs) => mAs.ToString("G7", CultureInfo.CurrentCulture);
+
+    private static string KvpText(int kVp, TextPool texts)
+    {
+        Span<char> chars = stackalloc char[32];
+        return kVp.TryFormat(chars, out int n, default, CultureInfo.CurrentCulture) ? texts.Get(chars[..n]) : KvpText(kVp);
+    }
+
+    private static string MasText(float mAs, TextPool texts)
+    {
+        Span<char> chars = stackalloc char[64];
+        return mAs.TryFormat(chars, out int n, "G7", CultureInfo.CurrentCulture) ? texts.Get(chars[..n]) : MasText(mAs);
+    }
 }

@@ -4,7 +4,7 @@ namespace Praxilon;
 
 /// <summary>
 /// Reads the english table straight off a prepared statement: the ORM's per-column reflection costs several times
-/// the read itself on a large catalogue. Columns are found by name, as the ORM finds them, so a table with its
+/// the read itself on a large catalogue, and equal texts share one string. Columns are found by name, as the ORM finds them, so a table with its
 /// columns in another order or without some of them reads the same; a NULL or missing column keeps the default.
 /// </summary>
 internal static class EnglishReader
@@ -23,6 +23,7 @@ internal static class EnglishReader
         try
         {
             var at = ColumnIndexes(stmt);
+            var texts = new TextPool();
             var rows = new List<english>();
             while (true)
             {
@@ -30,25 +31,25 @@ internal static class EnglishReader
                 if (r == SQLite3.Result.Done) return rows;
                 if (r != SQLite3.Result.Row) throw SQLiteException.New(r, SQLite3.GetErrmsg(db));
                 var e = new english();
-                if (Has(stmt, at[0])) e.seq = SQLite3.ColumnInt(stmt, at[0]);
-                if (Has(stmt, at[1])) e.code = SQLite3.ColumnString(stmt, at[1]);
-                if (Has(stmt, at[2])) e.class1 = SQLite3.ColumnString(stmt, at[2]);
-                if (Has(stmt, at[3])) e.class2 = SQLite3.ColumnString(stmt, at[3]);
-                if (Has(stmt, at[4])) e.class3 = SQLite3.ColumnString(stmt, at[4]);
-                if (Has(stmt, at[5])) e.region = SQLite3.ColumnString(stmt, at[5]);
-                if (Has(stmt, at[6])) e.pathology = SQLite3.ColumnString(stmt, at[6]);
-                if (Has(stmt, at[7])) e.ir_size = SQLite3.ColumnString(stmt, at[7]);
-                if (Has(stmt, at[8])) e.sid = SQLite3.ColumnString(stmt, at[8]);
-                if (Has(stmt, at[9])) e.central = SQLite3.ColumnString(stmt, at[9]);
-                if (Has(stmt, at[10])) e.respiration = SQLite3.ColumnString(stmt, at[10]);
-                if (Has(stmt, at[11])) e.position = SQLite3.ColumnString(stmt, at[11]);
-                if (Has(stmt, at[12])) e.collimation = SQLite3.ColumnString(stmt, at[12]);
-                if (Has(stmt, at[13])) e.evaluation = SQLite3.ColumnString(stmt, at[13]);
-                if (Has(stmt, at[14])) e.kVp = SQLite3.ColumnInt(stmt, at[14]);
-                if (Has(stmt, at[15])) e.mAs = (float)SQLite3.ColumnDouble(stmt, at[15]);
-                if (Has(stmt, at[16])) e.tip = SQLite3.ColumnString(stmt, at[16]);
-                if (Has(stmt, at[17])) e.keyword = SQLite3.ColumnString(stmt, at[17]);
-                if (Has(stmt, at[18])) e.subs = SQLite3.ColumnInt(stmt, at[18]);
+                if (at[0] >= 0) e.seq = SQLite3.ColumnInt(stmt, at[0]);
+                if (at[1] >= 0) e.code = texts.Column(stmt, at[1]) ?? e.code;
+                if (at[2] >= 0) e.class1 = texts.Column(stmt, at[2]) ?? e.class1;
+                if (at[3] >= 0) e.class2 = texts.Column(stmt, at[3]) ?? e.class2;
+                if (at[4] >= 0) e.class3 = texts.Column(stmt, at[4]) ?? e.class3;
+                if (at[5] >= 0) e.region = texts.Column(stmt, at[5]) ?? e.region;
+                if (at[6] >= 0) e.pathology = texts.Column(stmt, at[6]) ?? e.pathology;
+                if (at[7] >= 0) e.ir_size = texts.Column(stmt, at[7]) ?? e.ir_size;
+                if (at[8] >= 0) e.sid = texts.Column(stmt, at[8]) ?? e.sid;
+                if (at[9] >= 0) e.central = texts.Column(stmt, at[9]) ?? e.central;
+                if (at[10] >= 0) e.respiration = texts.Column(stmt, at[10]) ?? e.respiration;
+                if (at[11] >= 0) e.position = texts.Column(stmt, at[11]) ?? e.position;
+                if (at[12] >= 0) e.collimation = texts.Column(stmt, at[12]) ?? e.collimation;
+                if (at[13] >= 0) e.evaluation = texts.Column(stmt, at[13]) ?? e.evaluation;
+                if (at[14] >= 0) e.kVp = SQLite3.ColumnInt(stmt, at[14]);
+                if (at[15] >= 0) e.mAs = (float)SQLite3.ColumnDouble(stmt, at[15]);
+                if (at[16] >= 0) e.tip = texts.Column(stmt, at[16]) ?? e.tip;
+                if (at[17] >= 0) e.keyword = texts.Column(stmt, at[17]) ?? e.keyword;
+                if (at[18] >= 0) e.subs = SQLite3.ColumnInt(stmt, at[18]);
                 rows.Add(e);
             }
         }
@@ -73,5 +74,4 @@ internal static class EnglishReader
         return at;
     }
 
-    private static bool Has(SQLitePCL.sqlite3_stmt stmt, int i) => i >= 0 && SQLite3.ColumnType(stmt, i) != SQLite3.ColType.Null;
 }

@@ -7,25 +7,35 @@ internal static class Lifecycle
     public static void Refresh(SceneObject root)
     {
         // snapshot first: callbacks may add, move or remove objects while we walk
-        var nodes = new List<SceneObject>();
-        root.GetDescendants(nodes);
-        while (true)
+        var nodes = ScratchList<SceneObject>.Rent();
+        var components = ScratchList<Component>.Rent();
+        try
         {
-            foreach (var node in nodes)
-            {
-                if (!node.IsAlive) continue;
-                bool now = node.ComputeActiveInHierarchy();
-                if (now == node.ActiveInHierarchy) continue;
-                node.SetActiveInHierarchy(now);
-                // a copy of the component list, for the same reason
-                var components = node.Components.ToArray();
-                foreach (var c in components) RefreshComponent(c);
-            }
-            // an object made by a callback under a part of the tree that was not yet active missed its own
-            // refresh (it came in inactive): walk again until no object is left in a stale state
-            nodes.Clear();
             root.GetDescendants(nodes);
-            if (!AnyStale(nodes)) return;
+            while (true)
+            {
+                foreach (var node in nodes)
+                {
+                    if (!node.IsAlive) continue;
+                    bool now = node.ComputeActiveInHierarchy();
+                    if (now == node.ActiveInHierarchy) continue;
+                    node.SetActiveInHierarchy(now);
+                    // a copy of the component list, for the same reason
+                    components.Clear();
+                    components.AddRange(node.Components);
+                    foreach (var c in components) RefreshComponent(c);
+                }
+                // an object made by a callback under a part of the tree that was not yet active missed its own
+                // refresh (it came in inactive): walk again until no object is left in a stale state
+                nodes.Clear();
+                root.GetDescendants(nodes);
+                if (!AnyStale(nodes)) return;
+            }
+        }
+        finally
+        {
+            ScratchList<Component>.Return(components);
+            ScratchList<SceneObject>.Return(nodes);
         }
     }
 

@@ -16,10 +16,22 @@ internal static class ObjectCopier
         var engine = original.Engine ?? parent?.Engine;
         var registry = engine?.Components ?? new ComponentRegistry();
         var scene = parent?.Scene ?? original.Scene;
-        var copying = new Copying(registry, scene);
-        // every value is read before any is written, so a setter of the copy cannot change what is copied
-        var copy = copying.Capture(original, null);
-        copying.Apply(original);
+        // one copy's working lists serve the next: a list fills thousands of copies in a row
+        var copying = t_spare ?? new Copying();
+        t_spare = null;
+        SceneObject copy;
+        try
+        {
+            copying.Begin(registry, scene);
+            // every value is read before any is written, so a setter of the copy cannot change what is copied
+            copy = copying.Capture(original, null);
+            copying.Apply(original);
+        }
+        finally
+        {
+            // a copy made inside OnCopied found no spare and made its own
+            if (copying.End()) t_spare = copying;
+        }
         copy.Name = original.Name;
 
         var worldPos = original.Rect.Position;
@@ -45,18 +57,35 @@ internal static class ObjectCopier
     /// One copy in two passes, as a scene file is loaded: the whole tree with its components first, then every member
     /// set (references into the copied subtree pointed at the copy), then each component told it was copied.
     /// </summary>
+    [ThreadStatic] private static Copying? t_spare;
+
     private sealed class Copying
     {
-        private readonly ComponentRegistry _registry;
-        private readonly Scene? _scene;
+        // lists that once held a big tree are not kept at that size
+        private const int MaxKept = 4096;
+
+        private ComponentRegistry _registry = null!;
+        private Scene? _scene;
         private readonly Dictionary<SceneObject, SceneObject> _map = new();
         private readonly List<(Component From, Component To, IReadOnlyList<MemberBinding> Members, int First)> _components = new();
         private readonly List<object?> _values = new();
 
-        public Copying(ComponentRegistry registry, Scene? scene)
+        public void Begin(ComponentRegistry registry, Scene? scene)
         {
             _registry = registry;
             _scene = scene;
+        }
+
+        /// <summary>Lets go of everything the copy held; true when the lists are worth keeping for the next copy.</summary>
+        public bool End()
+        {
+            _registry = null!;
+            _scene = null;
+            bool keep = _map.Count <= MaxKept && _values.Count <= MaxKept && _components.Count <= MaxKept;
+            _map.Clear();
+            _components.Clear();
+            _values.Clear();
+            return keep;
         }
 
         public SceneObject Capture(SceneObject from, SceneObject? parent)
@@ -129,10 +158,17 @@ internal static class ObjectCopier
         private object? Convert(MemberBinding m, object? value, SceneObject original, Component from) => m.Kind switch
         {
             MemberBinding.MemberKind.ObjectRef or MemberBinding.MemberKind.ComponentRef => Resolve(m.Type, value, original, from, m),
-            MemberBinding.MemberKind.RefArray or MemberBinding.MemberKind.RefList when value is RefItems list =>
-                m.MakeRefCollection(list.Items.Select(i => Resolve(m.ElementType!, i, original, from, m)).ToList()),
+            MemberBinding.MemberKind.RefArray or MemberBinding.MemberKind.RefList when value is RefItems list => ResolveAll(m, list, original, from),
             _ => value,
         };
+
+        // kept apart from Convert: a lambda over its parameters would cost every member of every copy an allocation
+        private object ResolveAll(MemberBinding m, RefItems list, SceneObject original, Component from)
+        {
+            var resolved = new List<object?>(list.Items.Count);
+            foreach (var item in list.Items) resolved.Add(Resolve(m.ElementType!, item, original, from, m));
+            return m.MakeRefCollection(resolved);
+        }
 
         private object? Resolve(Type type, object? value, SceneObject original, Component from, MemberBinding m)
         {

@@ -29,9 +29,11 @@ public static class TextLayout
 
         into.Clear();
         into.Alignment = settings.Alignment;
-        var tags = into.Tags;
-        if (settings.RichText) RichTagScanner.Scan(text, tags, into.OpenTags);
-        else tags.Clear();
+        List<RichTag>? tags = null;
+        if (settings.RichText) RichTagScanner.Scan(text, tags = into.Tags, into.OpenTags);
+        int tagCount = tags?.Count ?? 0;
+        // a glyph per character at most: sized once, a new label's list does not grow through 4, 8, 16...
+        if (into.Glyphs.Capacity < text.Length) into.Glyphs.EnsureCapacity(text.Length);
 
         bool bounded = float.IsFinite(width) && width > 0;
         var breaker = new LineBreaker(into, metrics, settings.Wrap && bounded ? width : float.PositiveInfinity,
@@ -41,9 +43,9 @@ public static class TextLayout
         int nextTag = 0;
         for (int i = 0; i < text.Length;)
         {
-            if (nextTag < tags.Count && tags[nextTag].Start == i)
+            if (nextTag < tagCount && tags![nextTag].Start == i)
             {
-                var tag = tags[nextTag++];
+                var tag = tags![nextTag++];
                 if (tag.Matched)
                 {
                     style = Apply(tag, style, into.StyleStack, settings.Color.A);

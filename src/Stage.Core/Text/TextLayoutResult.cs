@@ -8,9 +8,14 @@ namespace Stage;
 public sealed class TextLayoutResult
 {
     internal readonly List<TextLine> LineList = new();
-    internal readonly List<RichTag> Tags = new();
-    internal readonly List<int> OpenTags = new();
-    internal readonly List<TextStyleState> StyleStack = new();
+    // only rich text needs these; a list of thousands of plain labels keeps one result each
+    private List<RichTag>? _tags;
+    private List<int>? _openTags;
+    private List<TextStyleState>? _styleStack;
+
+    internal List<RichTag> Tags => _tags ??= new();
+    internal List<int> OpenTags => _openTags ??= new();
+    internal List<TextStyleState> StyleStack => _styleStack ??= new();
 
     /// <summary>Glyphs in text order; spaces and invisible characters take room but have no glyph.</summary>
     public List<LaidOutGlyph> Glyphs { get; } = new();
@@ -35,7 +40,8 @@ public sealed class TextLayoutResult
     {
         Glyphs.Clear();
         LineList.Clear();
-        StyleStack.Clear();
+        _tags?.Clear();
+        _styleStack?.Clear();
         Height = Width = 0;
         LineCount = 0;
     }

@@ -11,6 +11,7 @@ public sealed class CopyTests : IDisposable
     {
         Probe.Journal.Clear();
         _world.Engine.Components.Register<Probe>();
+        _world.Engine.Components.Register<CopiesOnCopy>();
     }
 
     public void Dispose() => _world.Dispose();
@@ -57,5 +58,47 @@ public sealed class CopyTests : IDisposable
         Assert.Equal(0.5f, child.Rect.LocalScale.X, 5);
         Assert.Same(scene.Find("B"), child.Parent);
         Assert.Equal(child, scene.Find("B")!.Children[^1]);
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_being_made_leaves_both_whole()
+    {
+        var scene = _world.LoadObjects(children: """
+            { "name": "Source", "components": [ { "type": "Probe", "Tag": "inner", "Numbers": [7] } ] },
+            { "name": "Item", "components": [
+                { "type": "CopiesOnCopy", "Source": { "ref": "Root/Source" } },
+                { "type": "Probe", "Tag": "outer", "Target": { "ref": "Root/Item/Label" }, "Numbers": [1] } ],
+              "children": [ { "name": "Label" } ] }
+            """);
+        var item = scene.Find("Item")!;
+
+        var first = SceneObject.Copy(item, item.Parent);
+        var second = SceneObject.Copy(item, item.Parent);
+
+        foreach (var copy in new[] { first, second })
+        {
+            var made = copy.GetComponent<CopiesOnCopy>()!.Made!;
+            Assert.Equal("inner", made.GetComponent<Probe>()!.Tag);
+            Assert.Equal(new[] { 7 }, made.GetComponent<Probe>()!.Numbers);
+            Assert.Same(copy, made.Parent);
+            // the members after the nested copy were still set from this copy's own values
+            var outer = copy.GetComponent<Probe>()!;
+            Assert.Equal("outer", outer.Tag);
+            Assert.Same(copy.FindChild("Label"), outer.Target);
+            Assert.Equal(new[] { 1 }, outer.Numbers);
+        }
+        Assert.NotSame(first.GetComponent<CopiesOnCopy>()!.Made, second.GetComponent<CopiesOnCopy>()!.Made);
+    }
+}
+
+/// <summary>Makes a copy of another object from inside its own copying.</summary>
+public sealed class CopiesOnCopy : Component
+{
+    public SceneObject? Source;
+    [NotSceneData] public SceneObject? Made;
+
+    protected override void OnCopied(Component original)
+    {
+        if (Source is not null) Made = SceneObject.Copy(Source, Object);
     }
 }
