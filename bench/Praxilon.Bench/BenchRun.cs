@@ -15,31 +15,34 @@ namespace Praxilon.Bench;
 /// <summary>Runs every measurement, prints the table and writes it to the results file.</summary>
 public static class BenchRun
 {
-    public static int Run(string resultsFile, bool quick)
+    /// <summary>The groups of figures, as the table heads them.</summary>
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Window" };
+
+    /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
+    public static int Run(string resultsFile, bool quick, string? only = null)
     {
         var started = Stopwatch.StartNew();
         var figures = new List<Figure>();
+        bool Wanted(string group) => only is null || string.Equals(only, group, StringComparison.OrdinalIgnoreCase);
         // first, while the process holds nothing but the program: its resident memory is the program's own
-        var memory = StepMemory.Measure(quick ? 200 : 1000).ToList();
+        var memory = Wanted("Memory") ? StepMemory.Measure(quick ? 200 : 1000).ToList() : new List<Figure>();
 
         var shortJob = Job.Default
             .WithToolchain(InProcessEmitToolchain.Instance)
             .WithLaunchCount(1)
             .WithWarmupCount(quick ? 1 : 3)
             .WithIterationCount(quick ? 3 : 10);
-        var setInfo = BenchmarkRunner.Run<SetInfoBench>(Config(shortJob));
-        var frames = BenchmarkRunner.Run<FrameBench>(Config(shortJob));
-        var search = BenchmarkRunner.Run<SearchBench>(Config(shortJob));
-        // LoadDB changes the screen it runs on: one call per iteration, the screen emptied before each
-        var loadDb = BenchmarkRunner.Run<LoadDbBench>(Config(shortJob
-            .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(1).WithIterationCount(quick ? 2 : 5)));
-
-        figures.AddRange(SetInfoFigures(setInfo));
-        figures.AddRange(LoadDbFigures(loadDb));
-        figures.AddRange(SearchFigures(search));
-        figures.AddRange(FrameFigures(frames));
+        if (Wanted("SetInfo")) figures.AddRange(SetInfoFigures(BenchmarkRunner.Run<SetInfoBench>(Config(shortJob))));
+        if (Wanted("LoadDB"))
+        {
+            // LoadDB changes the screen it runs on: one call per iteration, the screen emptied before each
+            figures.AddRange(LoadDbFigures(BenchmarkRunner.Run<LoadDbBench>(Config(shortJob
+                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(quick ? 1 : 3).WithIterationCount(quick ? 2 : 5)))));
+        }
+        if (Wanted("Search")) figures.AddRange(SearchFigures(BenchmarkRunner.Run<SearchBench>(Config(shortJob))));
+        if (Wanted("Frame")) figures.AddRange(FrameFigures(BenchmarkRunner.Run<FrameBench>(Config(shortJob))));
         figures.AddRange(memory);
-        figures.AddRange(WindowProbe.Launch(quick));
+        if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
 
         string table = ResultsTable.Write(figures, started.Elapsed);
         Console.WriteLine();

@@ -7,16 +7,19 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 if (args.Length > 0 && args[0] == WindowProbe.Verb) return WindowProbe.Run(args.Skip(1).ToArray());
 
 string? results = null;
+string? only = null;
 bool quick = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--results" && i + 1 < args.Length) results = args[++i];
     else if (args[i] == "--quick") quick = true;
+    else if (args[i] == "--only" && i + 1 < args.Length && BenchRun.Groups.Contains(args[i + 1], StringComparer.OrdinalIgnoreCase)) only = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Praxilon.Bench [--quick] [--results FILE]");
+        Console.Error.WriteLine("usage: Praxilon.Bench [--quick] [--only " + string.Join("|", BenchRun.Groups) + "] [--results FILE]");
         return 2;
     }
 }
-results ??= Path.Combine(RepoFolder.Find(), "bench", "RESULTS.md");
-return BenchRun.Run(results, quick);
+// a partial run does not overwrite the whole table unless asked to
+results ??= only is null ? Path.Combine(RepoFolder.Find(), "bench", "RESULTS.md") : Path.Combine(Path.GetTempPath(), "praxilon-bench-" + only + ".md");
+return BenchRun.Run(results, quick, only);

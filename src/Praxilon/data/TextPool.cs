@@ -23,21 +23,29 @@ internal sealed class TextPool
     public int Count => _texts.Count;
 
     /// <summary>The one string of a text.</summary>
-    public string Get(ReadOnlySpan<char> chars)
+    public string Get(ReadOnlySpan<char> chars) => Get(chars, out _);
+
+    private string Get(ReadOnlySpan<char> chars, out bool known)
     {
+        known = true;
         if (chars.IsEmpty) return "";
-        if (_lookup.TryGetValue(chars, out var known)) return known;
-        var text = new string(chars);
+        if (_lookup.TryGetValue(chars, out var text)) return text;
+        known = false;
+        text = new string(chars);
         _texts.Add(text);
         return text;
     }
 
     /// <summary>The string of a UTF-8 text; invalid sequences become U+FFFD, as a plain decode makes them.</summary>
-    public string Get(ReadOnlySpan<byte> utf8)
+    public string Get(ReadOnlySpan<byte> utf8) => Get(utf8, out _);
+
+    private string Get(ReadOnlySpan<byte> utf8, out bool known)
     {
+        known = true;
         if (utf8.IsEmpty) return "";
+        known = false;
         if (utf8.Length > MaxPooledBytes) return Encoding.UTF8.GetString(utf8);
-        return Get(_chars.AsSpan(0, Encoding.UTF8.GetChars(utf8, _chars)));
+        return Get(_chars.AsSpan(0, Encoding.UTF8.GetChars(utf8, _chars)), out known);
     }
 
     /// <summary>
@@ -48,6 +56,29 @@ internal sealed class TextPool
     {
         var text = SQLitePCL.raw.sqlite3_column_text(stmt, index);
         fixed (byte* p = text)
-            return p == null ? null : Get(MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p));
+        {
+            if (p == null) return null;
+            var utf8 = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p);
+            return PoolsColumn(index) ? Counted(index, utf8) : Encoding.UTF8.GetString(utf8);
+        }
+    }
+
+    // a column whose texts hardly repeat (codes, names of single examinations) is decoded plainly once that shows:
+    // pooling it would only add a lookup per row and a pool as large as the table
+    private const int TriesBeforeJudging = 1024;
+    private const int MaxColumns = 64;
+    private readonly int[] _tries = new int[MaxColumns];
+    private readonly int[] _hits = new int[MaxColumns];
+    private readonly bool[] _plain = new bool[MaxColumns];
+
+    private bool PoolsColumn(int index) => (uint)index >= MaxColumns || !_plain[index];
+
+    private string Counted(int index, ReadOnlySpan<byte> utf8)
+    {
+        var text = Get(utf8, out bool known);
+        if ((uint)index >= MaxColumns) return text;
+        if (known) _hits[index]++;
+        if (++_tries[index] == TriesBeforeJudging) _plain[index] = _hits[index] * 8 < TriesBeforeJudging;
+        return text;
     }
 }

@@ -68,7 +68,9 @@ internal static class ObjectCopier
         private Scene? _scene;
         private readonly Dictionary<SceneObject, SceneObject> _map = new();
         private readonly List<(Component From, Component To, IReadOnlyList<MemberBinding> Members, int First)> _components = new();
-        private readonly List<object?> _values = new();
+        // per member in capture order: the value read, or where a value-type member's value lies in the stores
+        private readonly List<(object? Value, int Index)> _values = new();
+        private readonly ValueStores _stores = new();
 
         public void Begin(ComponentRegistry registry, Scene? scene)
         {
@@ -85,6 +87,7 @@ internal static class ObjectCopier
             _map.Clear();
             _components.Clear();
             _values.Clear();
+            _stores.Clear();
             return keep;
         }
 
@@ -110,14 +113,19 @@ internal static class ObjectCopier
                 for (int k = 0; k < members.Count; k++)
                 {
                     var m = members[k];
+                    if (m.Typed is { } typed)
+                    {
+                        _values.Add((null, typed.Capture(c, _stores)));
+                        continue;
+                    }
                     object? value = m.Get(c);
-                    _values.Add(m.Kind switch
+                    _values.Add((m.Kind switch
                     {
                         MemberBinding.MemberKind.Value => CopyValue(value, m.Type),
                         MemberBinding.MemberKind.RefArray or MemberBinding.MemberKind.RefList =>
                             value is System.Collections.IEnumerable items ? new RefItems(items.Cast<object?>().ToList()) : null,
                         _ => value,
-                    });
+                    }, -1));
                 }
             }
             var children = from.Children;
@@ -143,7 +151,9 @@ internal static class ObjectCopier
                     var m = members[k];
                     try
                     {
-                        m.Set(to, Convert(m, _values[first + k], original, from));
+                        var (value, index) = _values[first + k];
+                        if (m.Typed is { } typed) typed.Apply(to, _stores, index);
+                        else m.Set(to, Convert(m, value, original, from));
                     }
                     catch (SceneLoadException) { throw; }
                     catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)

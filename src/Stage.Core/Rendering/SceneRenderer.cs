@@ -47,6 +47,8 @@ public sealed class SceneRenderer : IFrameSystem
                 if (!graphic.IsActiveAndEnabled) continue;
                 // inside a mask most of a long list lies outside it: skip what cannot show (text may overflow its box)
                 if (masked && graphic is not TextWidget && !Overlaps(obj.Rect.WorldRect, clip)) continue;
+                // a text is ruled out by where its laid-out block falls, which needs its size but not its glyphs
+                if (masked && graphic is TextWidget text && !text.MayShowIn(clip)) continue;
                 _list.CurrentClip = clip;
                 graphic.Populate(_list);
             }

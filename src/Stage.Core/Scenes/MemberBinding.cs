@@ -31,6 +31,11 @@ internal sealed class MemberBinding
     // compiled on first use: copying a list of thousands of entries reads and writes every member of each
     private Func<object, object?>? _get;
     private Action<object, object?>? _set;
+    private TypedValue? _typed;
+
+    /// <summary>For a plain value-type member: its reads and writes without boxing; null for any other member.</summary>
+    public TypedValue? Typed =>
+        Kind == MemberKind.Value && Type.IsValueType ? _typed ??= TypedValue.Create(Type, _field, _property) : null;
 
     public object? Get(object target)
     {

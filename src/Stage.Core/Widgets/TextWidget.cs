@@ -12,8 +12,12 @@ public class TextWidget : Graphic, IDumpDetails
 {
     private static readonly IFontMetrics FallbackMetrics = new FixedFontMetrics();
 
-    private readonly TextLayoutResult _layout = new();
-    private bool _hasLayout;
+    // measuring keeps only the size: a list of thousands of labels is measured whole but drawn a screenful at a time
+    [ThreadStatic] private static TextLayoutResult? t_measuring;
+
+    private TextLayoutResult? _layout;
+    private bool _hasSize, _hasGlyphs;
+    private float _width, _height;
     private string? _layoutText;
     private TextSettings _layoutSettings;
     private float _layoutWidth;
@@ -40,13 +44,21 @@ public class TextWidget : Graphic, IDumpDetails
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
 
     /// <summary>Height of the text laid out at the rectangle's current width: the height the widget asks for.</summary>
-    public float GetPreferredHeight() => GetLayout().Height;
+    public float GetPreferredHeight() => GetPreferredHeight(Rect.Width);
 
     /// <summary>Height of the text laid out at a given width.</summary>
-    public float GetPreferredHeight(float width) => GetLayout(width).Height;
+    public float GetPreferredHeight(float width)
+    {
+        Measure(width);
+        return _height;
+    }
 
     /// <summary>Width of the widest line at the rectangle's current width.</summary>
-    public float GetPreferredWidth() => GetLayout().Width;
+    public float GetPreferredWidth()
+    {
+        Measure(Rect.Width);
+        return _width;
+    }
 
     /// <summary>The layout at the rectangle's current width.</summary>
     public TextLayoutResult GetLayout() => GetLayout(Rect.Width);
@@ -57,20 +69,61 @@ public class TextWidget : Graphic, IDumpDetails
     /// </summary>
     public TextLayoutResult GetLayout(float width)
     {
-        var metrics = Metrics();
+        var layout = _layout ??= new TextLayoutResult();
+        bool current = IsCurrent(width, out var text, out var settings, out var metrics);
+        if (current && _hasGlyphs) return layout;
+        TextLayout.Layout(text, settings, width, metrics, layout);
+        Remember(text, settings, width, metrics, layout);
+        _hasGlyphs = true;
+        return layout;
+    }
+
+    private void Measure(float width)
+    {
+        if (IsCurrent(width, out var text, out var settings, out var metrics)) return;
+        var scratch = t_measuring ??= new TextLayoutResult();
+        TextLayout.Layout(text, settings, width, metrics, scratch);
+        Remember(text, settings, width, metrics, scratch);
+        // the widget's own glyphs, if any, belong to an older text or width now
+        _hasGlyphs = false;
+    }
+
+    /// <summary>Whether the size kept was laid out from this text, these settings, this width and these metrics.</summary>
+    private bool IsCurrent(float width, out string text, out TextSettings settings, out IFontMetrics metrics)
+    {
+        metrics = Metrics();
         // alpha is left out: it is applied when drawing, so a fade does not lay the text out again
-        var settings = new TextSettings(FontSize, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle);
-        var text = Text ?? "";
-        if (_hasLayout && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width
-            && _layoutSettings == settings && string.Equals(_layoutText, text, StringComparison.Ordinal))
-            return _layout;
-        TextLayout.Layout(text, settings, width, metrics, _layout);
-        _hasLayout = true;
+        settings = new TextSettings(FontSize, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle);
+        text = Text ?? "";
+        return _hasSize && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width
+            && _layoutSettings == settings && string.Equals(_layoutText, text, StringComparison.Ordinal);
+    }
+
+    private void Remember(string text, in TextSettings settings, float width, IFontMetrics metrics, TextLayoutResult result)
+    {
+        _hasSize = true;
+        _width = result.Width;
+        _height = result.Height;
         _layoutText = text;
         _layoutSettings = settings;
         _layoutWidth = width;
         _layoutMetrics = metrics;
-        return _layout;
+    }
+
+    /// <summary>
+    /// False when none of the text can fall inside a clip rectangle (world space): the block laid out at the
+    /// rectangle's width, placed by its alignment, lies wholly above or below it. Rotated text is never ruled out.
+    /// </summary>
+    internal bool MayShowIn(RectF clip)
+    {
+        var m = Rect.LocalToWorld;
+        if (m.M12 != 0 || m.M21 != 0 || clip.Height <= 0) return true;
+        var r = Rect.Rect;
+        float height = GetPreferredHeight(r.Width);
+        float offsetY = TextLayout.VerticalOffset(Alignment, r.Height, height);
+        float top = Vector3.Transform(new Vector3(0, r.YMax - offsetY, 0), m).Y;
+        float bottom = Vector3.Transform(new Vector3(0, r.YMax - offsetY - height, 0), m).Y;
+        return !(bottom > clip.YMax || top < clip.Y);
     }
 
     private IFontMetrics Metrics()

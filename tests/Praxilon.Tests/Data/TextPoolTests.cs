@@ -43,4 +43,17 @@ public sealed class TextPoolTests
         Assert.Same(rows[0].sid, rows[1].sid);
         Assert.Same(rows[0].evaluation, rows[1].evaluation);
     }
+
+    [Fact]
+    public void A_column_of_texts_that_never_repeat_reads_the_same_once_it_is_no_longer_pooled()
+    {
+        using var host = new DataTestHost();
+        // past a thousand rows a column of unique names is decoded plainly; the repeated columns stay shared
+        ContentDb.Create(host.PackagedDb, Enumerable.Range(1, 1500).Select(i => ContentDb.EnglishRow(i, $"Exam {i} ü")).ToArray());
+
+        var rows = host.LoadedTdb().GetAllEN();
+
+        Assert.Equal(Enumerable.Range(1, 1500).Select(i => $"Exam {i} ü"), rows.Select(r => r.class3));
+        Assert.Same(rows[0].sid, rows[1499].sid);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class CopyTests : IDisposable
     {
         var scene = _world.LoadObjects(children: """
             { "name": "Outside" },
-            { "name": "Item", "rect": { "size": [300, 40], "position": [5, 6] }, "components": [ { "type": "Probe", "Tag": "t", "Target": { "ref": "Root/Item/Label" }, "Partner": { "ref": "Root/Item/Label" }, "Numbers": [1, 2] } ],
+            { "name": "Item", "rect": { "size": [300, 40], "position": [5, 6] }, "components": [ { "type": "Probe", "Tag": "t", "Target": { "ref": "Root/Item/Label" }, "Partner": { "ref": "Root/Item/Label" }, "Numbers": [1, 2], "Offset": [3, -4], "Tint": "#336699" } ],
               "children": [ { "name": "Label", "active": false, "components": [ { "type": "Probe", "Tag": "label", "Target": { "ref": "Root/Outside" } } ] } ] }
             """);
         var item = scene.Find("Item")!;
@@ -32,6 +32,9 @@ public sealed class CopyTests : IDisposable
 
         Assert.NotSame(item, copy);
         Assert.Equal("t", p.Tag);
+        Assert.Equal(new Vector2(3, -4), p.Offset);
+        Assert.Equal(item.GetComponent<Probe>()!.Tint, p.Tint);
+        Assert.NotEqual(Color.White, p.Tint);
         Assert.Same(label, p.Target);
         Assert.Same(label.GetComponent<Probe>(), p.Partner);
         Assert.Same(scene.Find("Outside"), label.GetComponent<Probe>()!.Target);

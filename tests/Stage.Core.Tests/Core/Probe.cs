@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stage;
 
 namespace Stage.Core.Tests.Core;
@@ -14,6 +15,8 @@ public sealed class Probe : Component
     public SceneObject? Target;
     public Probe? Partner;
     public List<int> Numbers = new();
+    public Vector2 Offset;
+    public Color Tint { get; set; } = Color.White;
 
     /// <summary>Journals nothing, so that allocation checks see only the engine.</summary>
     public bool Quiet;

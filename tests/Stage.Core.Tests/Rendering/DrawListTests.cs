@@ -156,4 +156,33 @@ public sealed class TextCullingTests
         Assert.InRange(glyphs.Count, 12, 18);
         Assert.Contains(glyphs, g => g.Codepoint == '5');
     }
+
+    [Fact]
+    public void Labels_of_a_long_list_draw_only_where_their_text_falls_inside_the_mask()
+    {
+        using var host = new StageTestHost();
+        // fixed metrics: 20 px text, 24 px lines; a column of 200 one-line labels under a 100 px mask
+        var labels = string.Join(",", Enumerable.Range(0, 200).Select(i =>
+            $$"""{ "name": "L{{i}}", "rect": { "anchors": [0, 1, 0, 1], "pivot": [0, 1], "size": [200, 24], "position": [0, {{-24 * i}}] }, "components": [ { "type": "TextWidget", "FontSize": 20, "Text": "R{{i}}" } ] }"""));
+        host.Load("List", $$"""
+            [ { "name": "Mask", "rect": { "anchors": [0, 0, 0, 0], "pivot": [0, 0], "size": [200, 100], "position": [0, 0] },
+                "components": [ { "type": "RectMask" } ],
+                "children": [
+                  { "name": "Content", "rect": { "anchors": [0, 1, 0, 1], "pivot": [0, 1], "size": [200, 4800], "position": [0, 0] }, "children": [ {{labels}} ] },
+                  { "name": "Above", "rect": { "anchors": [0, 1, 0, 1], "pivot": [0, 0], "size": [200, 10], "position": [0, 0] },
+                    "components": [ { "type": "TextWidget", "FontSize": 20, "Alignment": "UpperLeft", "Text": "a\nb\nc" } ] } ] } ]
+            """);
+        host.Engine.Frame();
+        var drawn = host.Renderer.Frame.Commands.Where(c => c.Kind == DrawCommandKind.Glyphs).Select(c => c.Source!.Name).ToList();
+        Assert.Equal(new[] { "L0", "L1", "L2", "L3", "L4" }, drawn.Where(n => n.StartsWith('L')).Take(5));
+        Assert.InRange(drawn.Count(n => n.StartsWith('L')), 4, 6);
+        // a short box above the mask whose text runs down into it still shows
+        Assert.Contains("Above", drawn);
+
+        host.Find("Content").Rect.AnchoredPosition = new Vector2(0, 24 * 150);
+        host.Engine.Frame();
+        drawn = host.Renderer.Frame.Commands.Where(c => c.Kind == DrawCommandKind.Glyphs).Select(c => c.Source!.Name).ToList();
+        Assert.Contains("L151", drawn);
+        Assert.DoesNotContain("L3", drawn);
+    }
 }
