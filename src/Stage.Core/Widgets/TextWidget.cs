@@ -81,11 +81,13 @@ public class TextWidget : Graphic, IDumpDetails
     private void Measure(float width)
     {
         if (IsCurrent(width, out var text, out var settings, out var metrics)) return;
-        var scratch = t_measuring ??= new TextLayoutResult();
-        TextLayout.Layout(text, settings, width, metrics, scratch);
-        Remember(text, settings, width, metrics, scratch);
-        // the widget's own glyphs, if any, belong to an older text or width now
-        _hasGlyphs = false;
+        // a label that has been drawn is likely drawn again: its own layout is made once, for both
+        bool own = _layout is not null;
+        var into = _layout ?? (t_measuring ??= new TextLayoutResult());
+        TextLayout.Layout(text, settings, width, metrics, into);
+        Remember(text, settings, width, metrics, into);
+        // otherwise the widget's own glyphs, if any, belong to an older text or width now
+        _hasGlyphs = own;
     }
 
     /// <summary>Whether the size kept was laid out from this text, these settings, this width and these metrics.</summary>
