@@ -52,15 +52,12 @@ internal sealed class TextPool
     /// The text of a result column as SQLite gives it in UTF-8 (numbers in a text column as their digits), up to its
     /// first NUL as the ORM reads it; null for a NULL.
     /// </summary>
-    public unsafe string? Column(SQLitePCL.sqlite3_stmt stmt, int index)
+    public unsafe string? Column(StatementColumns columns, int index)
     {
-        var text = SQLitePCL.raw.sqlite3_column_text(stmt, index);
-        fixed (byte* p = text)
-        {
-            if (p == null) return null;
-            var utf8 = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p);
-            return PoolsColumn(index) ? Counted(index, utf8) : Encoding.UTF8.GetString(utf8);
-        }
+        byte* p = columns.Text(index);
+        if (p == null) return null;
+        var utf8 = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p);
+        return PoolsColumn(index) ? Counted(index, utf8) : Encoding.UTF8.GetString(utf8);
     }
 
     // a column whose texts hardly repeat (codes, names of single examinations) is decoded plainly once that shows:
