@@ -32,15 +32,19 @@ public static class BenchRun
             .WithLaunchCount(1)
             .WithWarmupCount(quick ? 1 : 3)
             .WithIterationCount(quick ? 3 : 10);
-        if (Wanted("SetInfo")) figures.AddRange(SetInfoFigures(BenchmarkRunner.Run<SetInfoBench>(Config(shortJob))));
-        if (Wanted("LoadDB"))
-        {
-            // LoadDB changes the screen it runs on: one call per iteration, the screen emptied before each
-            figures.AddRange(LoadDbFigures(BenchmarkRunner.Run<LoadDbBench>(Config(shortJob
-                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(quick ? 1 : 3).WithIterationCount(quick ? 2 : 5)))));
-        }
-        if (Wanted("Search")) figures.AddRange(SearchFigures(BenchmarkRunner.Run<SearchBench>(Config(shortJob))));
-        if (Wanted("Frame")) figures.AddRange(FrameFigures(BenchmarkRunner.Run<FrameBench>(Config(shortJob))));
+        // run in this order (LoadDB last: its large catalogues leave a grown heap behind), tabled in the usual one
+        var setInfo = Wanted("SetInfo") ? SetInfoFigures(BenchmarkRunner.Run<SetInfoBench>(Config(shortJob))).ToList() : new();
+        var frames = Wanted("Frame") ? FrameFigures(BenchmarkRunner.Run<FrameBench>(Config(shortJob))).ToList() : new();
+        var search = Wanted("Search") ? SearchFigures(BenchmarkRunner.Run<SearchBench>(Config(shortJob))).ToList() : new();
+        // LoadDB changes the screen it runs on: one call per iteration, the screen emptied before each
+        var loadDb = Wanted("LoadDB")
+            ? LoadDbFigures(BenchmarkRunner.Run<LoadDbBench>(Config(shortJob
+                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(quick ? 1 : 3).WithIterationCount(quick ? 2 : 5)))).ToList()
+            : new();
+        figures.AddRange(setInfo);
+        figures.AddRange(loadDb);
+        figures.AddRange(search);
+        figures.AddRange(frames);
         figures.AddRange(memory);
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
 
