@@ -72,7 +72,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             string key = File.ReadAllText(keyFile);
             Assert.DoesNotContain(host.Log.Texts(), t => t.Contains(key, StringComparison.Ordinal));
         }
-        if (OperatingSystem.IsLinux())
+        // a run that left the splash early and changed no setting has written no config folder at all
+        if (OperatingSystem.IsLinux() && Directory.Exists(host.ConfigDir))
         {
             const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             foreach (var file in Directory.GetFiles(host.ConfigDir)) Assert.Equal(ownerOnly, File.GetUnixFileMode(file));
