@@ -71,8 +71,10 @@ internal sealed unsafe class StatementColumns : IDisposable
                     Double = (delegate* unmanaged[Cdecl]<IntPtr, int, double>)NativeLibrary.GetExport(library, "sqlite3_column_double"),
                 };
             }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentException)
+            catch (Exception)
             {
+                // whatever stops the lookup (no such library, an old one without these entry points, a provider not
+                // set up yet) only means the slower calls: a type that failed to initialise could read nothing at all
                 return null;
             }
         }
