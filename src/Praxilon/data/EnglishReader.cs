@@ -4,8 +4,9 @@ namespace Praxilon;
 
 /// <summary>
 /// Reads the english table straight off a prepared statement: the ORM's per-column reflection costs several times
-/// the read itself on a large catalogue, and equal texts share one string. Columns are found by name, as the ORM finds them, so a table with its
-/// columns in another order or without some of them reads the same; a NULL or missing column keeps the default.
+/// the read itself on a large catalogue, and equal texts share one string. Columns are found by name, as the ORM
+/// finds them, so a table with its columns in another order or without some of them reads the same; a NULL or
+/// missing column keeps the default.
 /// </summary>
 internal static class EnglishReader
 {

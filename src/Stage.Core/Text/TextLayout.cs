@@ -33,7 +33,7 @@ public static class TextLayout
         if (settings.RichText) RichTagScanner.Scan(text, tags = into.Tags, into.OpenTags);
         int tagCount = tags?.Count ?? 0;
         // a glyph per character at most: sized once, a new label's list does not grow through 4, 8, 16...
-        if (into.Glyphs.Capacity < text.Length) into.Glyphs.EnsureCapacity(text.Length);
+        into.Glyphs.EnsureCapacity(text.Length);
 
         bool bounded = float.IsFinite(width) && width > 0;
         var breaker = new LineBreaker(into, metrics, settings.Wrap && bounded ? width : float.PositiveInfinity,
