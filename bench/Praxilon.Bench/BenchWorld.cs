@@ -1,5 +1,11 @@
-using Praxilon;
-using Stage;
+using Praxilon.Catalogue;
+using Praxilon.Screens.Detail;
+using Praxilon.Screens.Home;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Scenes;
 
 namespace Praxilon.Bench;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Praxilon;
-using Stage;
+using Praxilon.Components;
 
 namespace Praxilon.Bench;
 

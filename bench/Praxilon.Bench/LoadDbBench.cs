@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
-using Praxilon;
-using Stage;
+using Stage.Frame;
+using Praxilon.Data;
 
 namespace Praxilon.Bench;
 

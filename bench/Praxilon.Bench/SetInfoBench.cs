@@ -1,8 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Praxilon;
 using SkiaSharp;
-using Stage;
 using Stage.Assets;
+
+using Praxilon.Catalogue;
+using Praxilon.Platform;
+using Stage.Frame;
 
 namespace Praxilon.Bench;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using Praxilon;
-using Stage;
+using Stage.Headless;
 
 namespace Praxilon.Bench;
 

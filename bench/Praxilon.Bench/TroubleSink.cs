@@ -1,4 +1,4 @@
-using Stage;
+using Stage.Platform;
 
 namespace Praxilon.Bench;
 

@@ -1,11 +1,14 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
-using Praxilon;
 using Praxilon.Desktop;
-using Stage;
 using Stage.Assets;
 using Stage.Raylib;
+
+using Praxilon.Screens.Detail;
+using Praxilon.Screens.Home;
+using Stage.Frame;
+using Stage.Platform;
+using Stage.Scenes;
 
 namespace Praxilon.Bench;
 

@@ -1,5 +1,5 @@
-using Praxilon;
-using Stage;
+using Praxilon.Components;
+using Stage.Platform;
 
 namespace Praxilon.Desktop;
 

@@ -1,5 +1,5 @@
-using Praxilon;
-using Stage;
+using Praxilon.Platform;
+using Stage.Frame;
 
 namespace Praxilon.Desktop;
 

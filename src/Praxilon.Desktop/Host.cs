@@ -1,6 +1,13 @@
-using Stage;
 using Stage.Assets;
 using Stage.Raylib;
+
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Hosting;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Text;
 
 namespace Praxilon.Desktop;
 

@@ -1,4 +1,6 @@
-using Stage;
+using Stage.Headless;
+using Stage.Primitives;
+using Stage.Scenes;
 
 namespace Praxilon.Desktop;
 
@@ -26,7 +28,7 @@ public sealed class HostScriptActions(Host host, Options options) : IScriptActio
 
     public void Key(string key)
     {
-        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Stage.Key.None)
+        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Stage.Primitives.Key.None)
             throw new ScriptStepException($"unknown key \"{key}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
         Drive(() => _driver.Key(k));
     }

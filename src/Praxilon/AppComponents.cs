@@ -1,4 +1,8 @@
-using Stage;
+using Praxilon.Components;
+using Praxilon.Screens.Detail;
+using Praxilon.Screens.Home;
+using Praxilon.Screens.Onboarding;
+using Stage.Scenes;
 
 namespace Praxilon;
 

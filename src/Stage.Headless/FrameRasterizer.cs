@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Drawing;
+using Stage.Primitives;
+
+namespace Stage.Headless;
 
 /// <summary>
 /// Paints a recorded frame into RGBA pixels roughly, for headless screenshots: fills and rounded panels, textures

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Drawing;
+using Stage.Input;
+using Stage.Platform;
+using Stage.Primitives;
+
+namespace Stage.Headless;
 
 /// <summary>
 /// The backend without a window: a fixed view (1080 × 1920, or 1920 × 1080 while the screen asks for landscape),

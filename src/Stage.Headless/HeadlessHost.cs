@@ -1,6 +1,13 @@
 using Stage.Assets;
 
-namespace Stage;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Hosting;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Text;
+
+namespace Stage.Headless;
 
 /// <summary>
 /// Builds a ready engine without a window, for tests and scripted runs: a manual clock stepping 1/60 s, the headless

@@ -1,4 +1,7 @@
-namespace Stage;
+using Stage.Drawing;
+using Stage.Primitives;
+
+namespace Stage.Headless;
 
 /// <summary>A texture kept in memory as RGBA pixels (rows from the top), for runs without a window.</summary>
 public sealed class HeadlessTexture : Texture

@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Drawing;
+
+namespace Stage.Headless;
 
 /// <summary>Makes in-memory textures and counts the ones not yet released, so tests can find leaks.</summary>
 public sealed class HeadlessTextureFactory : ITextureFactory

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Stage;
+namespace Stage.Headless;
 
 /// <summary>Writes 8-bit RGBA pixels (rows from the top) as a PNG file.</summary>
 public static class PngWriter

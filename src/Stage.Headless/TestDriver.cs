@@ -1,7 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Stage;
+using Stage.Events;
+using Stage.Frame;
+using Stage.Input;
+using Stage.Layout;
+using Stage.Primitives;
+using Stage.Tree;
+
+namespace Stage.Headless;
 
 /// <summary>
 /// Drives the real interface by object names in simulated time, for tests and scripted runs: taps, drags, keys,
@@ -51,7 +58,7 @@ public sealed class TestDriver
 
     public Vector2 CenterOf(SceneObject obj)
     {
-        Layout.ForceUpdateCanvases(Engine);
+        LayoutPass.ForceUpdateCanvases(Engine);
         return obj.Rect.WorldRect.Center;
     }
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Stage.Primitives;
+using Stage.Scenes;
 
-namespace Stage;
+namespace Stage.Headless;
 
 /// <summary>
 /// Runs a text script through a <see cref="TestDriver"/>, one step a line:

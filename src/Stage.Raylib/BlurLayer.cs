@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
+using Stage.Platform;
+using Stage.Primitives;
 
 namespace Stage.Raylib;
 

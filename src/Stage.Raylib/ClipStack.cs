@@ -1,5 +1,7 @@
 using Raylib_cs;
 
+using Stage.Primitives;
+
 namespace Stage.Raylib;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Stage.Primitives;
+
 
 namespace Stage.Raylib;
 

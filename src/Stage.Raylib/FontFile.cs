@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using Stage.Assets;
 
+using Stage.Text;
+
 namespace Stage.Raylib;
 
 /// <summary>

@@ -2,6 +2,11 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
+using Stage.Drawing;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Text;
+
 namespace Stage.Raylib;
 
 /// <summary>

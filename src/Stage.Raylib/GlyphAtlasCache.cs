@@ -1,5 +1,9 @@
 using System.Numerics;
 
+using Stage.Drawing;
+using Stage.Platform;
+using Stage.Text;
+
 namespace Stage.Raylib;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Raylib_cs;
 
+using Stage.Primitives;
+
 namespace Stage.Raylib;
 
 /// <summary>The program's keys and raylib's key codes, both ways, without allocating per frame.</summary>

@@ -4,6 +4,12 @@ using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
+using Stage.Drawing;
+using Stage.Input;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Text;
+
 namespace Stage.Raylib;
 
 /// <summary>

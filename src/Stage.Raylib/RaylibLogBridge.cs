@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
+using Stage.Platform;
+
 namespace Stage.Raylib;
 
 /// <summary>

@@ -1,3 +1,8 @@
+using Stage.Drawing;
+using Stage.Input;
+using Stage.Platform;
+using Stage.Text;
+
 namespace Stage.Raylib;
 
 /// <summary>

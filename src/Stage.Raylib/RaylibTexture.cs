@@ -1,13 +1,15 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
+using Stage.Drawing;
+
 namespace Stage.Raylib;
 
 /// <summary>
 /// A picture kept on the CPU and mirrored on the GPU. Pixels change at once; the GPU copy follows the next time the
 /// picture is drawn, on the main thread inside a frame, so a texture may be made and filled before the window opens.
 /// </summary>
-public sealed class RaylibTexture : Stage.Texture
+public sealed class RaylibTexture : Stage.Drawing.Texture
 {
     private readonly RaylibTextureFactory _factory;
     private DecodedImage _pixels;

@@ -1,5 +1,8 @@
 using Stage.Assets;
 
+using Stage.Drawing;
+using Stage.Platform;
+
 namespace Stage.Raylib;
 
 /// <summary>
@@ -24,7 +27,7 @@ public sealed class RaylibTextureFactory : ITextureFactory
 
     internal PlatformLog? Log { get; }
 
-    public Stage.Texture Create(int width, int height)
+    public Stage.Drawing.Texture Create(int width, int height)
     {
         if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
             throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is outside 1..{MaxSide}");

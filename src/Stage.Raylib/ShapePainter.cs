@@ -1,5 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
+
+using Stage.Drawing;
 
 namespace Stage.Raylib;
 

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 
+using Stage.Drawing;
+
 namespace Stage.Raylib;
 
 /// <summary>

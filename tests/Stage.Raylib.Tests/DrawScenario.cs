@@ -1,5 +1,9 @@
 using System.Numerics;
 
+using Stage.Drawing;
+using Stage.Primitives;
+using Stage.Text;
+
 namespace Stage.Raylib.Tests;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 
+using Stage.Text;
+
 namespace Stage.Raylib.Tests;
 
 public sealed class FontFileTests

@@ -1,5 +1,7 @@
 using static Raylib_cs.Raylib;
 
+using Stage.Primitives;
+
 namespace Stage.Raylib.Tests;
 
 /// <summary>A PNG read on the CPU (no window needed), probed in the view's world coordinates (y up).</summary>

@@ -1,3 +1,5 @@
+using Stage.Text;
+
 namespace Stage.Raylib.Tests;
 
 /// <summary>A font set over given files with fixed advances, for reading faces without the font library.</summary>

@@ -1,3 +1,5 @@
+using Stage.Drawing;
+
 namespace Stage.Raylib.Tests;
 
 /// <summary>The texture factory's CPU side, in the test host, where no window may ever open.</summary>

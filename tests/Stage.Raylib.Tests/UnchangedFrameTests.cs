@@ -1,5 +1,8 @@
 using System.Numerics;
 
+using Stage.Drawing;
+using Stage.Primitives;
+
 namespace Stage.Raylib.Tests;
 
 /// <summary>A resting window keeps what it shows only while the next frame would draw exactly the same.</summary>

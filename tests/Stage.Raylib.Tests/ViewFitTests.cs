@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Stage.Primitives;
+
 namespace Stage.Raylib.Tests;
 
 public sealed class ViewFitTests

@@ -3,6 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using Stage.Assets;
 
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Hosting;
+using Stage.Input;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Text;
+
 namespace Stage.Raylib.Tests;
 
 /// <summary>

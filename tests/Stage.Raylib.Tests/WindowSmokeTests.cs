@@ -1,6 +1,8 @@
 using System.Globalization;
 using static Stage.Raylib.Tests.DrawScenario;
 
+using Stage.Primitives;
+
 namespace Stage.Raylib.Tests;
 
 public sealed class WindowSmokeTests
@@ -160,7 +162,7 @@ public sealed class WindowSmokeTests
     private static string SceneDir()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Praxilon.sln"))) return Path.Combine(dir.FullName, "src", "Praxilon", "scenes");
+            if (File.Exists(Path.Combine(dir.FullName, "Praxilon.sln"))) return Path.Combine(dir.FullName, "src", "Praxilon", "Scenes");
         throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 

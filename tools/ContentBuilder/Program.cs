@@ -3,8 +3,9 @@ using System.Diagnostics;
 using ContentBuilder.Data;
 using ContentBuilder.Render;
 using ContentBuilder.Scene;
-using Praxilon;
 using SkiaSharp;
+
+using Praxilon.Platform;
 
 namespace ContentBuilder;
 

@@ -1,5 +1,8 @@
 using System.Text;
 
+using Stage.Platform;
+using Stage.Text;
+
 namespace Stage.Assets;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Raylib_cs;
 
+using Stage.Drawing;
+
 namespace Stage.Assets;
 
 // inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Primitives;
+
+namespace Stage.Input;
 
 /// <summary>
 /// Simulated pointer and key changes waiting for the next input phase, where they are applied to the

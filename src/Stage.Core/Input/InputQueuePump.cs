@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Frame;
+
+namespace Stage.Input;
 
 /// <summary>
 /// An input-phase system that applies an <see cref="InputQueue"/> to the engine's <see cref="InputState"/>.

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Primitives;
+
+namespace Stage.Input;
 
 /// <summary>
 /// Pointer and keys for the current frame, filled by the backend in the input phase.

@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Frame;
+
+namespace Stage.Layout;
 
 /// <summary>The frame's layout phase: the layout pass once a frame, and every rectangle refreshed when the view changes size.</summary>
 public sealed class LayoutSystem : IFrameSystem
@@ -12,8 +14,8 @@ public sealed class LayoutSystem : IFrameSystem
         {
             _viewWidth = screen.Width;
             _viewHeight = screen.Height;
-            Layout.MarkAllDirty(engine);
+            LayoutPass.MarkAllDirty(engine);
         }
-        Layout.ForceUpdateCanvases(engine);
+        LayoutPass.ForceUpdateCanvases(engine);
     }
 }

@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Tree;
+
+namespace Stage.Scenes;
 
 /// <summary>The component types scene files may name, filled explicitly at start (no assembly scanning).</summary>
 public sealed class ComponentRegistry

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>A component that adds a short description of its state to a tree dump (a text, an on-state).</summary>
 public interface IDumpDetails

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
+using Stage.Tree;
 
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>A public member of a component that scene data sets and copying copies.</summary>
 internal sealed class MemberBinding

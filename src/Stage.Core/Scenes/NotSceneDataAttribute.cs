@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>Marks a public member of a component that scene files neither set nor copy.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

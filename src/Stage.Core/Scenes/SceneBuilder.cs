@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Stage.Tree;
 
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>
 /// Turns nodes into objects without any lifecycle call: the whole tree is built and every reference resolved

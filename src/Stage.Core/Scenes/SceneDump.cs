@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Text;
 
-namespace Stage;
+using Stage.Frame;
+using Stage.Tree;
+
+namespace Stage.Scenes;
 
 /// <summary>
 /// Writes the object tree of the loaded scenes, one object a line: its path, active flag, world rectangle and

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>
 /// Reads a scene file into nodes. The file is an object with "objects": a list of object nodes, each with

@@ -3,7 +3,9 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Stage;
+using Stage.Primitives;
+
+namespace Stage.Scenes;
 
 /// <summary>How member values are written in scene files: vectors as arrays, colours as "#RRGGBBAA" or arrays.</summary>
 public static class SceneJson

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>A scene file that cannot be loaded: names the file, the place in it and the reason.</summary>
 public sealed class SceneLoadException : Exception

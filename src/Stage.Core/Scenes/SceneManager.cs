@@ -1,4 +1,7 @@
-namespace Stage;
+using Stage.Frame;
+using Stage.Tree;
+
+namespace Stage.Scenes;
 
 /// <summary>
 /// Loads scenes by name from their files and unloads them. Requests take effect at safe points of the frame:

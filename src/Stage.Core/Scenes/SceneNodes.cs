@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>One object of a scene file, or of an object being copied.</summary>
 internal sealed class ObjectNode

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>A scene load or unload that completes in a later frame; the caller is not blocked.</summary>
 public sealed class SceneOperation

@@ -1,7 +1,7 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-namespace Stage;
+namespace Stage.Scenes;
 
 /// <summary>
 /// A value-type member read and written through delegates of its own type: a copy keeps what it read in a list of

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>What the line breaker needs to know of a character.</summary>
 internal static class CharClasses

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>Metrics where every glyph is half as wide as the size: for tests that need no font file.</summary>
 public sealed class FixedFontMetrics : IFontMetrics

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 [Flags]
 public enum FontStyle

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>
 /// Glyph metrics of the program's font set, read from the font files themselves, so that text is laid out

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>
 /// Places characters on lines one by one, greedily: a character that would cross the wrap width moves the word

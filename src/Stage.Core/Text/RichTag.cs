@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Primitives;
+
+namespace Stage.Text;
 
 internal enum RichTagKind : byte { Bold, Italic, Size, Color }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Stage.Primitives;
 
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>
 /// Finds the rich-text tags of a text and pairs them. A tag without its partner, a closing tag that crosses an

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>Where a text block sits in its rectangle.</summary>
 public enum TextAnchor

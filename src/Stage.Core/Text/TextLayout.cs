@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>
 /// Lays out (rich) text: a pure function of the text, its settings, the width and the font metrics.

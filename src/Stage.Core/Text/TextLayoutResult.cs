@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>
 /// The outcome of laying out a text at a width: glyph positions and the block's size. Pass the same instance to

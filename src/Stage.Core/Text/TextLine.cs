@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Text;
 
 /// <summary>
 /// One laid-out line, relative to the top left of the text rectangle (y down).

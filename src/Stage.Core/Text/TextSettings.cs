@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Primitives;
+
+namespace Stage.Text;
 
 /// <summary>What text layout needs to know of a text widget's style.</summary>
 public readonly record struct TextSettings(

@@ -1,4 +1,7 @@
-namespace Stage;
+using Stage.Events;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// A push button: a press and a release on it, with no drag in between, is a click. Code listens through

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Frame;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// The root of a screen's interface, in reference pixels. Each layout pass fits the canvas into the view: centred,

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Drawing;
+using Stage.Primitives;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Draws a sprite tinted by its colour; without a sprite, a vector icon (<see cref="Shape"/>) or a filled

@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Drawing;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// The blinking caret of an <see cref="InputField"/>: a thin bar drawn over the field's text, on a child of the

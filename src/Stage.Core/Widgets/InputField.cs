@@ -1,7 +1,15 @@
 using System.Numerics;
-using System.Text;
 
-namespace Stage;
+using Stage.Drawing;
+using Stage.Events;
+using Stage.Frame;
+using Stage.Input;
+using Stage.Primitives;
+using Stage.Text;
+using Stage.Tree;
+using Stage.Scenes;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// A one-line text entry. A tap focuses it (so does <see cref="Select"/> or <see cref="ActivateInputField"/> from

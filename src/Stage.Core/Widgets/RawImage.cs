@@ -1,4 +1,7 @@
-namespace Stage;
+using Stage.Drawing;
+using Stage.Primitives;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Draws a texture (through <see cref="UvRect"/>) tinted by its colour; draws nothing while it has no texture.

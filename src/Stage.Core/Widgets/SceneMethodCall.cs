@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Stage;
+using Stage.Frame;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// A call written in scene data: a public method of a component on an object, with at most one argument given as

@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Widgets;
 
 /// <summary>How a scroll view treats content moved past its bounds.</summary>
 public enum ScrollMovement

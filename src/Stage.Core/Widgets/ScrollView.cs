@@ -1,6 +1,12 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Events;
+using Stage.Frame;
+using Stage.Primitives;
+using Stage.Tree;
+using Stage.Scenes;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Scrolls a content rectangle inside a viewport (which carries the <see cref="RectMask"/>): by dragging, with

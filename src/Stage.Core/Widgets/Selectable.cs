@@ -1,4 +1,11 @@
-namespace Stage;
+using Stage.Drawing;
+using Stage.Events;
+using Stage.Primitives;
+using Stage.Tree;
+
+using Stage.Scenes;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Base of the widgets the user works with: an interactable flag and a target graphic tinted by the state

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Events;
+using Stage.Scenes;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing on the track (the value jumps

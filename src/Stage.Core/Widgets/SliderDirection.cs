@@ -1,4 +1,4 @@
-namespace Stage;
+namespace Stage.Widgets;
 
 /// <summary>Which way a slider's value grows.</summary>
 public enum SliderDirection

@@ -1,6 +1,12 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Text;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Draws a text laid out in its rectangle: wrapped at the rectangle's width (when <see cref="Wrap"/> is on), placed by

@@ -1,4 +1,8 @@
-namespace Stage;
+using Stage.Drawing;
+using Stage.Events;
+using Stage.Scenes;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// An on/off switch. Switching it (by a tap or by code) sets the value first and then notifies

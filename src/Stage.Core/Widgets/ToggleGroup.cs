@@ -1,4 +1,6 @@
-namespace Stage;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Makes its active toggles exclude each other: switching one on switches the others off, in the order they

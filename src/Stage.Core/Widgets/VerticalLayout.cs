@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Text;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>
 /// Stacks the active children of its object from the top down, in child order, each as high as it is.

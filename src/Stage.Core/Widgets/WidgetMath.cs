@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Stage;
+using Stage.Primitives;
+using Stage.Tree;
+
+namespace Stage.Widgets;
 
 /// <summary>Conversions between screen pixels and a rectangle's own space, and the smoothing that scrolling uses.</summary>
 internal static class WidgetMath

@@ -1,4 +1,6 @@
-using Praxilon;
+using Praxilon.Catalogue;
+
+using Praxilon.Data;
 
 namespace Praxilon.Tests.Catalogue;
 

@@ -1,6 +1,8 @@
 using Praxilon.Desktop;
 using Praxilon.Tests.Data;
 
+using Praxilon.Platform;
+
 namespace Praxilon.Tests.Content;
 
 public sealed class ContentCheckTests : IDisposable

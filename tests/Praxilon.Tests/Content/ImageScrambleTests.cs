@@ -1,3 +1,5 @@
+using Praxilon.Platform;
+
 namespace Praxilon.Tests.Content;
 
 public sealed class ImageScrambleTests

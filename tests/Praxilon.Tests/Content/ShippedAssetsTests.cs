@@ -1,5 +1,7 @@
 using SQLite;
 
+using Praxilon.Platform;
+
 namespace Praxilon.Tests.Content;
 
 public sealed class ShippedAssetsTests

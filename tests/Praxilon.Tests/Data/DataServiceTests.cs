@@ -1,6 +1,6 @@
-using Praxilon;
 using SQLite;
-using Stage;
+using Praxilon.Data;
+using Stage.Platform;
 
 namespace Praxilon.Tests.Data;
 

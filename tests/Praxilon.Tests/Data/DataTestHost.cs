@@ -1,6 +1,8 @@
-using Praxilon;
 using SQLite;
-using Stage;
+using Praxilon.Data;
+using Stage.Frame;
+using Stage.Platform;
+using Stage.Primitives;
 
 namespace Praxilon.Tests.Data;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Praxilon;
+using Praxilon.Data;
 
 namespace Praxilon.Tests.Data;
 

@@ -1,4 +1,4 @@
-using Praxilon;
+using Praxilon.Data;
 
 namespace Praxilon.Tests.Data;
 

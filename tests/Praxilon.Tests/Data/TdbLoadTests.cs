@@ -1,5 +1,5 @@
-using Praxilon;
-using Stage;
+using Praxilon.Data;
+using Stage.Platform;
 
 namespace Praxilon.Tests.Data;
 

@@ -1,5 +1,3 @@
-using Praxilon;
-
 namespace Praxilon.Tests.Data;
 
 public class TdbQueryTests

@@ -1,5 +1,7 @@
 using System.Text;
 
+using Praxilon.Data;
+
 namespace Praxilon.Tests.Data;
 
 public sealed class TextPoolTests

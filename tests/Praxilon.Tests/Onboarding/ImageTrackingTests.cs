@@ -1,5 +1,8 @@
-using Praxilon;
-using Stage;
+using Praxilon.Screens.Onboarding;
+using Stage.Layout;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Onboarding;
 
@@ -68,7 +71,7 @@ public sealed class ImageTrackingTests : IDisposable
     {
         _host.Engine.Screen.Orientation = ScreenOrientation.LandscapeLeft;
         _host.Open("ImageTracking");
-        Layout.ForceUpdateCanvases(_host.Engine);
+        LayoutPass.ForceUpdateCanvases(_host.Engine);
         var r = _host.Find("Backdrop").Rect.WorldRect;
         Assert.True(r.X <= 0 && r.Y <= 0 && r.XMax >= 1920 && r.YMax >= 1080);
     }

@@ -1,5 +1,9 @@
-using Praxilon;
-using Stage;
+using Praxilon.Platform;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Scenes;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Onboarding;
 

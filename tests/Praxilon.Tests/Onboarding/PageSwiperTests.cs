@@ -1,6 +1,6 @@
 using System.Numerics;
-using Praxilon;
-using Stage;
+using Praxilon.Screens.Onboarding;
+using Stage.Primitives;
 
 namespace Praxilon.Tests.Onboarding;
 

@@ -1,5 +1,6 @@
-using Praxilon;
-using Stage;
+using Praxilon.Components;
+using Praxilon.Screens.Onboarding;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Onboarding;
 

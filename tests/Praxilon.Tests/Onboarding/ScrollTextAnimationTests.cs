@@ -1,5 +1,5 @@
-using Praxilon;
-using Stage;
+using Praxilon.Screens.Onboarding;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Onboarding;
 

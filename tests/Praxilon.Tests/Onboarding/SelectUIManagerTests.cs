@@ -1,6 +1,8 @@
 using System.Numerics;
-using Praxilon;
-using Stage;
+using Praxilon.Screens.Onboarding;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Onboarding;
 

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
-using Praxilon;
-using Stage;
+using Praxilon.Platform;
+using Praxilon.Screens.Onboarding;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Onboarding;
 

@@ -1,6 +1,7 @@
 using Praxilon.Tests.Data;
-using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
+using Stage.Headless;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,4 +1,5 @@
-using Stage;
+using Praxilon.Data;
+using Stage.Platform;
 
 namespace Praxilon.Tests.Robustness;
 

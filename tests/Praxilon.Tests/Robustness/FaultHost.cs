@@ -1,4 +1,11 @@
-using Stage;
+using Praxilon.Data;
+using Praxilon.Platform;
+using Praxilon.Screens.Home;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Primitives;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,8 +1,9 @@
 using Stage.Tests.Shared;
 using System.Buffers.Binary;
 using Praxilon.Tests.Content;
-using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
+
+using Stage.Headless;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,6 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Stage;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Input;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tree;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Robustness;
 

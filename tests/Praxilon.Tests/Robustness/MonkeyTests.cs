@@ -1,8 +1,8 @@
 using Stage.Tests.Shared;
 using System.Security.Cryptography;
 using Praxilon.Tests.Content;
-using Stage;
 using Xunit.Abstractions;
+using Stage.Platform;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,7 +1,8 @@
 using Stage.Tests.Shared;
 using Praxilon.Tests.Data;
-using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using Stage.Tests.Shared;
-using Stage;
+using Praxilon.Platform;
+using Stage.Platform;
 
 namespace Praxilon.Tests.Robustness;
 

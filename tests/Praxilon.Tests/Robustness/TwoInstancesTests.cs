@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Praxilon.Tests.Content;
-using Stage;
+using Praxilon.Platform;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
+
+using Praxilon.Components;
+using Praxilon.Screens.Home;
+using Stage.Frame;
+using Stage.Platform;
+using Stage.Text;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Screens;
 

@@ -1,5 +1,9 @@
-using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
+
+using Praxilon.Components;
+using Praxilon.Screens.Detail;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Screens;
 

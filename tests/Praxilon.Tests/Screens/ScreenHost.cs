@@ -1,5 +1,13 @@
 using Praxilon.Tests.Data;
-using Stage;
+using Praxilon.Catalogue;
+using Praxilon.Data;
+using Praxilon.Screens.Detail;
+using Praxilon.Screens.Home;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Screens;
 

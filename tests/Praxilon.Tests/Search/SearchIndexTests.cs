@@ -1,5 +1,8 @@
 using static Praxilon.Tests.Search.SearchItems;
 
+using Praxilon.Catalogue;
+using Praxilon.Search;
+
 namespace Praxilon.Tests.Search;
 
 public sealed class SearchIndexTests

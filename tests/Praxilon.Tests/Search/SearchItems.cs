@@ -1,3 +1,8 @@
+using Praxilon.Catalogue;
+using Praxilon.Search;
+
+using Praxilon.Data;
+
 namespace Praxilon.Tests.Search;
 
 /// <summary>Catalogue items made the way the home screen makes them, from english rows.</summary>

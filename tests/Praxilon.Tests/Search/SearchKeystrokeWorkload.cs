@@ -1,5 +1,10 @@
 using System.Text;
 
+using Praxilon.Catalogue;
+using Praxilon.Screens.Home;
+using Praxilon.Search;
+using Praxilon.Data;
+
 namespace Praxilon.Tests.Search;
 
 /// <summary>

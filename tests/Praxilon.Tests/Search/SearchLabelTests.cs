@@ -1,5 +1,8 @@
-using Stage;
 using static Praxilon.Tests.Search.SearchItems;
+
+using Praxilon.Search;
+using Stage.Primitives;
+using Stage.Text;
 
 namespace Praxilon.Tests.Search;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Praxilon.Tests.Screens;
-using Stage;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
+
+using Praxilon.Screens.Home;
+using Stage.Layout;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Search;
 
@@ -192,7 +196,7 @@ public sealed class SearchScreenTests
         var content = host.Find("SearchResults").FindChild("Viewport/Content")!.Rect;
         var viewport = host.Find("SearchResults").FindChild("Viewport")!.Rect;
         for (int i = 0; i < 30; i++) host.Driver.Key(Key.Down);
-        Layout.ForceUpdateCanvases(host.Engine);
+        LayoutPass.ForceUpdateCanvases(host.Engine);
         var entry = host.Find("SearchResult_30").Rect.WorldRect;
         Assert.True(content.AnchoredPosition.Y > 0);
         Assert.True(entry.Y >= viewport.WorldRect.Y - 0.5f && entry.YMax <= viewport.WorldRect.YMax + 0.5f, $"{entry} outside {viewport.WorldRect}");

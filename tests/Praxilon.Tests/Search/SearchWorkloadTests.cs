@@ -1,3 +1,6 @@
+using Praxilon.Catalogue;
+using Praxilon.Search;
+
 namespace Praxilon.Tests.Search;
 
 public sealed class SearchWorkloadTests

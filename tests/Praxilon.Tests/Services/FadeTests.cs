@@ -1,6 +1,12 @@
-using Praxilon;
 using Praxilon.Tests.Widgets;
-using Stage;
+using Praxilon.Components;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Hosting;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Tree;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Services;
 

@@ -1,5 +1,6 @@
-using Praxilon;
-using Stage;
+using Praxilon.Platform;
+using Stage.Platform;
+using Stage.Scenes;
 
 namespace Praxilon.Tests.Services;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Praxilon;
 using Praxilon.Tests.Widgets;
-using Stage;
+using Praxilon.Platform;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Services;
 

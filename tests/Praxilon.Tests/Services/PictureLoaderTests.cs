@@ -1,7 +1,11 @@
-using Praxilon;
 using Praxilon.Tests.Content;
 using Praxilon.Tests.Widgets;
-using Stage;
+using Praxilon.Platform;
+using Praxilon.Screens.Detail;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
 
 namespace Praxilon.Tests.Services;
 

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
-using Praxilon;
-using Stage;
+using Praxilon.Platform;
+using Stage.Frame;
+using Stage.Platform;
+using Stage.Primitives;
 
 namespace Praxilon.Tests.Services;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Praxilon;
+using Praxilon.Platform;
 
 namespace Praxilon.Tests.Services;
 

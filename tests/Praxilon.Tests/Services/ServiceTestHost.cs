@@ -1,5 +1,7 @@
-using Praxilon;
-using Stage;
+using Praxilon.Platform;
+using Stage.Frame;
+using Stage.Platform;
+using Stage.Primitives;
 
 namespace Praxilon.Tests.Services;
 

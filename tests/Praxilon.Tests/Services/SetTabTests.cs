@@ -1,6 +1,8 @@
-using Praxilon;
 using Praxilon.Tests.Widgets;
-using Stage;
+using Praxilon.Platform;
+using Stage.Headless;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Services;
 

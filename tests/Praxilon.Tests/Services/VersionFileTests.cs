@@ -1,4 +1,4 @@
-using Praxilon;
+using Praxilon.Platform;
 
 namespace Praxilon.Tests.Services;
 

@@ -1,5 +1,6 @@
-using Praxilon;
-using Stage;
+using Praxilon.Components;
+using Stage.Primitives;
+using Stage.Widgets;
 
 namespace Praxilon.Tests.Widgets;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Praxilon;
-using Stage;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Widgets;
 

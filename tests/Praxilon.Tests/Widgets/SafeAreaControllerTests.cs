@@ -1,6 +1,8 @@
 using System.Numerics;
-using Praxilon;
-using Stage;
+using Praxilon.Components;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Widgets;
 

@@ -1,5 +1,9 @@
-using Praxilon;
-using Stage;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tree;
 
 namespace Praxilon.Tests.Widgets;
 

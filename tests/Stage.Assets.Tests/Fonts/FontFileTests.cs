@@ -1,3 +1,7 @@
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Text;
+
 namespace Stage.Assets.Tests.Fonts;
 
 /// <summary>Metrics read from small font files written by the test, so every expected value is chosen here.</summary>

@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using Raylib_cs;
 
-namespace Stage.Assets.Tests.Images;
+using Stage.Drawing;
 
-using Image = Raylib_cs.Image;
+namespace Stage.Assets.Tests.Images;
 
 public sealed class RaylibImageDecoderTests : IDisposable
 {

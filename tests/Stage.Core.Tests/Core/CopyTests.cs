@@ -1,5 +1,7 @@
 using System.Numerics;
-using Stage;
+using Stage.Primitives;
+using Stage.Tree;
+using Stage.Scenes;
 
 namespace Stage.Core.Tests.Core;
 

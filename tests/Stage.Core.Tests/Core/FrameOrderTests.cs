@@ -1,4 +1,5 @@
-using Stage;
+using Stage.Frame;
+using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 

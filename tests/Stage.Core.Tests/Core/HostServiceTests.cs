@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Stage;
+using Stage.Platform;
 
 namespace Stage.Core.Tests.Core;
 

@@ -1,4 +1,5 @@
-using Stage;
+using Stage.Platform;
+using Stage.Primitives;
 
 namespace Stage.Core.Tests.Core;
 

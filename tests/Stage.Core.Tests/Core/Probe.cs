@@ -1,5 +1,6 @@
 using System.Numerics;
-using Stage;
+using Stage.Primitives;
+using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 

@@ -1,4 +1,6 @@
-using Stage;
+using Stage.Platform;
+using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 

@@ -1,4 +1,4 @@
-using Stage;
+using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 

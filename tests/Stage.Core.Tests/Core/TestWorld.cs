@@ -1,4 +1,8 @@
-using Stage;
+using Stage.Frame;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 

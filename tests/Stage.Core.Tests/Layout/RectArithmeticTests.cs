@@ -1,5 +1,9 @@
 using System.Numerics;
 
+using Stage.Drawing;
+using Stage.Primitives;
+using Stage.Tree;
+
 namespace Stage.Tests.Layout;
 
 public class RectArithmeticTests

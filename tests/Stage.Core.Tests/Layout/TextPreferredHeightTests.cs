@@ -1,4 +1,6 @@
 using System.Numerics;
+using Stage.Tree;
+using Stage.Widgets;
 
 namespace Stage.Tests.Layout;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Stage.Tests.Rendering;
+using Stage.Primitives;
+using Stage.Text;
+using Stage.Tree;
+using Stage.Widgets;
 
 namespace Stage.Tests.Layout;
 
@@ -79,7 +83,7 @@ public class VerticalLayoutTests
         Assert.Equal(1920 - 40 - 10, host.Find("B").Rect.WorldRect.YMax, 3);
 
         host.Find("A").Rect.SetSize(200, 90);
-        Stage.Layout.ForceUpdateCanvases(host.Engine);
+        Stage.Layout.LayoutPass.ForceUpdateCanvases(host.Engine);
         Assert.Equal(1920 - 90 - 10, host.Find("B").Rect.WorldRect.YMax, 3);
 
         host.Find("A").Rect.SetSize(200, 20);

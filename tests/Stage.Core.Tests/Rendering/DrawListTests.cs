@@ -1,5 +1,10 @@
 using System.Numerics;
 
+using Stage.Drawing;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Widgets;
+
 namespace Stage.Tests.Rendering;
 
 public class DrawListTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Stage.Input;
+using Stage.Primitives;
 
 namespace Stage.Tests.Rendering;
 

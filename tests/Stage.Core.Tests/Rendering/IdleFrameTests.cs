@@ -1,3 +1,6 @@
+using Stage.Drawing;
+using Stage.Widgets;
+
 namespace Stage.Tests.Rendering;
 
 public class IdleFrameTests

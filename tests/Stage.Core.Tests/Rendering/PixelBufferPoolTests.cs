@@ -1,3 +1,6 @@
+using Stage.Drawing;
+using Stage.Headless;
+
 namespace Stage.Tests.Rendering;
 
 /// <summary>Pixel arrays handed back are given out again, and a texture never gives back what it does not own.</summary>

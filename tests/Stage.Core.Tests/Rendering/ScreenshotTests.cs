@@ -1,3 +1,7 @@
+using Stage.Drawing;
+using Stage.Headless;
+using Stage.Primitives;
+
 namespace Stage.Tests.Rendering;
 
 public class ScreenshotTests

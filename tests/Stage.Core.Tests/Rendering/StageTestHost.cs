@@ -1,3 +1,11 @@
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Scenes;
+using Stage.Text;
+using Stage.Tree;
+
 namespace Stage.Tests.Rendering;
 
 /// <summary>A headless engine over temporary folders with scenes given as JSON texts.</summary>

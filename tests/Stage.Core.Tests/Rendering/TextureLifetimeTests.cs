@@ -1,3 +1,8 @@
+using Stage.Drawing;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Widgets;
+
 namespace Stage.Tests.Rendering;
 
 public class TextureLifetimeTests

@@ -1,6 +1,10 @@
 using Stage.Tests.Widgets;
 using static Stage.Tests.Widgets.UiWorld;
 
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Widgets;
+
 namespace Stage.Core.Tests.Robustness;
 
 /// <summary>Texts no keyboard should send, typed into a field: the field keeps working and every frame draws.</summary>

@@ -1,5 +1,5 @@
-using Stage;
 using Stage.Core.Tests.Core;
+using Stage.Scenes;
 
 namespace Stage.Core.Tests.Robustness;
 

@@ -1,6 +1,6 @@
 using Stage.Tests.Shared;
 using System.Text.Json;
-using Stage;
+using Stage.Platform;
 
 namespace Stage.Core.Tests.Robustness;
 

@@ -1,3 +1,6 @@
+using Stage.Primitives;
+using Stage.Text;
+
 namespace Stage.Tests.Text;
 
 public class RichTextTests

@@ -1,3 +1,5 @@
+using Stage.Text;
+
 namespace Stage.Tests.Text;
 
 /// <summary>Half-size advances like <see cref="FixedFontMetrics"/>, plus kerning pairs and characters no face has.</summary>

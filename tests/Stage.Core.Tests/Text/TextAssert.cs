@@ -1,3 +1,5 @@
+using Stage.Text;
+
 namespace Stage.Tests.Text;
 
 internal static class TextAssert

@@ -1,6 +1,9 @@
 using System.Numerics;
 using static Stage.Tests.Widgets.UiWorld;
 
+using Stage.Animation;
+using Stage.Widgets;
+
 namespace Stage.Tests.Widgets;
 
 public class AnimatorTests

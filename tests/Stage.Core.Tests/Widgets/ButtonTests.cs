@@ -1,4 +1,9 @@
 using static Stage.Tests.Widgets.UiWorld;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Tree;
+using Stage.Widgets;
 
 namespace Stage.Tests.Widgets;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using static Stage.Tests.Widgets.UiWorld;
+using Stage.Headless;
+using Stage.Scenes;
 
 namespace Stage.Tests.Widgets;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 
+using Stage.Animation;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Widgets;
+
 namespace Stage.Tests.Widgets;
 
 public class GallerySceneTests
@@ -7,7 +13,7 @@ public class GallerySceneTests
     private static string SceneDir()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Praxilon.sln"))) return Path.Combine(dir.FullName, "src", "Praxilon", "scenes");
+            if (File.Exists(Path.Combine(dir.FullName, "Praxilon.sln"))) return Path.Combine(dir.FullName, "src", "Praxilon", "Scenes");
         throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 

@@ -1,5 +1,10 @@
 using static Stage.Tests.Widgets.UiWorld;
 
+using Stage.Drawing;
+using Stage.Headless;
+using Stage.Primitives;
+using Stage.Widgets;
+
 namespace Stage.Tests.Widgets;
 
 public class InputFieldTests

@@ -1,3 +1,8 @@
+using Stage.Events;
+using Stage.Tree;
+
+using Stage.Scenes;
+
 namespace Stage.Tests.Widgets;
 
 /// <summary>Writes the pointer events it hears, with the object it sits on, into a shared journal.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Stage.Tests.Widgets.UiWorld;
+using Stage.Widgets;
 
 namespace Stage.Tests.Widgets;
 

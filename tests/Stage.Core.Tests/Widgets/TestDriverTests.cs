@@ -1,5 +1,14 @@
 using static Stage.Tests.Widgets.UiWorld;
 
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Hosting;
+using Stage.Input;
+using Stage.Platform;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Widgets;
+
 namespace Stage.Tests.Widgets;
 
 public class TestDriverTests

@@ -1,4 +1,5 @@
 using static Stage.Tests.Widgets.UiWorld;
+using Stage.Widgets;
 
 namespace Stage.Tests.Widgets;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using static Stage.Tests.Widgets.UiWorld;
 
+using Stage.Animation;
+using Stage.Platform;
+using Stage.Widgets;
+
 namespace Stage.Tests.Widgets;
 
 public class TweenTests

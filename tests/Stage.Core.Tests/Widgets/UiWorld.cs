@@ -1,6 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 
+using Stage.Events;
+using Stage.Frame;
+using Stage.Headless;
+using Stage.Platform;
+using Stage.Scenes;
+using Stage.Tree;
+
 namespace Stage.Tests.Widgets;
 
 /// <summary>A headless engine with scenes given as JSON text, a driver and a log to read.</summary>

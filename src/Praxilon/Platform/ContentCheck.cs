@@ -1,0 +1,86 @@
+using System.Text.RegularExpressions;
+using SQLite;
+
+using Praxilon.Catalogue;
+using Praxilon.Data;
+
+namespace Praxilon.Platform;
+
+/// <summary>
+/// Checks the shipped content against itself: examinations missing a picture, pictures no examination asks for,
+/// and codes that cannot make a safe file name.
+/// </summary>
+public static partial class ContentCheck
+{
+    /// <summary>The picture folders the detail screen reads, with the suffix of each picture and whether it may be absent.</summary>
+    private static readonly (string Prefix, string Suffix, bool Optional)[] Pictures =
+    {
+        ("Images/position/", "_2.jpg", false),
+        ("Images/position/", "_3.jpg", false),
+        ("Images/arrow/", ".png", true),
+        ("Images/position/", "_4.jpg", false),
+        ("Images/position/", ".jpg", false),
+        ("Images/position/", "_1.jpg", false),
+        ("Images/beams_xray/", ".jpg", false),
+        ("Images/xray/", ".jpg", false),
+        ("Images/label/", ".png", true),
+    };
+
+    private static readonly string[] PictureFolders = { "Images/position", "Images/arrow", "Images/beams_xray", "Images/xray", "Images/label" };
+
+    [GeneratedRegex("^[A-Za-z0-9_]+$")]
+    private static partial Regex SafeCode();
+
+    /// <summary>One line per problem found; empty when the content is whole.</summary>
+    public static List<string> Run(string sAssetDir)
+    {
+        var pProblems = new List<string>();
+        string sDb = Path.Combine(sAssetDir, "test.db");
+        if (!File.Exists(sDb))
+        {
+            pProblems.Add($"missing database: {sDb}");
+            return pProblems;
+        }
+        List<english> pRows;
+        try
+        {
+            using var pConnection = new SQLiteConnection(new SQLiteConnectionString(sDb, SQLiteOpenFlags.ReadOnly, storeDateTimeAsTicks: false));
+            pRows = pConnection.Table<english>().ToList();
+        }
+        catch (SQLiteException e)
+        {
+            pProblems.Add($"unreadable database {sDb}: {e.Message}");
+            return pProblems;
+        }
+
+        var pExpected = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var pRow in pRows)
+        {
+            if (string.IsNullOrEmpty(pRow.code) || !SafeCode().IsMatch(pRow.code))
+            {
+                pProblems.Add($"unsafe code \"{pRow.code}\" (seq {pRow.seq}, {pRow.class3}): codes may hold only A-Z, a-z, 0-9 and _");
+                continue;
+            }
+            string sFolder = EClass1Names.NameOf(EClass1Names.FromClass1(pRow.class1));
+            foreach (var (sPrefix, sSuffix, bOptional) in Pictures)
+            {
+                string sPath = sPrefix + sFolder + "/" + pRow.code + sSuffix;
+                pExpected.Add(sPath);
+                if (!bOptional && !File.Exists(Path.Combine(sAssetDir, sPath)))
+                    pProblems.Add($"missing picture for {pRow.class3} ({pRow.code}): {sPath}");
+            }
+        }
+
+        foreach (var sFolder in PictureFolders)
+        {
+            string sFull = Path.Combine(sAssetDir, sFolder);
+            if (!Directory.Exists(sFull)) continue;
+            foreach (var sFile in Directory.EnumerateFiles(sFull, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                string sRelative = Path.GetRelativePath(sAssetDir, sFile).Replace('\\', '/');
+                if (!pExpected.Contains(sRelative)) pProblems.Add($"picture no examination asks for: {sRelative}");
+            }
+        }
+        return pProblems;
+    }
+}

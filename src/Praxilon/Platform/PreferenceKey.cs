@@ -1,0 +1,138 @@
+using System.Security.Cryptography;
+using System.Text;
+using Stage.Platform;
+
+namespace Praxilon.Platform;
+
+/// <summary>
+/// Finds the cipher key text of the preference store: the environment variable first, else the key file of the
+/// config folder, which the first use creates. An existing key file is never replaced: values stored under it
+/// could not be read again. The key text itself never reaches the log or an error message.
+/// </summary>
+internal static class PreferenceKey
+{
+    public const string EnvironmentVariable = "PRAXILON_PREFS_KEY";
+    public const string FileName = "prefs.key";
+
+    /// <summary>UTF-8 bytes of a key text: 32, that is AES-256.</summary>
+    public const int KeyBytes = 32;
+
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    private const string Untouched = "it was left as it is, and stored preferences can be neither read nor written until it is repaired or removed";
+
+    public static string FilePath(HostPaths pPaths) => Path.Combine(pPaths.ConfigDir, FileName);
+
+    /// <summary>The key text, or an <see cref="InvalidOperationException"/> (already logged) saying why there is none.</summary>
+    public static string Resolve(HostPaths pPaths, PlatformLog pLog)
+    {
+        string? sFromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(sFromEnvironment))
+        {
+            if (Problem(sFromEnvironment) is { } sWhy)
+                throw Fail(pLog, $"the preference key in {EnvironmentVariable} {sWhy}; set it to a {KeyBytes}-character key");
+            return sFromEnvironment;
+        }
+
+        string sPath = FilePath(pPaths);
+        if (!File.Exists(sPath) && TryCreate(sPath, pLog) is { } sCreated) return sCreated;
+        return ReadFile(sPath, pLog);
+    }
+
+    private static string ReadFile(string sPath, PlatformLog pLog)
+    {
+        string sText;
+        try
+        {
+            sText = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(sPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            throw Fail(pLog, $"the preference key file {sPath} cannot be read ({e.Message}); {Untouched}");
+        }
+        // a file edited by hand may end in a line end
+        if (sText.EndsWith("\r\n", StringComparison.Ordinal)) sText = sText[..^2];
+        else if (sText.EndsWith('\n')) sText = sText[..^1];
+        if (Problem(sText) is { } sWhy) throw Fail(pLog, $"the preference key file {sPath} {sWhy}; {Untouched}");
+
+        if (!OperatingSystem.IsWindows())
+        {
+            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+            if ((File.GetUnixFileMode(sPath) & others) != 0)
+                pLog.Warning($"TUtil: the preference key file {sPath} can be read by other users; make it readable by its owner only");
+        }
+        return sText;
+    }
+
+    /// <summary>What is wrong with a key text, or null when it is usable.</summary>
+    private static string? Problem(string sKey)
+    {
+        if (sKey.Length == 0) return "is empty";
+        foreach (char c in sKey)
+        {
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) return "holds spaces or control characters";
+        }
+        int nBytes = Encoding.UTF8.GetByteCount(sKey);
+        return nBytes == KeyBytes ? null : $"is {nBytes} bytes long instead of {KeyBytes}";
+    }
+
+    /// <summary>Creates a fresh key file readable by its owner only; null when another process made one meanwhile.</summary>
+    private static string? TryCreate(string sPath, PlatformLog pLog)
+    {
+        string sKey = RandomNumberGenerator.GetString(Alphabet, KeyBytes);
+        string sDir = Path.GetDirectoryName(sPath)!;
+        string sTemp = Path.Combine(sDir, $".{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            var pOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (OperatingSystem.IsWindows())
+            {
+                Directory.CreateDirectory(sDir);
+            }
+            else
+            {
+                Directory.CreateDirectory(sDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                // owner-only from the first byte, never widened and narrowed later
+                pOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var pStream = new FileStream(sTemp, pOptions))
+            {
+                pStream.Write(Encoding.ASCII.GetBytes(sKey));
+                pStream.Flush(flushToDisk: true);
+            }
+            // whole or not at all, and never over a key file that appeared meanwhile
+            File.Move(sTemp, sPath, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(sPath))
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Fail(pLog, $"the preference key file {sPath} cannot be created ({e.Message}); stored preferences can be neither read nor written");
+        }
+        finally
+        {
+            TryDelete(sTemp);
+        }
+        pLog.Info($"TUtil: created a new preference key file {sPath}");
+        return sKey;
+    }
+
+    private static void TryDelete(string sPath)
+    {
+        try
+        {
+            if (File.Exists(sPath)) File.Delete(sPath);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private static InvalidOperationException Fail(PlatformLog pLog, string sWhy)
+    {
+        string sMessage = "TUtil: " + sWhy;
+        pLog.Error(sMessage);
+        return new InvalidOperationException(sMessage);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Praxilon.Catalogue;
+using Praxilon.Components;
+using Praxilon.Platform;
+using Stage.Drawing;
+using Stage.Tree;
+using Stage.Widgets;
+
+namespace Praxilon.Screens.Detail;
+
+public partial class InfoSceneManager
+{
+    /// <summary>
+    /// Puts one examination on the screen: titles, the twelve parameter texts (the panel sized to them and scrolled to
+    /// the top), every picture, the fade-ins of the main views, the blend pictures and the blur layer.
+    /// </summary>
+    public void SetInfo(TItem pItem)
+    {
+        TUtil.Log("SetInfo");
+
+        for (int i = 0; i < m_pTextDesc.Length; i++)
+            if (m_pTextDesc[i] is { } pText) pText.Text = DescText(pItem, i);
+        if (m_pTextTitleClass1 is not null) m_pTextTitleClass1.Text = pItem.class1;
+        if (m_pTextTitleClass3 is not null) m_pTextTitleClass3.Text = pItem.class3;
+
+        SizeParameterPanel();
+
+        string sFolder = EClass1Names.NameOf(pItem.m_eClass1);
+        Restart(m_pImageFront, fade: true);
+        Restart(m_pImageSide, fade: true);
+        Restart(m_pImageArrow, fade: false);
+        Restart(m_pImagePerspective, fade: true);
+        Restart(m_pImageBeam, fade: true);
+        Restart(m_pImageBodyXray, fade: false);
+        Restart(m_pImageXray, fade: true);
+        Restart(m_pImageLabel, fade: false);
+
+        var pictures = PictureSet.Load(sFolder, pItem.code);
+
+        Show(m_pImageFront, pictures.Front);
+        Show(m_pImageSide, pictures.Side);
+        m_bExistImageArrow = pictures.Arrow is not null;
+        if (pictures.Arrow is not null) Show(m_pImageArrow, pictures.Arrow);
+        else HideOverlay(m_pImageArrow, m_pImageTouch1);
+        Show(m_pImagePerspective, pictures.Perspective);
+        Show(m_pImageBeam, pictures.Beam);
+
+        m_pTextureBeam[0]?.Release();
+        m_pTextureBeam[1]?.Release();
+        m_pTextureBeam[0] = pictures.Blend0;
+        m_pTextureBeam[1] = pictures.Blend1;
+        if (m_pImageBodyXray is not null)
+            TUtil.SetImage(m_pImageBodyXray, m_pTextureBeam[(m_pSliderAlpha?.Value ?? 0) < 0 ? 0 : 1], false);
+
+        Show(m_pImageXray, pictures.Xray);
+        m_bExistImageLabel = pictures.Label is not null;
+        if (pictures.Label is not null) Show(m_pImageLabel, pictures.Label);
+        else HideOverlay(m_pImageLabel, m_pImageTouch3);
+
+        if (m_pImageBlur is not null) m_pImageBlur.Material = pItem.subs == 0 ? m_pBlurMaterial : null;
+        ShowAvailable(m_pArrowCaption, m_bExistImageArrow);
+        ShowAvailable(m_pLabelCaption, m_bExistImageLabel);
+    }
+
+    /// <summary>The text of parameter slot i.</summary>
+    public static string DescText(TItem pItem, int i) => i switch
+    {
+        0 => pItem.region,
+        1 => pItem.pathology,
+        2 => pItem.ir_size,
+        3 => pItem.sid,
+        4 => pItem.central,
+        5 => pItem.respiration,
+        6 => pItem.position,
+        7 => pItem.collimation,
+        8 => pItem.evaluation,
+        9 => TItem.KvpText(pItem.kVp),
+        10 => TItem.MasText(pItem.mAs),
+        _ => pItem.tip,
+    } ?? "";
+
+    private void SizeParameterPanel()
+    {
+        int n = m_pTextDesc.Length;
+        float fHeight = 90 * n - 30;
+        for (int i = 0; i < n; i++)
+        {
+            if (m_pTextDesc[i] is not { } pText) continue;
+            var rect = pText.Rect;
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, pText.GetPreferredHeight());
+            fHeight += rect.Height;
+        }
+        if (m_pContentText is { } content)
+        {
+            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + 60 + 30);
+            content.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    private static void Restart(Component? pView, bool fade)
+    {
+        if (pView is null) return;
+        pView.Object.SetActive(true);
+        if (!fade) return;
+        var pFade = pView.Object.GetComponent<TFade>();
+        pFade?.Hide(false);
+        pFade?.FadeIn(0.25f, 1f, false);
+    }
+
+    private static void Show(RawImage? pView, Texture? pTexture)
+    {
+        if (pView is not null) TUtil.SetImage(pView, pTexture, true);
+        else pTexture?.Release();
+    }
+
+    /// <summary>An overlay the new item lacks must not keep the previous item's picture in view.</summary>
+    private static void HideOverlay(RawImage? pOverlay, RawImage? pIcon)
+    {
+        if (pOverlay is null) return;
+        TUtil.SetImage(pOverlay, null, true);
+        var pFade = pOverlay.Object.GetComponent<TFade>();
+        if (pFade is not null && (pFade.IsFadeMode() || pFade.IsPlay()))
+        {
+            pFade.Hide(false);
+            pIcon?.Object.GetComponent<TFade>()?.Show();
+        }
+    }
+}

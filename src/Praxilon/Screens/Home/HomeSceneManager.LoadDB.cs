@@ -1,0 +1,79 @@
+using System.Numerics;
+using Praxilon.Catalogue;
+using Praxilon.Data;
+using Praxilon.Platform;
+using Stage.Tree;
+using Stage.Widgets;
+
+namespace Praxilon.Screens.Home;
+
+public partial class HomeSceneManager
+{
+    /// <summary>
+    /// Builds the catalogue from the english table in one pass: an item per row and a group entry wherever a new run
+    /// of equal group names begins; then sorts the items by seq. Errors of the read are logged, not raised.
+    /// </summary>
+    public void LoadDB()
+    {
+        TDB.Instance().Load("test.db");
+        try
+        {
+            List<english> pRows;
+            try
+            {
+                pRows = TDB.Instance().GetAllEN();
+            }
+            catch (SQLite.SQLiteException e)
+            {
+                // a damaged copy in the data folder is put aside and copied again from the package, once
+                if (!TDB.Instance().RestoreDamagedCopy("test.db", e)) throw;
+                pRows = TDB.Instance().GetAllEN();
+            }
+            float fHeight = 8;
+            string sPrevious = "";
+            var texts = new TextPool();
+            m_pListItem.Capacity = Math.Max(m_pListItem.Capacity, m_pListItem.Count + pRows.Count);
+            Toggle? pNewest = null;
+            for (int i = 0; i < pRows.Count; i++)
+            {
+                var pItem = TItem.FromRow(pRows[i], texts);
+                if (pItem.class2 != sPrevious)
+                {
+                    var pEntry = MakeGroupEntry(i, pItem.class2);
+                    fHeight += pEntry.Rect.Height;
+                    pNewest = pEntry.GetComponent<Toggle>();
+                }
+                sPrevious = pItem.class2;
+                pItem.m_pToggleDepth2 = pNewest ?? throw new InvalidOperationException($"no group entry for row {i}: its group name is empty");
+                m_pListItem.Add(pItem);
+            }
+            var content = m_pContentDepth2 ?? throw new InvalidOperationException("the group list has no content area");
+            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + 8);
+        }
+        catch (Exception e)
+        {
+            TUtil.LogError("LoadDB() " + e.Message);
+        }
+        // a stable sort keeps database order among equal seq values
+        var pSorted = m_pListItem.OrderBy(static p => p.seq).ToList();
+        m_pListItem.Clear();
+        m_pListItem.AddRange(pSorted);
+    }
+
+    /// <summary>A copy of the group template for the row that starts a group, sized to its label.</summary>
+    private SceneObject MakeGroupEntry(int i, string sClass2)
+    {
+        var pTemplate = m_pItemDepth2?.Object ?? throw new InvalidOperationException("the group list has no entry template \"Item\"");
+        var pEntry = SceneObject.Copy(pTemplate);
+        pEntry.Name = "ItemDepth2_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        pEntry.SetParent(pTemplate.Parent, keepWorldPosition: true);
+        pEntry.Rect.LocalScale = pTemplate.Rect.LocalScale;
+        var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
+        pLabel.Text = sClass2;
+        float h = MathF.Max(pLabel.GetPreferredHeight(), 32);
+        pEntry.Rect.SizeDelta = new Vector2(pEntry.Rect.SizeDelta.X, h + 24);
+        pLabel.Rect.SizeDelta = new Vector2(pLabel.Rect.SizeDelta.X, h);
+        pEntry.SetActive(true);
+        return pEntry;
+    }
+}

@@ -1,0 +1,353 @@
+using System.Globalization;
+using System.Numerics;
+using Praxilon.Catalogue;
+using Praxilon.Search;
+using Stage.Events;
+using Stage.Frame;
+using Stage.Input;
+using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tree;
+using Stage.Widgets;
+
+namespace Praxilon.Screens.Home;
+
+/// <summary>
+/// Search on the home screen, beside <see cref="HomeSceneManager"/>: a field at the top that filters the whole
+/// catalogue as the user types. While a query is typed its results replace the group list (and the go button, which
+/// opens the chosen group's examination, not a result); clearing the query shows the home screen exactly as it was.
+/// The home screen's toggles and chosen examination are never touched by typing: only opening a result chooses it,
+/// and clearing the query afterwards gives the home screen its own choice back, unless the user changed it meanwhile.
+/// Keys: "/" or Ctrl+F focus the field, Up and Down move through the results, Enter opens one, Escape clears.
+/// </summary>
+public partial class SearchController : Component
+{
+    /// <summary>Results shown at most; the caption says how many matched in all.</summary>
+    public const int MaxResults = 50;
+
+    private const float CardPadding = 24, LineGap = 6, MinNameHeight = 44, MinDetailHeight = 32;
+
+    [NotSceneData] public HomeSceneManager? m_pHome;
+    [NotSceneData] public SceneObject? m_pHomeUI;
+    [NotSceneData] public InputField? m_pSearchInput;
+    [NotSceneData] public Button? m_pSearchClear;
+    [NotSceneData] public SceneObject? m_pSearchPanel;
+    [NotSceneData] public TextWidget? m_pSearchCaption;
+    [NotSceneData] public TextWidget? m_pSearchEmpty;
+    [NotSceneData] public LayoutRect? m_pViewport;
+    [NotSceneData] public LayoutRect? m_pContent;
+    [NotSceneData] public SceneObject? m_pTemplate;
+    [NotSceneData] public SceneObject? m_pGroupList;
+    [NotSceneData] public SceneObject? m_pGroupCaption;
+    [NotSceneData] public SceneObject? m_pGoBtn;
+    [NotSceneData] public List<InputField> m_pListInput = new();
+    [NotSceneData] public List<SceneObject> m_pListEntry = new();
+    [NotSceneData] public SearchIndex? m_pIndex;
+    [NotSceneData] public SearchResultSet m_pResult = new();
+    [NotSceneData] public int m_iCursor = -1;
+    [NotSceneData] public bool m_bSearching;
+
+    private List<TItem>? m_pIndexedList;
+    private int m_iIndexedCount;
+    private TItem? m_pSavedClass3;
+    private TItem? m_pOpened;
+    private bool m_bGroupListWasActive, m_bGroupCaptionWasActive, m_bGoBtnWasActive;
+    private long m_lHiddenFrame = -2;
+    private long m_lOpenFrame = -1;
+    private long m_lSlashFrame = -2;
+    private string m_sText = "";
+
+    /// <summary>The examination index; null until the home screen has read its catalogue.</summary>
+    public SearchIndex? GetIndex() => m_pIndex;
+
+    /// <summary>The examination of a shown result.</summary>
+    public TItem? GetHitItem(int iRank) =>
+        m_pIndex is { } index && iRank >= 0 && iRank < m_pResult.Hits.Count ? index.Items[m_pResult.Hits[iRank].Index] : null;
+
+    protected override void OnStart()
+    {
+        m_pHome = Object.GetComponent<HomeSceneManager>() ?? HomeSceneManager.Instance();
+        var pObjects = new List<SceneObject>();
+        Object.GetDescendants(pObjects);
+        foreach (var pObj in pObjects) FindWidget(pObj);
+
+        m_pTemplate?.SetActive(false);
+        m_pSearchPanel?.SetActive(false);
+        m_pSearchClear?.Object.SetActive(false);
+        if (m_pSearchInput is { } input)
+        {
+            m_pListInput.Add(input);
+            input.OnValueChanged.AddListener(OnQueryChanged);
+        }
+        m_pSearchClear?.OnClick.AddListener(Clear);
+        // the catalogue is read by the home screen's start, which runs before this one on the same object
+        EnsureIndex();
+    }
+
+    private void FindWidget(SceneObject pObj)
+    {
+        switch (pObj.Name)
+        {
+            case "HomeUI": if (pObj.Parent == Object) m_pHomeUI = pObj; break;
+            case "SearchInput": m_pSearchInput = pObj.GetComponent<InputField>(); break;
+            case "SearchClear": m_pSearchClear = pObj.GetComponent<Button>(); break;
+            case "SearchPanel": m_pSearchPanel = pObj; break;
+            case "SearchCaption": m_pSearchCaption = pObj.GetComponent<TextWidget>(); break;
+            case "SearchEmpty": m_pSearchEmpty = pObj.GetComponent<TextWidget>(); break;
+            case "SearchResults":
+                m_pViewport = pObj.FindChild("Viewport")?.Rect;
+                m_pContent = pObj.FindChild("Viewport/Content")?.Rect;
+                m_pTemplate = pObj.FindChild("Viewport/Content/ResultItem");
+                break;
+            case "SelectClass2": m_pGroupList = pObj; break;
+            case "GroupCaption": m_pGroupCaption = pObj; break;
+            case "GoBtn": m_pGoBtn = pObj; break;
+        }
+    }
+
+    /// <summary>Indexes the home screen's catalogue, once, or again if it is another list than the one indexed.</summary>
+    public void EnsureIndex()
+    {
+        var pList = m_pHome?.GetItemList();
+        if (pList is null) return;
+        if (m_pIndex is not null && ReferenceEquals(pList, m_pIndexedList) && pList.Count == m_iIndexedCount) return;
+        m_pIndex = SearchIndex.Build(pList);
+        m_pIndexedList = pList;
+        m_iIndexedCount = pList.Count;
+    }
+
+    protected override void OnUpdate()
+    {
+        long lFrame = Engine.Time.FrameCount;
+        if (m_pHomeUI is { ActiveInHierarchy: false })
+        {
+            // the detail screen shows: its keys are its own
+            m_lHiddenFrame = lFrame;
+            return;
+        }
+        SetTab(m_pListInput);
+        if (Engine.Services.Get<InputState>() is not { } input || m_pSearchInput is not { } field) return;
+        // the key that brought the home screen back (Escape on the detail screen) is not meant for the search
+        if (lFrame - 1 == m_lHiddenFrame) return;
+
+        if (!field.IsFocused)
+        {
+            if (input.WasPressed(Key.Slash) && !input.ControlDown) FocusField(lFrame);
+            else if (input.ControlDown && input.WasPressed(Key.F)) FocusField(-2);
+        }
+        if (input.WasPressed(Key.Escape))
+        {
+            Clear();
+            return;
+        }
+        if (!m_bSearching) return;
+        if (input.WasPressed(Key.Down)) MoveCursor(+1);
+        else if (input.WasPressed(Key.Up)) MoveCursor(-1);
+        else if (input.WasPressed(Key.Enter)) Open(m_iCursor);
+    }
+
+    // the Tab key's focus cycling through the screen's fields; see TUtil.SetTab
+    partial void SetTab(List<InputField> pListInput);
+
+    private void FocusField(long lSlashFrame)
+    {
+        m_lSlashFrame = lSlashFrame;
+        m_pSearchInput?.Select();
+    }
+
+    /// <summary>Empties the query, which shows the home screen as it was, and takes the focus from the field.</summary>
+    public void Clear()
+    {
+        if (m_pSearchInput is not { } field) return;
+        field.Text = "";
+        if (field.IsFocused) EventSystem.Of(Engine).SetSelected(null);
+    }
+
+    private void OnQueryChanged(string sText)
+    {
+        // the "/" that focused the field may arrive as a character a frame late on some keyboards: it is no query
+        if (Engine.Time.FrameCount <= m_lSlashFrame + 1 && sText == m_sText + "/")
+        {
+            m_pSearchInput?.SetTextWithoutNotify(m_sText);
+            return;
+        }
+        m_sText = sText;
+        Refresh();
+    }
+
+    /// <summary>Searches for the field's text and shows the results, or the home screen when it is blank.</summary>
+    public void Refresh()
+    {
+        string sQuery = m_pSearchInput?.Text ?? "";
+        m_pSearchClear?.Object.SetActive(sQuery.Length > 0);
+        if (string.IsNullOrWhiteSpace(sQuery))
+        {
+            EndSearch();
+            return;
+        }
+        EnsureIndex();
+        if (!m_bSearching) BeginSearch();
+        if (m_pIndex is { } index) index.Search(sQuery, MaxResults, m_pResult);
+        else m_pResult = new SearchResultSet();
+        ShowResults();
+        m_iCursor = m_pResult.Hits.Count > 0 ? 0 : -1;
+        ShowCursor(scrollToTop: true);
+    }
+
+    private void BeginSearch()
+    {
+        m_bSearching = true;
+        m_pSavedClass3 = m_pHome?.m_pItemClass3;
+        m_pOpened = null;
+        m_bGroupListWasActive = Hide(m_pGroupList);
+        m_bGroupCaptionWasActive = Hide(m_pGroupCaption);
+        m_bGoBtnWasActive = Hide(m_pGoBtn);
+        m_pSearchPanel?.SetActive(true);
+
+        static bool Hide(SceneObject? pObj)
+        {
+            if (pObj is null) return false;
+            bool bWas = pObj.ActiveSelf;
+            pObj.SetActive(false);
+            return bWas;
+        }
+    }
+
+    private void EndSearch()
+    {
+        if (!m_bSearching) return;
+        m_bSearching = false;
+        m_pSearchPanel?.SetActive(false);
+        m_pGroupList?.SetActive(m_bGroupListWasActive);
+        m_pGroupCaption?.SetActive(m_bGroupCaptionWasActive);
+        m_pGoBtn?.SetActive(m_bGoBtnWasActive);
+        // a result opened from the search chose the examination; the home screen's own choice comes back with it
+        if (m_pHome is { } home && m_pOpened is not null && ReferenceEquals(home.m_pItemClass3, m_pOpened))
+            home.m_pItemClass3 = m_pSavedClass3;
+        m_pOpened = null;
+        m_pSavedClass3 = null;
+        m_iCursor = -1;
+    }
+
+    private void ShowResults()
+    {
+        var pHits = m_pResult.Hits;
+        int iTotal = m_pResult.Total;
+        if (m_pSearchCaption is { } caption)
+        {
+            caption.Text = iTotal == 0 ? "NO RESULTS"
+                : iTotal <= pHits.Count ? Count(iTotal) + (iTotal == 1 ? " EXAMINATION" : " EXAMINATIONS")
+                : "FIRST " + Count(pHits.Count) + " OF " + Count(iTotal) + " EXAMINATIONS";
+        }
+        if (m_pSearchEmpty is { } empty)
+        {
+            empty.Object.SetActive(iTotal == 0);
+            empty.Text = "No examination matches \u201C" + m_pResult.Query.Trim() + "\u201D.";
+        }
+        m_pViewport?.Object.SetActive(iTotal > 0);
+
+        float fHeight = 0;
+        for (int r = 0; r < pHits.Count; r++)
+        {
+            var pEntry = Entry(r);
+            if (pEntry is null) break;
+            fHeight += Fill(pEntry, m_pIndex!.Items[pHits[r].Index]);
+            pEntry.SetActive(true);
+        }
+        for (int r = pHits.Count; r < m_pListEntry.Count; r++) m_pListEntry[r].SetActive(false);
+        if (m_pContent is { } content)
+        {
+            var layout = content.Object.GetComponent<VerticalLayout>();
+            float fPadding = (layout?.PaddingTop ?? 0) + (layout?.PaddingBottom ?? 0);
+            float fSpacing = (layout?.Spacing ?? 0) * Math.Max(0, pHits.Count - 1);
+            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + fPadding + fSpacing);
+        }
+
+        static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The entry that shows the result of a rank, made from the template the first time it is needed.</summary>
+    private SceneObject? Entry(int iRank)
+    {
+        if (iRank < m_pListEntry.Count) return m_pListEntry[iRank];
+        if (m_pTemplate is not { } template) return null;
+        var pEntry = SceneObject.Copy(template);
+        pEntry.Name = "SearchResult_" + iRank.ToString(CultureInfo.InvariantCulture);
+        pEntry.SetParent(template.Parent, keepWorldPosition: true);
+        pEntry.Rect.LocalScale = template.Rect.LocalScale;
+        pEntry.GetComponent<Button>()?.OnClick.AddListener(() => Open(iRank));
+        m_pListEntry.Add(pEntry);
+        return pEntry;
+    }
+
+    /// <summary>Writes a result into an entry and sizes it to its texts; gives the entry's height.</summary>
+    private float Fill(SceneObject pEntry, TItem pItem)
+    {
+        var pName = pEntry.FindChild("Name")?.GetComponent<TextWidget>();
+        var pDetail = pEntry.FindChild("Detail")?.GetComponent<TextWidget>();
+        float fName = 0, fDetail = 0;
+        if (pName is not null)
+        {
+            pName.Text = SearchLabel.Name(pItem, m_pResult.Words);
+            fName = MathF.Max(pName.GetPreferredHeight(), MinNameHeight);
+            pName.Rect.SizeDelta = new Vector2(pName.Rect.SizeDelta.X, fName);
+            pName.Rect.AnchoredPosition = new Vector2(pName.Rect.AnchoredPosition.X, -CardPadding);
+        }
+        if (pDetail is not null)
+        {
+            pDetail.Text = SearchLabel.Detail(pItem, m_pResult.Words);
+            fDetail = MathF.Max(pDetail.GetPreferredHeight(), MinDetailHeight);
+            pDetail.Rect.SizeDelta = new Vector2(pDetail.Rect.SizeDelta.X, fDetail);
+            pDetail.Rect.AnchoredPosition = new Vector2(pDetail.Rect.AnchoredPosition.X, -(CardPadding + fName + LineGap));
+        }
+        float fHeight = CardPadding + fName + LineGap + fDetail + CardPadding;
+        pEntry.Rect.SizeDelta = new Vector2(pEntry.Rect.SizeDelta.X, fHeight);
+        return fHeight;
+    }
+
+    private void MoveCursor(int iStep)
+    {
+        int iCount = m_pResult.Hits.Count;
+        if (iCount == 0) return;
+        m_iCursor = Math.Clamp(m_iCursor + iStep, 0, iCount - 1);
+        ShowCursor(scrollToTop: false);
+    }
+
+    /// <summary>Marks the entry under the cursor and scrolls the list so that it can be seen.</summary>
+    private void ShowCursor(bool scrollToTop)
+    {
+        for (int r = 0; r < m_pListEntry.Count; r++)
+            m_pListEntry[r].FindChild("Selected")?.SetActive(r == m_iCursor);
+        if (m_pContent is not { } content || m_pViewport is not { } viewport) return;
+        float fScroll = content.AnchoredPosition.Y;
+        if (scrollToTop) fScroll = 0;
+        else if (m_iCursor >= 0 && m_iCursor < m_pListEntry.Count)
+        {
+            var layout = content.Object.GetComponent<VerticalLayout>();
+            float fSpacing = layout?.Spacing ?? 0;
+            float fTop = layout?.PaddingTop ?? 0;
+            for (int r = 0; r < m_iCursor; r++) fTop += m_pListEntry[r].Rect.Height + fSpacing;
+            float fBottom = fTop + m_pListEntry[m_iCursor].Rect.Height;
+            float fView = viewport.Height;
+            if (fTop < fScroll) fScroll = fTop - (layout?.PaddingTop ?? 0);
+            else if (fBottom > fScroll + fView) fScroll = fBottom - fView + (layout?.PaddingBottom ?? 0);
+            fScroll = Math.Clamp(fScroll, 0, Math.Max(0, content.Height - fView));
+        }
+        content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, fScroll);
+    }
+
+    /// <summary>Opens the detail screen on a result, the way the go button opens the chosen examination.</summary>
+    public void Open(int iRank)
+    {
+        if (GetHitItem(iRank) is not { } pItem || m_pHome is not { } home) return;
+        long lFrame = Engine.Time.FrameCount;
+        // a tap and Enter in one frame open one detail screen
+        if (lFrame == m_lOpenFrame) return;
+        m_lOpenFrame = lFrame;
+        m_iCursor = iRank;
+        ShowCursor(scrollToTop: false);
+        home.m_pItemClass3 = pItem;
+        m_pOpened = pItem;
+        Engine.Scenes.Load("Info", LoadMode.Additive);
+    }
+}

@@ -1,0 +1,91 @@
+using Praxilon.Platform;
+using Stage.Frame;
+using Stage.Scenes;
+using Stage.Tree;
+using Stage.Widgets;
+
+namespace Praxilon.Screens.Onboarding;
+
+/// <summary>
+/// The first screen: portrait at 60 frames per second, the logo for 3.5 seconds, then the introduction on the first
+/// start and the home screen on every later one.
+/// </summary>
+public class SplashSceneManager : Component
+{
+    private const double SPLASH_SECONDS = 3.5;
+    private const string FIRST_START_DONE = "y";
+
+    [NotSceneData] public Image? m_pSplashCircle;
+    [NotSceneData] public Image? m_pSplashFan;
+    [NotSceneData] public Image? m_pSplashText;
+
+    protected override void OnCreated() => DisplaySettings.Portrait(Engine.Screen);
+
+    protected override void OnStart()
+    {
+        var pNodes = new List<SceneObject>();
+        Object.GetDescendants(pNodes);
+        // no early exit: of several objects with one name the last one wins
+        foreach (var pNode in pNodes)
+        {
+            switch (pNode.Name)
+            {
+                case "LogoCircle": m_pSplashCircle = pNode.GetComponent<Image>(); break;
+                case "LogoFan": m_pSplashFan = pNode.GetComponent<Image>(); break;
+                case "LogoText": m_pSplashText = pNode.GetComponent<Image>(); break;
+            }
+        }
+        StartSequence(SplashAnim());
+    }
+
+    public IEnumerator<Wait> SplashAnim()
+    {
+        yield return Wait.Seconds(SPLASH_SECONDS);
+
+        string sScene;
+        // a flag that cannot be read is treated as never set: the user sees the introduction once more, and the
+        // flag is written afresh under the current key so the next start reads it again
+        bool bRead = TryGetFirstStart(out string sFirstStart);
+        if (!bRead || !string.Equals(sFirstStart, FIRST_START_DONE, StringComparison.Ordinal))
+        {
+            TrySetFirstStart(FIRST_START_DONE);
+            sScene = "Intro";
+        }
+        else
+        {
+            sScene = "Home";
+        }
+
+        if (TryGetFirstStart(out string sLogged)) TUtil.Log(sLogged);
+        Engine.Scenes.Load(sScene, LoadMode.Single);
+    }
+
+    private static bool TryGetFirstStart(out string sValue)
+    {
+        try
+        {
+            sValue = TUtil.GetFirstStart();
+            return true;
+        }
+        catch (Exception e)
+        {
+            // the message names the cause (not Base64, wrong key, key file) but never the key itself
+            TUtil.LogError($"SplashAnim() cannot read the first-start flag: {e.GetType().Name}: {e.Message}");
+            sValue = "";
+            return false;
+        }
+    }
+
+    private static void TrySetFirstStart(string sValue)
+    {
+        try
+        {
+            TUtil.SetFirstStart(sValue);
+        }
+        catch (Exception e)
+        {
+            // routing goes on: at worst the introduction shows again at the next start
+            TUtil.LogError($"SplashAnim() cannot store the first-start flag: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Text;
+
+namespace Praxilon.Search;
+
+/// <summary>
+/// How the search sees a text: words are runs of letters and digits, folded to lower case without accents
+/// ("Épaule" and "epaule" are one word); a point or comma between two digits stays inside the word, so "2.5" is one
+/// word; combining accents written as separate characters belong to the letter before them.
+/// </summary>
+public static class SearchText
+{
+    // what a character folds to: null for a separator, "" for a mark that belongs to the letter before it
+    private static readonly string?[] Folded = new string?[char.MaxValue + 1];
+    private static readonly bool[] Known = new bool[char.MaxValue + 1];
+
+    /// <summary>The folded form of one character, or null when it separates words.</summary>
+    public static string? Fold(char c)
+    {
+        if (c < 128)
+        {
+            if (c is >= 'a' and <= 'z' or >= '0' and <= '9') return AsciiStrings[c];
+            if (c is >= 'A' and <= 'Z') return AsciiStrings[c + 32];
+            return null;
+        }
+        // the table is filled on first use; two threads filling one entry write the same value
+        if (!Known[c])
+        {
+            Folded[c] = SearchFolding.Fold(c);
+            Known[c] = true;
+        }
+        return Folded[c];
+    }
+
+    private static readonly string[] AsciiStrings = MakeAsciiStrings();
+
+    private static string[] MakeAsciiStrings()
+    {
+        var table = new string[128];
+        for (int i = 0; i < 128; i++) table[i] = ((char)i).ToString();
+        return table;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="onWord"/> for every word of a text in order, with its folded form and where it stands in
+    /// the text (start and length, in UTF-16 units of the original).
+    /// </summary>
+    public static void ForEachWord<TState>(string? text, ref TState state, WordVisitor<TState> onWord)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var word = new StringBuilder();
+        int start = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            string? f = Fold(c);
+            if (f is null && IsNumberJoint(text, i, word)) f = c.ToString();
+            if (f is null)
+            {
+                if (start >= 0)
+                {
+                    onWord(word.ToString(), start, i - start, ref state);
+                    word.Clear();
+                    start = -1;
+                }
+                continue;
+            }
+            // a mark before any letter is no word of its own
+            if (f.Length == 0 && start < 0) continue;
+            if (start < 0) start = i;
+            word.Append(f);
+        }
+        if (start >= 0) onWord(word.ToString(), start, text.Length - start, ref state);
+    }
+
+    public delegate void WordVisitor<TState>(string folded, int start, int length, ref TState state);
+
+    /// <summary>The folded words of a text, in order, repeats kept.</summary>
+    public static List<string> Words(string? text)
+    {
+        var words = new List<string>();
+        ForEachWord(text, ref words, static (string w, int _, int _, ref List<string> list) => list.Add(w));
+        return words;
+    }
+
+    /// <summary>The folded words joined by single spaces: the form two names are compared in.</summary>
+    public static string Key(string? text) => string.Join(' ', Words(text));
+
+    /// <summary>
+    /// How many characters of the original word (from <paramref name="start"/>) fold to the first
+    /// <paramref name="foldedLength"/> folded characters; marks that follow the last of them are taken too.
+    /// </summary>
+    public static int OriginalLength(string text, int start, int length, int foldedLength)
+    {
+        int folded = 0, i = start, end = start + length;
+        while (i < end && folded < foldedLength)
+        {
+            string? f = Fold(text[i]);
+            folded += f?.Length ?? 1;
+            i++;
+        }
+        while (i < end && Fold(text[i]) is { Length: 0 }) i++;
+        return i - start;
+    }
+
+    // "2.5" and "1,5" are numbers, not two words
+    private static bool IsNumberJoint(string text, int i, StringBuilder word)
+    {
+        char c = text[i];
+        if (c is not ('.' or ',') || word.Length == 0 || i + 1 >= text.Length) return false;
+        return char.IsAsciiDigit(text[i - 1]) && char.IsAsciiDigit(text[i + 1]);
+    }
+}

@@ -1,8 +1,0 @@
-using Stage;
-
-namespace Praxilon;
-
-public partial class SearchController
-{
-    partial void SetTab(List<InputField> pListInput) => TUtil.SetTab(pListInput);
-}

@@ -1,8 +1,0 @@
-namespace Praxilon;
-
-/// <summary>Whether the sliding text box is shown.</summary>
-public enum TextBoxState
-{
-    Show = 0,
-    Hide = 1,
-}

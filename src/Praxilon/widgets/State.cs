@@ -1,8 +1,0 @@
-namespace Praxilon;
-
-/// <summary>Direction of a <see cref="FadeIn"/> overlay's run.</summary>
-public enum State
-{
-    FadeIn = 0,
-    FadeOut = 1,
-}

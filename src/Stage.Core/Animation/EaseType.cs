@@ -1,0 +1,35 @@
+namespace Stage.Animation;
+
+/// <summary>Easing curves, numbered as tweening libraries commonly number them; scene data may give the number.</summary>
+public enum EaseType
+{
+    NotUsed = 0,
+    Linear = 1,
+    EaseOutQuad = 2,
+    EaseInQuad = 3,
+    EaseInOutQuad = 4,
+    EaseInCubic = 5,
+    EaseOutCubic = 6,
+    EaseInOutCubic = 7,
+    EaseInQuart = 8,
+    EaseOutQuart = 9,
+    EaseInOutQuart = 10,
+    EaseInQuint = 11,
+    EaseOutQuint = 12,
+    EaseInOutQuint = 13,
+    EaseInSine = 14,
+    EaseOutSine = 15,
+    EaseInOutSine = 16,
+    EaseInExpo = 17,
+    EaseOutExpo = 18,
+    EaseInOutExpo = 19,
+    EaseInCirc = 20,
+    EaseOutCirc = 21,
+    EaseInOutCirc = 22,
+    EaseInBounce = 23,
+    EaseOutBounce = 24,
+    EaseInOutBounce = 25,
+    EaseInBack = 26,
+    EaseOutBack = 27,
+    EaseInOutBack = 28,
+}

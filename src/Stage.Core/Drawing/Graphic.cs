@@ -1,0 +1,22 @@
+using Stage.Primitives;
+using Stage.Tree;
+
+namespace Stage.Drawing;
+
+/// <summary>
+/// A component that draws: raw images, images and texts. It has a colour and can be the target of the pointer.
+/// The scene renderer calls <see cref="Populate"/> for every active graphic in tree order (children after parents).
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer can hit this graphic; hits go to the topmost one under the pointer.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Records this graphic's drawing for the frame.</summary>
+    protected internal abstract void Populate(DrawList list);
+
+    /// <summary>Sets only the alpha, keeping red, green and blue.</summary>
+    public void SetAlpha(float alpha) => Color = Color with { A = alpha };
+}

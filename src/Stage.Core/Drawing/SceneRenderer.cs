@@ -1,0 +1,91 @@
+using Stage.Frame;
+using Stage.Primitives;
+using Stage.Tree;
+using Stage.Widgets;
+
+namespace Stage.Drawing;
+
+/// <summary>
+/// The frame's draw phase: records the loaded scenes into one <see cref="DrawList"/> and hands it to the engine's
+/// backend. Scenes draw in load order, objects in tree order (a parent before its children, siblings in order), so
+/// later things cover earlier ones. Only active objects and enabled graphics draw. An object with a
+/// <see cref="RectMask"/> clips its descendants to its rectangle (within any outer mask). The list is reused from
+/// frame to frame, so an unchanged screen allocates nothing.
+/// </summary>
+public sealed class SceneRenderer : IFrameSystem
+{
+    private readonly DrawList _list = new();
+
+    /// <summary>The frame recorded last; it is rewritten by the next frame.</summary>
+    public DrawList Frame => _list;
+
+    public void Run(Engine engine)
+    {
+        Record(engine);
+        engine.Services.Get<IBackend>()?.Present(_list, engine.Screen);
+    }
+
+    /// <summary>Records the loaded scenes into <see cref="Frame"/> without presenting them.</summary>
+    public void Record(Engine engine)
+    {
+        _list.Clear();
+        var screen = engine.Screen;
+        var view = new RectF(0, 0, screen.Width, screen.Height);
+        var scenes = engine.Scenes.Loaded;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++) Draw(roots[i], view, masked: false);
+        }
+    }
+
+    private void Draw(SceneObject obj, RectF clip, bool masked)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        RectMask? mask = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Graphic graphic)
+            {
+                if (!graphic.IsActiveAndEnabled) continue;
+                // inside a mask most of a long list lies outside it: skip what cannot show (text may overflow its box)
+                if (masked && graphic is not TextWidget && !Overlaps(obj.Rect.WorldRect, clip)) continue;
+                // a text is ruled out by where its laid-out block falls, which needs its size but not its glyphs
+                if (masked && graphic is TextWidget text && !text.MayShowIn(clip)) continue;
+                _list.CurrentClip = clip;
+                graphic.Populate(_list);
+            }
+            else if (c is RectMask m && m.IsActiveAndEnabled)
+            {
+                mask = m;
+            }
+        }
+        var children = obj.Children;
+        if (children.Count == 0) return;
+        if (mask is null)
+        {
+            for (int i = 0; i < children.Count; i++) Draw(children[i], clip, masked);
+            return;
+        }
+        var inner = obj.Rect.WorldRect.Intersect(clip);
+        if (inner.Width <= 0 || inner.Height <= 0) return;
+        PushClip(inner, obj);
+        for (int i = 0; i < children.Count; i++) Draw(children[i], inner, masked: true);
+        PopClip(clip, obj);
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
+
+    private void PushClip(RectF clip, SceneObject source)
+    {
+        _list.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Clip = clip, Source = source, Color = Color.White });
+    }
+
+    private void PopClip(RectF restored, SceneObject source)
+    {
+        // the clip returned to travels with the pop, so a backend need not keep its own stack
+        _list.Add(new DrawCommand { Kind = DrawCommandKind.PopClip, Clip = restored, Source = source, Color = Color.White });
+    }
+}

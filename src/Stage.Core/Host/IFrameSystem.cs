@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>A piece of the frame that runs in one phase (input, events, tweens, layout, drawing).</summary>
-public interface IFrameSystem
-{
-    void Run(Engine engine);
-}

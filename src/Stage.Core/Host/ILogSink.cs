@@ -1,6 +1,0 @@
-namespace Stage;
-
-public interface ILogSink
-{
-    void Write(in LogEntry entry);
-}

@@ -1,6 +1,0 @@
-namespace Stage;
-
-public readonly record struct LogEntry(LogLevel Level, string Text)
-{
-    public override string ToString() => $"[{LogSinkFormat.Tag(Level)}] {Text}";
-}

@@ -1,3 +1,0 @@
-namespace Stage;
-
-public enum LogLevel { Info, Warning, Error }

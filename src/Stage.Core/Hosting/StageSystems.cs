@@ -1,0 +1,37 @@
+using Stage.Animation;
+using Stage.Drawing;
+using Stage.Events;
+using Stage.Frame;
+using Stage.Input;
+using Stage.Layout;
+
+namespace Stage.Hosting;
+
+/// <summary>
+/// Wires a backend into an engine the same way for every host: the backend and its textures as services, the input
+/// state, the platform's frame systems in their phases and the platform's component types.
+/// Decoders and fonts are the host's to register (they do not depend on the backend).
+/// </summary>
+public static class StageSystems
+{
+    public static void Install(Engine engine, IBackend backend)
+    {
+        engine.Services.Set(backend);
+        engine.Services.Set(backend.Textures);
+        var input = engine.Services.Get<InputState>() ?? new InputState();
+        engine.Services.Set(input);
+
+        var renderer = new SceneRenderer();
+        engine.Services.Set(renderer);
+        engine.AddSystem(FramePhase.Input, new BackendInputSystem(backend, input));
+        EventSystem.Of(engine);
+        TweenSystem.Of(engine);
+        engine.AddSystem(FramePhase.Layout, new LayoutSystem());
+        engine.AddSystem(FramePhase.Draw, renderer);
+
+        // rectangles hang off the view's size: a resize must not leave them stale until the layout phase
+        engine.Screen.SizeChanged += () => LayoutPass.MarkAllDirty(engine);
+
+        StageComponents.RegisterAll(engine.Components);
+    }
+}

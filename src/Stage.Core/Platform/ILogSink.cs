@@ -1,0 +1,6 @@
+namespace Stage.Platform;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

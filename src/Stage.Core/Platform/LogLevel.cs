@@ -1,0 +1,3 @@
+namespace Stage.Platform;
+
+public enum LogLevel { Info, Warning, Error }

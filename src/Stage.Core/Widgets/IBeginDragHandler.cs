@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>Hears a press turning into a drag once the pointer has moved past the drag threshold.</summary>
-public interface IBeginDragHandler
-{
-    void OnBeginDrag(PointerEventData eventData);
-}

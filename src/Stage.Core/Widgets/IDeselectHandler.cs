@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>Hears its object losing the selection.</summary>
-public interface IDeselectHandler
-{
-    void OnDeselect(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>Hears the release that ends a drag.</summary>
-public interface IEndDragHandler
-{
-    void OnEndDrag(PointerEventData eventData);
-}

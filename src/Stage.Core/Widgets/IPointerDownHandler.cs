@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>Hears the pointer going down on its object or a descendant without a nearer handler.</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}

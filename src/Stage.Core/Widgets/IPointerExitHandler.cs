@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>Hears the pointer leaving its object and all its descendants.</summary>
-public interface IPointerExitHandler
-{
-    void OnPointerExit(PointerEventData eventData);
-}

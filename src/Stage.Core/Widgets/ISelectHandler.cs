@@ -1,7 +1,0 @@
-namespace Stage;
-
-/// <summary>Hears its object becoming the selected (focused) object.</summary>
-public interface ISelectHandler
-{
-    void OnSelect(PointerEventData eventData);
-}
