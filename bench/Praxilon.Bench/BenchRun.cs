@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Diagnosers;

@@ -1,4 +1,5 @@
 using Praxilon.Catalogue;
+using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Stage.Drawing;
@@ -28,7 +29,7 @@ public sealed class BenchWorld : IDisposable
         Log = new TroubleSink();
         Engine = HeadlessHost.Create(paths);
         Engine.Log.AddSink(Log);
-        AppComponents.RegisterAll(Engine.Components);
+        AppComponents.Install(Engine);
         Textures = Engine.Services.Require<HeadlessBackend>().TextureFactory;
     }
 
@@ -45,7 +46,7 @@ public sealed class BenchWorld : IDisposable
     /// <summary>Opens the home screen and lets it settle (its check mark fades in over 0.25 s).</summary>
     public BenchWorld OpenHome()
     {
-        Engine.Current = Engine;
+        AppEngine.Current = Engine;
         if (!Engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load: " + LastLines());
         Engine.Frames(30);
         return this;
@@ -54,7 +55,7 @@ public sealed class BenchWorld : IDisposable
     /// <summary>Opens the detail screen on the chosen examination and lets its fades end.</summary>
     public BenchWorld OpenInfo(string? code = null)
     {
-        Engine.Current = Engine;
+        AppEngine.Current = Engine;
         if (code is not null) Home.m_pItemClass3 = Home.m_pListItem.First(i => i.code == code);
         Engine.Scenes.Load("Info", LoadMode.Additive);
         Engine.Frames(30);

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Praxilon.Components;
+using Stage.Scenes;
 
 namespace Praxilon.Bench;
 

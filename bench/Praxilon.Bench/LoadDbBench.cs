@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
-using Stage.Frame;
 using Praxilon.Data;
+using Praxilon.Platform;
+using Stage.Frame;
 
 namespace Praxilon.Bench;
 
@@ -32,7 +33,7 @@ public class LoadDbBench
     [IterationSetup(Target = nameof(LoadDB))]
     public void RemoveCatalogue()
     {
-        Engine.Current = _world.Engine;
+        AppEngine.Current = _world.Engine;
         var home = _world.Home;
         home.m_pListItem.Clear();
         var content = home.m_pContentDepth2!.Object;
@@ -45,7 +46,7 @@ public class LoadDbBench
     [Benchmark(Description = "LoadDB: items and group entries")]
     public int LoadDB()
     {
-        Engine.Current = _world.Engine;
+        AppEngine.Current = _world.Engine;
         _world.Home.LoadDB();
         return _world.Home.m_pListItem.Count;
     }

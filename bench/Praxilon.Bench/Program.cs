@@ -1,4 +1,5 @@
 using System.Globalization;
+
 using Praxilon.Bench;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

@@ -1,9 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using SkiaSharp;
-using Stage.Assets;
-
 using Praxilon.Catalogue;
 using Praxilon.Platform;
+using SkiaSharp;
+using Stage.Assets;
 using Stage.Frame;
 
 namespace Praxilon.Bench;
@@ -35,14 +34,14 @@ public class SetInfoBench
     [Benchmark(Description = "SetInfo: nine pictures read, decoded, made into textures")]
     public void SetInfo()
     {
-        Engine.Current = _world.Engine;
+        AppEngine.Current = _world.Engine;
         _world.Info.SetInfo(_item);
     }
 
     [Benchmark(Description = "the nine pictures one after another through GetPathTexture")]
     public void OneByOne()
     {
-        Engine.Current = _world.Engine;
+        AppEngine.Current = _world.Engine;
         foreach (var path in PictureSetPaths()) TUtil.GetPathTexture(path, false)?.Release();
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+
 using Stage.Headless;
 
 namespace Praxilon.Bench;

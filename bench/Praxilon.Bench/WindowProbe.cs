@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Praxilon.Desktop;
-using Stage.Assets;
-using Stage.Raylib;
 
+using Praxilon.Desktop;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
+using Stage.Assets;
 using Stage.Frame;
 using Stage.Platform;
+using Stage.Raylib;
 using Stage.Scenes;
 
 namespace Praxilon.Bench;

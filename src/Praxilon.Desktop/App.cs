@@ -1,5 +1,6 @@
 using Praxilon.Components;
 using Stage.Platform;
+using Stage.Scenes;
 
 namespace Praxilon.Desktop;
 

@@ -1,12 +1,12 @@
 using Stage.Assets;
-using Stage.Raylib;
-
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Hosting;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Raylib;
+using Stage.Scenes;
 using Stage.Text;
 
 namespace Praxilon.Desktop;
@@ -29,7 +29,7 @@ public sealed class Host : IDisposable
     {
         if (!options.Headless && !options.CheckContent) return CreateWindow(paths, log, scripted: options.Script is not null);
         var engine = HeadlessHost.Create(paths, log);
-        AppComponents.RegisterAll(engine.Components);
+        AppComponents.Install(engine);
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
 
@@ -52,7 +52,7 @@ public sealed class Host : IDisposable
             return null;
         }
         StageSystems.Install(engine, backend);
-        AppComponents.RegisterAll(engine.Components);
+        AppComponents.Install(engine);
         return new Host(engine, backend, headless: false);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+
 using Praxilon.Desktop;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

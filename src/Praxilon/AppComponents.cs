@@ -1,7 +1,9 @@
 using Praxilon.Components;
+using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Screens.Onboarding;
+using Stage.Frame;
 using Stage.Scenes;
 
 namespace Praxilon;
@@ -9,6 +11,13 @@ namespace Praxilon;
 /// <summary>Every component type the program's scene files may name.</summary>
 public static class AppComponents
 {
+    /// <summary>Makes an engine the program's: its component types, and the running engine of the static helpers.</summary>
+    public static void Install(Engine engine)
+    {
+        AppEngine.Install(engine);
+        RegisterAll(engine.Components);
+    }
+
     public static void RegisterAll(ComponentRegistry registry)
     {
         registry.Register<HomeSceneManager>();

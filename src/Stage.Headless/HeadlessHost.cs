@@ -1,5 +1,4 @@
 using Stage.Assets;
-
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Hosting;

@@ -6,6 +6,7 @@ using Stage.Frame;
 using Stage.Input;
 using Stage.Layout;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Stage.Headless;

@@ -1,8 +1,9 @@
 using System.Numerics;
+
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 using Stage.Platform;
 using Stage.Primitives;
+using static Raylib_cs.Raylib;
 
 namespace Stage.Raylib;
 

@@ -1,6 +1,5 @@
 using Stage.Primitives;
 
-
 namespace Stage.Raylib;
 
 internal static class ColorConvert

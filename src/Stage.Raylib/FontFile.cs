@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using Stage.Assets;
 
+using Stage.Assets;
 using Stage.Text;
 
 namespace Stage.Raylib;

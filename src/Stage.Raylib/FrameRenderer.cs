@@ -1,11 +1,11 @@
 using System.Numerics;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
+using Raylib_cs;
 using Stage.Drawing;
 using Stage.Platform;
 using Stage.Primitives;
 using Stage.Text;
+using static Raylib_cs.Raylib;
 
 namespace Stage.Raylib;
 

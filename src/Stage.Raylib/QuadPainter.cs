@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Raylib_cs;
 
 namespace Stage.Raylib;

@@ -1,14 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
+using Raylib_cs;
 using Stage.Drawing;
 using Stage.Input;
 using Stage.Platform;
 using Stage.Primitives;
 using Stage.Text;
+using static Raylib_cs.Raylib;
 
 namespace Stage.Raylib;
 

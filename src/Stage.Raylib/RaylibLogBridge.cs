@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
-using static Raylib_cs.Raylib;
 
+using Raylib_cs;
 using Stage.Platform;
+using static Raylib_cs.Raylib;
 
 namespace Stage.Raylib;
 

@@ -1,7 +1,6 @@
 using Raylib_cs;
-using static Raylib_cs.Raylib;
-
 using Stage.Drawing;
+using static Raylib_cs.Raylib;
 
 namespace Stage.Raylib;
 

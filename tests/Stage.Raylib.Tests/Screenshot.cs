@@ -1,6 +1,5 @@
-using static Raylib_cs.Raylib;
-
 using Stage.Primitives;
+using static Raylib_cs.Raylib;
 
 namespace Stage.Raylib.Tests;
 

@@ -1,14 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Stage.Assets;
 
+using Stage.Assets;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Hosting;
 using Stage.Input;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Text;
 
 namespace Stage.Raylib.Tests;
@@ -112,7 +113,6 @@ public static class WindowChild
             for (int i = 0; i < 20 && !backend.CloseRequested; i++) engine.Frame();
             Console.WriteLine($"screen {engine.Screen.Width} {engine.Screen.Height}");
             Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
-            Engine.Current = null;
             return 0;
         }
         finally

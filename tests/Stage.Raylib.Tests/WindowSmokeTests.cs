@@ -1,7 +1,7 @@
 using System.Globalization;
-using static Stage.Raylib.Tests.DrawScenario;
 
 using Stage.Primitives;
+using static Stage.Raylib.Tests.DrawScenario;
 
 namespace Stage.Raylib.Tests;
 

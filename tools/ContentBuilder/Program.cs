@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+
 using ContentBuilder.Data;
 using ContentBuilder.Render;
 using ContentBuilder.Scene;
-using SkiaSharp;
-
 using Praxilon.Platform;
+using SkiaSharp;
 
 namespace ContentBuilder;
 

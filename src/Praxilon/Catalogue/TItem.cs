@@ -1,4 +1,5 @@
 using System.Globalization;
+
 using Praxilon.Data;
 using Stage.Widgets;
 

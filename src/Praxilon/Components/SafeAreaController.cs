@@ -1,4 +1,5 @@
 using System.Globalization;
+
 using Stage.Frame;
 using Stage.Primitives;
 using Stage.Tree;

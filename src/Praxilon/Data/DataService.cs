@@ -1,3 +1,4 @@
+using Praxilon.Platform;
 using SQLite;
 using Stage.Frame;
 
@@ -16,7 +17,7 @@ public class DataService
         // opening a missing file with create would leave an empty database that is never replaced by the real one;
         // an empty in-memory connection keeps the same outcome (queries fail) without touching the data folder
         _connection = File.Exists(sPath) ? DatabaseFile.Open(sPath) : DatabaseFile.OpenEmpty();
-        Engine.Current!.Log.Info("Final PATH: " + sPath);
+        AppEngine.Current!.Log.Info("Final PATH: " + sPath);
     }
 
     /// <summary>Every english row, read when the sequence is walked.</summary>

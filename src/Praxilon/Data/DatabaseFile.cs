@@ -1,3 +1,4 @@
+using Praxilon.Platform;
 using SQLite;
 using Stage.Frame;
 using Stage.Platform;
@@ -13,7 +14,7 @@ internal static class DatabaseFile
         // a name with a folder part could put the copy, or a damaged file's move, outside the data folder
         if (string.IsNullOrEmpty(sDBName) || Path.GetFileName(sDBName) != sDBName || sDBName is "." or ".." || sDBName.Contains('\\'))
             throw new ArgumentException($"\"{sDBName}\" is not a plain file name in the data folder", nameof(sDBName));
-        string sDataDir = Path.TrimEndingDirectorySeparator(Engine.Current!.Paths.DataDir);
+        string sDataDir = Path.TrimEndingDirectorySeparator(AppEngine.Current!.Paths.DataDir);
         Directory.CreateDirectory(sDataDir);
         return string.Format("{0}/{1}", sDataDir, sDBName);
     }
@@ -22,7 +23,7 @@ internal static class DatabaseFile
     internal static void CopyFromPackageIfMissing(string sPath, string sDBName, string sLogPrefix)
     {
         if (File.Exists(sPath)) return;
-        var pEngine = Engine.Current!;
+        var pEngine = AppEngine.Current!;
         pEngine.Log.Info("Database not in Persistent path");
 
         byte[]? pBytes = pEngine.Package.ReadAllBytes(sDBName);

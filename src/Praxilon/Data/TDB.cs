@@ -1,3 +1,4 @@
+using Praxilon.Platform;
 using SQLite;
 using Stage.Frame;
 
@@ -39,7 +40,7 @@ public class TDB
         string sPath = DatabaseFile.PathOf(sDBName);
         DatabaseFile.CopyFromPackageIfMissing(sPath, sDBName, "TDB.Load() ");
 
-        var pLog = Engine.Current!.Log;
+        var pLog = AppEngine.Current!.Log;
         if (!File.Exists(sPath))
         {
             pLog.Info("TDB.Load() DB가 존재하지 않음");
@@ -107,7 +108,7 @@ public class TDB
     internal bool RestoreDamagedCopy(string sDBName, SQLiteException pError)
     {
         if (!DatabaseFile.IsDamage(pError)) return false;
-        var pEngine = Engine.Current!;
+        var pEngine = AppEngine.Current!;
         string sPath = DatabaseFile.PathOf(sDBName);
         byte[]? pPackaged = pEngine.Package.ReadAllBytes(sDBName);
         if (pPackaged is null || pPackaged.Length == 0)

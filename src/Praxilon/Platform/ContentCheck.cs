@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
-using SQLite;
 
 using Praxilon.Catalogue;
 using Praxilon.Data;
+using SQLite;
 
 namespace Praxilon.Platform;
 

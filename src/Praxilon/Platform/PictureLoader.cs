@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Platform;
@@ -16,7 +17,7 @@ public static class PictureLoader
     /// <summary>One texture (owned by the caller) or none (file absent or refused) per path, in path order.</summary>
     public static Texture?[] Load(IReadOnlyList<string> paths, bool bDecode)
     {
-        var engine = Engine.Current ?? throw new InvalidOperationException("PictureLoader: no engine is running");
+        var engine = AppEngine.Require("PictureLoader");
         var factory = engine.Services.Require<ITextureFactory>();
         var textures = new Texture?[paths.Count];
         var job = new Job(paths, engine.Package, factory, bDecode);

@@ -1,11 +1,13 @@
 using System.Net.NetworkInformation;
+
 using Stage.Frame;
+using Stage.Scenes;
 
 namespace Praxilon.Platform;
 
 /// <summary>
 /// Static helpers shared by the screens: preferences, version files, asset pictures, scene queries, logging.
-/// Every member reaches the platform through <see cref="Engine.Current"/>.
+/// Every member reaches the platform through <see cref="AppEngine.Current"/>.
 /// </summary>
 public partial class TUtil
 {
@@ -14,8 +16,7 @@ public partial class TUtil
     }
 
     /// <summary>The engine of the running program; the helpers cannot work without one.</summary>
-    internal static Engine RunningEngine =>
-        Engine.Current ?? throw new InvalidOperationException("TUtil: no engine is running");
+    internal static Engine RunningEngine => AppEngine.Require("TUtil");
 
     /// <summary>True when a loaded scene has exactly this name (ordinal, so letter case counts).</summary>
     public static bool IsScene(string sName)

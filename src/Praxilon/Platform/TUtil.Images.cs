@@ -1,4 +1,5 @@
 using System.Globalization;
+
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Platform;
@@ -8,20 +9,17 @@ namespace Praxilon.Platform;
 
 public partial class TUtil
 {
-    private static Engine ImageEngine =>
-        Engine.Current ?? throw new InvalidOperationException("TUtil: no engine is running");
-
     /// <summary>Prepares the reader of the package's asset folder.</summary>
     public static void Initialize()
     {
         // the engine opened its package reader on the asset folder when it started: nothing is left to prepare
-        ImageEngine.Log.Info("StreamingAssets Init Seccess");
+        RunningEngine.Log.Info("StreamingAssets Init Seccess");
     }
 
     /// <summary>The asset folder's path joined with a file name; reads nothing.</summary>
     public string GetFilePath(string sFileName) =>
         // Join, unlike Combine, never drops the folder for a rooted name
-        Path.Join(ImageEngine.Paths.AssetDir, sFileName);
+        Path.Join(RunningEngine.Paths.AssetDir, sFileName);
 
     /// <summary>
     /// A new texture, owned by the caller, from an asset file read through the package reader (descrambled first
@@ -30,7 +28,7 @@ public partial class TUtil
     /// </summary>
     public static Texture? GetPathTexture(string sFileName, bool bDecode)
     {
-        var pBytes = ImageEngine.Package.ReadAllBytes(sFileName);
+        var pBytes = RunningEngine.Package.ReadAllBytes(sFileName);
         return pBytes is null ? null : MakeTexture(pBytes, bDecode, sFileName);
     }
 
@@ -40,7 +38,7 @@ public partial class TUtil
     /// </summary>
     public static Sprite? GetPathSprite(string sFileName, bool bDecode)
     {
-        var pEngine = ImageEngine;
+        var pEngine = RunningEngine;
         string sAssetDir = pEngine.Paths.AssetDir;
         int iDot = sFileName.LastIndexOf('.');
         string sStem = iDot >= 0 ? sFileName[..iDot] : sFileName;
@@ -104,10 +102,10 @@ public partial class TUtil
     private static Texture MakeTexture(byte[] pBytes, bool bDecode, string sFileName)
     {
         if (bDecode && pBytes.Length > 0) ImageScramble.Apply(pBytes, ImageScramble.CreateTable());
-        var pTexture = ImageEngine.Services.Require<ITextureFactory>().Create(1, 1);
+        var pTexture = RunningEngine.Services.Require<ITextureFactory>().Create(1, 1);
         // bytes that do not decode still give the 1 × 1 texture; the log says which file it was
         if (pBytes.Length > 0 && !pTexture.LoadImage(pBytes))
-            ImageEngine.Log.Error(UndecodableMessage(sFileName));
+            RunningEngine.Log.Error(UndecodableMessage(sFileName));
         return pTexture;
     }
 }

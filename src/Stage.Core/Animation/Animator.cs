@@ -2,8 +2,8 @@ using System.Numerics;
 
 using Stage.Drawing;
 using Stage.Frame;
-using Stage.Tree;
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Animation;
 

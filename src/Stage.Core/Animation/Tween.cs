@@ -1,8 +1,8 @@
 using System.Numerics;
 
 using Stage.Frame;
+using Stage.Layout;
 using Stage.Tree;
-using Stage.Widgets;
 
 namespace Stage.Animation;
 
@@ -69,7 +69,7 @@ public sealed class Tween
     /// <summary>Moves an object by an offset in world units (view pixels).</summary>
     public static Tween MoveBy(SceneObject obj, Vector2 offset, float seconds, EaseType ease)
     {
-        var engine = obj.Engine ?? Engine.Current ?? throw new InvalidOperationException($"{obj.Path} belongs to no engine");
+        var engine = obj.Engine ?? throw new InvalidOperationException($"{obj.Path} belongs to no engine");
         var tween = new Tween(engine, obj, seconds, ease, static (t, f) => t.ApplyMove(f));
         var parent = obj.Parent?.Rect;
         // the offset is brought into the parent's space once, so the end is exact however the steps fall

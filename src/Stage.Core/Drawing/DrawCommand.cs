@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Stage.Primitives;
 using Stage.Tree;
 

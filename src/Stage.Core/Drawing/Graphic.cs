@@ -17,6 +17,12 @@ public abstract class Graphic : Component
     /// <summary>Records this graphic's drawing for the frame.</summary>
     protected internal abstract void Populate(DrawList list);
 
+    /// <summary>
+    /// False when nothing of this graphic can fall inside a clip rectangle (world space), so that a masked list
+    /// draws only what shows. By default the rectangle decides; a graphic that draws outside its rectangle says so.
+    /// </summary>
+    protected internal virtual bool MayShowIn(RectF clip) => Rect.WorldRect.Overlaps(clip);
+
     /// <summary>Sets only the alpha, keeping red, green and blue.</summary>
     public void SetAlpha(float alpha) => Color = Color with { A = alpha };
 }

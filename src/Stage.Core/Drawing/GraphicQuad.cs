@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Stage.Primitives;
 
 namespace Stage.Drawing;

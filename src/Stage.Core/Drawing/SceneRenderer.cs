@@ -1,7 +1,7 @@
 using Stage.Frame;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Tree;
-using Stage.Widgets;
 
 namespace Stage.Drawing;
 
@@ -50,10 +50,8 @@ public sealed class SceneRenderer : IFrameSystem
             if (c is Graphic graphic)
             {
                 if (!graphic.IsActiveAndEnabled) continue;
-                // inside a mask most of a long list lies outside it: skip what cannot show (text may overflow its box)
-                if (masked && graphic is not TextWidget && !Overlaps(obj.Rect.WorldRect, clip)) continue;
-                // a text is ruled out by where its laid-out block falls, which needs its size but not its glyphs
-                if (masked && graphic is TextWidget text && !text.MayShowIn(clip)) continue;
+                // inside a mask most of a long list lies outside it: skip what cannot show
+                if (masked && !graphic.MayShowIn(clip)) continue;
                 _list.CurrentClip = clip;
                 graphic.Populate(_list);
             }
@@ -75,8 +73,6 @@ public sealed class SceneRenderer : IFrameSystem
         for (int i = 0; i < children.Count; i++) Draw(children[i], inner, masked: true);
         PopClip(clip, obj);
     }
-
-    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && a.XMax > b.X && a.Y < b.YMax && a.YMax > b.Y;
 
     private void PushClip(RectF clip, SceneObject source)
     {

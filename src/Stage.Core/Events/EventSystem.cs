@@ -3,6 +3,7 @@ using System.Numerics;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Input;
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Stage.Events;

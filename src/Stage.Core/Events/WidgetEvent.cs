@@ -1,4 +1,4 @@
-using Stage.Frame;
+using Stage.Platform;
 
 namespace Stage.Events;
 
@@ -29,7 +29,8 @@ public sealed class WidgetEvent
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
-    public void Invoke()
+    /// <summary>Runs the listeners; with a log, a listener that throws is logged and the others still run.</summary>
+    public void Invoke(PlatformLog? log = null)
     {
         var listeners = _listeners;
         foreach (var listener in listeners)
@@ -38,9 +39,9 @@ public sealed class WidgetEvent
             {
                 listener();
             }
-            catch (Exception e) when (Engine.Current is not null)
+            catch (Exception e) when (log is not null)
             {
-                Engine.Current.Log.Error($"Listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
+                log.Error($"Listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
             }
         }
     }

@@ -1,4 +1,4 @@
-using Stage.Frame;
+using Stage.Platform;
 
 namespace Stage.Events;
 
@@ -27,10 +27,11 @@ public sealed class WidgetEvent<T>
 
     public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
-    public void Invoke(T value) => Invoke(value, null);
+    /// <summary>Runs the listeners; with a log, a listener that throws is logged and the others still run.</summary>
+    public void Invoke(T value, PlatformLog? log = null) => Invoke(value, null, log);
 
     /// <summary>Runs the listeners; stops early when <paramref name="stillCurrent"/> says a newer change has been announced.</summary>
-    internal void Invoke(T value, Func<bool>? stillCurrent)
+    internal void Invoke(T value, Func<bool>? stillCurrent, PlatformLog? log)
     {
         var listeners = _listeners;
         foreach (var listener in listeners)
@@ -40,9 +41,9 @@ public sealed class WidgetEvent<T>
             {
                 listener(value);
             }
-            catch (Exception e) when (Engine.Current is not null)
+            catch (Exception e) when (log is not null)
             {
-                Engine.Current.Log.Error($"Listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
+                log.Error($"Listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e}");
             }
         }
     }

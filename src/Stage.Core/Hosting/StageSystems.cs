@@ -4,6 +4,7 @@ using Stage.Events;
 using Stage.Frame;
 using Stage.Input;
 using Stage.Layout;
+using Stage.Scenes;
 
 namespace Stage.Hosting;
 

@@ -1,6 +1,6 @@
 using Stage.Frame;
+using Stage.Scenes;
 using Stage.Tree;
-using Stage.Widgets;
 
 namespace Stage.Layout;
 
@@ -40,8 +40,7 @@ public static class LayoutPass
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is Canvas canvas) canvas.Fit();
-            else if (c is VerticalLayout stack) stack.Apply();
+            if (c is ILayoutController controller) controller.ApplyLayout();
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i]);

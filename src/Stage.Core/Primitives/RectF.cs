@@ -9,6 +9,9 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
 
     public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 
+    /// <summary>The two share some area (touching edges do not count).</summary>
+    public bool Overlaps(RectF o) => X < o.XMax && XMax > o.X && Y < o.YMax && YMax > o.Y;
+
     public RectF Intersect(RectF o)
     {
         float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);

@@ -1,3 +1,4 @@
+using Stage.Frame;
 using Stage.Tree;
 
 namespace Stage.Scenes;
@@ -7,6 +8,15 @@ public sealed class ComponentRegistry
 {
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, string> _names = new();
+
+    /// <summary>The engine's registry, made on first use.</summary>
+    public static ComponentRegistry Of(Engine engine)
+    {
+        if (engine.Services.Get<ComponentRegistry>() is { } registry) return registry;
+        registry = new ComponentRegistry();
+        engine.Services.Set(registry);
+        return registry;
+    }
 
     public void Register<T>(string? name = null) where T : Component, new() => Register(typeof(T), name);
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+
 using Stage.Tree;
 
 namespace Stage.Scenes;

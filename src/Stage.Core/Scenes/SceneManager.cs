@@ -1,4 +1,5 @@
 using Stage.Frame;
+using Stage.Platform;
 using Stage.Tree;
 
 namespace Stage.Scenes;
@@ -27,15 +28,33 @@ public sealed class SceneManager
     private readonly List<SceneOperation> _completeNextFrame = new();
     private bool _singlePending;
 
-    internal SceneManager(Engine engine) => _engine = engine;
+    private SceneManager(Engine engine)
+    {
+        _engine = engine;
+        // the tree's calls and sequences are in place before the first scene can ask for them
+        _runner = ComponentRunner.Of(engine);
+        SequenceRunner.Of(engine);
+        SceneSource = ReadSceneFile;
+        engine.AddSystem(FramePhase.SceneLoads, _ => ApplyPendingLoads());
+        engine.AddSystem(FramePhase.SceneUnloads, _ => ApplyEndOfFrame());
+    }
 
-    internal bool RemovedSinceCompaction { get; set; }
+    private readonly ComponentRunner _runner;
+
+    /// <summary>The engine's scene manager, made and plugged in on first use.</summary>
+    public static SceneManager Of(Engine engine)
+    {
+        if (engine.Services.Get<SceneManager>() is { } manager) return manager;
+        manager = new SceneManager(engine);
+        engine.Services.Set(manager);
+        return manager;
+    }
 
     /// <summary>Loaded scenes in load order.</summary>
     public IReadOnlyList<Scene> Loaded => _loaded;
 
     /// <summary>Reads scene JSON by name; by default the file NAME.scene.json in the scene folder.</summary>
-    public Func<string, string?> SceneSource { get; set; } = null!;
+    public Func<string, string?> SceneSource { get; set; }
 
     public SceneOperation Load(string name, LoadMode mode = LoadMode.Single)
     {
@@ -110,7 +129,7 @@ public sealed class SceneManager
         return true;
     }
 
-    internal void ApplyPendingLoads()
+    private void ApplyPendingLoads()
     {
         foreach (var op in _completeNextFrame) op.IsDone = true;
         _completeNextFrame.Clear();
@@ -126,7 +145,7 @@ public sealed class SceneManager
         }
     }
 
-    internal void ApplyEndOfFrame()
+    private void ApplyEndOfFrame()
     {
         if (_singlePending)
         {
@@ -158,9 +177,8 @@ public sealed class SceneManager
     {
         if (!_loaded.Remove(scene)) return;
         scene.IsLoaded = false;
-        RemovedSinceCompaction = true;
+        _runner.RequestCompaction();
         foreach (var root in scene.RootList.ToArray()) Lifecycle.RemoveNow(root);
-        _engine.SceneUnloaded?.Invoke(scene);
     }
 
     private Scene? Build(string name)
@@ -184,7 +202,7 @@ public sealed class SceneManager
         try
         {
             var nodes = SceneFileReader.Read(json, name + ".scene.json");
-            var builder = new SceneBuilder(_engine.Components, name + ".scene.json");
+            var builder = new SceneBuilder(ComponentRegistry.Of(_engine), name + ".scene.json");
             scene.RootList.AddRange(builder.Build(nodes, scene));
         }
         catch (SceneLoadException e)
@@ -200,6 +218,11 @@ public sealed class SceneManager
         _loaded.Add(scene);
         scene.IsLoaded = true;
         foreach (var root in scene.RootList.ToArray()) Lifecycle.Refresh(root);
-        _engine.SceneLoaded?.Invoke(scene);
+    }
+
+    private string? ReadSceneFile(string name)
+    {
+        var path = SafePath.Combine(_engine.Paths.SceneDir, name + ".scene.json");
+        return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+
 using Stage.Primitives;
 
 namespace Stage.Text;

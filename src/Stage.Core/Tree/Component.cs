@@ -17,7 +17,7 @@ public abstract class Component
 
     public LayoutRect Rect => Object.Rect;
 
-    public Engine Engine => Object.Engine ?? Engine.Current ?? throw new InvalidOperationException("no engine");
+    public Engine Engine => Object?.Engine ?? throw new InvalidOperationException($"{GetType().Name} belongs to no scene, so to no engine");
 
     public string Name => Object.Name;
 
@@ -63,13 +63,11 @@ public abstract class Component
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
-    public void StopAllSequences() => Engine.Sequences.StopAll(this);
-
     /// <summary>Asks for this component's removal at the end of the frame.</summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
-        if (Object?.Engine is { } engine) engine.QueueRemoval(this);
+        if (Object?.Engine is { } engine) ComponentRunner.Of(engine).QueueRemoval(this);
         else Lifecycle.DestroyComponentNow(this);
     }
 }

@@ -54,19 +54,19 @@ internal static class Lifecycle
         var engine = c.Object.Engine;
         if (c.Object.ActiveInHierarchy && engine is not null)
         {
-            if (!c.IsRegistered) { c.IsRegistered = true; engine.Register(c); }
+            if (!c.IsRegistered) { c.IsRegistered = true; ComponentRunner.Of(engine).Register(c); }
             if (!c.IsCreated)
             {
                 c.IsCreated = true;
-                engine.Guard(c, "OnCreated", static x => x.OnCreated());
+                ComponentRunner.Of(engine).Guard(c, "OnCreated", static x => x.OnCreated());
                 if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
             }
             bool shouldBeEnabled = c.Enabled && c.Object.ActiveInHierarchy;
             if (shouldBeEnabled && !c.IsEnabledDelivered)
             {
                 c.IsEnabledDelivered = true;
-                engine.Guard(c, "OnEnabled", static x => x.OnEnabled());
-                if (!c.IsStarted && !c.IsStartQueued) { c.IsStartQueued = true; engine.QueueStart(c); }
+                ComponentRunner.Of(engine).Guard(c, "OnEnabled", static x => x.OnEnabled());
+                if (!c.IsStarted && !c.IsStartQueued) { c.IsStartQueued = true; ComponentRunner.Of(engine).QueueStart(c); }
             }
             else if (!shouldBeEnabled && c.IsEnabledDelivered)
             {
@@ -83,7 +83,7 @@ internal static class Lifecycle
     {
         c.IsEnabledDelivered = false;
         engine.Sequences.StopAll(c);
-        engine.Guard(c, "OnDisabled", static x => x.OnDisabled());
+        ComponentRunner.Of(engine).Guard(c, "OnDisabled", static x => x.OnDisabled());
     }
 
     public static void ComponentAdded(Component c) => RefreshComponent(c);
@@ -123,6 +123,6 @@ internal static class Lifecycle
         c.IsDestroyed = true;
         engine?.Sequences.StopAll(c);
         // only a component that was created hears of its removal
-        if (wasCreated && engine is not null) engine.Guard(c, "OnDestroyed", static x => x.OnDestroyed());
+        if (wasCreated && engine is not null) ComponentRunner.Of(engine).Guard(c, "OnDestroyed", static x => x.OnDestroyed());
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 
 using Stage.Frame;
-using Stage.Scenes;
 
 namespace Stage.Tree;
 
@@ -200,16 +199,6 @@ public sealed class SceneObject
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    /// <summary>Moves this object to a place among its siblings.</summary>
-    public void SetSiblingIndex(int index)
-    {
-        var list = _parent?._children ?? Scene?.RootList;
-        if (list is null) return;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Rect.MarkDirty();
-    }
-
     internal void Detach()
     {
         if (_parent is not null) _parent._children.Remove(this);
@@ -243,11 +232,7 @@ public sealed class SceneObject
     {
         if (!IsAlive || IsPendingRemoval) return;
         IsPendingRemoval = true;
-        if (Engine is { } engine) engine.QueueRemoval(this);
+        if (Engine is { } engine) ComponentRunner.Of(engine).QueueRemoval(this);
         else Lifecycle.RemoveNow(this);
     }
-
-    /// <summary>Copies an object with its children and components; inner references point into the copy.</summary>
-    public static SceneObject Copy(SceneObject original, SceneObject? parent = null, bool keepWorldPosition = true) =>
-        ObjectCopier.Copy(original, parent, keepWorldPosition);
 }

@@ -8,7 +8,20 @@ public sealed class SequenceRunner
     private readonly Engine _engine;
     private readonly List<Sequence> _running = new();
 
-    internal SequenceRunner(Engine engine) => _engine = engine;
+    private SequenceRunner(Engine engine)
+    {
+        _engine = engine;
+        engine.AddSystem(FramePhase.Sequences, new Stepper(this));
+    }
+
+    /// <summary>The engine's runner, made and plugged in on first use.</summary>
+    public static SequenceRunner Of(Engine engine)
+    {
+        if (engine.Services.Get<SequenceRunner>() is { } runner) return runner;
+        runner = new SequenceRunner(engine);
+        engine.Services.Set(runner);
+        return runner;
+    }
 
     public int Count => _running.Count;
 
@@ -44,5 +57,10 @@ public sealed class SequenceRunner
             s.Step(now, _engine);
         }
         _running.RemoveAll(static s => !s.IsRunning);
+    }
+
+    private sealed class Stepper(SequenceRunner runner) : IFrameSystem
+    {
+        public void Run(Engine engine) => runner.StepAll();
     }
 }

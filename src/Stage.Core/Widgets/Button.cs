@@ -26,6 +26,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable) return;
         SceneMethodCall.Invoke(ClickTarget, ClickMethod, ClickArgument, Engine, $"Button {Object.Path}");
-        OnClick.Invoke();
+        OnClick.Invoke(Object?.Engine?.Log);
     }
 }

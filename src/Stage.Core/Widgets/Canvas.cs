@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Stage.Frame;
+using Stage.Layout;
 using Stage.Tree;
 
 namespace Stage.Widgets;
@@ -10,7 +11,7 @@ namespace Stage.Widgets;
 /// sized to <see cref="ReferenceResolution"/> and scaled by min(viewWidth / refWidth, viewHeight / refHeight), so the
 /// whole interface shows with bars on the longer side. Only a canvas on a root object fits itself.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, ILayoutController
 {
     private Vector2 _reference = new(1080, 1920);
 
@@ -31,10 +32,12 @@ public sealed class Canvas : Component
     protected internal override void OnEnabled() => Fit();
 
     /// <summary>Places the canvas in the view now.</summary>
+    void ILayoutController.ApplyLayout() => Fit();
+
     public void Fit()
     {
         if (Object.Parent is not null) return;
-        var screen = Object.Engine?.Screen ?? Engine.Current?.Screen;
+        var screen = Object.Engine?.Screen;
         float viewW = screen?.Width ?? 1080, viewH = screen?.Height ?? 1920;
         float scale = MathF.Min(viewW / _reference.X, viewH / _reference.Y);
         var r = Rect;

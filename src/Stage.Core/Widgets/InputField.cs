@@ -5,9 +5,9 @@ using Stage.Events;
 using Stage.Frame;
 using Stage.Input;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Text;
 using Stage.Tree;
-using Stage.Scenes;
 
 namespace Stage.Widgets;
 
@@ -97,7 +97,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     {
         if (!IsFocused) return;
         IsFocused = false;
-        OnEndEdit.Invoke(_text);
+        OnEndEdit.Invoke(_text, Object?.Engine?.Log);
     }
 
     protected internal override void OnCreated()
@@ -211,7 +211,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     private void Submit()
     {
-        OnSubmit.Invoke(_text);
+        OnSubmit.Invoke(_text, Object?.Engine?.Log);
         DeactivateInputField();
     }
 
@@ -223,7 +223,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
         Show();
-        if (notify) OnValueChanged.Invoke(_text);
+        if (notify) OnValueChanged.Invoke(_text, Object?.Engine?.Log);
     }
 
     private void Show()
@@ -303,7 +303,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     private IFontMetrics Metrics()
     {
-        var engine = Object?.Engine ?? Engine.Current;
+        var engine = Object?.Engine;
         return engine?.Services.Get<IFontMetrics>() ?? engine?.Services.Get<IFontSet>() ?? (IFontMetrics)new FixedFontMetrics();
     }
 

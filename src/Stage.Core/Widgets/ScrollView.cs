@@ -2,9 +2,10 @@ using System.Numerics;
 
 using Stage.Events;
 using Stage.Frame;
+using Stage.Layout;
 using Stage.Primitives;
-using Stage.Tree;
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Widgets;
 

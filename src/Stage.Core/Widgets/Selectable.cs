@@ -1,9 +1,8 @@
 using Stage.Drawing;
 using Stage.Events;
 using Stage.Primitives;
-using Stage.Tree;
-
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Stage.Events;
+using Stage.Layout;
 using Stage.Scenes;
 using Stage.Tree;
 
@@ -82,7 +83,7 @@ public sealed class Slider : Selectable, IDragHandler, IDumpDetails
         if (_value == value) return;
         _value = value;
         UpdateVisuals();
-        if (notify) OnValueChanged.Invoke(value);
+        if (notify) OnValueChanged.Invoke(value, Object?.Engine?.Log);
     }
 
     private void Revalidate()

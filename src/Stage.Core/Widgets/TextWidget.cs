@@ -122,7 +122,7 @@ public class TextWidget : Graphic, IDumpDetails
     /// False when none of the text can fall inside a clip rectangle (world space): the block laid out at the
     /// rectangle's width, placed by its alignment, lies wholly above or below it. Rotated text is never ruled out.
     /// </summary>
-    internal bool MayShowIn(RectF clip)
+    protected internal override bool MayShowIn(RectF clip)
     {
         var m = Rect.LocalToWorld;
         if (m.M12 != 0 || m.M21 != 0 || clip.Height <= 0) return true;
@@ -136,7 +136,7 @@ public class TextWidget : Graphic, IDumpDetails
 
     private IFontMetrics Metrics()
     {
-        var engine = Object?.Engine ?? Engine.Current;
+        var engine = Object?.Engine;
         if (engine is null) return FallbackMetrics;
         return engine.Services.Get<IFontMetrics>() ?? engine.Services.Get<IFontSet>() ?? FallbackMetrics;
     }

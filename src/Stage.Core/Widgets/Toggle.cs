@@ -71,7 +71,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, IDumpDetails
         // a listener of a switch-off switched this toggle again: that newer change has been told already
         if (_version != version) return;
         ShowState();
-        if (notify) OnValueChanged.Invoke(value, () => _version == version);
+        if (notify) OnValueChanged.Invoke(value, () => _version == version, Object?.Engine?.Log);
     }
 
     protected internal override void OnEnabled()

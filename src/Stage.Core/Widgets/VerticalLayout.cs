@@ -1,5 +1,6 @@
 using System.Numerics;
 
+using Stage.Layout;
 using Stage.Text;
 using Stage.Tree;
 
@@ -11,7 +12,7 @@ namespace Stage.Widgets;
 /// when <see cref="ControlChildWidth"/> is on); it never changes a child's height, so whoever sizes the children
 /// (a list filled in code) keeps control of them.
 /// </summary>
-public sealed class VerticalLayout : Component
+public sealed class VerticalLayout : Component, ILayoutController
 {
     public float PaddingLeft { get; set; }
     public float PaddingRight { get; set; }
@@ -31,6 +32,8 @@ public sealed class VerticalLayout : Component
     public float ContentHeight { get; private set; }
 
     /// <summary>Places the children now.</summary>
+    void ILayoutController.ApplyLayout() => Apply();
+
     public void Apply()
     {
         var own = Rect.Rect;

@@ -1,5 +1,4 @@
 using Praxilon.Catalogue;
-
 using Praxilon.Data;
 
 namespace Praxilon.Tests.Catalogue;

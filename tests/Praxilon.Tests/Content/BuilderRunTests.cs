@@ -1,4 +1,5 @@
 using System.Diagnostics;
+
 using SQLite;
 
 namespace Praxilon.Tests.Content;

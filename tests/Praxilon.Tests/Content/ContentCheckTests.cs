@@ -1,7 +1,6 @@
 using Praxilon.Desktop;
-using Praxilon.Tests.Data;
-
 using Praxilon.Platform;
+using Praxilon.Tests.Data;
 
 namespace Praxilon.Tests.Content;
 

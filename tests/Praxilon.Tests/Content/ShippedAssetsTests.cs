@@ -1,6 +1,5 @@
-using SQLite;
-
 using Praxilon.Platform;
+using SQLite;
 
 namespace Praxilon.Tests.Content;
 

@@ -1,5 +1,5 @@
-using SQLite;
 using Praxilon.Data;
+using SQLite;
 using Stage.Platform;
 
 namespace Praxilon.Tests.Data;

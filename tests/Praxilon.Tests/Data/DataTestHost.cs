@@ -1,5 +1,6 @@
-using SQLite;
 using Praxilon.Data;
+using Praxilon.Platform;
+using SQLite;
 using Stage.Frame;
 using Stage.Platform;
 using Stage.Primitives;
@@ -24,6 +25,7 @@ public sealed class DataTestHost : IDisposable
         Engine = new Engine(new ManualClock(),
             new HostPaths(DataDir, AssetDir, Path.Combine(Root, "config"), Path.Combine(Root, "scenes")));
         Engine.Log.AddSink(Log);
+        AppEngine.Install(Engine);
     }
 
     public string Root { get; }
@@ -65,7 +67,7 @@ public sealed class DataTestHost : IDisposable
         AtomicFile.BeforeRename = null;
         foreach (var tdb in _tdbs) tdb.m_pConnection?.Close();
         foreach (var c in _connections) c.Close();
-        if (ReferenceEquals(Engine.Current, Engine)) Engine.Current = null;
+        if (ReferenceEquals(AppEngine.Current, Engine)) AppEngine.Current = null;
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+
 using Praxilon.Data;
 
 namespace Praxilon.Tests.Data;

@@ -31,7 +31,7 @@ public sealed class OnboardingHost : IDisposable
         TUtil.m_sKey = TestKey;
         Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, ConfigDir, SceneDir));
         Engine.Log.AddSink(Log);
-        AppComponents.RegisterAll(Engine.Components);
+        AppComponents.Install(Engine);
         Driver = new TestDriver(Engine);
     }
 
@@ -77,7 +77,7 @@ public sealed class OnboardingHost : IDisposable
     {
         Environment.SetEnvironmentVariable(KeyEnvironment, _savedEnvironmentKey);
         TUtil.ResetPreferenceKey();
-        if (Engine.Current == Engine) Engine.Current = null;
+        if (AppEngine.Current == Engine) AppEngine.Current = null;
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

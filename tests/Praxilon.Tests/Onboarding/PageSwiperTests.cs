@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Praxilon.Screens.Onboarding;
 using Stage.Primitives;
 

@@ -1,5 +1,6 @@
 using Praxilon.Components;
 using Praxilon.Screens.Onboarding;
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Praxilon.Tests.Onboarding;

@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
+
 using Praxilon.Platform;
 using Praxilon.Screens.Onboarding;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Widgets;
 
 namespace Praxilon.Tests.Onboarding;

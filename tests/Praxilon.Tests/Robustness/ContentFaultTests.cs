@@ -1,7 +1,9 @@
 using Praxilon.Tests.Data;
-using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 using Stage.Headless;
+using Stage.Scenes;
 using Stage.Widgets;
+
+using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using Praxilon.Data;
 using Stage.Platform;
+using Stage.Scenes;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using Praxilon.Tests.Data;
 using SQLite;
+
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Robustness;

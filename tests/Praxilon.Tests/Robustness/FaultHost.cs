@@ -6,6 +6,7 @@ using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Scenes;
 
 namespace Praxilon.Tests.Robustness;
 
@@ -66,7 +67,7 @@ public sealed class FaultHost : IDisposable
         var paths = new HostPaths(DataDir, AssetDir, ConfigDir, Path.Combine(AppContext.BaseDirectory, "scenes"));
         var engine = HeadlessHost.Create(paths);
         engine.Log.AddSink(Log);
-        AppComponents.RegisterAll(engine.Components);
+        AppComponents.Install(engine);
         return engine;
     }
 
@@ -201,7 +202,7 @@ public sealed class FaultHost : IDisposable
         TUtil.ResetPreferenceKey();
         _engine?.Services.Get<IBackend>()?.Dispose();
         TDB.Instance().m_pConnection?.Close();
-        if (_engine is not null && ReferenceEquals(Engine.Current, _engine)) Engine.Current = null;
+        if (_engine is not null && ReferenceEquals(AppEngine.Current, _engine)) AppEngine.Current = null;
         try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,9 +1,10 @@
-using Stage.Tests.Shared;
 using System.Buffers.Binary;
-using Praxilon.Tests.Content;
-using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
+using Praxilon.Tests.Content;
 using Stage.Headless;
+using Stage.Tests.Shared;
+
+using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Input;

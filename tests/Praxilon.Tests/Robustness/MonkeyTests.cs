@@ -1,8 +1,10 @@
-using Stage.Tests.Shared;
 using System.Security.Cryptography;
+
 using Praxilon.Tests.Content;
-using Xunit.Abstractions;
 using Stage.Platform;
+using Stage.Scenes;
+using Stage.Tests.Shared;
+using Xunit.Abstractions;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,8 +1,10 @@
-using Stage.Tests.Shared;
 using Praxilon.Tests.Data;
-using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tests.Shared;
 using Stage.Widgets;
+
+using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Robustness;
 

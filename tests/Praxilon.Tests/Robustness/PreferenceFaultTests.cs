@@ -1,6 +1,6 @@
-using Stage.Tests.Shared;
 using Praxilon.Platform;
 using Stage.Platform;
+using Stage.Tests.Shared;
 
 namespace Praxilon.Tests.Robustness;
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Praxilon.Tests.Content;
+
 using Praxilon.Platform;
+using Praxilon.Tests.Content;
 
 namespace Praxilon.Tests.Robustness;
 

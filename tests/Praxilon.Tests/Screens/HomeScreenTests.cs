@@ -1,12 +1,14 @@
 using System.Numerics;
-using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 using Praxilon.Components;
 using Praxilon.Screens.Home;
 using Stage.Frame;
 using Stage.Platform;
+using Stage.Scenes;
 using Stage.Text;
 using Stage.Widgets;
+
+using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Screens;
 

@@ -1,9 +1,10 @@
-using Row = Praxilon.Tests.Screens.ScreenHost.Row;
-
 using Praxilon.Components;
 using Praxilon.Screens.Detail;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Widgets;
+
+using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Screens;
 

@@ -1,12 +1,13 @@
-using Praxilon.Tests.Data;
 using Praxilon.Catalogue;
 using Praxilon.Data;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
+using Praxilon.Tests.Data;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Praxilon.Tests.Screens;
@@ -30,7 +31,7 @@ public sealed class ScreenHost : IDisposable
         var paths = new HostPaths(Path.Combine(_root, "data"), AssetDir, Path.Combine(_root, "config"), Path.Combine(AppContext.BaseDirectory, "scenes"));
         Engine = HeadlessHost.Create(paths);
         Engine.Log.AddSink(Log);
-        AppComponents.RegisterAll(Engine.Components);
+        AppComponents.Install(Engine);
         Driver = new TestDriver(Engine);
         Textures = Engine.Services.Require<HeadlessBackend>().TextureFactory;
     }

@@ -1,7 +1,6 @@
-using static Praxilon.Tests.Search.SearchItems;
-
 using Praxilon.Catalogue;
 using Praxilon.Search;
+using static Praxilon.Tests.Search.SearchItems;
 
 namespace Praxilon.Tests.Search;
 

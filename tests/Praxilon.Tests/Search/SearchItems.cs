@@ -1,7 +1,6 @@
 using Praxilon.Catalogue;
-using Praxilon.Search;
-
 using Praxilon.Data;
+using Praxilon.Search;
 
 namespace Praxilon.Tests.Search;
 

@@ -1,9 +1,9 @@
 using System.Text;
 
 using Praxilon.Catalogue;
+using Praxilon.Data;
 using Praxilon.Screens.Home;
 using Praxilon.Search;
-using Praxilon.Data;
 
 namespace Praxilon.Tests.Search;
 

@@ -1,8 +1,7 @@
-using static Praxilon.Tests.Search.SearchItems;
-
 using Praxilon.Search;
 using Stage.Primitives;
 using Stage.Text;
+using static Praxilon.Tests.Search.SearchItems;
 
 namespace Praxilon.Tests.Search;
 

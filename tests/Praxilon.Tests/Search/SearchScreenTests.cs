@@ -1,11 +1,13 @@
 using System.Numerics;
-using Praxilon.Tests.Screens;
-using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 using Praxilon.Screens.Home;
+using Praxilon.Tests.Screens;
 using Stage.Layout;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Widgets;
+
+using Row = Praxilon.Tests.Screens.ScreenHost.Row;
 
 namespace Praxilon.Tests.Search;
 

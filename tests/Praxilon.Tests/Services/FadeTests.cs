@@ -1,10 +1,12 @@
-using Praxilon.Tests.Widgets;
 using Praxilon.Components;
+using Praxilon.Platform;
+using Praxilon.Tests.Widgets;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Hosting;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Tree;
 using Stage.Widgets;
 
@@ -241,7 +243,7 @@ public sealed class FadeTests : IDisposable
         {
             var engine = new Engine(new ManualClock(), new HostPaths(root, root, root, root));
             StageComponents.RegisterAll(engine.Components);
-            AppComponents.RegisterAll(engine.Components);
+            AppComponents.Install(engine);
             File.WriteAllText(Path.Combine(root, "F.scene.json"), $$"""{ "objects": [ {{Tree}} ] }""");
             Assert.True(engine.Scenes.LoadNow("F"));
             var fade = engine.Scenes.Find("View")!.GetComponent<TFade>()!;
@@ -258,7 +260,7 @@ public sealed class FadeTests : IDisposable
         }
         finally
         {
-            Engine.Current = null;
+            AppEngine.Current = null;
             Directory.Delete(root, true);
         }
     }

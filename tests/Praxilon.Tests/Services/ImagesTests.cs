@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Praxilon.Tests.Widgets;
+
 using Praxilon.Platform;
+using Praxilon.Tests.Widgets;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
@@ -32,7 +33,7 @@ public sealed class ImagesTests : IDisposable
     public ImagesTests()
     {
         _host.Textures.Decoder = _decoder;
-        Engine.Current = _host.Engine;
+        AppEngine.Current = _host.Engine;
     }
 
     public void Dispose() => _host.Dispose();
@@ -183,6 +184,7 @@ public sealed class ImagesTests : IDisposable
         File.WriteAllBytes(Path.Combine(assets, "a.dat"), FakePicture(2, 2));
         File.WriteAllBytes(Path.Combine(squeezed, "a.dat"), FakePicture(2, 2));
         var engine = HeadlessHost.Create(new HostPaths(_host.Root, assets, _host.Root, _host.Root));
+        AppEngine.Install(engine);
         engine.Log.AddSink(_host.Log);
 
         Assert.Null(TUtil.GetPathSprite("a.png", false));

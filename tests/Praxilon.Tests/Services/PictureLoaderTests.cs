@@ -1,7 +1,7 @@
-using Praxilon.Tests.Content;
-using Praxilon.Tests.Widgets;
 using Praxilon.Platform;
 using Praxilon.Screens.Detail;
+using Praxilon.Tests.Content;
+using Praxilon.Tests.Widgets;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
@@ -17,7 +17,7 @@ public sealed class PictureLoaderTests : IDisposable
 {
     private readonly WidgetTestHost _host = new();
 
-    public PictureLoaderTests() => Engine.Current = _host.Engine;
+    public PictureLoaderTests() => AppEngine.Current = _host.Engine;
 
     public void Dispose() => _host.Dispose();
 
@@ -92,7 +92,7 @@ public sealed class PictureLoaderTests : IDisposable
         var engine = HeadlessHost.Create(new HostPaths(Path.Combine(_host.Root, "data2"), asset.FullName, Path.Combine(_host.Root, "config2"), _host.SceneDir));
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
-        Engine.Current = engine;
+        AppEngine.Current = engine;
         var textures = engine.Services.Require<HeadlessBackend>().TextureFactory;
         foreach (var (folder, code) in codes)
         {

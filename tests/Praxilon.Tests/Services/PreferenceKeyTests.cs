@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+
 using Praxilon.Platform;
 using Stage.Frame;
 using Stage.Platform;
@@ -192,7 +193,7 @@ public sealed class PreferenceKeyTests : IDisposable
         string otherConfig = Path.Combine(_host.Root, "other-config");
         Directory.CreateDirectory(otherConfig);
         AtomicFile.WriteAllText(Path.Combine(otherConfig, "prefs.key"), EnvironmentKey, ownerOnly: true);
-        _ = new Engine(new ManualClock(), new HostPaths(_host.DataDir, _host.AssetDir, otherConfig, _host.Root));
+        AppEngine.Install(new Engine(new ManualClock(), new HostPaths(_host.DataDir, _host.AssetDir, otherConfig, _host.Root)));
 
         Assert.Equal("y", DecryptWith(EnvironmentKey, TUtil.Encrypt("y")));
     }

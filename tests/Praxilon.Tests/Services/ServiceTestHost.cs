@@ -47,6 +47,7 @@ public sealed class ServiceTestHost : IDisposable
     {
         var engine = new Engine(new ManualClock(), new HostPaths(DataDir, AssetDir, ConfigDir, Path.Combine(Root, "scenes")));
         engine.Log.AddSink(Log);
+        AppEngine.Install(engine);
         return engine;
     }
 
@@ -54,7 +55,7 @@ public sealed class ServiceTestHost : IDisposable
     {
         Environment.SetEnvironmentVariable(PreferenceKeyEnvironment, _savedEnvironmentKey);
         TUtil.ResetPreferenceKey();
-        Engine.Current = null;
+        AppEngine.Current = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,5 +1,5 @@
-using Praxilon.Tests.Widgets;
 using Praxilon.Platform;
+using Praxilon.Tests.Widgets;
 using Stage.Headless;
 using Stage.Primitives;
 using Stage.Widgets;

@@ -1,5 +1,7 @@
 using Praxilon.Components;
 using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tree;
 using Stage.Widgets;
 
 namespace Praxilon.Tests.Widgets;

@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Stage.Tree;
 
 namespace Praxilon.Tests.Widgets;

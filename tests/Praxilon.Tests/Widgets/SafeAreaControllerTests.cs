@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Praxilon.Components;
 using Stage.Platform;
 using Stage.Primitives;

@@ -1,3 +1,4 @@
+using Praxilon.Platform;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
@@ -22,7 +23,7 @@ public sealed class WidgetTestHost : IDisposable
         Engine.Log.AddSink(Log);
         Clock = Engine.Services.Require<ManualClock>();
         Backend = Engine.Services.Require<HeadlessBackend>();
-        AppComponents.RegisterAll(Engine.Components);
+        AppComponents.Install(Engine);
     }
 
     public string Root { get; }
@@ -56,7 +57,7 @@ public sealed class WidgetTestHost : IDisposable
 
     public void Dispose()
     {
-        if (Engine.Current == Engine) Engine.Current = null;
+        if (AppEngine.Current == Engine) AppEngine.Current = null;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

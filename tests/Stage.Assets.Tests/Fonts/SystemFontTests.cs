@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Stage.Platform;
 using Stage.Text;
+
 using Color = Stage.Primitives.Color;
 
 namespace Stage.Assets.Tests.Fonts;

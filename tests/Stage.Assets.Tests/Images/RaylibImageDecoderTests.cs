@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using Raylib_cs;
 
+using Raylib_cs;
 using Stage.Drawing;
 
 namespace Stage.Assets.Tests.Images;

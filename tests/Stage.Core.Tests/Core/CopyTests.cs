@@ -1,7 +1,8 @@
 using System.Numerics;
+
 using Stage.Primitives;
-using Stage.Tree;
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 

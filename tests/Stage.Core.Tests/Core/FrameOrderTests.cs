@@ -1,4 +1,5 @@
 using Stage.Frame;
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
@@ -24,7 +25,8 @@ public sealed class FrameOrderTests : IDisposable
     [Fact]
     public void One_frame_runs_its_phases_in_the_fixed_order()
     {
-        foreach (var phase in Enum.GetValues<FramePhase>()) _world.Engine.AddSystem(phase, new Mark(phase.ToString()));
+        foreach (var phase in new[] { FramePhase.Input, FramePhase.Events, FramePhase.Tweens, FramePhase.Layout, FramePhase.Draw })
+            _world.Engine.AddSystem(phase, new Mark(phase.ToString()));
         var scene = _world.LoadObjects(children: """{ "name": "A", "components": [ { "type": "Probe", "Tag": "a" }, { "type": "FixedProbe", "Tag": "a" } ] }""");
         var probe = scene.Find("A")!.GetComponent<Probe>()!;
         probe.WhenStarted = p => p.StartSequence(Steps());
@@ -41,5 +43,17 @@ public sealed class FrameOrderTests : IDisposable
         {
             while (true) { Probe.Journal.Add("seq"); yield return Wait.Frame; }
         }
+    }
+
+    [Fact]
+    public void Every_phase_runs_once_a_frame_in_the_order_of_the_frame_and_fixed_steps_as_often_as_time_asks()
+    {
+        foreach (var phase in Enum.GetValues<FramePhase>()) _world.Engine.AddSystem(phase, new Mark(phase.ToString()));
+        _world.Engine.Frame();
+        Probe.Journal.Clear();
+        _world.Clock.Advance(0.02); // 1/60 s left over from the first frame, this frame's 1/60 s and 0.02 s more: two fixed steps are due
+        _world.Engine.Frame();
+        Assert.Equal(new[] { "Input", "SceneLoads", "FixedStep", "FixedStep", "Starts", "Events", "Update", "Sequences", "Tweens",
+            "LateUpdate", "Layout", "Draw", "SceneUnloads", "Removals" }, Probe.Journal);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+
 using Stage.Platform;
 
 namespace Stage.Core.Tests.Core;

@@ -1,5 +1,6 @@
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Scenes;
 
 namespace Stage.Core.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;

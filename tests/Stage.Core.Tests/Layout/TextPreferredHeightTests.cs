@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Stage.Tree;
 using Stage.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Stage.Tests.Rendering;
+
 using Stage.Primitives;
+using Stage.Tests.Rendering;
 using Stage.Text;
 using Stage.Tree;
 using Stage.Widgets;

@@ -47,7 +47,6 @@ internal sealed class StageTestHost : IDisposable
 
     public void Dispose()
     {
-        if (Engine.Current == Engine) Engine.Current = null;
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 }

@@ -1,9 +1,8 @@
-using Stage.Tests.Widgets;
-using static Stage.Tests.Widgets.UiWorld;
-
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Tests.Widgets;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Core.Tests.Robustness;
 

@@ -1,6 +1,7 @@
-using Stage.Tests.Shared;
 using System.Text.Json;
+
 using Stage.Platform;
+using Stage.Tests.Shared;
 
 namespace Stage.Core.Tests.Robustness;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using static Stage.Tests.Widgets.UiWorld;
 
 using Stage.Animation;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

@@ -1,9 +1,10 @@
-using static Stage.Tests.Widgets.UiWorld;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Tree;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

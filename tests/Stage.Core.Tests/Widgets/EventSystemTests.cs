@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Stage.Tests.Widgets.UiWorld;
+
 using Stage.Headless;
 using Stage.Scenes;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

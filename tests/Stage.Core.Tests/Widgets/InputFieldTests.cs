@@ -1,9 +1,8 @@
-using static Stage.Tests.Widgets.UiWorld;
-
 using Stage.Drawing;
 using Stage.Headless;
 using Stage.Primitives;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

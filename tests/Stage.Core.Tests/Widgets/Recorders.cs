@@ -1,7 +1,6 @@
 using Stage.Events;
-using Stage.Tree;
-
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Tests.Widgets;
 

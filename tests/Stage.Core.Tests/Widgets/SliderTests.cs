@@ -1,6 +1,7 @@
 using System.Numerics;
-using static Stage.Tests.Widgets.UiWorld;
+
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

@@ -1,5 +1,3 @@
-using static Stage.Tests.Widgets.UiWorld;
-
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Hosting;
@@ -8,6 +6,7 @@ using Stage.Platform;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 
@@ -73,7 +72,6 @@ public class TestDriverTests
         Assert.Equal(1, clicks);
         Assert.Equal(30, engine.Time.FrameCount - frame);
         Assert.False(engine.Services.Require<InputState>().IsDown(Key.Tab));
-        Engine.Current = null;
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using static Stage.Tests.Widgets.UiWorld;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

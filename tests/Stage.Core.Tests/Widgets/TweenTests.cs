@@ -1,9 +1,9 @@
 using System.Numerics;
-using static Stage.Tests.Widgets.UiWorld;
 
 using Stage.Animation;
 using Stage.Platform;
 using Stage.Widgets;
+using static Stage.Tests.Widgets.UiWorld;
 
 namespace Stage.Tests.Widgets;
 

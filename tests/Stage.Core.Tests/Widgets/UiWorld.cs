@@ -51,8 +51,6 @@ internal sealed class UiWorld : IDisposable
 
     public void Dispose()
     {
-        // other tests read Engine.Current (objects without an engine); leave none of ours behind
-        if (Engine.Current == Engine) Engine.Current = null;
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 

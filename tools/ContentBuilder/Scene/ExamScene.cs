@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+
 using ContentBuilder.Data;
 using ContentBuilder.Geometry;
 using ContentBuilder.Models;

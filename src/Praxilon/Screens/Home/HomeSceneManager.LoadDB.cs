@@ -1,7 +1,9 @@
 using System.Numerics;
+
 using Praxilon.Catalogue;
 using Praxilon.Data;
 using Praxilon.Platform;
+using Stage.Scenes;
 using Stage.Tree;
 using Stage.Widgets;
 

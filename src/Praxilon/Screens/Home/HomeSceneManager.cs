@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Praxilon.Catalogue;
 using Praxilon.Components;
 using Praxilon.Platform;

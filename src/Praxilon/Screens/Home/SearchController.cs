@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+
 using Praxilon.Catalogue;
 using Praxilon.Search;
 using Stage.Events;

@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Stage.Events;
 using Stage.Frame;
 using Stage.Scenes;

@@ -1,8 +1,7 @@
 using Stage.Animation;
 using Stage.Frame;
-using Stage.Tree;
-
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Praxilon.Screens.Onboarding;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Stage.Primitives;
 using Stage.Tree;
 
-namespace Stage.Widgets;
+namespace Stage.Layout;
 
 /// <summary>Conversions between screen pixels and a rectangle's own space, and the smoothing that scrolling uses.</summary>
 internal static class WidgetMath
