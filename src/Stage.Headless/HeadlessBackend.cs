@@ -23,8 +23,6 @@ public sealed class HeadlessBackend : IBackend
         _log = log;
     }
 
-    public bool IsHeadless => true;
-
     /// <summary>Simulated pointer and keys (view pixels, y up), applied at the next input phase.</summary>
     public InputQueue Input { get; } = new();
 

@@ -66,8 +66,6 @@ public sealed class RaylibBackend : IBackend
         _renderer = new FrameRenderer(log) { Fonts = fonts };
     }
 
-    public bool IsHeadless => false;
-
     /// <summary>When set, the real mouse and keyboard are left unread: a script's simulated input drives the program.</summary>
     public bool ScriptedInput { get; set; }
 

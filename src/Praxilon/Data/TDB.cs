@@ -47,7 +47,6 @@ public class TDB
             return false;
         }
 
-        m_pConnection?.Close();
         m_pConnection = DatabaseFile.Open(sPath);
         pLog.Info("Final PATH: " + sPath);
         return true;

@@ -81,53 +81,17 @@ internal static class PreferenceKey
     private static string? TryCreate(string sPath, PlatformLog pLog)
     {
         string sKey = RandomNumberGenerator.GetString(Alphabet, KeyBytes);
-        string sDir = Path.GetDirectoryName(sPath)!;
-        string sTemp = Path.Combine(sDir, $".{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            var pOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(sDir);
-            }
-            else
-            {
-                Directory.CreateDirectory(sDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-                // owner-only from the first byte, never widened and narrowed later
-                pOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            }
-            using (var pStream = new FileStream(sTemp, pOptions))
-            {
-                pStream.Write(Encoding.ASCII.GetBytes(sKey));
-                pStream.Flush(flushToDisk: true);
-            }
-            // whole or not at all, and never over a key file that appeared meanwhile
-            File.Move(sTemp, sPath, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(sPath))
-        {
-            return null;
+            // owner-only from the first byte; whole or not at all, and never over a key file another start made
+            if (!AtomicFile.TryCreateNew(sPath, Encoding.ASCII.GetBytes(sKey), ownerOnly: true)) return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw Fail(pLog, $"the preference key file {sPath} cannot be created ({e.Message}); stored preferences can be neither read nor written");
         }
-        finally
-        {
-            TryDelete(sTemp);
-        }
         pLog.Info($"TUtil: created a new preference key file {sPath}");
         return sKey;
-    }
-
-    private static void TryDelete(string sPath)
-    {
-        try
-        {
-            if (File.Exists(sPath)) File.Delete(sPath);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 
     private static InvalidOperationException Fail(PlatformLog pLog, string sWhy)

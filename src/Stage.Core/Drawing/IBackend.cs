@@ -10,8 +10,6 @@ namespace Stage.Drawing;
 /// </summary>
 public interface IBackend : IDisposable
 {
-    bool IsHeadless { get; }
-
     ITextureFactory Textures { get; }
 
     /// <summary>Called in the input phase: pointer and keys of this frame, and the view's size (Screen.SetSize).</summary>

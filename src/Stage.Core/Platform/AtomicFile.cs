@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Stage.Platform;
 
 /// <summary>Writes a whole file so that a reader sees either the old content or the new, never half.</summary>
@@ -7,6 +9,51 @@ public static class AtomicFile
     public static Action<string>? BeforeRename { get; set; }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
+    {
+        string temp = WriteTemporary(path, bytes, ownerOnly);
+        try
+        {
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp)) TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Writes a whole file only where none exists: of two writers at once exactly one wins, and a reader never sees
+    /// half a file. False when the file was already there (its content is left as it is).
+    /// </summary>
+    public static bool TryCreateNew(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
+    {
+        string temp = WriteTemporary(path, bytes, ownerOnly);
+        try
+        {
+            BeforeRename?.Invoke(temp);
+            if (OperatingSystem.IsWindows())
+            {
+                // a move that is told not to replace refuses atomically there
+                try { File.Move(temp, path, overwrite: false); return true; }
+                catch (IOException) when (File.Exists(path)) { return false; }
+            }
+            // a rename replaces whatever appeared since a check: a hard link of the finished file refuses instead
+            if (link(temp, path) == 0) return true;
+            int error = Marshal.GetLastPInvokeError();
+            if (error == EEXIST) return false;
+            throw new IOException($"cannot create {path}: {Marshal.GetPInvokeErrorMessage(error)}");
+        }
+        finally
+        {
+            if (File.Exists(temp)) TryDelete(temp);
+        }
+    }
+
+    public static void WriteAllText(string path, string text, bool ownerOnly = false) =>
+        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text), ownerOnly);
+
+    private static string WriteTemporary(string path, ReadOnlySpan<byte> bytes, bool ownerOnly)
     {
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         // a folder made for an owner-only file is owner-only too, so that not even the names of its files show
@@ -20,22 +67,22 @@ public static class AtomicFile
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (ownerOnly && !OperatingSystem.IsWindows())
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke(temp);
-            File.Move(temp, path, overwrite: true);
+            using var stream = new FileStream(temp, options);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
         }
-        finally
+        catch
         {
             if (File.Exists(temp)) TryDelete(temp);
+            throw;
         }
+        return temp;
     }
 
-    public static void WriteAllText(string path, string text, bool ownerOnly = false) =>
-        WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text), ownerOnly);
+    private const int EEXIST = 17;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link(string oldPath, string newPath);
 
     private static void TryDelete(string path)
     {

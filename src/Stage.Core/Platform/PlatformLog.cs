@@ -8,8 +8,6 @@ public sealed class PlatformLog
 
     public void AddSink(ILogSink sink) { lock (_gate) _sinks = _sinks.Append(sink).ToArray(); }
 
-    public void RemoveSink(ILogSink sink) { lock (_gate) _sinks = _sinks.Where(s => s != sink).ToArray(); }
-
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);

@@ -98,10 +98,7 @@ internal static class ObjectCopier
             var obj = new SceneObject(from.Name);
             obj.Scene = _scene;
             obj.SetActiveSelfSilently(from.ActiveSelf);
-            var r = from.Rect;
-            obj.Rect.AnchorMin = r.AnchorMin; obj.Rect.AnchorMax = r.AnchorMax; obj.Rect.Pivot = r.Pivot;
-            obj.Rect.SizeDelta = r.SizeDelta; obj.Rect.AnchoredPosition = r.AnchoredPosition;
-            obj.Rect.LocalScale = r.LocalScale; obj.Rect.LocalEulerAngles = r.LocalEulerAngles;
+            obj.Rect.CopyFrom(from.Rect);
             parent?.AddChildSilently(obj);
             _map[from] = obj;
             var components = from.Components;

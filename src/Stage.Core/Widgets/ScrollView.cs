@@ -68,8 +68,6 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         set => SetNormalized(value, 0);
     }
 
-    public void StopMovement() => _velocity = Vector2.Zero;
-
     private LayoutRect? ViewRect => (Viewport ?? Object)?.Rect;
 
     private LayoutRect? ContentRect => Content is { IsAlive: true } c ? c.Rect : null;

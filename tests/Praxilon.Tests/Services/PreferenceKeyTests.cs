@@ -77,6 +77,19 @@ public sealed class PreferenceKeyTests : IDisposable
     }
 
     [Fact]
+    public void A_start_that_loses_the_race_to_create_the_key_uses_the_winners_key()
+    {
+        // the other start's key lands after ours is written and before ours is put in place
+        AtomicFile.BeforeRename = _ => File.WriteAllText(_host.KeyFile, FileKey);
+        try { TUtil.SetFirstStart("y"); }
+        finally { AtomicFile.BeforeRename = null; }
+
+        Assert.Equal(FileKey, File.ReadAllText(_host.KeyFile));
+        Assert.Equal("y", DecryptWith(FileKey, _host.Engine.Settings.GetString("FirstStart")));
+        Assert.Single(Directory.GetFiles(_host.ConfigDir, "*prefs.key*"));
+    }
+
+    [Fact]
     public void Two_installations_get_different_keys()
     {
         TUtil.Encrypt("y");

@@ -66,6 +66,24 @@ public sealed class HostServiceTests : IDisposable
         Assert.Contains(_world.Log.Texts(LogLevel.Error), t => t.Contains("power cut"));
     }
 
+    [Fact]
+    public void Creating_a_new_file_never_replaces_one_that_appears_while_it_is_written()
+    {
+        string path = Path.Combine(_world.Root, "config", "key");
+        Assert.True(AtomicFile.TryCreateNew(path, "first"u8, ownerOnly: true));
+        Assert.False(AtomicFile.TryCreateNew(path, "second"u8, ownerOnly: true));
+
+        // another writer wins between our write and our link: the check-then-rename race, made certain
+        string raced = Path.Combine(_world.Root, "config", "raced");
+        AtomicFile.BeforeRename = _ => File.WriteAllText(raced, "winner");
+        try { Assert.False(AtomicFile.TryCreateNew(raced, "loser"u8)); }
+        finally { AtomicFile.BeforeRename = null; }
+
+        Assert.Equal("first", File.ReadAllText(path));
+        Assert.Equal("winner", File.ReadAllText(raced));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)!).Length);
+    }
+
     [Theory]
     [InlineData("Images/xray/Head/SKULL_PA.jpg", true)]
     [InlineData("Images/position/Vertebral Column/C_AP_2.jpg", true)]
