@@ -58,6 +58,9 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     [NotSceneData] public bool m_bPreScene;
     [NotSceneData] public int ICurrentIndex;
 
+    // the home screen's catalogue, borrowed: its list and items are never changed here
+    private ExamCatalogue? _catalogue;
+
     // the captions of the arrow and label buttons, dimmed while the shown item has no such overlay
     private TextWidget? m_pArrowCaption;
     private TextWidget? m_pLabelCaption;
@@ -78,9 +81,9 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     protected override void OnStart()
     {
         m_pInstance = this;
-        var pHome = HomeSceneManager.Instance();
-        m_pItem = pHome?.GetItemClass3();
-        m_pListItem = pHome?.GetItemList() ?? new List<TItem>();
+        _catalogue = CatalogueService.Of(Engine).Current;
+        m_pItem = _catalogue?.ChosenExam;
+        m_pListItem = _catalogue?.Items ?? new List<TItem>();
         ICurrentIndex = IndexOfClass3(m_pItem);
 
         var pObjects = new List<SceneObject>();
@@ -91,7 +94,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
 
         m_pBlurMaterial = m_pImageBlur?.Material;
         m_pClass1Toggles?.Object.SetActive(false);
-        pHome?.SetActive(false);
+        HomeSceneManager.Instance()?.SetActive(false);
     }
 
     private void FindWidget(SceneObject pObj)
@@ -165,6 +168,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     protected override void OnLateUpdate()
     {
         if (!m_bFirst) return;
+        TakeLateChoice();
         if (m_pItem is null)
         {
             // opened without a chosen examination (an empty catalogue): there is nothing to show, so go back home
@@ -177,6 +181,18 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         CheckClass1Toggles(m_pItem);
         SetInfo(m_pItem);
         m_bFirst = false;
+    }
+
+    /// <summary>
+    /// A home screen loaded in the same frame as this screen may start after it, with nothing chosen yet at this
+    /// screen's start: by the first after-frame step it has built and chosen, so its choice is taken then.
+    /// </summary>
+    private void TakeLateChoice()
+    {
+        if (m_pItem is not null || _catalogue?.ChosenExam is not { } pChosen) return;
+        m_pItem = pChosen;
+        ICurrentIndex = IndexOfClass3(pChosen);
+        HomeSceneManager.Instance()?.SetActive(false);
     }
 
     protected override void OnDestroyed()

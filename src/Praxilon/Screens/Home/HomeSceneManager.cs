@@ -34,9 +34,26 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     [NotSceneData] public Toggle? m_pTogglevertebral;
     [NotSceneData] public Toggle? m_pToggleupper;
     [NotSceneData] public Toggle? m_pTogglelower;
-    [NotSceneData] public List<TItem> m_pListItem = new();
-    [NotSceneData] public TItem? m_pItemClass2;
-    [NotSceneData] public TItem? m_pItemClass3;
+
+    // the catalogue lives in the engine's catalogue service, where the other screens find it; these are its faces
+    private readonly ExamCatalogue _catalogue = new();
+    private CatalogueService? _catalogues;
+
+    [NotSceneData] public List<TItem> m_pListItem => _catalogue.Items;
+
+    [NotSceneData]
+    public TItem? m_pItemClass2
+    {
+        get => _catalogue.ChosenGroup;
+        set => _catalogue.ChosenGroup = value;
+    }
+
+    [NotSceneData]
+    public TItem? m_pItemClass3
+    {
+        get => _catalogue.ChosenExam;
+        set => _catalogue.ChosenExam = value;
+    }
 
     /// <summary>The product's web site; scene data or the "WebURL" setting may change it.</summary>
     public string WebURL = DefaultWebUrl;
@@ -54,6 +71,12 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     public bool IsPreScene() => m_bPreScene;
 
     public void SetPreScene(bool bPreScene) => m_bPreScene = bPreScene;
+
+    protected override void OnCreated()
+    {
+        _catalogues = CatalogueService.Of(Engine);
+        _catalogues.Open(_catalogue);
+    }
 
     protected override void OnStart()
     {
@@ -75,6 +98,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
     protected override void OnDestroyed()
     {
+        _catalogues?.Close(_catalogue);
         if (m_pInstance == this) m_pInstance = null;
     }
 

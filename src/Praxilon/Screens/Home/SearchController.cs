@@ -28,7 +28,6 @@ public partial class SearchController : Component
 
     private const float CardPadding = 24, LineGap = 6, MinNameHeight = 44, MinDetailHeight = 32;
 
-    [NotSceneData] public HomeSceneManager? m_pHome;
     [NotSceneData] public SceneObject? m_pHomeUI;
     [NotSceneData] public InputField? m_pSearchInput;
     [NotSceneData] public Button? m_pSearchClear;
@@ -48,6 +47,8 @@ public partial class SearchController : Component
     [NotSceneData] public int m_iCursor = -1;
     [NotSceneData] public bool m_bSearching;
 
+    // the home screen's catalogue: search reads its list and writes only the chosen examination
+    private ExamCatalogue? _catalogue;
     private List<TItem>? m_pIndexedList;
     private int m_iIndexedCount;
     private TItem? m_pSavedClass3;
@@ -67,7 +68,7 @@ public partial class SearchController : Component
 
     protected override void OnStart()
     {
-        m_pHome = Object.GetComponent<HomeSceneManager>() ?? HomeSceneManager.Instance();
+        _catalogue = CatalogueService.Of(Engine).Current;
         var pObjects = new List<SceneObject>();
         Object.GetDescendants(pObjects);
         foreach (var pObj in pObjects) FindWidget(pObj);
@@ -81,7 +82,7 @@ public partial class SearchController : Component
             input.OnValueChanged.AddListener(OnQueryChanged);
         }
         m_pSearchClear?.OnClick.AddListener(Clear);
-        // the catalogue is read by the home screen's start, which runs before this one on the same object
+        // indexed now if the home screen has started before this one; otherwise the first query indexes it
         EnsureIndex();
     }
 
@@ -106,10 +107,10 @@ public partial class SearchController : Component
         }
     }
 
-    /// <summary>Indexes the home screen's catalogue, once, or again if it is another list than the one indexed.</summary>
+    /// <summary>Indexes the home screen's catalogue, and again whenever its number of items has changed.</summary>
     public void EnsureIndex()
     {
-        var pList = m_pHome?.GetItemList();
+        var pList = _catalogue?.Items;
         if (pList is null) return;
         if (m_pIndex is not null && ReferenceEquals(pList, m_pIndexedList) && pList.Count == m_iIndexedCount) return;
         m_pIndex = SearchIndex.Build(pList);
@@ -198,7 +199,7 @@ public partial class SearchController : Component
     private void BeginSearch()
     {
         m_bSearching = true;
-        m_pSavedClass3 = m_pHome?.m_pItemClass3;
+        m_pSavedClass3 = _catalogue?.ChosenExam;
         m_pOpened = null;
         m_bGroupListWasActive = Hide(m_pGroupList);
         m_bGroupCaptionWasActive = Hide(m_pGroupCaption);
@@ -223,8 +224,8 @@ public partial class SearchController : Component
         m_pGroupCaption?.SetActive(m_bGroupCaptionWasActive);
         m_pGoBtn?.SetActive(m_bGoBtnWasActive);
         // a result opened from the search chose the examination; the home screen's own choice comes back with it
-        if (m_pHome is { } home && m_pOpened is not null && ReferenceEquals(home.m_pItemClass3, m_pOpened))
-            home.m_pItemClass3 = m_pSavedClass3;
+        if (_catalogue is { } catalogue && m_pOpened is not null && ReferenceEquals(catalogue.ChosenExam, m_pOpened))
+            catalogue.ChosenExam = m_pSavedClass3;
         m_pOpened = null;
         m_pSavedClass3 = null;
         m_iCursor = -1;
@@ -340,14 +341,14 @@ public partial class SearchController : Component
     /// <summary>Opens the detail screen on a result, the way the go button opens the chosen examination.</summary>
     public void Open(int iRank)
     {
-        if (GetHitItem(iRank) is not { } pItem || m_pHome is not { } home) return;
+        if (GetHitItem(iRank) is not { } pItem || _catalogue is not { } catalogue) return;
         long lFrame = Engine.Time.FrameCount;
         // a tap and Enter in one frame open one detail screen
         if (lFrame == m_lOpenFrame) return;
         m_lOpenFrame = lFrame;
         m_iCursor = iRank;
         ShowCursor(scrollToTop: false);
-        home.m_pItemClass3 = pItem;
+        catalogue.ChosenExam = pItem;
         m_pOpened = pItem;
         Engine.Scenes.Load("Info", LoadMode.Additive);
     }
