@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SkiaSharp;
-using Stage.Assets;
+using Stage.Raylib;
 
 using Praxilon.Catalogue;
 using Praxilon.Platform;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Praxilon.Desktop;
-using Stage.Assets;
 using Stage.Raylib;
 
 using Praxilon.Screens.Detail;

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Stage.Assets;
+using Stage.Fonts;
 
 using Stage.Text;
 

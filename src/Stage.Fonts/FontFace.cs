@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>
 /// The metrics of one font face, read from its file: character map, advances, vertical metrics and kerning.

@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>Horizontal kerning from a font's 'kern' table (format 0 pairs, in the Microsoft and Apple headers).</summary>
 internal static class KerningPairs

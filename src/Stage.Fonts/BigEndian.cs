@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>Bounds-checked big-endian reads: a malformed font file throws <see cref="InvalidDataException"/>, never reads past its data.</summary>
 internal static class BigEndian

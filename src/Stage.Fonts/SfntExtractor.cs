@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>Copies one face of a font file out as a standalone font file (a collection's tables can be shared).</summary>
 internal static class SfntExtractor

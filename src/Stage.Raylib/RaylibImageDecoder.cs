@@ -1,11 +1,9 @@
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 
 using Stage.Drawing;
 
-namespace Stage.Assets;
-
-// inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)
-using Image = Raylib_cs.Image;
+namespace Stage.Raylib;
 
 /// <summary>
 /// Decodes PNG and JPEG bytes with raylib's CPU image loader, which needs no window and may run on several threads
@@ -24,7 +22,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
         MaxPixels = maxPixels;
         // raylib reports every decoded picture at information level on standard output; only its warnings matter
         // (the window backend feeds those into the platform log)
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     public long MaxPixels { get; }
@@ -34,10 +32,10 @@ public sealed class RaylibImageDecoder : IImageDecoder
         if (!ImageHeader.TryRead(encoded, out var kind, out long width, out long height)) return null;
         if (width * height > MaxPixels) return null;
 
-        Image image;
+        RlImage image;
         fixed (byte* data = encoded)
         fixed (byte* type = kind == ImageKind.Png ? PngType : JpegType)
-            image = Raylib.LoadImageFromMemory((sbyte*)type, data, encoded.Length);
+            image = LoadImageFromMemory((sbyte*)type, data, encoded.Length);
         if (image.Data == null) return null;
         try
         {
@@ -46,11 +44,11 @@ public sealed class RaylibImageDecoder : IImageDecoder
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            UnloadImage(image);
         }
     }
 
-    private static unsafe byte[] ToRgba(ref Image image)
+    private static unsafe byte[] ToRgba(ref RlImage image)
     {
         int pixels = image.Width * image.Height;
         // every byte is written below, so an array kept from an earlier picture serves as well as a cleared one
@@ -80,7 +78,7 @@ public sealed class RaylibImageDecoder : IImageDecoder
                 break;
             default:
                 // anything else (16-bit channels, say) goes through raylib's own conversion
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
                 break;
         }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Stage.Assets;
+namespace Stage.Raylib;
 
 internal enum ImageKind { Png, Jpeg }
 

@@ -1,8 +1,9 @@
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Tests.Shared;
 using Stage.Text;
 
-namespace Stage.Assets.Tests.Fonts;
+namespace Stage.Fonts.Tests;
 
 /// <summary>Metrics read from small font files written by the test, so every expected value is chosen here.</summary>
 public sealed class FontFileTests : IDisposable

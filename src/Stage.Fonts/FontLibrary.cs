@@ -3,7 +3,7 @@ using System.Text;
 using Stage.Platform;
 using Stage.Text;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>
 /// The program's font set: a main family in four styles plus fallback faces for scripts the family lacks, with

@@ -1,6 +1,6 @@
 using Microsoft.Win32.SafeHandles;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>Where each table of one font lies in its file; a font collection (.ttc) holds several such directories.</summary>
 internal sealed class SfntDirectory

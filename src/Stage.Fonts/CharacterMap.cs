@@ -1,4 +1,4 @@
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>
 /// A font's Unicode character map (cmap format 12, or format 4 for the basic plane), copied out of the file so that

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Stage.Assets.Tests.Fonts;
+namespace Stage.Fonts.Tests;
 
 /// <summary>
 /// Writes small TrueType files with just the tables metrics need (no outlines), so that the reader can be checked

@@ -1,4 +1,4 @@
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>
 /// Codepoint lookups of one style, resolved a page of 256 codepoints at a time. A page is filled completely before

@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Stage.Assets;
+namespace Stage.Fonts;
 
 /// <summary>Finds font files through fontconfig's fc-match, run directly (no shell) with one pattern per process.</summary>
 internal static class FontLocator

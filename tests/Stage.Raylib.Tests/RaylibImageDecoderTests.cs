@@ -2,8 +2,9 @@ using System.Buffers.Binary;
 using Raylib_cs;
 
 using Stage.Drawing;
+using Stage.Tests.Shared;
 
-namespace Stage.Assets.Tests.Images;
+namespace Stage.Raylib.Tests;
 
 public sealed class RaylibImageDecoderTests : IDisposable
 {

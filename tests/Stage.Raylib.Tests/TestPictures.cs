@@ -1,9 +1,7 @@
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 
-namespace Stage.Assets.Tests.Images;
-
-// inside the namespace, so raylib's picture wins over the platform's image widget (Stage.Image)
-using Image = Raylib_cs.Image;
+namespace Stage.Raylib.Tests;
 
 /// <summary>Encodes pixels chosen by a test into PNG or JPEG with raylib's own writers.</summary>
 internal static class TestPictures
@@ -26,9 +24,9 @@ internal static class TestPictures
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = format };
             int size = 0;
-            byte* encoded = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            byte* encoded = ExportImageToMemory(image, (sbyte*)type, &size);
             try { return new ReadOnlySpan<byte>(encoded, size).ToArray(); }
-            finally { Raylib.MemFree(encoded); }
+            finally { MemFree(encoded); }
         }
     }
 
@@ -38,7 +36,7 @@ internal static class TestPictures
         fixed (byte* data = rgba)
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            if (!Raylib.ExportImage(image, path)) throw new InvalidOperationException("raylib wrote no JPEG");
+            if (!ExportImage(image, path)) throw new InvalidOperationException("raylib wrote no JPEG");
         }
         return File.ReadAllBytes(path);
     }

@@ -1,9 +1,10 @@
 using Raylib_cs;
 using Stage.Platform;
+using Stage.Tests.Shared;
 using Stage.Text;
 using Color = Stage.Primitives.Color;
 
-namespace Stage.Assets.Tests.Fonts;
+namespace Stage.Fonts.Tests;
 
 /// <summary>The font set found on this machine through fontconfig; DejaVu Sans is on every supported system.</summary>
 public sealed class SystemFontTests : IDisposable
