@@ -5,14 +5,14 @@ using Praxilon.Screens.Home;
 using Praxilon.Search;
 using Praxilon.Data;
 
-namespace Praxilon.Tests.Search;
+namespace Praxilon.Workloads;
 
 /// <summary>
 /// The work of one keystroke in the search field on a large catalogue, for the benchmark project: a generated
 /// catalogue shaped like the real one (short names from a few hundred anatomy and projection words, group and region,
 /// keywords, twelve parameter texts of everyday clinical English with many distinct rare words), its index built once,
-/// and per keystroke the search plus the labels of the results shown. Plain code without a test framework, so the
-/// benchmark can run it as it is.
+/// and per keystroke the search plus the labels of the results shown. The benchmark measures it and the tests check
+/// it, so both run exactly the same work.
 /// </summary>
 public sealed class SearchKeystrokeWorkload
 {
