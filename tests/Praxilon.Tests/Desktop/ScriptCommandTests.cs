@@ -1,25 +1,23 @@
 using Praxilon.Desktop;
+using Stage.Tests.Shared;
 
 namespace Praxilon.Tests.Desktop;
 
 /// <summary>The command line's --script on the headless program: the steps the README lists and what a bad one says.</summary>
 public sealed class ScriptCommandTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("praxilon-script-").FullName;
+    private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private (int Code, string Output, string Errors) Run(string script)
     {
-        string file = Path.Combine(_root, "steps.txt");
+        string file = _folder.File("steps.txt");
         File.WriteAllText(file, script);
         var output = new StringWriter();
         var errors = new StringWriter();
         int code = App.Run(new[] { "--headless", "--scene", "Home", "--script", file,
-            "--data-dir", Path.Combine(_root, "d"), "--config-dir", Path.Combine(_root, "c") }, output, errors);
+            "--data-dir", _folder.File("d"), "--config-dir", _folder.File("c") }, output, errors);
         return (code, output.ToString(), errors.ToString().TrimEnd());
     }
 
@@ -63,7 +61,7 @@ public sealed class ScriptCommandTests : IDisposable
     [Fact]
     public void The_steps_run_in_order_and_quit_ends_the_run()
     {
-        string shot = Path.Combine(_root, "shots", "home.png");
+        string shot = Path.Combine(_folder.Path, "shots", "home.png");
         var (code, output, errors) = Run($"""
             # the second region, then its list
             frames 2
