@@ -6,6 +6,7 @@ using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
+using Stage.Raylib;
 using Stage.Scenes;
 
 namespace Praxilon.Bench;
@@ -27,7 +28,7 @@ public sealed class BenchWorld : IDisposable
         if (databaseFile is not null) File.Copy(databaseFile, Path.Combine(data, "test.db"));
         var paths = new HostPaths(data, AssetDir, Path.Combine(_root, "config"), SceneDir);
         Log = new TroubleSink();
-        Engine = HeadlessHost.Create(paths);
+        Engine = HeadlessHost.Create(paths, decoder: new RaylibImageDecoder());
         Engine.Log.AddSink(Log);
         AppComponents.Install(Engine);
         Textures = Engine.Services.Require<HeadlessBackend>().TextureFactory;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Praxilon.Tests.Search;
+using Praxilon.Workloads;
 
 namespace Praxilon.Bench;
 

@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Praxilon.Catalogue;
 using Praxilon.Platform;
 using SkiaSharp;
-using Stage.Assets;
 using Stage.Frame;
+using Stage.Raylib;
 
 namespace Praxilon.Bench;
 

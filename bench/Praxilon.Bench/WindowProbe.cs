@@ -4,7 +4,6 @@ using System.Text.Json;
 using Praxilon.Desktop;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
-using Stage.Assets;
 using Stage.Frame;
 using Stage.Platform;
 using Stage.Raylib;

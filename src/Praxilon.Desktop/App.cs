@@ -1,4 +1,6 @@
 using Praxilon.Components;
+using Stage.Headless;
+using Stage.Headless.Scripting;
 using Stage.Platform;
 using Stage.Scenes;
 
@@ -32,10 +34,10 @@ public static class App
                 errors.WriteLine($"Praxilon: cannot read the script {options.Script}: {e.Message}");
                 return 2;
             }
-            steps = ScriptParser.Parse(text, out var scriptError);
-            if (scriptError is not null)
+            steps = ScriptParser.Parse(text, out var problem);
+            if (problem is not null)
             {
-                errors.WriteLine($"Praxilon: {scriptError}");
+                errors.WriteLine($"Praxilon: {problem}");
                 return 2;
             }
         }
@@ -57,10 +59,10 @@ public static class App
             return 1;
         }
 
-        var actions = new HostScriptActions(host, options);
+        var actions = new ScriptActions(new TestDriver(engine), output);
         if (steps is not null)
         {
-            var failure = ScriptRunner.Run(steps, actions, output);
+            var failure = ScriptRunner.Run(steps, actions);
             if (failure is not null)
             {
                 errors.WriteLine($"Praxilon: {failure}");

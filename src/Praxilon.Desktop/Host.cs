@@ -1,5 +1,5 @@
-using Stage.Assets;
 using Stage.Drawing;
+using Stage.Fonts;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Hosting;
@@ -28,7 +28,7 @@ public sealed class Host : IDisposable
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
         if (!options.Headless && !options.CheckContent) return CreateWindow(paths, log, scripted: options.Script is not null);
-        var engine = HeadlessHost.Create(paths, log);
+        var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
@@ -36,11 +36,8 @@ public sealed class Host : IDisposable
     private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted)
     {
         var engine = new Engine(new StopwatchClock(), paths, log);
-        IImageDecoder decoder = new RaylibImageDecoder();
-        engine.Services.Set(decoder);
+        var decoder = new RaylibImageDecoder();
         var fonts = FontLibrary.Load(engine.Log);
-        engine.Services.Set<IFontSet>(fonts);
-        engine.Services.Set<IFontMetrics>(fonts);
         RaylibBackend backend;
         try
         {
@@ -51,7 +48,7 @@ public sealed class Host : IDisposable
             log.Error($"Cannot open the window: {e.Message}. Run with --headless to use the program without one.");
             return null;
         }
-        StageSystems.Install(engine, backend);
+        StageSystems.Install(engine, backend, decoder, fonts);
         AppComponents.Install(engine);
         return new Host(engine, backend, headless: false);
     }

@@ -19,7 +19,7 @@ public sealed class HeadlessBackend : IBackend
 
     public HeadlessBackend(IImageDecoder? decoder = null, PlatformLog? log = null)
     {
-        _textures = new HeadlessTextureFactory(decoder);
+        _textures = new HeadlessTextureFactory(decoder, log);
         _log = log;
     }
 

@@ -1,18 +1,17 @@
-using Stage.Assets;
 using Stage.Drawing;
+using Stage.Fonts;
 using Stage.Frame;
 using Stage.Hosting;
 using Stage.Platform;
 using Stage.Primitives;
-using Stage.Text;
 
 namespace Stage.Headless;
 
 /// <summary>
 /// Builds a ready engine without a window, for tests and scripted runs: a manual clock stepping 1/60 s, the headless
-/// backend, the picture decoder and font set the window uses too (so text lays out the same), input, events, layout
-/// and drawing, and the platform's component types. The clock, the backend and its input queue are services:
-/// <c>engine.Services.Get&lt;ManualClock&gt;()</c>, <c>engine.Services.Get&lt;HeadlessBackend&gt;()</c>,
+/// backend, the caller's picture decoder and the font set the window uses too (so text lays out the same), input,
+/// events, layout and drawing, and the platform's component types. The clock, the backend and its input queue are
+/// services: <c>engine.Services.Get&lt;ManualClock&gt;()</c>, <c>engine.Services.Get&lt;HeadlessBackend&gt;()</c>,
 /// <c>engine.Services.Get&lt;InputQueue&gt;()</c>.
 /// </summary>
 public static class HeadlessHost
@@ -21,22 +20,21 @@ public static class HeadlessHost
     private static FontLibrary? _fonts;
     private static LogEntry[] _fontWarnings = [];
 
-    public static Engine Create(HostPaths paths, PlatformLog? log = null)
+    /// <param name="decoder">
+    /// Decodes the pictures textures are loaded from; without one every picture stays empty and the first attempt says
+    /// so in the log.
+    /// </param>
+    public static Engine Create(HostPaths paths, PlatformLog? log = null, IImageDecoder? decoder = null)
     {
         var clock = new ManualClock(1.0 / 60.0);
         var engine = new Engine(clock, paths, log);
         engine.Services.Set(clock);
 
-        IImageDecoder decoder = new RaylibImageDecoder();
-        engine.Services.Set(decoder);
         var fonts = Fonts(engine.Log);
-        engine.Services.Set<IFontSet>(fonts);
-        engine.Services.Set<IFontMetrics>(fonts);
-
         var backend = new HeadlessBackend(decoder, engine.Log);
         engine.Services.Set(backend);
         engine.Services.Set(backend.Input);
-        StageSystems.Install(engine, backend);
+        StageSystems.Install(engine, backend, decoder, fonts);
         backend.ApplyViewSize(engine.Screen);
         engine.Screen.OrientationChanged += _ => backend.ApplyViewSize(engine.Screen);
         return engine;

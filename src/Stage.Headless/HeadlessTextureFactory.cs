@@ -1,11 +1,19 @@
 using Stage.Drawing;
+using Stage.Platform;
 
 namespace Stage.Headless;
 
 /// <summary>Makes in-memory textures and counts the ones not yet released, so tests can find leaks.</summary>
 public sealed class HeadlessTextureFactory : ITextureFactory
 {
-    public HeadlessTextureFactory(IImageDecoder? decoder) => Decoder = decoder;
+    private readonly PlatformLog? _log;
+    private int _toldNoDecoder;
+
+    public HeadlessTextureFactory(IImageDecoder? decoder, PlatformLog? log = null)
+    {
+        Decoder = decoder;
+        _log = log;
+    }
 
     /// <summary>Decodes the bytes given to <see cref="Texture.LoadImage"/>; without one no picture decodes.</summary>
     public IImageDecoder? Decoder { get; set; }
@@ -22,7 +30,14 @@ public sealed class HeadlessTextureFactory : ITextureFactory
         return new HeadlessTexture(this, width, height);
     }
 
-    public DecodedImage? Decode(ReadOnlySpan<byte> encoded) => Decoder?.Decode(encoded);
+    public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
+    {
+        if (Decoder is { } decoder) return decoder.Decode(encoded);
+        // pictures may be decoded on several threads at once: the line is written by the first only
+        if (Interlocked.Exchange(ref _toldNoDecoder, 1) == 0)
+            _log?.Warning("No picture decoder was given to the headless host: pictures stay empty");
+        return null;
+    }
 
     internal void Released() => LiveCount--;
 }

@@ -178,17 +178,18 @@ public sealed class TestDriver
 
     // ---------------------------------------------------------------- time
 
-    public void Frames(int count)
+    /// <summary>Runs this many frames, or fewer when <paramref name="until"/> turns true first.</summary>
+    public void Frames(int count, Func<bool>? until = null)
     {
-        for (int i = 0; i < count; i++) Engine.Frame();
+        for (int i = 0; i < count && !(until?.Invoke() ?? false); i++) Engine.Frame();
     }
 
-    /// <summary>Runs frames until at least this much frame-clock time has gone by.</summary>
-    public void Seconds(double seconds)
+    /// <summary>Runs frames until at least this much frame-clock time has gone by, or <paramref name="until"/> turns true.</summary>
+    public void Seconds(double seconds, Func<bool>? until = null)
     {
         double end = Engine.Time.TimeAsDouble + seconds;
         // a clock that does not move must not hang the run
         int guard = (int)Math.Min(int.MaxValue, Math.Max(1, seconds) * 10_000);
-        for (int i = 0; i < guard && Engine.Time.TimeAsDouble < end - 1e-9; i++) Engine.Frame();
+        for (int i = 0; i < guard && Engine.Time.TimeAsDouble < end - 1e-9 && !(until?.Invoke() ?? false); i++) Engine.Frame();
     }
 }

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-using Stage.Assets;
+using Stage.Fonts;
 using Stage.Text;
 
 namespace Stage.Raylib;

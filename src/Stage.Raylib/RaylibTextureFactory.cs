@@ -1,4 +1,3 @@
-using Stage.Assets;
 using Stage.Drawing;
 using Stage.Platform;
 

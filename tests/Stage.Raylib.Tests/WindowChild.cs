@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 
-using Stage.Assets;
 using Stage.Drawing;
+using Stage.Fonts;
 using Stage.Frame;
 using Stage.Hosting;
 using Stage.Input;
@@ -102,13 +102,9 @@ public static class WindowChild
         {
             var engine = new Engine(new StopwatchClock(), new HostPaths(data.FullName, sceneDir, data.FullName, sceneDir), log);
             var fonts = FontLibrary.Load(engine.Log);
-            engine.Services.Set<IFontSet>(fonts);
-            engine.Services.Set<IFontMetrics>(fonts);
-            IImageDecoder decoder = new RaylibImageDecoder();
-            engine.Services.Set(decoder);
+            var decoder = new RaylibImageDecoder();
             using var backend = new RaylibBackend(engine.Log, fonts, decoder, new RaylibBackendOptions { MaxMonitorShare = 1f });
-            engine.Services.Set<IBackend>(backend);
-            StageSystems.Install(engine, backend);
+            StageSystems.Install(engine, backend, decoder, fonts);
             if (!engine.Scenes.LoadNow("Gallery")) return 1;
             for (int i = 0; i < 20 && !backend.CloseRequested; i++) engine.Frame();
             Console.WriteLine($"screen {engine.Screen.Width} {engine.Screen.Height}");

@@ -5,18 +5,23 @@ using Stage.Frame;
 using Stage.Input;
 using Stage.Layout;
 using Stage.Scenes;
+using Stage.Text;
 
 namespace Stage.Hosting;
 
 /// <summary>
-/// Wires a backend into an engine the same way for every host: the backend and its textures as services, the input
-/// state, the platform's frame systems in their phases and the platform's component types.
-/// Decoders and fonts are the host's to register (they do not depend on the backend).
+/// Wires a backend into an engine the same way for every host: the picture decoder and the font set the backend was
+/// made with, the backend and its textures as services, the input state, the platform's frame systems in their
+/// phases and the platform's component types.
 /// </summary>
 public static class StageSystems
 {
-    public static void Install(Engine engine, IBackend backend)
+    /// <param name="decoder">The decoder the backend's textures use; null when the host decodes no pictures.</param>
+    public static void Install(Engine engine, IBackend backend, IImageDecoder? decoder, IFontSet fonts)
     {
+        if (decoder is not null) engine.Services.Set(decoder);
+        engine.Services.Set(fonts);
+        engine.Services.Set<IFontMetrics>(fonts);
         engine.Services.Set(backend);
         engine.Services.Set(backend.Textures);
         var input = engine.Services.Get<InputState>() ?? new InputState();

@@ -2,6 +2,7 @@ using Praxilon.Platform;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
+using Stage.Raylib;
 using Stage.Scenes;
 using Stage.Tree;
 
@@ -29,7 +30,8 @@ public sealed class OnboardingHost : IDisposable
 
         Environment.SetEnvironmentVariable(KeyEnvironment, null);
         TUtil.m_sKey = TestKey;
-        Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, ConfigDir, SceneDir));
+        Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, ConfigDir, SceneDir),
+            decoder: new RaylibImageDecoder());
         Engine.Log.AddSink(Log);
         AppComponents.Install(Engine);
         Driver = new TestDriver(Engine);

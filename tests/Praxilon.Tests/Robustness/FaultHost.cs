@@ -6,6 +6,7 @@ using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Raylib;
 using Stage.Scenes;
 
 namespace Praxilon.Tests.Robustness;
@@ -65,7 +66,7 @@ public sealed class FaultHost : IDisposable
     private Engine Start()
     {
         var paths = new HostPaths(DataDir, AssetDir, ConfigDir, Path.Combine(AppContext.BaseDirectory, "scenes"));
-        var engine = HeadlessHost.Create(paths);
+        var engine = HeadlessHost.Create(paths, decoder: new RaylibImageDecoder());
         engine.Log.AddSink(Log);
         AppComponents.Install(engine);
         return engine;

@@ -7,6 +7,7 @@ using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
+using Stage.Raylib;
 using Stage.Scenes;
 using Stage.Tree;
 
@@ -29,7 +30,7 @@ public sealed class ScreenHost : IDisposable
         foreach (var row in list.Where(withPictures ?? (_ => true)))
             WritePictures(row, overlaysToo);
         var paths = new HostPaths(Path.Combine(_root, "data"), AssetDir, Path.Combine(_root, "config"), Path.Combine(AppContext.BaseDirectory, "scenes"));
-        Engine = HeadlessHost.Create(paths);
+        Engine = HeadlessHost.Create(paths, decoder: new RaylibImageDecoder());
         Engine.Log.AddSink(Log);
         AppComponents.Install(Engine);
         Driver = new TestDriver(Engine);

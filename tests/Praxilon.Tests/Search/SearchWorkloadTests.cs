@@ -1,5 +1,6 @@
 using Praxilon.Catalogue;
 using Praxilon.Search;
+using Praxilon.Workloads;
 
 namespace Praxilon.Tests.Search;
 

@@ -8,6 +8,7 @@ using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Raylib;
 using Stage.Widgets;
 
 namespace Praxilon.Tests.Services;
@@ -183,7 +184,8 @@ public sealed class ImagesTests : IDisposable
         Directory.CreateDirectory(squeezed);
         File.WriteAllBytes(Path.Combine(assets, "a.dat"), FakePicture(2, 2));
         File.WriteAllBytes(Path.Combine(squeezed, "a.dat"), FakePicture(2, 2));
-        var engine = HeadlessHost.Create(new HostPaths(_host.Root, assets, _host.Root, _host.Root));
+        var engine = HeadlessHost.Create(new HostPaths(_host.Root, assets, _host.Root, _host.Root),
+            decoder: new RaylibImageDecoder());
         AppEngine.Install(engine);
         engine.Log.AddSink(_host.Log);
 

@@ -6,6 +6,7 @@ using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
+using Stage.Raylib;
 
 namespace Praxilon.Tests.Services;
 
@@ -89,7 +90,8 @@ public sealed class PictureLoaderTests : IDisposable
             .ToArray();
         Assert.Equal(5, codes.Length);
 
-        var engine = HeadlessHost.Create(new HostPaths(Path.Combine(_host.Root, "data2"), asset.FullName, Path.Combine(_host.Root, "config2"), _host.SceneDir));
+        var engine = HeadlessHost.Create(new HostPaths(Path.Combine(_host.Root, "data2"), asset.FullName, Path.Combine(_host.Root, "config2"), _host.SceneDir),
+            decoder: new RaylibImageDecoder());
         var log = new MemoryLogSink();
         engine.Log.AddSink(log);
         AppEngine.Current = engine;

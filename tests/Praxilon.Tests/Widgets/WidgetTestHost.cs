@@ -3,6 +3,7 @@ using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Raylib;
 using Stage.Scenes;
 using Stage.Tree;
 
@@ -19,7 +20,8 @@ public sealed class WidgetTestHost : IDisposable
         Root = Directory.CreateTempSubdirectory("praxilon-widgets-").FullName;
         Directory.CreateDirectory(SceneDir);
         Directory.CreateDirectory(AssetDir);
-        Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, Path.Combine(Root, "config"), SceneDir));
+        Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, Path.Combine(Root, "config"), SceneDir),
+            decoder: new RaylibImageDecoder());
         Engine.Log.AddSink(Log);
         Clock = Engine.Services.Require<ManualClock>();
         Backend = Engine.Services.Require<HeadlessBackend>();

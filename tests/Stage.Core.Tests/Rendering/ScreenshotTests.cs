@@ -1,6 +1,7 @@
 using Stage.Drawing;
 using Stage.Headless;
 using Stage.Primitives;
+using Stage.Raylib;
 
 namespace Stage.Tests.Rendering;
 
@@ -9,7 +10,7 @@ public class ScreenshotTests
     [Fact]
     public void A_headless_screenshot_is_a_png_of_the_frame_the_right_way_up()
     {
-        using var host = new StageTestHost();
+        using var host = new StageTestHost(new RaylibImageDecoder());
         host.Backend.ViewSize = (108, 192);
         host.Load("Main", """
             [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [

@@ -14,11 +14,12 @@ internal sealed class StageTestHost : IDisposable
     private readonly string _root;
     private readonly Dictionary<string, string> _scenes = new();
 
-    public StageTestHost()
+    /// <param name="decoder">For the tests that decode real pictures; the others need none.</param>
+    public StageTestHost(IImageDecoder? decoder = null)
     {
         _root = Path.Combine(Path.GetTempPath(), "stage-test-" + Guid.NewGuid().ToString("N"));
         foreach (var dir in new[] { "data", "assets", "config", "scenes" }) Directory.CreateDirectory(Path.Combine(_root, dir));
-        Engine = HeadlessHost.Create(new HostPaths(Dir("data"), Dir("assets"), Dir("config"), Dir("scenes")));
+        Engine = HeadlessHost.Create(new HostPaths(Dir("data"), Dir("assets"), Dir("config"), Dir("scenes")), decoder: decoder);
         Engine.Log.AddSink(Log);
         // layout numbers in these tests are worked out with the fixed metrics, not the installed fonts
         Engine.Services.Set<IFontMetrics>(new FixedFontMetrics());

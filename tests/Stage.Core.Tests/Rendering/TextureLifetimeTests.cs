@@ -57,4 +57,20 @@ public class TextureLifetimeTests
         host.Load("Other", "[]");
         Assert.Equal(0, factory.LiveCount);
     }
+
+    [Fact]
+    public void A_host_given_no_decoder_says_so_once_and_its_pictures_stay_empty()
+    {
+        using var host = new StageTestHost();
+        Directory.CreateDirectory(Path.Combine(host.Dir("assets"), "icons"));
+        File.WriteAllBytes(Path.Combine(host.Dir("assets"), "icons", "dot.png"), [1, 2, 3]);
+        host.Load("Main", """
+            [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "Raw", "components": [ { "type": "RawImage", "TexturePath": "icons/dot.png" } ] },
+                { "name": "Icon", "components": [ { "type": "Image", "SpritePath": "icons/dot.png" } ] } ] } ]
+            """);
+
+        Assert.Null(host.Get<Image>("Icon").Sprite);
+        Assert.Equal(new[] { "No picture decoder was given to the headless host: pictures stay empty" }, host.Log.Texts(LogLevel.Warning));
+    }
 }

@@ -1,5 +1,6 @@
 using Stage.Frame;
 using Stage.Headless;
+using Stage.Headless.Scripting;
 using Stage.Hosting;
 using Stage.Input;
 using Stage.Platform;
@@ -85,7 +86,7 @@ public class TestDriverTests
         w.Get<Button>("Go Btn").OnClick.AddListener(() => clicks++);
         var shots = new List<string>();
 
-        var error = Assert.Throws<TestDriverException>(() => TestDriverScript.Run(w.Driver, """
+        var error = Assert.Throws<TestDriverException>(() => TestDriverScript.Run(new ShotsKept(w.Driver, shots), """
             # a comment
             tap "Go Btn"
             tap Field
@@ -95,7 +96,7 @@ public class TestDriverTests
             screenshot out.png
             drag Field 0 x
             tap Field
-            """, (command, args) => command == "screenshot" && Add(shots, args[0])));
+            """));
 
         Assert.Equal(1, clicks);
         Assert.Equal("hello worl", w.Get<InputField>("Field").Text);
@@ -103,9 +104,9 @@ public class TestDriverTests
         Assert.Equal("line 8 (drag Field 0 x): not a number: \"x\"", error.Message);
     }
 
-    private static bool Add(List<string> list, string item)
+    /// <summary>Keeps the names of the screenshots a script asks for instead of writing them.</summary>
+    private sealed class ShotsKept(TestDriver driver, List<string> shots) : ScriptActions(driver)
     {
-        list.Add(item);
-        return true;
+        public override void Screenshot(string path) => shots.Add(path);
     }
 }

@@ -1,0 +1,64 @@
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Primitives;
+using Stage.Scenes;
+
+namespace Stage.Headless.Scripting;
+
+/// <summary>
+/// What script steps do to a running engine, through a <see cref="TestDriver"/>: frames and time stop early once the
+/// program quits or its window closes. A step that cannot be done throws a <see cref="TestDriverException"/>.
+/// </summary>
+public class ScriptActions(TestDriver driver, TextWriter? output = null)
+{
+    private readonly TextWriter _output = output ?? Console.Out;
+
+    public Engine Engine => driver.Engine;
+
+    /// <summary>A quit step has run: the program is to end without running further frames.</summary>
+    public bool QuitAsked { get; private set; }
+
+    private bool Stopped => Engine.QuitRequested || (Engine.Services.Get<IBackend>()?.CloseRequested ?? false);
+
+    public void Frames(int count) => driver.Frames(count, until: () => Stopped);
+
+    public void Seconds(double seconds) => driver.Seconds(seconds, until: () => Stopped);
+
+    public void Tap(string nameOrPath) => driver.Tap(nameOrPath);
+
+    public void Drag(string nameOrPath, float dx, float dy) => driver.Drag(nameOrPath, dx, dy);
+
+    public void Wheel(string nameOrPath, float amount) => driver.Wheel(nameOrPath, amount);
+
+    public void Key(string key)
+    {
+        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Stage.Primitives.Key.None)
+            throw new TestDriverException($"unknown key \"{key}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
+        driver.Key(k);
+    }
+
+    public void Type(string text) => driver.Type(text);
+
+    /// <summary>Loads a scene (in place of the loaded ones, or beside them) and lets it start over two frames.</summary>
+    public void Load(string scene, bool additive)
+    {
+        var op = Engine.Scenes.Load(scene, additive ? LoadMode.Additive : LoadMode.Single);
+        if (op.IsDone && !op.Succeeded) throw new TestDriverException($"scene \"{scene}\" cannot be loaded (see the log)");
+        driver.Frames(2);
+    }
+
+    /// <summary>Saves the backend's last frame as a PNG.</summary>
+    public virtual void Screenshot(string path)
+    {
+        if (Engine.Services.Get<IBackend>() is not { } backend || !backend.SaveScreenshot(path))
+            throw new TestDriverException($"cannot save a screenshot to {path}");
+    }
+
+    public void Dump() => SceneDump.Write(Engine, _output);
+
+    public void Quit()
+    {
+        QuitAsked = true;
+        Engine.RequestQuit();
+    }
+}
