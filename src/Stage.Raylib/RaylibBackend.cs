@@ -240,13 +240,22 @@ public sealed class RaylibBackend : IBackend
         if (!DisplayProbe.CanOpenWindow(out var reason))
             throw new InvalidOperationException($"The window cannot be opened: {reason}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
-        InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!WindowGuard.HasWindow && _options.Multisampling)
+        // the display can still refuse the window; raylib would then crash inside InitWindow, so its report ends the process
+        RaylibLogBridge.Watch(new WindowStartWatch(_log, _options.NoWindowAdvice));
+        try
         {
-            _log.Warning("The window could not be opened with multisampling; trying without");
-            SetConfigFlags(flags);
+            SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
             InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!WindowGuard.HasWindow && _options.Multisampling)
+            {
+                _log.Warning("The window could not be opened with multisampling; trying without");
+                SetConfigFlags(flags);
+                InitWindow(_options.Width, _options.Height, _options.Title);
+            }
+        }
+        finally
+        {
+            RaylibLogBridge.EndWatch();
         }
         if (!WindowGuard.HasWindow)
             throw new InvalidOperationException("The window could not be opened (is there a display?)");

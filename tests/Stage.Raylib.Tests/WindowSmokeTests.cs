@@ -147,6 +147,20 @@ public sealed class WindowSmokeTests
         Assert.Contains("cannot connect to the X display", string.Join(' ', refused));
     }
 
+    [VirtualDisplayFact]
+    public void AWindowTheDisplayRefusesAfterTheProbeEndsTheProcessWithOneLineInsteadOfACrash()
+    {
+        // the virtual server's GL told to offer 2.1: the display and GLX answer the probe, raylib's 3.3 context is refused
+        var run = WindowHost.RunWithEnvironment(new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, "open");
+
+        Assert.True(run.ExitCode == WindowStartWatch.ExitCode, run.ToString());
+        Assert.DoesNotContain("Segmentation fault", run.Errors);
+        Assert.Empty(run.Facts("opened"));
+        Assert.Empty(run.Facts("refused"));
+        var line = Assert.Single(run.Facts("[error]"));
+        Assert.Contains("Cannot open the window: raylib could not make it (GLX: Failed to create context", string.Join(' ', line));
+    }
+
     private static (int, int, int) Mix(Color a, Color b) =>
         Screenshot.Bytes(new Color((a.R + b.R) / 2, (a.G + b.G) / 2, (a.B + b.B) / 2));
 
