@@ -98,6 +98,20 @@ public sealed class WindowSmokeTests
         Assert.Equal("ab", string.Concat(run.Facts("typed").Select(t => t[1])));
     }
 
+    [InputFact]
+    public void QuickClicksWhosePressAndReleaseComeTogetherAreEachAPressAndARelease()
+    {
+        var run = WindowHost.Run("taps");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("0", run.Facts("xdotool").Single()[1]);
+        Assert.Equal("True", run.Facts("events").Single()[1]);
+
+        // five quick clicks and a held one, whichever frames their halves fell in
+        var changes = run.Facts("changes").SelectMany(f => f.Skip(1)).ToList();
+        Assert.Equal(Enumerable.Repeat(new[] { "down", "up" }, 6).SelectMany(c => c), changes);
+        Assert.Contains(run.Facts("changes"), f => f.Length == 3);   // at least one click came whole between two frames
+    }
+
     [WindowFact]
     public void AskingForLandscapeTurnsTheWindowAndPortraitTurnsItBack()
     {
