@@ -14,6 +14,8 @@ namespace Praxilon.Desktop;
 /// <summary>An engine with its backend: the window, or the headless one with exact 1/60 s frames.</summary>
 public sealed class Host : IDisposable
 {
+    private const string NoWindowAdvice = "Run with --headless to use the program without one.";
+
     private Host(Engine engine, IBackend backend, bool headless)
     {
         Engine = engine;
@@ -41,11 +43,12 @@ public sealed class Host : IDisposable
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(engine.Log, fonts, decoder) { ScriptedInput = scripted };
+            var options = new RaylibBackendOptions { NoWindowAdvice = NoWindowAdvice };
+            backend = new RaylibBackend(engine.Log, fonts, decoder, options) { ScriptedInput = scripted };
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            log.Error($"Cannot open the window: {e.Message}. Run with --headless to use the program without one.");
+            log.Error($"Cannot open the window: {e.Message}. {NoWindowAdvice}");
             return null;
         }
         StageSystems.Install(engine, backend, decoder, fonts);

@@ -105,6 +105,9 @@ public sealed class RaylibBackend : IBackend
 
     internal int AtlasCount => _renderer.AtlasCount;
 
+    /// <summary>Whether the mouse button's events are taken one by one, not only its state at each frame.</summary>
+    internal static bool TakesButtonEvents => GlfwMouseButtons.Attached;
+
     public void PollInput(InputState input, Screen screen)
     {
         if (_disposed || !WindowGuard.HasWindow) return;
@@ -118,12 +121,17 @@ public sealed class RaylibBackend : IBackend
 
         // the input phase (BackendInputSystem) has started the input's frame; queued test input follows this poll
         // a scripted run drives the pointer and keys itself: the real mouse must not move them under it
-        if (ScriptedInput) return;
+        if (ScriptedInput)
+        {
+            GlfwMouseButtons.Discard();
+            return;
+        }
         var mouse = GetMousePosition() * MouseToFramebuffer();
         input.SetPointer(view.ToWorld(mouse));
-        // raylib keeps button states, not events: a click that goes down and up inside one frame is not seen
-        bool down = IsMouseButtonDown(MouseButton.Left);
-        input.SetPointerButton(down);
+        // the button's presses and releases in their order, so a tap that went down and up since the last frame is
+        // still a tap; raylib's state then settles whatever the events did not bring (or all of it, without them)
+        GlfwMouseButtons.ApplyTo(input);
+        input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
         input.AddWheel(GetMouseWheelMove());
         PollKeys(input);
         PollCharacters(input);
@@ -229,6 +237,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _renderer.Dispose();
+        GlfwMouseButtons.Detach();
         if (WindowGuard.HasWindow) CloseWindow();
         RaylibLogBridge.Detach(_log);
     }
@@ -238,13 +247,22 @@ public sealed class RaylibBackend : IBackend
         if (!DisplayProbe.CanOpenWindow(out var reason))
             throw new InvalidOperationException($"The window cannot be opened: {reason}");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
-        InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!WindowGuard.HasWindow && _options.Multisampling)
+        // the display can still refuse the window; raylib would then crash inside InitWindow, so its report ends the process
+        RaylibLogBridge.Watch(new WindowStartWatch(_log, _options.NoWindowAdvice));
+        try
         {
-            _log.Warning("The window could not be opened with multisampling; trying without");
-            SetConfigFlags(flags);
+            SetConfigFlags(_options.Multisampling ? flags | ConfigFlags.Msaa4xHint : flags);
             InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!WindowGuard.HasWindow && _options.Multisampling)
+            {
+                _log.Warning("The window could not be opened with multisampling; trying without");
+                SetConfigFlags(flags);
+                InitWindow(_options.Width, _options.Height, _options.Title);
+            }
+        }
+        finally
+        {
+            RaylibLogBridge.EndWatch();
         }
         if (!WindowGuard.HasWindow)
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
@@ -256,6 +274,7 @@ public sealed class RaylibBackend : IBackend
         var (w, h) = FitToMonitor((int)(_options.Width * units), (int)(_options.Height * units));
         if (w != (int)(_options.Width * units) || h != (int)(_options.Height * units)) ResizeAndCentre(w, h);
         ApplyFrameRate(60);
+        GlfwMouseButtons.TryAttach();
     }
 
     private void ApplyOrientation(Screen screen)

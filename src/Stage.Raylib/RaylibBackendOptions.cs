@@ -21,4 +21,10 @@ public sealed record RaylibBackendOptions
 
     /// <summary>Share of the monitor that an opening or turned window may take at most.</summary>
     public float MaxMonitorShare { get; init; } = 0.9f;
+
+    /// <summary>
+    /// What the program offers when no window can be had (a way to run without one), added to the line that says why
+    /// the window could not be made.
+    /// </summary>
+    public string? NoWindowAdvice { get; init; }
 }

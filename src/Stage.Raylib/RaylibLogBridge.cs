@@ -15,6 +15,7 @@ internal static unsafe class RaylibLogBridge
 {
     // read from a native callback, which cannot capture: one log for the one window of the process
     private static volatile PlatformLog? s_log;
+    private static volatile WindowStartWatch? s_startWatch;
 
     public static void Attach(PlatformLog log)
     {
@@ -28,6 +29,11 @@ internal static unsafe class RaylibLogBridge
         if (s_log == log) s_log = null;
     }
 
+    /// <summary>Also hands every warning and error to <paramref name="watch"/> until <see cref="EndWatch"/>.</summary>
+    public static void Watch(WindowStartWatch watch) => s_startWatch = watch;
+
+    public static void EndWatch() => s_startWatch = null;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Sink(int level, sbyte* text, sbyte* args)
     {
@@ -37,6 +43,8 @@ internal static unsafe class RaylibLogBridge
             if (log is null || level < (int)TraceLogLevel.Warning || level >= (int)TraceLogLevel.None) return;
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
+            // may end the process here: raylib cannot be let go on after a failed window start
+            s_startWatch?.Hear(message);
         }
         catch
         {

@@ -35,6 +35,7 @@ public static class WindowChild
         {
             "draw" when args.Length > 1 => Draw(args[1], log),
             "input" => Input(log),
+            "taps" => Taps(log),
             "orientation" => Orientation(log),
             "open" => Open(log),
             "gallery" when args.Length > 2 => Gallery(args[1], args[2], log),
@@ -86,6 +87,40 @@ public static class WindowChild
                 int ry = (int)MathF.Round(pos.Y + (view.Y + view.Height - target.Y) / scale);
                 xdotool = Process.Start(new ProcessStartInfo("xdotool",
                     $"mousemove --sync {rx} {ry} sleep 0.3 mousedown 1 sleep 0.3 mouseup 1 sleep 0.3 key Tab sleep 0.2 type ab")
+                    { UseShellExecute = false });
+            }
+            if (xdotool is { HasExited: true } && ++framesAfter > 20) break;
+        }
+        Console.WriteLine($"xdotool {(xdotool is null ? -1 : xdotool.HasExited ? xdotool.ExitCode : -2)}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Five quick clicks with xdotool, whose press and release come together as a touchpad's tap-to-click does, so
+    /// that both arrive between two frames; then one click held for 50 ms.
+    /// </summary>
+    private static int Taps(PlatformLog log)
+    {
+        using var backend = new RaylibBackend(log, null, null, new RaylibBackendOptions { Width = 600, Height = 960 });
+        Console.WriteLine($"events {RaylibBackend.TakesButtonEvents}");
+        var screen = new Screen();
+        var input = new InputState();
+        var frame = new DrawList();
+        Process? xdotool = null;
+        var clock = Stopwatch.StartNew();
+        int framesAfter = 0;
+        for (int i = 0; clock.Elapsed < TimeSpan.FromSeconds(20); i++)
+        {
+            input.BeginFrame();
+            backend.PollInput(input, screen);
+            if (input.PointerButtonChanges.Count > 0)
+                Console.WriteLine("changes " + string.Join(' ', input.PointerButtonChanges.Select(d => d ? "down" : "up")));
+            backend.Present(frame, screen);
+            if (i == 10)
+            {
+                var pos = Raylib_cs.Raylib.GetWindowPosition();
+                xdotool = Process.Start(new ProcessStartInfo("xdotool",
+                    $"mousemove --sync {(int)pos.X + 100} {(int)pos.Y + 100} sleep 0.2 click --repeat 5 --delay 150 1 sleep 0.3 mousedown 1 sleep 0.05 mouseup 1")
                     { UseShellExecute = false });
             }
             if (xdotool is { HasExited: true } && ++framesAfter > 20) break;

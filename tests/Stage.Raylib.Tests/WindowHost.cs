@@ -23,25 +23,31 @@ internal static class WindowHost
     public static string? InputSkipReason =>
         WindowSkipReason ?? (XvfbRun is null ? "scripted input needs xvfb-run" : Xdotool is null ? "scripted input needs xdotool" : null);
 
-    public static ChildResult Run(params string[] args)
+    private static readonly Dictionary<string, string> NoVariables = new();
+
+    public static ChildResult Run(params string[] args) => RunWithEnvironment(NoVariables, args);
+
+    /// <summary>Runs the child with these variables added to its environment.</summary>
+    public static ChildResult RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         // a virtual server that a loaded machine has not quite brought up can refuse the window once; that is the
         // test bench, not the program, so such a start is tried again (at most twice)
-        var result = Start(XvfbRun, null, args);
+        var result = Start(XvfbRun, null, environment, args);
         for (int i = 0; i < 2 && XvfbRun is not null && result.Output.Contains("Failed to open display", StringComparison.Ordinal); i++)
-            result = Start(XvfbRun, null, args);
+            result = Start(XvfbRun, null, environment, args);
         return result;
     }
 
     /// <summary>Runs the child pointed at an X display where no server listens.</summary>
-    public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", args);
+    public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", NoVariables, args);
 
-    private static ChildResult Start(string? xvfbRun, string? display, string[] args)
+    private static ChildResult Start(string? xvfbRun, string? display, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         string self = typeof(WindowChild).Assembly.Location;
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (display is not null) start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         if (xvfbRun is not null)
         {
             start.FileName = xvfbRun;
@@ -98,6 +104,16 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (WindowHost.WindowSkipReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A window test that needs the virtual X server itself (its software GL), not any desktop session.</summary>
+public sealed class VirtualDisplayFactAttribute : FactAttribute
+{
+    public VirtualDisplayFactAttribute()
+    {
+        if (WindowHost.WindowSkipReason is { } reason) Skip = reason;
+        else if (WindowHost.XvfbRun is null) Skip = "needs xvfb-run";
     }
 }
 

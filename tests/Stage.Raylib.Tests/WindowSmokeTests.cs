@@ -98,6 +98,20 @@ public sealed class WindowSmokeTests
         Assert.Equal("ab", string.Concat(run.Facts("typed").Select(t => t[1])));
     }
 
+    [InputFact]
+    public void QuickClicksWhosePressAndReleaseComeTogetherAreEachAPressAndARelease()
+    {
+        var run = WindowHost.Run("taps");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("0", run.Facts("xdotool").Single()[1]);
+        Assert.Equal("True", run.Facts("events").Single()[1]);
+
+        // five quick clicks and a held one, whichever frames their halves fell in
+        var changes = run.Facts("changes").SelectMany(f => f.Skip(1)).ToList();
+        Assert.Equal(Enumerable.Repeat(new[] { "down", "up" }, 6).SelectMany(c => c), changes);
+        Assert.Contains(run.Facts("changes"), f => f.Length == 3);   // at least one click came whole between two frames
+    }
+
     [WindowFact]
     public void AskingForLandscapeTurnsTheWindowAndPortraitTurnsItBack()
     {
@@ -145,6 +159,20 @@ public sealed class WindowSmokeTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var refused = Assert.Single(run.Facts("refused"));
         Assert.Contains("cannot connect to the X display", string.Join(' ', refused));
+    }
+
+    [VirtualDisplayFact]
+    public void AWindowTheDisplayRefusesAfterTheProbeEndsTheProcessWithOneLineInsteadOfACrash()
+    {
+        // the virtual server's GL told to offer 2.1: the display and GLX answer the probe, raylib's 3.3 context is refused
+        var run = WindowHost.RunWithEnvironment(new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" }, "open");
+
+        Assert.True(run.ExitCode == WindowStartWatch.ExitCode, run.ToString());
+        Assert.DoesNotContain("Segmentation fault", run.Errors);
+        Assert.Empty(run.Facts("opened"));
+        Assert.Empty(run.Facts("refused"));
+        var line = Assert.Single(run.Facts("[error]"));
+        Assert.Contains("Cannot open the window: raylib could not make it (GLX: Failed to create context", string.Join(' ', line));
     }
 
     private static (int, int, int) Mix(Color a, Color b) =>

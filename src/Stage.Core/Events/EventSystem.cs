@@ -149,15 +149,26 @@ public sealed class EventSystem : IFrameSystem
         _data.CurrentObject = hit;
         UpdateHover(hit);
 
-        bool pressed = _wasDown;
-        if (!_wasDown && (input.PointerDown || input.PointerPressedThisFrame))
+        // the button's changes in the order they came: a tap between two frames is a press and then a release here
+        var changes = input.PointerButtonChanges;
+        for (int i = 0; i < changes.Count; i++)
+        {
+            if (changes[i] == _wasDown) continue;
+            if (changes[i]) Press(hit, pos); else Release(hit);
+            _wasDown = changes[i];
+        }
+        // a button already held when the events were first seen
+        if (!_wasDown && input.PointerDown)
         {
             Press(hit, pos);
-            pressed = true;
+            _wasDown = true;
         }
-        if (pressed && input.PointerDown) Move(pos);
-        if (pressed && !input.PointerDown) Release(hit);
-        _wasDown = input.PointerDown;
+        if (_wasDown && input.PointerDown) Move(pos);
+        if (_wasDown && !input.PointerDown)
+        {
+            Release(hit);
+            _wasDown = false;
+        }
 
         if (input.Wheel != 0)
         {

@@ -14,11 +14,18 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
     private readonly List<char> _typed = new();
+    private readonly List<bool> _buttonChanges = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
+
+    /// <summary>
+    /// The pointer button's changes this frame in the order they came (true: down). A tap that went down and up
+    /// between two frames is two changes, and the button ends up as it was.
+    /// </summary>
+    public IReadOnlyList<bool> PointerButtonChanges => _buttonChanges;
 
     /// <summary>Wheel movement this frame; positive scrolls content towards its start.</summary>
     public float Wheel { get; private set; }
@@ -38,6 +45,7 @@ public sealed class InputState
         _pressed.Clear();
         _released.Clear();
         _typed.Clear();
+        _buttonChanges.Clear();
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         Wheel = 0;
@@ -49,6 +57,7 @@ public sealed class InputState
     {
         if (down == PointerDown) return;
         PointerDown = down;
+        _buttonChanges.Add(down);
         if (down) PointerPressedThisFrame = true; else PointerReleasedThisFrame = true;
     }
 

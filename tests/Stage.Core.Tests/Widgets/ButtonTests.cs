@@ -33,6 +33,34 @@ public class ButtonTests
         Assert.Equal(0, offClicks);
     }
 
+    [Theory]
+    [InlineData(false, new[] { true, false }, 1, false)]               // a touchpad tap: down and up between two frames
+    [InlineData(false, new[] { true, false, true, false }, 2, false)]  // a double tap
+    [InlineData(true, new[] { false, true }, 1, true)]                 // the first tap ends and the next begins
+    public void The_button_changes_of_one_frame_count_in_their_order(bool heldBefore, bool[] changes, int expectedClicks, bool heldAfter)
+    {
+        using var w = new UiWorld();
+        w.LoadCanvas(Button("GoBtn", 100, 100));
+        int clicks = 0;
+        w.Get<Button>("GoBtn").OnClick.AddListener(() => clicks++);
+        var queue = w.Engine.Services.Require<HeadlessBackend>().Input;
+        queue.MovePointer(Centre(w.Obj("GoBtn")));
+        if (heldBefore)
+        {
+            queue.SetPointerButton(true);
+            w.Engine.Frame();
+        }
+
+        foreach (bool down in changes) queue.SetPointerButton(down);
+        w.Engine.Frame();
+
+        Assert.Equal(expectedClicks, clicks);
+        Assert.Equal(heldAfter, w.Events.PressedObject is not null);
+        queue.SetPointerButton(false);
+        w.Engine.Frame();
+        Assert.Equal(expectedClicks + (heldAfter ? 1 : 0), clicks);
+    }
+
     [Fact]
     public void Listeners_may_add_and_remove_listeners_while_the_click_runs()
     {
