@@ -34,7 +34,7 @@ public partial class TUtil
 
     /// <summary>
     /// A whole-texture sprite with its pivot at the centre, from the ".dat" file of an asset name (extension
-    /// replaced, all spaces removed); none when the file is absent or its path would leave the asset folder.
+    /// replaced, the name's spaces removed); none when the file is absent or its path would leave the asset folder.
     /// </summary>
     public static Sprite? GetPathSprite(string sFileName, bool bDecode)
     {
@@ -42,10 +42,12 @@ public partial class TUtil
         string sAssetDir = pEngine.Paths.AssetDir;
         int iDot = sFileName.LastIndexOf('.');
         string sStem = iDot >= 0 ? sFileName[..iDot] : sFileName;
-        string sPath = (sAssetDir + "/" + sStem + ".dat").Replace(" ", "");
+        // the spaces go from the asset's name only: an asset folder installed under a path with spaces keeps them
+        string sName = (sStem + ".dat").Replace(" ", "");
+        string sPath = Path.Join(sAssetDir, sName);
 
-        // the path without spaces must still name a file inside the asset folder
-        string? sFull = sAssetDir.Contains(' ') ? null : SafePath.Combine(sAssetDir, (sStem + ".dat").Replace(" ", ""));
+        // the name without spaces must still name a file inside the asset folder
+        string? sFull = SafePath.Combine(sAssetDir, sName);
         if (sFull is null)
         {
             pEngine.Log.Error($"TUtil.GetPathSprite() refused a path outside the asset folder: {sPath}");

@@ -176,21 +176,24 @@ public sealed class ImagesTests : IDisposable
     }
 
     [Fact]
-    public void A_sprite_is_refused_when_removing_spaces_would_move_it_out_of_an_asset_folder_with_spaces()
+    public void A_sprite_is_found_in_an_asset_folder_whose_path_has_spaces_and_refused_where_its_squeezed_name_climbs_out()
     {
         string assets = Path.Combine(_host.Root, "my assets");
-        string squeezed = Path.Combine(_host.Root, "myassets");
         Directory.CreateDirectory(assets);
-        Directory.CreateDirectory(squeezed);
-        File.WriteAllBytes(Path.Combine(assets, "a.dat"), FakePicture(2, 2));
-        File.WriteAllBytes(Path.Combine(squeezed, "a.dat"), FakePicture(2, 2));
+        File.WriteAllBytes(Path.Combine(assets, "a.dat"), FakePicture(3, 2));
+        File.WriteAllBytes(Path.Combine(_host.Root, "b.dat"), FakePicture(2, 2));
         var engine = HeadlessHost.Create(new HostPaths(_host.Root, assets, _host.Root, _host.Root),
             decoder: new RaylibImageDecoder());
         AppEngine.Install(engine);
         engine.Log.AddSink(_host.Log);
 
-        Assert.Null(TUtil.GetPathSprite("a.png", false));
-        Assert.Contains(Errors(), e => e.Contains(squeezed + "/a.dat", StringComparison.Ordinal));
+        // the folder keeps its space ("myassets" does not exist); the fake bytes decode to the 1 x 1 fallback
+        Assert.NotNull(TUtil.GetPathSprite("a.png", false));
+        Assert.DoesNotContain(Errors(), e => e.Contains("refused", StringComparison.Ordinal));
+
+        // ". ./b" loses its space and climbs out of the folder: refused, and the error names the path refused
+        Assert.Null(TUtil.GetPathSprite(". ./b.png", false));
+        Assert.Contains(Errors(), e => e.Contains("refused", StringComparison.Ordinal) && e.Contains(assets + "/../b.dat", StringComparison.Ordinal));
     }
 
     [Fact]
