@@ -213,4 +213,16 @@ public sealed class InfoScreenTests
         Assert.True(tip.GetPreferredHeight() > 3 * tip.FontSize);
         Assert.Equal(InfoSceneManager.DescNames.Sum(n => host.Get<TextWidget>(n).GetPreferredHeight()) + 1140, content.Height, 2);
     }
+
+    [Fact]
+    public void A_detail_screen_opened_alone_goes_to_the_home_screen_instead_of_leaving_an_empty_window()
+    {
+        using var host = new ScreenHost(ScreenHost.Sample());
+        Assert.True(host.Engine.Scenes.LoadNow("Info"));
+        host.Driver.Frames(3);
+
+        Assert.Contains(host.Errors, e => e.Contains("InfoSceneManager: no examination chosen; returning to the home screen"));
+        Assert.Equal(new[] { "Home" }, host.Engine.Scenes.Loaded.Select(s => s.Name).ToArray());
+        Assert.True(host.Find("GoBtn").ActiveInHierarchy);
+    }
 }

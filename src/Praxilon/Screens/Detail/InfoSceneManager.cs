@@ -302,8 +302,14 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
 
     private void Back()
     {
-        HomeSceneManager.Instance()?.SetActive(true);
-        if (Object.Scene is { } scene) Engine.Scenes.Unload(scene.Name);
+        if (HomeSceneManager.Instance() is { } pHome && pHome.Object?.Engine == Engine)
+        {
+            pHome.SetActive(true);
+            if (Object.Scene is { } scene) Engine.Scenes.Unload(scene.Name);
+            return;
+        }
+        // opened alone (no home screen under it): unloading would leave an empty window, so the home screen replaces it
+        Engine.Scenes.Load("Home");
     }
 
     /// <summary>Previous or next within the run of list items that share the shown item's region text.</summary>
