@@ -1,3 +1,4 @@
+using Praxilon.Data.Reading;
 using SQLite;
 using Stage.Frame;
 

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Praxilon.Content;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Platform;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Praxilon.Content;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Platform;

@@ -1,6 +1,6 @@
 using SQLite;
 
-using Praxilon.Platform;
+using Praxilon.Content;
 
 namespace Praxilon.Tests.Content;
 

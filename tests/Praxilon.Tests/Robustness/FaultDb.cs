@@ -1,3 +1,4 @@
+using Praxilon.Content;
 using Praxilon.Tests.Data;
 using SQLite;
 using Row = Praxilon.Tests.Screens.ScreenHost.Row;
@@ -8,10 +9,7 @@ namespace Praxilon.Tests.Robustness;
 public static class FaultDb
 {
     /// <summary>The english columns without a primary key, so that duplicate and NULL seq values can be stored.</summary>
-    public const string LooseEnglish =
-        "CREATE TABLE english (seq INTEGER, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, pathology TEXT, "
-        + "ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, evaluation TEXT, "
-        + "kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT, subs INTEGER)";
+    public static readonly string LooseEnglish = ExamSchema.CreateTable(ExamSchema.English, keyed: false);
 
     /// <summary>A whole database of the sample catalogue (8 examinations over three regions).</summary>
     public static void Good(string path) => ContentDb.Create(path, Screens.ScreenHost.Sample().Select(r => r.Insert()).ToArray());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Praxilon.Tests.Widgets;
+using Praxilon.Content;
 using Praxilon.Platform;
 using Stage.Drawing;
 using Stage.Frame;

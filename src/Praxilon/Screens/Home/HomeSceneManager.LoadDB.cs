@@ -1,6 +1,7 @@
 using System.Numerics;
 using Praxilon.Catalogue;
 using Praxilon.Data;
+using Praxilon.Data.Reading;
 using Praxilon.Platform;
 using Stage.Tree;
 using Stage.Widgets;
