@@ -43,7 +43,9 @@ public static class GeneratedCatalogue
         using var tx = c.BeginTransaction();
         using var insert = c.CreateCommand();
         insert.Transaction = tx;
-        insert.CommandText = "INSERT INTO english VALUES ($seq,$code,$c1,$c2,$c3,$region,$path,$ir,$sid,$central,$resp,$pos,$coll,$eval,$kvp,$mas,$tip,$kw,$subs)";
+        // the columns named, so that one the generator does not know is left NULL
+        insert.CommandText = "INSERT INTO english (seq, code, class1, class2, class3, region, pathology, ir_size, sid, central, "
+            + "respiration, position, collimation, evaluation, kVp, mAs, tip, keyword, subs) VALUES ($seq,$code,$c1,$c2,$c3,$region,$path,$ir,$sid,$central,$resp,$pos,$coll,$eval,$kvp,$mas,$tip,$kw,$subs)";
         var names = new[] { "$seq", "$code", "$c1", "$c2", "$c3", "$region", "$path", "$ir", "$sid", "$central", "$resp", "$pos", "$coll", "$eval", "$kvp", "$mas", "$tip", "$kw", "$subs" };
         var ps = names.Select(n => insert.Parameters.Add(n, SqliteType.Text)).ToArray();
         for (int i = 0; i < rows; i++)

@@ -25,9 +25,16 @@ public static class ContentDb
         c.Close();
     }
 
+    /// <summary>
+    /// The english columns that the whole-row fixtures fill, in the order of their values; named, so that a column the
+    /// fixtures do not know is left NULL instead of failing every insert.
+    /// </summary>
+    public const string RowColumns = "seq, code, class1, class2, class3, region, pathology, ir_size, sid, central, respiration, "
+        + "position, collimation, evaluation, kVp, mAs, tip, keyword, subs";
+
     /// <summary>An english row whose every column holds a different value, so a swapped mapping shows.</summary>
     public static string EnglishRow(int seq, string class3, int subs = 0) =>
-        "INSERT INTO english VALUES (" + seq + ", 'C" + seq + "', 'Head', 'Skull', '" + class3.Replace("'", "''")
+        $"INSERT INTO english ({RowColumns}) VALUES (" + seq + ", 'C" + seq + "', 'Head', 'Skull', '" + class3.Replace("'", "''")
         + "', 'region', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', "
         + "70, 12.5, 'tip', 'k1,k2', " + subs + ")";
 }

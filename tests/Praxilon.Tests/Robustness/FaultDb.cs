@@ -29,7 +29,7 @@ public static class FaultDb
     /// <summary>Inserts n generated rows in one statement; the SQL expressions may use i (1..n).</summary>
     public static string Generated(int n, string seq, string code, string class1, string class2, string class3, string text) =>
         "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < " + n + ") "
-        + $"INSERT INTO english SELECT {seq}, {code}, {class1}, {class2}, {class3}, "
+        + $"INSERT INTO english ({ContentDb.RowColumns}) SELECT {seq}, {code}, {class1}, {class2}, {class3}, "
         + string.Join(", ", Enumerable.Repeat(text, 9)) + $", 70, 2.5, {text}, 'k1,k2', 1 FROM n";
 
     public static string Insert(Row row) => row.Insert();

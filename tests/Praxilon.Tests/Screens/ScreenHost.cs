@@ -95,7 +95,7 @@ public sealed class ScreenHost : IDisposable
         public string Code { get; init; } = Code ?? "C" + Seq;
 
         public string Insert() =>
-            $"INSERT INTO english VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
+            $"INSERT INTO english ({ContentDb.RowColumns}) VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
 
         private static string Q(string s) => s.Replace("'", "''");
     }

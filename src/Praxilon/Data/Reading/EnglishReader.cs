@@ -11,8 +11,12 @@ namespace Praxilon.Data.Reading;
 /// </summary>
 internal static class EnglishReader
 {
-    // at[k] below is the result column of the k-th english column, so the fields are filled in table order
-    private static readonly string[] Names = ExamSchema.EnglishColumnNames.ToArray();
+    // the columns this reader fills: at[k] below is the result column of Names[k], so the two must stay in step
+    private static readonly string[] Names =
+    {
+        "seq", "code", "class1", "class2", "class3", "region", "pathology", "ir_size", "sid", "central",
+        "respiration", "position", "collimation", "evaluation", "kVp", "mAs", "tip", "keyword", "subs",
+    };
 
     public static List<english> ReadAll(SQLiteConnection pConnection) => ReadAll(pConnection, direct: true);
 
