@@ -1,6 +1,5 @@
 using System.Text;
 
-using Praxilon.Data;
 using Praxilon.Data.Reading;
 
 namespace Praxilon.Tests.Data;

@@ -1,5 +1,4 @@
 using Praxilon.Tests.Data;
-using Praxilon.Catalogue;
 using Praxilon.Content;
 using Praxilon.Data;
 using Praxilon.Screens.Detail;
