@@ -1,4 +1,5 @@
 using Praxilon.Catalogue;
+using Praxilon.Content;
 using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
@@ -69,17 +70,8 @@ public sealed class BenchWorld : IDisposable
         items.OrderByDescending(i => PictureFiles(i).Count(File.Exists)).ThenBy(i => i.seq).First();
 
     /// <summary>The nine picture files of an examination, in the order the detail screen reads them.</summary>
-    public static IEnumerable<string> PictureFiles(TItem item)
-    {
-        string folder = EClass1Names.NameOf(item.m_eClass1);
-        string code = item.code;
-        foreach (var (prefix, suffix) in new[]
-                 {
-                     ("position", "_2.jpg"), ("position", "_3.jpg"), ("arrow", ".png"), ("position", "_4.jpg"), ("position", ".jpg"),
-                     ("position", "_1.jpg"), ("beams_xray", ".jpg"), ("xray", ".jpg"), ("label", ".png"),
-                 })
-            yield return Path.Combine(AssetDir, "Images", prefix, folder, code + suffix);
-    }
+    public static IEnumerable<string> PictureFiles(TItem item) =>
+        PictureKinds.PathsOf(EClass1Names.NameOf(item.m_eClass1), item.code).Select(path => Path.Combine(AssetDir, path));
 
     private string LastLines() => string.Join(" | ", Log.Texts().TakeLast(5));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 
 using Microsoft.Data.Sqlite;
+using Praxilon.Content;
 
 namespace Praxilon.Bench;
 
@@ -12,7 +13,6 @@ public static class GeneratedCatalogue
 {
     public const int RowsPerGroup = 4;
 
-    private static readonly string[] Regions = { "Head", "Vertebral Column", "Torso", "Upper Extremity", "Lower Extremity" };
     private static readonly Dictionary<int, string> Made = new();
 
     /// <summary>The path of a database with <paramref name="rows"/> english rows, made on first use.</summary>
@@ -36,13 +36,7 @@ public static class GeneratedCatalogue
         var shipped = ShippedRows();
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         c.Open();
-        Exec(c, "CREATE TABLE english (seq INTEGER PRIMARY KEY, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, "
-              + "pathology TEXT, ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, "
-              + "evaluation TEXT, kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT, subs INTEGER)");
-        foreach (var t in new[] { "japanese", "korean", "spanish", "french", "arabic" })
-            Exec(c, $"CREATE TABLE {t} (seq INTEGER PRIMARY KEY, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, "
-                  + "pathology TEXT, ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, "
-                  + "evaluation TEXT, kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT)");
+        foreach (var t in ExamSchema.LanguageTables) Exec(c, ExamSchema.CreateTable(t));
         Exec(c, "CREATE TABLE count_log (class3 TEXT, count INTEGER)");
         Exec(c, "CREATE TABLE edit_log (seq INTEGER PRIMARY KEY AUTOINCREMENT, table_name TEXT, column_name TEXT, exam_name TEXT, edited_data TEXT, status TEXT)");
         Exec(c, "CREATE TABLE AR_axis (class1 TEXT PRIMARY KEY, class2 TEXT, class3 TEXT, X REAL, Y REAL, Z REAL)");
@@ -50,7 +44,9 @@ public static class GeneratedCatalogue
         using var tx = c.BeginTransaction();
         using var insert = c.CreateCommand();
         insert.Transaction = tx;
-        insert.CommandText = "INSERT INTO english VALUES ($seq,$code,$c1,$c2,$c3,$region,$path,$ir,$sid,$central,$resp,$pos,$coll,$eval,$kvp,$mas,$tip,$kw,$subs)";
+        // the columns named, so that one the generator does not know is left NULL
+        insert.CommandText = "INSERT INTO english (seq, code, class1, class2, class3, region, pathology, ir_size, sid, central, "
+            + "respiration, position, collimation, evaluation, kVp, mAs, tip, keyword, subs) VALUES ($seq,$code,$c1,$c2,$c3,$region,$path,$ir,$sid,$central,$resp,$pos,$coll,$eval,$kvp,$mas,$tip,$kw,$subs)";
         var names = new[] { "$seq", "$code", "$c1", "$c2", "$c3", "$region", "$path", "$ir", "$sid", "$central", "$resp", "$pos", "$coll", "$eval", "$kvp", "$mas", "$tip", "$kw", "$subs" };
         var ps = names.Select(n => insert.Parameters.Add(n, SqliteType.Text)).ToArray();
         for (int i = 0; i < rows; i++)
@@ -60,7 +56,7 @@ public static class GeneratedCatalogue
             // the group's name comes from its first row, so that every group has RowsPerGroup rows
             string groupName = shipped[group * RowsPerGroup % shipped.Length][2];
             // groups run through the regions in blocks, as the shipped content does
-            string region = Regions[group * Regions.Length / Math.Max(1, (rows + RowsPerGroup - 1) / RowsPerGroup) % Regions.Length];
+            string region = Regions.Names[group * Regions.Names.Count / Math.Max(1, (rows + RowsPerGroup - 1) / RowsPerGroup) % Regions.Names.Count];
             object[] values =
             {
                 (i + 1) * 10, src[0] + "_" + i.ToString(CultureInfo.InvariantCulture), region,

@@ -1,6 +1,7 @@
 using System.Text;
 
 using Praxilon.Catalogue;
+using Praxilon.Content;
 using Praxilon.Data;
 using Praxilon.Screens.Home;
 using Praxilon.Search;
@@ -62,7 +63,6 @@ public sealed class SearchKeystrokeWorkload
         return steps.ToArray();
     }
 
-    private static readonly string[] Regions = { "Head", "Vertebral Column", "Torso", "Upper Extremity", "Lower Extremity" };
 
     private static readonly string[] Anatomy =
     {
@@ -129,7 +129,7 @@ public sealed class SearchKeystrokeWorkload
             {
                 seq = (i + 1) * 10,
                 code = "GEN_" + i,
-                class1 = Regions[random.Next(Regions.Length)],
+                class1 = Regions.Names[random.Next(Regions.Names.Count)],
                 class2 = group,
                 class3 = name,
                 region = Sentence(8),

@@ -4,7 +4,7 @@ using System.Diagnostics;
 using ContentBuilder.Data;
 using ContentBuilder.Render;
 using ContentBuilder.Scene;
-using Praxilon.Platform;
+using Praxilon.Content;
 using SkiaSharp;
 
 namespace ContentBuilder;
@@ -15,8 +15,6 @@ namespace ContentBuilder;
 /// </summary>
 public static class Program
 {
-    private static readonly string[] PictureFolders = ["Images/position", "Images/beams_xray", "Images/xray", "Images/arrow", "Images/label"];
-
     public static int Main(string[] args)
     {
         string? content = null, output = null, sheet = null, codes = null;
@@ -58,7 +56,7 @@ public static class Program
         var clock = Stopwatch.StartNew();
         IReadOnlyList<ExamRow> rows = ExamTable.Load(Path.Combine(content, "exams.tsv"));
         Directory.CreateDirectory(output);
-        foreach (string folder in PictureFolders)
+        foreach (string folder in PictureKinds.Folders)
         {
             string dir = Path.Combine(output, folder);
             if (Directory.Exists(dir))

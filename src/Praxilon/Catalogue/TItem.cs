@@ -1,6 +1,8 @@
 using System.Globalization;
 
+using Praxilon.Content;
 using Praxilon.Data;
+using Praxilon.Data.Reading;
 using Stage.Widgets;
 
 namespace Praxilon.Catalogue;
@@ -28,7 +30,7 @@ public class TItem
     public string? org_keyword;
     public int subs;
     public List<string> keyword = new();
-    public string?[] desc = new string?[12];
+    public string?[] desc = new string?[ExamParameters.Count];
     public Toggle? m_pToggleDepth2;
     public EClass1 m_eClass1 = EClass1.Head;
 
@@ -79,18 +81,7 @@ public class TItem
             tip = pRow.tip,
             subs = pRow.subs,
         };
-        pItem.desc[0] = pItem.region;
-        pItem.desc[1] = pItem.pathology;
-        pItem.desc[2] = pItem.ir_size;
-        pItem.desc[3] = pItem.sid;
-        pItem.desc[4] = pItem.central;
-        pItem.desc[5] = pItem.respiration;
-        pItem.desc[6] = pItem.position;
-        pItem.desc[7] = pItem.collimation;
-        pItem.desc[8] = pItem.evaluation;
-        pItem.desc[9] = texts is null ? KvpText(pItem.kVp) : KvpText(pItem.kVp, texts);
-        pItem.desc[10] = texts is null ? MasText(pItem.mAs) : MasText(pItem.mAs, texts);
-        pItem.desc[11] = pItem.tip;
+        for (int i = 0; i < pItem.desc.Length; i++) pItem.desc[i] = ParameterTexts.Of(pItem, i, texts);
         pItem.SetKeyWord(pRow.keyword, texts);
         pItem.m_eClass1 = EClass1Names.FromClass1(pItem.class1);
         return pItem;
@@ -102,14 +93,18 @@ public class TItem
     /// <summary>mAs in the general number format: at most 7 significant digits, no trailing zeros (2.5, 10, 0.8).</summary>
     public static string MasText(float mAs) => mAs.ToString("G7", CultureInfo.CurrentCulture);
 
-    private static string KvpText(int kVp, TextPool texts)
+    /// <summary>As <see cref="KvpText(int)"/>, the text taken from the pool when there is one.</summary>
+    internal static string KvpText(int kVp, TextPool? texts)
     {
+        if (texts is null) return KvpText(kVp);
         Span<char> chars = stackalloc char[32];
         return kVp.TryFormat(chars, out int n, default, CultureInfo.CurrentCulture) ? texts.Get(chars[..n]) : KvpText(kVp);
     }
 
-    private static string MasText(float mAs, TextPool texts)
+    /// <summary>As <see cref="MasText(float)"/>, the text taken from the pool when there is one.</summary>
+    internal static string MasText(float mAs, TextPool? texts)
     {
+        if (texts is null) return MasText(mAs);
         Span<char> chars = stackalloc char[64];
         return mAs.TryFormat(chars, out int n, "G7", CultureInfo.CurrentCulture) ? texts.Get(chars[..n]) : MasText(mAs);
     }

@@ -1,3 +1,4 @@
+using Praxilon.Data.Reading;
 using Praxilon.Platform;
 using SQLite;
 using Stage.Frame;

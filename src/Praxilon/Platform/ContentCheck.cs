@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-using Praxilon.Catalogue;
+using Praxilon.Content;
 using Praxilon.Data;
 using SQLite;
 
@@ -12,22 +12,6 @@ namespace Praxilon.Platform;
 /// </summary>
 public static partial class ContentCheck
 {
-    /// <summary>The picture folders the detail screen reads, with the suffix of each picture and whether it may be absent.</summary>
-    private static readonly (string Prefix, string Suffix, bool Optional)[] Pictures =
-    {
-        ("Images/position/", "_2.jpg", false),
-        ("Images/position/", "_3.jpg", false),
-        ("Images/arrow/", ".png", true),
-        ("Images/position/", "_4.jpg", false),
-        ("Images/position/", ".jpg", false),
-        ("Images/position/", "_1.jpg", false),
-        ("Images/beams_xray/", ".jpg", false),
-        ("Images/xray/", ".jpg", false),
-        ("Images/label/", ".png", true),
-    };
-
-    private static readonly string[] PictureFolders = { "Images/position", "Images/arrow", "Images/beams_xray", "Images/xray", "Images/label" };
-
     [GeneratedRegex("^[A-Za-z0-9_]+$")]
     private static partial Regex SafeCode();
 
@@ -61,17 +45,17 @@ public static partial class ContentCheck
                 pProblems.Add($"unsafe code \"{pRow.code}\" (seq {pRow.seq}, {pRow.class3}): codes may hold only A-Z, a-z, 0-9 and _");
                 continue;
             }
-            string sFolder = EClass1Names.NameOf(EClass1Names.FromClass1(pRow.class1));
-            foreach (var (sPrefix, sSuffix, bOptional) in Pictures)
+            string sFolder = Regions.FolderOf(pRow.class1);
+            foreach (var pKind in PictureKinds.All)
             {
-                string sPath = sPrefix + sFolder + "/" + pRow.code + sSuffix;
+                string sPath = pKind.PathOf(sFolder, pRow.code);
                 pExpected.Add(sPath);
-                if (!bOptional && !File.Exists(Path.Combine(sAssetDir, sPath)))
+                if (!pKind.Optional && !File.Exists(Path.Combine(sAssetDir, sPath)))
                     pProblems.Add($"missing picture for {pRow.class3} ({pRow.code}): {sPath}");
             }
         }
 
-        foreach (var sFolder in PictureFolders)
+        foreach (var sFolder in PictureKinds.Folders)
         {
             string sFull = Path.Combine(sAssetDir, sFolder);
             if (!Directory.Exists(sFull)) continue;

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 
+using Praxilon.Content;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Platform;

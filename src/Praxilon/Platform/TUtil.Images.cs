@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Praxilon.Content;
 using Stage.Drawing;
 using Stage.Frame;
 using Stage.Platform;

@@ -1,4 +1,4 @@
-using Praxilon.Platform;
+using Praxilon.Content;
 
 namespace Praxilon.Tests.Content;
 

@@ -1,3 +1,4 @@
+using Praxilon.Content;
 using Praxilon.Platform;
 using SQLite;
 
@@ -5,23 +6,16 @@ namespace Praxilon.Tests.Content;
 
 public sealed class ShippedAssetsTests
 {
-    private static readonly string[] ExamColumns =
-    [
-        "seq", "code", "class1", "class2", "class3", "region", "pathology", "ir_size", "sid", "central", "respiration",
-        "position", "collimation", "evaluation", "kVp", "mAs", "tip", "keyword",
-    ];
-
     [Fact]
     public void Database_has_every_table_with_its_columns_in_order()
     {
         using var db = new SQLiteConnection(Path.Combine(ContentPaths.AssetDir, "test.db"), SQLiteOpenFlags.ReadOnly);
         string[] Columns(string table) => db.GetTableInfo(table).Select(c => c.Name).ToArray();
 
-        Assert.Equal([.. ExamColumns, "subs"], Columns("english"));
-        foreach (string table in new[] { "japanese", "korean", "spanish", "french", "arabic" })
+        foreach (string table in ExamSchema.LanguageTables)
         {
-            Assert.Equal(ExamColumns, Columns(table));
-            Assert.Equal(0, db.ExecuteScalar<int>($"SELECT count(*) FROM {table}"));
+            Assert.Equal(ExamSchema.ColumnsOf(table).Select(c => c.Name), Columns(table));
+            if (table != ExamSchema.English) Assert.Equal(0, db.ExecuteScalar<int>($"SELECT count(*) FROM {table}"));
         }
 
         Assert.Equal(["class3", "count"], Columns("count_log"));

@@ -1,3 +1,4 @@
+using Praxilon.Content;
 using Praxilon.Data;
 
 namespace Praxilon.Tests.Data;
@@ -35,6 +36,18 @@ public class RecordMappingTests
             object? expected = p.PropertyType == typeof(string) ? "" : Activator.CreateInstance(p.PropertyType);
             Assert.Equal(expected, p.GetValue(record));
         }
+    }
+
+    [Fact]
+    public void The_content_contract_declares_the_language_tables_with_the_records_columns()
+    {
+        var records = new[] { typeof(english), typeof(japanese), typeof(korean), typeof(spanish), typeof(french), typeof(arabic) };
+
+        Assert.Equal(records.Select(t => t.Name), ExamSchema.LanguageTables);
+        foreach (var record in records)
+            Assert.Equal(record.GetProperties().Select(p => p.Name), ExamSchema.ColumnsOf(record.Name).Select(c => c.Name));
+        // the parameter texts are the twelve columns after class3, in table order
+        Assert.Equal(ExamNames[5..17], ExamParameters.All.Select(p => p.Column));
     }
 
     [Fact]

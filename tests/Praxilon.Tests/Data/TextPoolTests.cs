@@ -1,6 +1,6 @@
 using System.Text;
 
-using Praxilon.Data;
+using Praxilon.Data.Reading;
 
 namespace Praxilon.Tests.Data;
 
@@ -57,27 +57,5 @@ public sealed class TextPoolTests
 
         Assert.Equal(Enumerable.Range(1, 1500).Select(i => $"Exam {i} ü"), rows.Select(r => r.class3));
         Assert.Same(rows[0].sid, rows[1499].sid);
-    }
-
-    [Fact]
-    public void The_direct_column_reads_give_what_the_ORM_calls_give()
-    {
-        using var host = new DataTestHost();
-        ContentDb.Create(host.PackagedDb,
-            ContentDb.EnglishRow(1, "Schädel p.a. 頭部"),
-            "INSERT INTO english (seq, class3, kVp, mAs, tip) VALUES (2, 42, '75', 2.5, NULL)",
-            "INSERT INTO english (seq) VALUES (3)");
-        host.LoadedTdb();
-        using var connection = new SQLite.SQLiteConnection(host.CopiedDb, SQLite.SQLiteOpenFlags.ReadOnly);
-
-        Assert.True(StatementColumns.CanReadDirectly);
-        var direct = EnglishReader.ReadAll(connection, direct: true);
-        var plain = EnglishReader.ReadAll(connection, direct: false);
-
-        object?[] Cells(english e) => typeof(english).GetProperties().Select(p => p.GetValue(e)).ToArray();
-        Assert.Equal(plain.Select(Cells), direct.Select(Cells));
-        Assert.Equal("Schädel p.a. 頭部", direct[0].class3);
-        // a number in a text column reads as its digits, digits in a number column as the number
-        Assert.Equal(("42", 75, 2.5f, ""), (direct[1].class3, direct[1].kVp, direct[1].mAs, direct[1].tip));
     }
 }

@@ -1,3 +1,4 @@
+using Praxilon.Content;
 using Praxilon.Tests.Data;
 using SQLite;
 
@@ -9,10 +10,7 @@ namespace Praxilon.Tests.Robustness;
 public static class FaultDb
 {
     /// <summary>The english columns without a primary key, so that duplicate and NULL seq values can be stored.</summary>
-    public const string LooseEnglish =
-        "CREATE TABLE english (seq INTEGER, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, pathology TEXT, "
-        + "ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, evaluation TEXT, "
-        + "kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT, subs INTEGER)";
+    public static readonly string LooseEnglish = ExamSchema.CreateTable(ExamSchema.English, keyed: false);
 
     /// <summary>A whole database of the sample catalogue (8 examinations over three regions).</summary>
     public static void Good(string path) => ContentDb.Create(path, Screens.ScreenHost.Sample().Select(r => r.Insert()).ToArray());
@@ -32,7 +30,7 @@ public static class FaultDb
     /// <summary>Inserts n generated rows in one statement; the SQL expressions may use i (1..n).</summary>
     public static string Generated(int n, string seq, string code, string class1, string class2, string class3, string text) =>
         "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < " + n + ") "
-        + $"INSERT INTO english SELECT {seq}, {code}, {class1}, {class2}, {class3}, "
+        + $"INSERT INTO english ({ContentDb.RowColumns}) SELECT {seq}, {code}, {class1}, {class2}, {class3}, "
         + string.Join(", ", Enumerable.Repeat(text, 9)) + $", 70, 2.5, {text}, 'k1,k2', 1 FROM n";
 
     public static string Insert(Row row) => row.Insert();

@@ -1,4 +1,5 @@
 using Praxilon.Catalogue;
+using Praxilon.Content;
 using Praxilon.Data;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
@@ -72,23 +73,16 @@ public sealed class ScreenHost : IDisposable
 
     private void WritePictures(Row row, bool overlaysToo)
     {
-        string folder = EClass1Names.NameOf(EClass1Names.FromClass1(row.Class1));
-        foreach (var path in PictureSetPaths(folder, row.Code))
+        string folder = Regions.FolderOf(row.Class1);
+        foreach (var kind in PictureKinds.All)
         {
-            if (!overlaysToo && (path.StartsWith("Images/arrow/") || path.StartsWith("Images/label/"))) continue;
-            var full = Path.Combine(AssetDir, path);
+            if (!overlaysToo && kind.Optional) continue;
+            var full = Path.Combine(AssetDir, kind.PathOf(folder, row.Code));
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             using var file = File.Create(full);
             PngWriter.Write(file, 2, 2, new byte[] { 200, 10, 10, 255, 10, 200, 10, 255, 10, 10, 200, 255, 255, 255, 255, 255 });
         }
     }
-
-    private static IEnumerable<string> PictureSetPaths(string folder, string code) => new[]
-    {
-        $"Images/position/{folder}/{code}_2.jpg", $"Images/position/{folder}/{code}_3.jpg", $"Images/arrow/{folder}/{code}.png",
-        $"Images/position/{folder}/{code}_4.jpg", $"Images/position/{folder}/{code}.jpg", $"Images/position/{folder}/{code}_1.jpg",
-        $"Images/beams_xray/{folder}/{code}.jpg", $"Images/xray/{folder}/{code}.jpg", $"Images/label/{folder}/{code}.png",
-    };
 
     public void Dispose()
     {
@@ -103,7 +97,7 @@ public sealed class ScreenHost : IDisposable
         public string Code { get; init; } = Code ?? "C" + Seq;
 
         public string Insert() =>
-            $"INSERT INTO english VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
+            $"INSERT INTO english ({ContentDb.RowColumns}) VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
 
         private static string Q(string s) => s.Replace("'", "''");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 
+using Praxilon.Content;
 using Praxilon.Platform;
 using Praxilon.Tests.Widgets;
 using Stage.Drawing;

@@ -1,17 +1,11 @@
 using Microsoft.Data.Sqlite;
+using Praxilon.Content;
 
 namespace ContentBuilder.Data;
 
 /// <summary>Writes "test.db": the examination tables, the two log tables and the axis table.</summary>
 public static class DatabaseWriter
 {
-    public static readonly string[] LanguageTables = ["english", "japanese", "korean", "spanish", "french", "arabic"];
-
-    private const string ExamColumns =
-        "seq INTEGER PRIMARY KEY, code TEXT, class1 TEXT, class2 TEXT, class3 TEXT, region TEXT, pathology TEXT, " +
-        "ir_size TEXT, sid TEXT, central TEXT, respiration TEXT, position TEXT, collimation TEXT, evaluation TEXT, " +
-        "kVp INTEGER, mAs REAL, tip TEXT, keyword TEXT";
-
     /// <summary>
     /// Writes the database next to <paramref name="path"/> first and renames it into place, so a reader never sees a
     /// half-written file and a failed build leaves the previous one intact.
@@ -36,10 +30,9 @@ public static class DatabaseWriter
 
     private static void CreateTables(SqliteConnection db, SqliteTransaction tx)
     {
-        Execute(db, tx, $"CREATE TABLE english ({ExamColumns}, subs INTEGER)");
-        foreach (string table in LanguageTables.Skip(1))
+        foreach (string table in ExamSchema.LanguageTables)
         {
-            Execute(db, tx, $"CREATE TABLE {table} ({ExamColumns})");
+            Execute(db, tx, ExamSchema.CreateTable(table));
         }
 
         Execute(db, tx, "CREATE TABLE count_log (class3 TEXT, count INTEGER)");
@@ -55,31 +48,28 @@ public static class DatabaseWriter
     {
         using SqliteCommand cmd = db.CreateCommand();
         cmd.Transaction = tx;
-        string[] names = ExamTable.Columns;
-        cmd.CommandText = $"INSERT INTO english ({string.Join(", ", names)}) VALUES ({string.Join(", ", names.Select(n => "@" + n))})";
-        SqliteParameter[] p = names.Select(n => cmd.Parameters.Add("@" + n, SqliteType.Text)).ToArray();
-        p[0].SqliteType = SqliteType.Integer;
-        p[14].SqliteType = SqliteType.Integer;
-        p[15].SqliteType = SqliteType.Real;
-        p[18].SqliteType = SqliteType.Integer;
+        IReadOnlyList<ExamColumn> columns = ExamSchema.EnglishColumns;
+        IReadOnlyList<string> names = ExamSchema.EnglishColumnNames;
+        cmd.CommandText = $"INSERT INTO {ExamSchema.English} ({string.Join(", ", names)}) VALUES ({string.Join(", ", names.Select(n => "@" + n))})";
+        SqliteParameter[] p = columns.Select(c => cmd.Parameters.Add("@" + c.Name, ParameterType(c.Kind))).ToArray();
         cmd.Prepare();
         foreach (ExamRow r in rows)
         {
-            p[0].Value = r.Seq;
-            IReadOnlyList<string> texts = r.TextColumns;
-            for (int i = 0; i < texts.Count; i++)
+            for (int i = 0; i < p.Length; i++)
             {
-                p[i + 1].Value = texts[i];
+                p[i].Value = r.Values[i];
             }
 
-            p[14].Value = r.KVp;
-            p[15].Value = r.MAs;
-            p[16].Value = r.Tip;
-            p[17].Value = r.Keyword;
-            p[18].Value = r.Subs;
             cmd.ExecuteNonQuery();
         }
     }
+
+    private static SqliteType ParameterType(ColumnKind kind) => kind switch
+    {
+        ColumnKind.Integer => SqliteType.Integer,
+        ColumnKind.Real => SqliteType.Real,
+        _ => SqliteType.Text,
+    };
 
     private static void InsertLogs(
         SqliteConnection db, SqliteTransaction tx, IReadOnlyList<ExamRow> rows, Func<ExamRow, (double X, double Y, double Z)> axis)

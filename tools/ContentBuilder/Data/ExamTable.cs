@@ -1,25 +1,21 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 
+using Praxilon.Content;
+
 namespace ContentBuilder.Data;
 
 /// <summary>Reads and checks the examination table: a broken row must stop the build, not ship.</summary>
 public static partial class ExamTable
 {
-    public static readonly string[] Columns =
-    [
-        "seq", "code", "class1", "class2", "class3", "region", "pathology", "ir_size", "sid", "central",
-        "respiration", "position", "collimation", "evaluation", "kVp", "mAs", "tip", "keyword", "subs",
-    ];
-
-    public static readonly string[] Regions = ["Head", "Vertebral Column", "Torso", "Upper Extremity", "Lower Extremity"];
+    private static readonly IReadOnlyList<ExamColumn> Columns = ExamSchema.EnglishColumns;
 
     public static IReadOnlyList<ExamRow> Load(string path)
     {
         string[] lines = File.ReadAllLines(path);
-        if (lines.Length == 0 || lines[0].TrimEnd('\r') != string.Join('\t', Columns))
+        if (lines.Length == 0 || lines[0].TrimEnd('\r') != string.Join('\t', ExamSchema.EnglishColumnNames))
         {
-            throw new InvalidDataException($"{path}: the header must be the {Columns.Length} column names, tab-separated");
+            throw new InvalidDataException($"{path}: the header must be the {Columns.Count} column names, tab-separated");
         }
 
         var rows = new List<ExamRow>();
@@ -41,32 +37,43 @@ public static partial class ExamTable
     private static ExamRow Parse(string line, string where)
     {
         string[] f = line.Split('\t');
-        if (f.Length != Columns.Length)
+        if (f.Length != Columns.Count)
         {
-            throw new InvalidDataException($"{where}: {f.Length} fields, expected {Columns.Length}");
+            throw new InvalidDataException($"{where}: {f.Length} fields, expected {Columns.Count}");
         }
 
         for (int i = 0; i < f.Length; i++)
         {
             if (f[i].Length == 0 || f[i] != f[i].Trim())
             {
-                throw new InvalidDataException($"{where}: column {Columns[i]} is empty or has surrounding spaces");
+                throw new InvalidDataException($"{where}: column {Columns[i].Name} is empty or has surrounding spaces");
             }
         }
 
-        if (!CodePattern().IsMatch(f[1]))
+        string code = f[ExamSchema.IndexOf("code")], class1 = f[ExamSchema.IndexOf("class1")];
+        if (!CodePattern().IsMatch(code))
         {
-            throw new InvalidDataException($"{where}: code '{f[1]}' may only hold A-Z, a-z, 0-9 and _");
+            throw new InvalidDataException($"{where}: code '{code}' may only hold A-Z, a-z, 0-9 and _");
         }
 
-        if (Array.IndexOf(Regions, f[2]) < 0)
+        // the picture folder is the region's name, so class1 must be exactly one
+        if (!Regions.Names.Contains(class1))
         {
-            throw new InvalidDataException($"{where}: class1 '{f[2]}' is not a body region");
+            throw new InvalidDataException($"{where}: class1 '{class1}' is not a body region");
         }
 
-        return new ExamRow(
-            Int(f[0], "seq", where), f[1], f[2], f[3], f[4], f[5], f[6], f[7], f[8], f[9], f[10], f[11], f[12], f[13],
-            Int(f[14], "kVp", where), Real(f[15], "mAs", where), f[16], f[17], Int(f[18], "subs", where));
+        var values = new object[f.Length];
+        for (int i = 0; i < f.Length; i++)
+        {
+            values[i] = Columns[i].Kind switch
+            {
+                ColumnKind.Integer => Int(f[i], Columns[i].Name, where),
+                ColumnKind.Real => Real(f[i], Columns[i].Name, where),
+                _ => f[i],
+            };
+        }
+
+        return new ExamRow(values);
     }
 
     private static void Check(IReadOnlyList<ExamRow> rows, string path)

@@ -1,4 +1,5 @@
 using ContentBuilder.Data;
+using Praxilon.Content;
 using SkiaSharp;
 
 namespace ContentBuilder.Render;
@@ -7,6 +8,14 @@ namespace ContentBuilder.Render;
 public static class ContactSheet
 {
     private const int TW = 320, TH = 240, Head = 34, Gap = 8;
+
+    /// <summary>The tiles of a sheet row, left to right, each with the overlay laid over it on screen.</summary>
+    private static readonly (PictureKind Picture, PictureKind? Overlay)[] Tiles =
+    [
+        (PictureKinds.Front, PictureKinds.Arrow), (PictureKinds.Side, null), (PictureKinds.Perspective, null),
+        (PictureKinds.Beam, null), (PictureKinds.BlendBody, null), (PictureKinds.BlendBeam, null),
+        (PictureKinds.Radiograph, PictureKinds.Label),
+    ];
 
     public static void Write(string path, IReadOnlyList<(ExamRow Row, Dictionary<string, SKBitmap> Pictures)> exams)
     {
@@ -24,17 +33,12 @@ public static class ContactSheet
                 (ExamRow row, Dictionary<string, SKBitmap> pics) = exams[i];
                 float top = Gap + i * (TH + Head + Gap);
                 Draw.Text(c, $"{row.Code}  ·  {row.Class3}  ·  {row.Class2}", Gap, top + 24, 20, SKColors.White, bold: true);
-                string[] order =
-                [
-                    AssetPaths.Front(row), AssetPaths.Side(row), AssetPaths.Perspective(row), AssetPaths.Beam(row),
-                    AssetPaths.BlendBody(row), AssetPaths.BlendBeam(row), AssetPaths.Xray(row),
-                ];
-                for (int k = 0; k < order.Length; k++)
+                for (int k = 0; k < Tiles.Length; k++)
                 {
                     var rect = new SKRect(Gap + k * (TW + Gap), top + Head, Gap + k * (TW + Gap) + TW, top + Head + TH);
-                    using SKImage img = SKImage.FromBitmap(pics[order[k]]);
+                    using SKImage img = SKImage.FromBitmap(pics[AssetPaths.Of(row, Tiles[k].Picture)]);
                     c.DrawImage(img, rect, sampling, smooth);
-                    string? overlay = k == 0 ? AssetPaths.Arrow(row) : k == 6 ? AssetPaths.Label(row) : null;
+                    string? overlay = Tiles[k].Overlay is { } kind ? AssetPaths.Of(row, kind) : null;
                     if (overlay != null && pics.TryGetValue(overlay, out SKBitmap? o))
                     {
                         using SKImage oi = SKImage.FromBitmap(o);

@@ -1,6 +1,7 @@
 using ContentBuilder.Data;
 using ContentBuilder.Models;
 using ContentBuilder.Scene;
+using Praxilon.Content;
 using SkiaSharp;
 
 namespace ContentBuilder.Render;
@@ -8,6 +9,20 @@ namespace ContentBuilder.Render;
 /// <summary>Every picture of one examination, keyed by its asset path.</summary>
 public static class ExamPictures
 {
+    /// <summary>How each picture kind of the detail screen is drawn.</summary>
+    private static readonly Dictionary<PictureKind, Func<ExamScene, SKBitmap>> Painters = new()
+    {
+        [PictureKinds.Front] = s => PositionRenderer.Render(s, ViewKind.Front),
+        [PictureKinds.Side] = s => PositionRenderer.Render(s, ViewKind.Side),
+        [PictureKinds.Arrow] = OverlayRenderer.Arrow,
+        [PictureKinds.Perspective] = s => PositionRenderer.Render(s, ViewKind.Perspective),
+        [PictureKinds.Beam] = s => PositionRenderer.Render(s, ViewKind.Beam),
+        [PictureKinds.BlendBody] = PositionRenderer.RenderBodyForRadiograph,
+        [PictureKinds.BlendBeam] = s => XrayRenderer.Render(s, withBeam: true),
+        [PictureKinds.Radiograph] = s => XrayRenderer.Render(s, withBeam: false),
+        [PictureKinds.Label] = OverlayRenderer.Labels,
+    };
+
     public static ExamScene SceneOf(ExamRow row)
     {
         ExamPose pose = PoseParser.Parse(row);
@@ -18,21 +33,17 @@ public static class ExamPictures
     public static IEnumerable<(string Path, SKBitmap Picture)> Render(ExamRow row)
     {
         ExamScene s = SceneOf(row);
-        yield return (AssetPaths.Front(row), PositionRenderer.Render(s, ViewKind.Front));
-        yield return (AssetPaths.Side(row), PositionRenderer.Render(s, ViewKind.Side));
-        yield return (AssetPaths.Perspective(row), PositionRenderer.Render(s, ViewKind.Perspective));
-        yield return (AssetPaths.Beam(row), PositionRenderer.Render(s, ViewKind.Beam));
-        yield return (AssetPaths.BlendBody(row), PositionRenderer.RenderBodyForRadiograph(s));
-        yield return (AssetPaths.BlendBeam(row), XrayRenderer.Render(s, withBeam: true));
-        yield return (AssetPaths.Xray(row), XrayRenderer.Render(s, withBeam: false));
-        if (AssetPaths.HasArrow(row))
+        foreach (PictureKind kind in PictureKinds.All)
         {
-            yield return (AssetPaths.Arrow(row), OverlayRenderer.Arrow(s));
-        }
+            if (!AssetPaths.Has(row, kind))
+            {
+                continue;
+            }
 
-        if (AssetPaths.HasLabel(row))
-        {
-            yield return (AssetPaths.Label(row), OverlayRenderer.Labels(s));
+            Func<ExamScene, SKBitmap> paint = Painters.TryGetValue(kind, out var p)
+                ? p
+                : throw new InvalidOperationException($"no painter for the {kind.Name} picture");
+            yield return (AssetPaths.Of(row, kind), paint(s));
         }
     }
 }

@@ -64,21 +64,7 @@ public partial class InfoSceneManager
     }
 
     /// <summary>The text of parameter slot i.</summary>
-    public static string DescText(TItem pItem, int i) => i switch
-    {
-        0 => pItem.region,
-        1 => pItem.pathology,
-        2 => pItem.ir_size,
-        3 => pItem.sid,
-        4 => pItem.central,
-        5 => pItem.respiration,
-        6 => pItem.position,
-        7 => pItem.collimation,
-        8 => pItem.evaluation,
-        9 => TItem.KvpText(pItem.kVp),
-        10 => TItem.MasText(pItem.mAs),
-        _ => pItem.tip,
-    } ?? "";
+    public static string DescText(TItem pItem, int i) => ParameterTexts.Of(pItem, i) ?? "";
 
     private void SizeParameterPanel()
     {

@@ -1,5 +1,6 @@
 using Praxilon.Catalogue;
 using Praxilon.Components;
+using Praxilon.Content;
 using Praxilon.Platform;
 using Praxilon.Screens.Home;
 using Praxilon.Screens.Onboarding;
@@ -44,7 +45,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     [NotSceneData] public RawImage? m_pImageTouch3;
     [NotSceneData] public Image? m_pImageBlur;
     [NotSceneData] public Texture?[] m_pTextureBeam = new Texture?[2];
-    [NotSceneData] public TextWidget?[] m_pTextDesc = new TextWidget?[12];
+    [NotSceneData] public TextWidget?[] m_pTextDesc = new TextWidget?[ExamParameters.Count];
     [NotSceneData] public RichTextLabel? m_pTextTitleClass1;
     [NotSceneData] public RichTextLabel? m_pTextTitleClass3;
     [NotSceneData] public Slider? m_pSliderAlpha;
@@ -66,11 +67,10 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     private TextWidget? m_pLabelCaption;
 
     /// <summary>The parameter texts' object names, in slot order.</summary>
-    public static readonly string[] DescNames =
-    {
-        "TextRegionDesc", "TextPathologyDesc", "TextIRSizeDesc", "TextSIDDesc", "TextCentralRayDesc", "TextRespirationDesc",
-        "TextPositionDesc", "TextCollimationDesc", "TextEvalutionDesc", "TextKvpDesc", "TextMasDesc", "TextTipDesc",
-    };
+    public static readonly string[] DescNames = ExamParameters.All.Select(p => "Text" + p.Name + "Desc").ToArray();
+
+    /// <summary>The parameter captions' object names, in slot order; each is given its parameter's caption.</summary>
+    public static readonly string[] CaptionNames = ExamParameters.All.Select(p => "Caption" + p.Name).ToArray();
 
     public static InfoSceneManager? Instance() => m_pInstance;
 
@@ -104,6 +104,12 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         if (iSlot >= 0)
         {
             m_pTextDesc[iSlot] = pObj.GetComponent<TextWidget>();
+            return;
+        }
+        int iCaption = Array.IndexOf(CaptionNames, sName);
+        if (iCaption >= 0)
+        {
+            if (pObj.GetComponent<TextWidget>() is { } pCaption) pCaption.Text = ExamParameters.All[iCaption].Caption;
             return;
         }
         switch (sName)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Praxilon.Catalogue;
 using Praxilon.Data;
+using Praxilon.Data.Reading;
 using Praxilon.Platform;
 using Stage.Scenes;
 using Stage.Tree;

@@ -1,4 +1,4 @@
-namespace Praxilon.Platform;
+namespace Praxilon.Content;
 
 /// <summary>
 /// The light obfuscation that scrambled sprite files carry: the bytes at even positions 0 to 554 are combined by

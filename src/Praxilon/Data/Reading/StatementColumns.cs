@@ -1,6 +1,4 @@
-using System.Runtime.InteropServices;
-
-namespace Praxilon.Data;
+namespace Praxilon.Data.Reading;
 
 /// <summary>
 /// Column reads of one prepared statement, row after row. The ORM's calls go through a provider interface and take
@@ -10,7 +8,7 @@ namespace Praxilon.Data;
 /// </summary>
 internal sealed unsafe class StatementColumns : IDisposable
 {
-    private static readonly Entries? Direct = Entries.Find();
+    private static readonly SqliteEntryPoints? Direct = SqliteEntryPoints.Find();
 
     /// <summary>Whether the library's entry points were found, so that reads go to them directly.</summary>
     public static bool CanReadDirectly => Direct is not null;
@@ -48,35 +46,5 @@ internal sealed unsafe class StatementColumns : IDisposable
         if (!_referenced) return;
         _referenced = false;
         _stmt.DangerousRelease();
-    }
-
-    private sealed class Entries
-    {
-        public delegate* unmanaged[Cdecl]<IntPtr, int, byte*> Text;
-        public delegate* unmanaged[Cdecl]<IntPtr, int, int> Int;
-        public delegate* unmanaged[Cdecl]<IntPtr, int, double> Double;
-
-        public static Entries? Find()
-        {
-            try
-            {
-                // resolved the way the provider's own imports are, so it is the library already loaded
-                var library = NativeLibrary.Load("e_sqlite3", typeof(SQLitePCL.SQLite3Provider_e_sqlite3).Assembly, null);
-                var version = (delegate* unmanaged[Cdecl]<int>)NativeLibrary.GetExport(library, "sqlite3_libversion_number");
-                if (version() != SQLitePCL.raw.sqlite3_libversion_number()) return null;
-                return new Entries
-                {
-                    Text = (delegate* unmanaged[Cdecl]<IntPtr, int, byte*>)NativeLibrary.GetExport(library, "sqlite3_column_text"),
-                    Int = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(library, "sqlite3_column_int"),
-                    Double = (delegate* unmanaged[Cdecl]<IntPtr, int, double>)NativeLibrary.GetExport(library, "sqlite3_column_double"),
-                };
-            }
-            catch (Exception)
-            {
-                // whatever stops the lookup (no such library, an old one without these entry points, a provider not
-                // set up yet) only means the slower calls: a type that failed to initialise could read nothing at all
-                return null;
-            }
-        }
     }
 }

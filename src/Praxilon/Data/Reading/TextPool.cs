@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Praxilon.Data;
+namespace Praxilon.Data.Reading;
 
 /// <summary>
 /// Turns the UTF-8 texts of one table read into strings, handing out one string for equal texts. A catalogue repeats

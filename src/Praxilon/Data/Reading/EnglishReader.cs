@@ -1,6 +1,7 @@
+using Praxilon.Content;
 using SQLite;
 
-namespace Praxilon.Data;
+namespace Praxilon.Data.Reading;
 
 /// <summary>
 /// Reads the english table straight off a prepared statement: the ORM's per-column reflection costs several times
@@ -10,6 +11,7 @@ namespace Praxilon.Data;
 /// </summary>
 internal static class EnglishReader
 {
+    // the columns this reader fills: at[k] below is the result column of Names[k], so the two must stay in step
     private static readonly string[] Names =
     {
         "seq", "code", "class1", "class2", "class3", "region", "pathology", "ir_size", "sid", "central",
@@ -23,7 +25,7 @@ internal static class EnglishReader
     {
         var db = pConnection.Handle;
         // a missing table fails here with the same SQLiteException the ORM raises
-        var stmt = SQLite3.Prepare2(db, "SELECT * FROM \"english\"");
+        var stmt = SQLite3.Prepare2(db, $"SELECT * FROM \"{ExamSchema.English}\"");
         try
         {
             var at = ColumnIndexes(stmt);
@@ -78,5 +80,4 @@ internal static class EnglishReader
         }
         return at;
     }
-
 }
