@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
 using Praxilon.Data;
 using Praxilon.Platform;
-using Stage.Frame;
 
 namespace Praxilon.Bench;
 

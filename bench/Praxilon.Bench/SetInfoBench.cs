@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Praxilon.Catalogue;
 using Praxilon.Platform;
 using SkiaSharp;
-using Stage.Frame;
 using Stage.Raylib;
 
 namespace Praxilon.Bench;

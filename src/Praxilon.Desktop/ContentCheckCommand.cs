@@ -1,4 +1,4 @@
-using Praxilon.Platform;
+using Praxilon.Catalogue;
 using Stage.Frame;
 
 namespace Praxilon.Desktop;

@@ -6,8 +6,6 @@ using Stage.Hosting;
 using Stage.Platform;
 using Stage.Primitives;
 using Stage.Raylib;
-using Stage.Scenes;
-using Stage.Text;
 
 namespace Praxilon.Desktop;
 

@@ -10,7 +10,6 @@ using Stage.Input;
 using Stage.Platform;
 using Stage.Primitives;
 using Stage.Scenes;
-using Stage.Text;
 
 namespace Stage.Raylib.Tests;
 

@@ -1,6 +1,5 @@
 using Praxilon.Platform;
 using SQLite;
-using Stage.Frame;
 using Stage.Platform;
 
 namespace Praxilon.Data;

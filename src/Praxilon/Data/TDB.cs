@@ -1,7 +1,6 @@
 using Praxilon.Data.Reading;
 using Praxilon.Platform;
 using SQLite;
-using Stage.Frame;
 
 namespace Praxilon.Data;
 

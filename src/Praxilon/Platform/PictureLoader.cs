@@ -2,7 +2,6 @@ using System.Runtime.ExceptionServices;
 
 using Praxilon.Content;
 using Stage.Drawing;
-using Stage.Frame;
 using Stage.Platform;
 
 namespace Praxilon.Platform;

@@ -2,7 +2,6 @@ using System.Globalization;
 
 using Praxilon.Content;
 using Stage.Drawing;
-using Stage.Frame;
 using Stage.Platform;
 using Stage.Widgets;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 
-using Stage.Frame;
 using Stage.Layout;
 using Stage.Tree;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 
 using Stage.Drawing;
-using Stage.Frame;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Text;

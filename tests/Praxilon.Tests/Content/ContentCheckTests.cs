@@ -1,5 +1,5 @@
+using Praxilon.Catalogue;
 using Praxilon.Desktop;
-using Praxilon.Platform;
 using Praxilon.Tests.Data;
 
 namespace Praxilon.Tests.Content;

@@ -1,5 +1,4 @@
 using Praxilon.Content;
-using Praxilon.Platform;
 using SQLite;
 
 namespace Praxilon.Tests.Content;

@@ -1,3 +1,4 @@
+using Praxilon.Components;
 using Praxilon.Screens.Onboarding;
 using Stage.Layout;
 using Stage.Primitives;

@@ -1,4 +1,3 @@
-using Praxilon.Catalogue;
 using Praxilon.Content;
 using Praxilon.Data;
 using Praxilon.Screens.Detail;

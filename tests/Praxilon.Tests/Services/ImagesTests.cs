@@ -5,7 +5,6 @@ using Praxilon.Content;
 using Praxilon.Platform;
 using Praxilon.Tests.Widgets;
 using Stage.Drawing;
-using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;

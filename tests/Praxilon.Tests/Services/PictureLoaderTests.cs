@@ -3,7 +3,6 @@ using Praxilon.Screens.Detail;
 using Praxilon.Tests.Content;
 using Praxilon.Tests.Widgets;
 using Stage.Drawing;
-using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Raylib;

@@ -3,7 +3,6 @@ using Praxilon.Components;
 using Praxilon.Content;
 using Praxilon.Platform;
 using Praxilon.Screens.Home;
-using Praxilon.Screens.Onboarding;
 using Stage.Drawing;
 using Stage.Events;
 using Stage.Frame;

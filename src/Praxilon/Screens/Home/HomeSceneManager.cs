@@ -3,7 +3,6 @@ using System.Numerics;
 using Praxilon.Catalogue;
 using Praxilon.Components;
 using Praxilon.Platform;
-using Praxilon.Screens.Onboarding;
 using Stage.Frame;
 using Stage.Platform;
 using Stage.Scenes;

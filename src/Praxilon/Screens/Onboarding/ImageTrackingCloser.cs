@@ -1,3 +1,4 @@
+using Praxilon.Components;
 using Stage.Frame;
 using Stage.Scenes;
 using Stage.Tree;

@@ -1,4 +1,4 @@
-namespace Praxilon.Screens.Onboarding;
+namespace Praxilon.Components;
 
 /// <summary>
 /// A screen controller that can open the augmented-reality scene on top of itself and remembers that it did.

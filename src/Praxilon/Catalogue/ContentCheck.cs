@@ -4,7 +4,7 @@ using Praxilon.Content;
 using Praxilon.Data;
 using SQLite;
 
-namespace Praxilon.Platform;
+namespace Praxilon.Catalogue;
 
 /// <summary>
 /// Checks the shipped content against itself: examinations missing a picture, pictures no examination asks for,
