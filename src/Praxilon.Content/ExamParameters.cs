@@ -15,8 +15,8 @@ public static class ExamParameters
         new("Position", "POSITION", "position"),
         new("Collimation", "COLLIMATION", "collimation"),
         new("Evalution", "EVALUATION", "evaluation"),
-        new("Kvp", "KVP", "kVp"),
-        new("Mas", "MAS", "mAs"),
+        new("Kvp", "kVp", "kVp"),
+        new("Mas", "mAs", "mAs"),
         new("Tip", "TIP", "tip"),
     ];
 

@@ -25,5 +25,8 @@ public sealed class ParameterCaptionTests
             var siblings = caption.Parent!.Children.ToList();
             Assert.Equal(siblings.IndexOf(caption) + 1, siblings.IndexOf(text));
         }
+        // the units keep their case among the capital captions
+        Assert.Equal("kVp", host.Find("CaptionKvp").GetComponent<TextWidget>()!.Text);
+        Assert.Equal("mAs", host.Find("CaptionMas").GetComponent<TextWidget>()!.Text);
     }
 }
