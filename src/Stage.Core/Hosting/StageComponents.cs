@@ -12,6 +12,7 @@ public static class StageComponents
     {
         registry.Register<Canvas>();
         registry.Register<VerticalLayout>();
+        registry.Register<LayoutElement>();
         registry.Register<RectMask>();
         registry.Register<Image>();
         registry.Register<RawImage>();

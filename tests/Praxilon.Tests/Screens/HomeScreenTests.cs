@@ -62,6 +62,21 @@ public sealed class HomeScreenTests
         Assert.Same(chosen, host.Home.GetItemClass3());
     }
 
+    [Fact]
+    public void The_group_list_is_as_high_as_its_shown_entries_and_8_above_and_below_them()
+    {
+        using var host = new ScreenHost(ScreenHost.Sample()).OpenHome(scene =>
+            scene.Engine.Services.Set<IFontMetrics>(new FixedFontMetrics()));
+        var content = host.Find("SelectClass2").FindChild("Viewport/Content")!;
+        var first = host.Find("ItemDepth2_0").FindChild("Label")!.GetComponent<TextWidget>()!;
+        // a long group name wraps: its entry grows with it, and the list with the entry
+        first.Text = string.Join(" ", Enumerable.Repeat("Skull", 40));
+        host.Driver.Frames(1);
+        float shown = content.Children.Where(c => c.ActiveSelf && c.Name.StartsWith("ItemDepth2_")).Sum(c => c.Rect.Height);
+        Assert.True(host.Find("ItemDepth2_0").Rect.Height > 2 * 56);
+        Assert.Equal(8 + shown + 8, content.Rect.Height, 3);
+    }
+
     [Theory]
     [InlineData(20f, 56f)]
     [InlineData(50f, 74f)]

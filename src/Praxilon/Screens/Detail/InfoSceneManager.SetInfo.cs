@@ -66,22 +66,12 @@ public partial class InfoSceneManager
     /// <summary>The text of parameter slot i.</summary>
     public static string DescText(TItem pItem, int i) => ParameterTexts.Of(pItem, i) ?? "";
 
+    /// <summary>The panel's layout sizes each parameter text and the panel to the new texts now; the panel scrolls to the top.</summary>
     private void SizeParameterPanel()
     {
-        int n = m_pTextDesc.Length;
-        float fHeight = 90 * n - 30;
-        for (int i = 0; i < n; i++)
-        {
-            if (m_pTextDesc[i] is not { } pText) continue;
-            var rect = pText.Rect;
-            rect.SizeDelta = new Vector2(rect.SizeDelta.X, pText.GetPreferredHeight());
-            fHeight += rect.Height;
-        }
-        if (m_pContentText is { } content)
-        {
-            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + 60 + 30);
-            content.AnchoredPosition = Vector2.Zero;
-        }
+        if (m_pContentText is not { } content) return;
+        content.Object.GetComponent<VerticalLayout>()?.Apply();
+        content.AnchoredPosition = Vector2.Zero;
     }
 
     private static void Restart(Component? pView, bool fade)

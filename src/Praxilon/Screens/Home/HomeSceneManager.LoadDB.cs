@@ -32,7 +32,6 @@ public partial class HomeSceneManager
                 if (!TDB.Instance().RestoreDamagedCopy("test.db", e)) throw;
                 pRows = TDB.Instance().GetAllEN();
             }
-            float fHeight = 8;
             string sPrevious = "";
             var texts = new TextPool();
             m_pListItem.Capacity = Math.Max(m_pListItem.Capacity, m_pListItem.Count + pRows.Count);
@@ -42,16 +41,14 @@ public partial class HomeSceneManager
                 var pItem = TItem.FromRow(pRows[i], texts);
                 if (pItem.class2 != sPrevious)
                 {
-                    var pEntry = MakeGroupEntry(i, pItem.class2);
-                    fHeight += pEntry.Rect.Height;
-                    pNewest = pEntry.GetComponent<Toggle>();
+                    pNewest = MakeGroupEntry(i, pItem.class2).GetComponent<Toggle>();
                 }
                 sPrevious = pItem.class2;
                 pItem.m_pToggleDepth2 = pNewest ?? throw new InvalidOperationException($"no group entry for row {i}: its group name is empty");
                 m_pListItem.Add(pItem);
             }
-            var content = m_pContentDepth2 ?? throw new InvalidOperationException("the group list has no content area");
-            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + 8);
+            // the list's layout sizes the content area to its entries; without one there is no list
+            if (m_pContentDepth2 is null) throw new InvalidOperationException("the group list has no content area");
         }
         catch (Exception e)
         {
@@ -63,7 +60,7 @@ public partial class HomeSceneManager
         m_pListItem.AddRange(pSorted);
     }
 
-    /// <summary>A copy of the group template for the row that starts a group, sized to its label.</summary>
+    /// <summary>A copy of the group template for the row that starts a group; its layout sizes it to its label.</summary>
     private SceneObject MakeGroupEntry(int i, string sClass2)
     {
         var pTemplate = m_pItemDepth2?.Object ?? throw new InvalidOperationException("the group list has no entry template \"Item\"");
@@ -73,9 +70,6 @@ public partial class HomeSceneManager
         pEntry.Rect.LocalScale = pTemplate.Rect.LocalScale;
         var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
         pLabel.Text = sClass2;
-        float h = MathF.Max(pLabel.GetPreferredHeight(), 32);
-        pEntry.Rect.SizeDelta = new Vector2(pEntry.Rect.SizeDelta.X, h + 24);
-        pLabel.Rect.SizeDelta = new Vector2(pLabel.Rect.SizeDelta.X, h);
         pEntry.SetActive(true);
         return pEntry;
     }

@@ -177,7 +177,6 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         foreach (var pItem in m_pListItem)
             if (pItem.m_pToggleDepth2 is { } t) t.IsOn = false;
 
-        float fHeight = 8;
         string sPrevious = "";
         bool bFirst = true;
         foreach (var pItem in m_pListItem)
@@ -190,18 +189,14 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
             }
             if (pItem.class2 != sPrevious && pEntry is not null)
             {
-                fHeight += pEntry.Rect.Height;
                 pEntry.SetActive(true);
                 if (bFirst) pItem.m_pToggleDepth2!.IsOn = true;
                 bFirst = false;
             }
             sPrevious = pItem.class2;
         }
-        if (m_pContentDepth2 is { } content)
-        {
-            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + 8);
-            content.AnchoredPosition = Vector2.Zero;
-        }
+        // the list's layout sizes the content area to the shown entries; the list scrolls back to its start
+        if (m_pContentDepth2 is { } content) content.AnchoredPosition = Vector2.Zero;
     }
 
     /// <summary>The examination to open: the first item of the list in the chosen item's group.</summary>

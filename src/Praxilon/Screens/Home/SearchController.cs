@@ -26,8 +26,6 @@ public partial class SearchController : Component
     /// <summary>Results shown at most; the caption says how many matched in all.</summary>
     public const int MaxResults = 50;
 
-    private const float CardPadding = 24, LineGap = 6, MinNameHeight = 44, MinDetailHeight = 32;
-
     [NotSceneData] public SceneObject? m_pHomeUI;
     [NotSceneData] public InputField? m_pSearchInput;
     [NotSceneData] public Button? m_pSearchClear;
@@ -248,22 +246,16 @@ public partial class SearchController : Component
         }
         m_pViewport?.Object.SetActive(iTotal > 0);
 
-        float fHeight = 0;
         for (int r = 0; r < pHits.Count; r++)
         {
             var pEntry = Entry(r);
             if (pEntry is null) break;
-            fHeight += Fill(pEntry, m_pIndex!.Items[pHits[r].Index]);
+            Fill(pEntry, m_pIndex!.Items[pHits[r].Index]);
             pEntry.SetActive(true);
         }
         for (int r = pHits.Count; r < m_pListEntry.Count; r++) m_pListEntry[r].SetActive(false);
-        if (m_pContent is { } content)
-        {
-            var layout = content.Object.GetComponent<VerticalLayout>();
-            float fPadding = (layout?.PaddingTop ?? 0) + (layout?.PaddingBottom ?? 0);
-            float fSpacing = (layout?.Spacing ?? 0) * Math.Max(0, pHits.Count - 1);
-            content.SizeDelta = new Vector2(content.SizeDelta.X, fHeight + fPadding + fSpacing);
-        }
+        // laid out at once: the cursor may move to an entry before this frame's layout pass has sized it
+        m_pContent?.Object.GetComponent<VerticalLayout>()?.Apply();
 
         static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
     }
@@ -282,29 +274,11 @@ public partial class SearchController : Component
         return pEntry;
     }
 
-    /// <summary>Writes a result into an entry and sizes it to its texts; gives the entry's height.</summary>
-    private float Fill(SceneObject pEntry, TItem pItem)
+    /// <summary>Writes a result into an entry; the entry's layout sizes it to its texts.</summary>
+    private void Fill(SceneObject pEntry, TItem pItem)
     {
-        var pName = pEntry.FindChild("Name")?.GetComponent<TextWidget>();
-        var pDetail = pEntry.FindChild("Detail")?.GetComponent<TextWidget>();
-        float fName = 0, fDetail = 0;
-        if (pName is not null)
-        {
-            pName.Text = SearchLabel.Name(pItem, m_pResult.Words);
-            fName = MathF.Max(pName.GetPreferredHeight(), MinNameHeight);
-            pName.Rect.SizeDelta = new Vector2(pName.Rect.SizeDelta.X, fName);
-            pName.Rect.AnchoredPosition = new Vector2(pName.Rect.AnchoredPosition.X, -CardPadding);
-        }
-        if (pDetail is not null)
-        {
-            pDetail.Text = SearchLabel.Detail(pItem, m_pResult.Words);
-            fDetail = MathF.Max(pDetail.GetPreferredHeight(), MinDetailHeight);
-            pDetail.Rect.SizeDelta = new Vector2(pDetail.Rect.SizeDelta.X, fDetail);
-            pDetail.Rect.AnchoredPosition = new Vector2(pDetail.Rect.AnchoredPosition.X, -(CardPadding + fName + LineGap));
-        }
-        float fHeight = CardPadding + fName + LineGap + fDetail + CardPadding;
-        pEntry.Rect.SizeDelta = new Vector2(pEntry.Rect.SizeDelta.X, fHeight);
-        return fHeight;
+        if (pEntry.FindChild("Name")?.GetComponent<TextWidget>() is { } pName) pName.Text = SearchLabel.Name(pItem, m_pResult.Words);
+        if (pEntry.FindChild("Detail")?.GetComponent<TextWidget>() is { } pDetail) pDetail.Text = SearchLabel.Detail(pItem, m_pResult.Words);
     }
 
     private void MoveCursor(int iStep)
@@ -326,10 +300,9 @@ public partial class SearchController : Component
         else if (m_iCursor >= 0 && m_iCursor < m_pListEntry.Count)
         {
             var layout = content.Object.GetComponent<VerticalLayout>();
-            float fSpacing = layout?.Spacing ?? 0;
-            float fTop = layout?.PaddingTop ?? 0;
-            for (int r = 0; r < m_iCursor; r++) fTop += m_pListEntry[r].Rect.Height + fSpacing;
-            float fBottom = fTop + m_pListEntry[m_iCursor].Rect.Height;
+            var pEntry = m_pListEntry[m_iCursor];
+            float fTop = VerticalLayout.TopOf(pEntry);
+            float fBottom = fTop + pEntry.Rect.Height;
             float fView = viewport.Height;
             if (fTop < fScroll) fScroll = fTop - (layout?.PaddingTop ?? 0);
             else if (fBottom > fScroll + fView) fScroll = fBottom - fView + (layout?.PaddingBottom ?? 0);
