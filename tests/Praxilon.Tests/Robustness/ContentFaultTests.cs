@@ -57,9 +57,9 @@ public sealed class ContentFaultTests
                     "INSERT INTO english VALUES (2, 'C2', 'Torso', 'Chest', 'r2')");
                 return new Outcome(2);
             case "NULL in every column":
-                // a NULL group name reads as the empty text: the first row starts no group
+                // a NULL group name reads as the empty text: both rows share one group listed with an empty name
                 FaultDb.Raw(host.PackagedDb, FaultDb.LooseEnglish, "INSERT INTO english DEFAULT VALUES", "INSERT INTO english DEFAULT VALUES");
-                return new Outcome(0, "LoadDB() ");
+                return new Outcome(2);
             case "NULL in every column but the group name":
                 FaultDb.Raw(host.PackagedDb, FaultDb.LooseEnglish,
                     "INSERT INTO english (class2) VALUES ('Skull')", "INSERT INTO english (class2) VALUES ('Skull')", "INSERT INTO english (class2) VALUES ('Chest')");
@@ -83,7 +83,7 @@ public sealed class ContentFaultTests
                 return new Outcome(4);
             case "empty group name in the first row":
                 ContentDb.Create(host.PackagedDb, new Row(1, "Head", "", "Nameless").Insert(), new Row(2, "Head", "Skull", "Skull PA").Insert());
-                return new Outcome(0, "LoadDB() ");
+                return new Outcome(2);
             case "duplicate seq":
                 FaultDb.Raw(host.PackagedDb, FaultDb.LooseEnglish,
                     new Row(10, "Head", "Skull", "Skull PA").Insert(), new Row(10, "Head", "Skull", "Skull Lateral").Insert(),

@@ -110,11 +110,21 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
-    public void A_first_row_without_a_group_ends_the_build_with_an_error_and_an_empty_catalogue()
+    public void A_first_row_without_a_group_gets_a_group_of_its_own_and_no_examination_drops_out()
     {
-        using var host = new ScreenHost(new Row[] { new(10, "Head", "", "Nameless"), new(20, "Head", "Skull", "Skull PA") }).OpenHome();
-        Assert.Empty(host.Home.GetItemList());
-        Assert.Contains(host.Errors, e => e.StartsWith("LoadDB() "));
+        using var host = new ScreenHost(new Row[]
+        {
+            new(10, "Head", "", "Nameless"), new(20, "Head", "Skull", "Skull PA"), new(30, "Head", "Skull", "Skull Lateral"),
+        }).OpenHome();
+        var items = host.Home.GetItemList();
+        Assert.Equal(new[] { "Nameless", "Skull PA", "Skull Lateral" }, items.Select(i => i.class3));
+        Assert.Equal(new[] { "", "Skull" }, Listed(host));
+        Assert.NotSame(items[0].m_pToggleDepth2, items[1].m_pToggleDepth2);
+        Assert.Same(items[1].m_pToggleDepth2, items[2].m_pToggleDepth2);
+        Assert.Empty(host.Errors);
+
+        host.Driver.Tap(items[1].m_pToggleDepth2!.Object.Name);
+        Assert.Equal("Skull PA", host.Home.GetItemClass3()!.class3);
     }
 
     [Fact]

@@ -39,12 +39,14 @@ public partial class HomeSceneManager
             for (int i = 0; i < pRows.Count; i++)
             {
                 var pItem = TItem.FromRow(pRows[i], texts);
-                if (pItem.class2 != sPrevious)
+                // a first row without a group name starts a group of its own, listed with an empty name, so that no
+                // examination drops out of the catalogue because of its neighbour
+                if (pNewest is null || pItem.class2 != sPrevious)
                 {
                     pNewest = MakeGroupEntry(i, pItem.class2).GetComponent<Toggle>();
                 }
                 sPrevious = pItem.class2;
-                pItem.m_pToggleDepth2 = pNewest ?? throw new InvalidOperationException($"no group entry for row {i}: its group name is empty");
+                pItem.m_pToggleDepth2 = pNewest;
                 m_pListItem.Add(pItem);
             }
             // the list's layout sizes the content area to its entries; without one there is no list
