@@ -52,6 +52,30 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void The_chosen_group_stays_chosen_when_tapped_again_so_the_list_always_has_exactly_one()
+    {
+        using var host = new ScreenHost(ScreenHost.Sample()).OpenHome();
+        var first = host.Home.GetItemList()[0].m_pToggleDepth2!;
+        var chosen = host.Home.GetItemClass3();
+
+        host.Driver.Tap(first.Object.Name);
+        host.Driver.Tap(first.Object.Name);
+
+        Assert.True(first.IsOn);
+        Assert.Single(OnEntries(host));
+        Assert.Same(chosen, host.Home.GetItemClass3());
+
+        host.Driver.Tap("Toggletorso");
+        host.Driver.Tap("Togglehead");
+        Assert.Single(OnEntries(host));
+    }
+
+    private static Toggle[] OnEntries(ScreenHost host) =>
+        host.Find("SelectClass2").FindChild("Viewport/Content")!.Children
+            .Where(c => c.ActiveInHierarchy && c.Name.StartsWith("ItemDepth2_"))
+            .Select(c => c.GetComponent<Toggle>()!).Where(t => t.IsOn).ToArray();
+
+    [Fact]
     public void A_region_without_examinations_hides_every_entry_and_keeps_the_previous_choice()
     {
         using var host = new ScreenHost(ScreenHost.Sample()).OpenHome();
