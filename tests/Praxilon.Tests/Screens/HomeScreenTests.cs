@@ -58,12 +58,13 @@ public sealed class HomeScreenTests
         var first = host.Home.GetItemList()[0].m_pToggleDepth2!;
         var chosen = host.Home.GetItemClass3();
 
-        host.Driver.Tap(first.Object.Name);
-        host.Driver.Tap(first.Object.Name);
-
-        Assert.True(first.IsOn);
-        Assert.Single(OnEntries(host));
-        Assert.Same(chosen, host.Home.GetItemClass3());
+        for (int tap = 0; tap < 2; tap++)
+        {
+            host.Driver.Tap(first.Object.Name);
+            Assert.True(first.IsOn);
+            Assert.Single(OnEntries(host));
+            Assert.Same(chosen, host.Home.GetItemClass3());
+        }
 
         host.Driver.Tap("Toggletorso");
         host.Driver.Tap("Togglehead");
