@@ -1,9 +1,9 @@
 using Praxilon.Data;
-using Praxilon.Platform;
 using SQLite;
 using Stage.Frame;
 using Stage.Platform;
-using Stage.Primitives;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 
 namespace Praxilon.Tests.Data;
 
@@ -13,26 +13,16 @@ namespace Praxilon.Tests.Data;
 /// </summary>
 public sealed class DataTestHost : IDisposable
 {
+    private readonly AppStatics _statics = new();
+    private readonly TestStage _stage = new(AppStage.Bare("praxilon-data-") with { Made = StageFolders.Assets });
     private readonly List<SQLiteConnection> _connections = new();
     private readonly List<TDB> _tdbs = new();
 
-    public DataTestHost()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "praxilon-data-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
-        AssetDir = Path.Combine(Root, "assets");
-        Directory.CreateDirectory(AssetDir);
-        Engine = new Engine(new ManualClock(),
-            new HostPaths(DataDir, AssetDir, Path.Combine(Root, "config"), Path.Combine(Root, "scenes")));
-        Engine.Log.AddSink(Log);
-        AppEngine.Install(Engine);
-    }
-
-    public string Root { get; }
-    public string DataDir { get; }
-    public string AssetDir { get; }
-    public Engine Engine { get; }
-    public MemoryLogSink Log { get; } = new();
+    public string Root => _stage.Root;
+    public string DataDir => _stage.DataDir;
+    public string AssetDir => _stage.AssetDir;
+    public Engine Engine => _stage.Engine;
+    public MemoryLogSink Log => _stage.Log;
 
     public string PackagedDb => Path.Combine(AssetDir, "test.db");
     public string CopiedDb => DataDir + "/test.db";
@@ -64,10 +54,9 @@ public sealed class DataTestHost : IDisposable
 
     public void Dispose()
     {
-        AtomicFile.BeforeRename = null;
         foreach (var tdb in _tdbs) tdb.m_pConnection?.Close();
         foreach (var c in _connections) c.Close();
-        if (ReferenceEquals(AppEngine.Current, Engine)) AppEngine.Current = null;
-        if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
+        _statics.Dispose();
+        _stage.Dispose();
     }
 }

@@ -1,15 +1,13 @@
-using Praxilon.Catalogue;
 using Praxilon.Content;
-using Praxilon.Data;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Tests.Data;
-using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
-using Stage.Raylib;
 using Stage.Scenes;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 using Stage.Tree;
 
 namespace Praxilon.Tests.Screens;
@@ -20,29 +18,23 @@ namespace Praxilon.Tests.Screens;
 /// </summary>
 public sealed class ScreenHost : IDisposable
 {
-    private readonly string _root;
+    private readonly AppStatics _statics = new();
+    private readonly TestStage _stage = new(AppStage.Headless("praxilon-screens-") with { SceneDir = AppStage.ShippedScenes, Deferred = true });
 
     public ScreenHost(IEnumerable<Row> rows, Func<Row, bool>? withPictures = null, bool overlaysToo = true)
     {
-        _root = Directory.CreateTempSubdirectory("praxilon-screens-").FullName;
-        AssetDir = Path.Combine(_root, "assets");
         var list = rows.ToList();
         ContentDb.Create(Path.Combine(AssetDir, "test.db"), list.Select(r => r.Insert()).ToArray());
         foreach (var row in list.Where(withPictures ?? (_ => true)))
             WritePictures(row, overlaysToo);
-        var paths = new HostPaths(Path.Combine(_root, "data"), AssetDir, Path.Combine(_root, "config"), Path.Combine(AppContext.BaseDirectory, "scenes"));
-        Engine = HeadlessHost.Create(paths, decoder: new RaylibImageDecoder());
-        Engine.Log.AddSink(Log);
-        AppComponents.Install(Engine);
         Driver = new TestDriver(Engine);
-        Textures = Engine.Services.Require<HeadlessBackend>().TextureFactory;
     }
 
-    public string AssetDir { get; }
-    public Engine Engine { get; }
+    public string AssetDir => _stage.AssetDir;
+    public Engine Engine => _stage.Engine;
     public TestDriver Driver { get; }
-    public HeadlessTextureFactory Textures { get; }
-    public MemoryLogSink Log { get; } = new();
+    public HeadlessTextureFactory Textures => _stage.Backend.TextureFactory;
+    public MemoryLogSink Log => _stage.Log;
 
     public HomeSceneManager Home => HomeSceneManager.Instance() ?? throw new InvalidOperationException("no home screen");
     public InfoSceneManager Info => InfoSceneManager.Instance() ?? throw new InvalidOperationException("no detail screen");
@@ -50,8 +42,8 @@ public sealed class ScreenHost : IDisposable
     /// <summary>Opens the home screen and lets it start.</summary>
     public ScreenHost OpenHome(Action<Scene>? beforeStart = null)
     {
-        Assert.True(Engine.Scenes.LoadNow("Home"), string.Join("\n", Log.Texts()));
-        beforeStart?.Invoke(Engine.Scenes.Get("Home")!);
+        var home = _stage.LoadNow("Home");
+        beforeStart?.Invoke(home);
         Driver.Frames(2);
         return this;
     }
@@ -61,15 +53,15 @@ public sealed class ScreenHost : IDisposable
     {
         Driver.Tap("GoBtn");
         Driver.Frames(3);
-        Assert.True(Engine.Scenes.IsLoaded("Info"), string.Join("\n", Log.Texts()));
+        Assert.True(Engine.Scenes.IsLoaded("Info"), Log.Dump());
         return this;
     }
 
-    public SceneObject Find(string name) => Driver.Find(name);
+    public SceneObject Find(string name) => Engine.RequireObject(name);
 
-    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
+    public T Get<T>(string name) where T : class => Engine.RequireComponent<T>(name);
 
-    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error).ToList();
+    public IReadOnlyList<string> Errors => Log.Errors();
 
     private void WritePictures(Row row, bool overlaysToo)
     {
@@ -86,9 +78,8 @@ public sealed class ScreenHost : IDisposable
 
     public void Dispose()
     {
-        Engine.Services.Get<IBackend>()?.Dispose();
-        TDB.Instance().m_pConnection?.Close();
-        try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _statics.Dispose();
+        _stage.Dispose();
     }
 
     /// <summary>One english row.</summary>

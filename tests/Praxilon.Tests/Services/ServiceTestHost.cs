@@ -1,7 +1,8 @@
 using Praxilon.Platform;
 using Stage.Frame;
 using Stage.Platform;
-using Stage.Primitives;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 
 namespace Praxilon.Tests.Services;
 
@@ -11,51 +12,25 @@ namespace Praxilon.Tests.Services;
 /// </summary>
 public sealed class ServiceTestHost : IDisposable
 {
-    private readonly string? _savedEnvironmentKey = Environment.GetEnvironmentVariable(PreferenceKeyEnvironment);
+    private readonly AppStatics _statics = new();
+    private readonly TestStage _stage = new(AppStage.Bare("praxilon-services-") with { Made = StageFolders.Data | StageFolders.Assets });
 
-    public const string PreferenceKeyEnvironment = "PRAXILON_PREFS_KEY";
+    public const string PreferenceKeyEnvironment = PreferenceKey.EnvironmentVariable;
 
-    public ServiceTestHost()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "praxilon-services-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
-        AssetDir = Path.Combine(Root, "assets");
-        ConfigDir = Path.Combine(Root, "config");
-        Directory.CreateDirectory(DataDir);
-        Directory.CreateDirectory(AssetDir);
-        Environment.SetEnvironmentVariable(PreferenceKeyEnvironment, null);
-        TUtil.ResetPreferenceKey();
-        Engine = NewEngine();
-    }
-
-    public string Root { get; }
-    public string DataDir { get; }
-    public string AssetDir { get; }
-    public string ConfigDir { get; }
+    public string Root => _stage.Root;
+    public string DataDir => _stage.DataDir;
+    public string AssetDir => _stage.AssetDir;
+    public string ConfigDir => _stage.ConfigDir;
     public string KeyFile => Path.Combine(ConfigDir, "prefs.key");
-    public Engine Engine { get; private set; }
-    public MemoryLogSink Log { get; } = new();
+    public Engine Engine => _stage.Engine;
+    public MemoryLogSink Log => _stage.Log;
 
     /// <summary>A second engine on the same folders, as the next start of the program would be.</summary>
-    public Engine Restart()
-    {
-        Engine = NewEngine();
-        return Engine;
-    }
-
-    private Engine NewEngine()
-    {
-        var engine = new Engine(new ManualClock(), new HostPaths(DataDir, AssetDir, ConfigDir, Path.Combine(Root, "scenes")));
-        engine.Log.AddSink(Log);
-        AppEngine.Install(engine);
-        return engine;
-    }
+    public Engine Restart() => _stage.Restart();
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(PreferenceKeyEnvironment, _savedEnvironmentKey);
-        TUtil.ResetPreferenceKey();
-        AppEngine.Current = null;
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        _statics.Dispose();
+        _stage.Dispose();
     }
 }

@@ -1,10 +1,10 @@
-using Praxilon.Platform;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Platform;
 using Stage.Primitives;
-using Stage.Raylib;
 using Stage.Scenes;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 using Stage.Tree;
 
 namespace Praxilon.Tests.Widgets;
@@ -15,51 +15,35 @@ namespace Praxilon.Tests.Widgets;
 /// </summary>
 public sealed class WidgetTestHost : IDisposable
 {
-    public WidgetTestHost()
-    {
-        Root = Directory.CreateTempSubdirectory("praxilon-widgets-").FullName;
-        Directory.CreateDirectory(SceneDir);
-        Directory.CreateDirectory(AssetDir);
-        Engine = HeadlessHost.Create(new HostPaths(Path.Combine(Root, "data"), AssetDir, Path.Combine(Root, "config"), SceneDir),
-            decoder: new RaylibImageDecoder());
-        Engine.Log.AddSink(Log);
-        Clock = Engine.Services.Require<ManualClock>();
-        Backend = Engine.Services.Require<HeadlessBackend>();
-        AppComponents.Install(Engine);
-    }
+    private readonly AppStatics _statics = new();
+    private readonly TestStage _stage = new(AppStage.Headless("praxilon-widgets-") with { Made = StageFolders.Scenes | StageFolders.Assets });
 
-    public string Root { get; }
-    public string SceneDir => Path.Combine(Root, "scenes");
-    public string AssetDir => Path.Combine(Root, "assets");
-    public ManualClock Clock { get; }
-    public HeadlessBackend Backend { get; }
+    public string Root => _stage.Root;
+    public string SceneDir => _stage.SceneDir;
+    public string AssetDir => _stage.AssetDir;
+    public ManualClock Clock => _stage.Clock;
+    public HeadlessBackend Backend => _stage.Backend;
     public HeadlessTextureFactory Textures => Backend.TextureFactory;
-    public Engine Engine { get; }
+    public Engine Engine => _stage.Engine;
 
     /// <summary>Sets the view size the backend gives the screen, at once and in every following frame.</summary>
-    public void SetView(int width, int height)
-    {
-        Backend.ViewSize = (width, height);
-        Backend.ApplyViewSize(Engine.Screen);
-    }
-    public MemoryLogSink Log { get; } = new();
+    public void SetView(int width, int height) => _stage.SetView(width, height);
+    public MemoryLogSink Log => _stage.Log;
 
     /// <summary>Loads a scene whose root "Root" holds the given object nodes (JSON) as children.</summary>
     public Scene Load(string children, string name = "Test")
     {
-        File.WriteAllText(Path.Combine(SceneDir, name + ".scene.json"),
-            $$"""{ "objects": [ { "name": "Root", "children": [ {{children}} ] } ] }""");
-        Assert.True(Engine.Scenes.LoadNow(name, LoadMode.Additive), string.Join("\n", Log.Texts()));
-        return Engine.Scenes.Get(name)!;
+        _stage.WriteScene(name, SceneText.OfRoot(children));
+        return _stage.LoadNow(name, LoadMode.Additive);
     }
 
-    public SceneObject Find(string name) => Engine.Scenes.Find(name) ?? throw new InvalidOperationException("no object " + name);
+    public SceneObject Find(string name) => Engine.RequireObject(name);
 
     public void Frames(int count) => Engine.Frames(count);
 
     public void Dispose()
     {
-        if (AppEngine.Current == Engine) AppEngine.Current = null;
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        _statics.Dispose();
+        _stage.Dispose();
     }
 }
