@@ -5,7 +5,7 @@ namespace Stage.Tests.Shared;
 
 /// <summary>The folders of a test's engine that exist before it starts; the others are made by whoever first writes there.</summary>
 [Flags]
-internal enum StageFolders
+public enum StageFolders
 {
     None = 0,
     Data = 1,
@@ -17,7 +17,7 @@ internal enum StageFolders
 
 /// <summary>How a <see cref="TestStage"/> makes its engine.</summary>
 /// <param name="Prefix">The start of the temporary root's name, which tells whose folder a leftover one is.</param>
-internal sealed record StageSetup(string Prefix)
+public sealed record StageSetup(string Prefix)
 {
     /// <summary>
     /// The headless host (backend, fonts, layout, drawing, input, the platform's widgets); false for a bare engine on a
@@ -28,6 +28,7 @@ internal sealed record StageSetup(string Prefix)
     /// <summary>The headless backend's picture decoder; without one every picture stays empty.</summary>
     public IImageDecoder? Decoder { get; init; }
 
+    /// <summary>The root's folders made before the engine starts.</summary>
     public StageFolders Made { get; init; }
 
     /// <summary>Folders used instead of the root's own: the shipped assets or scenes, a folder nothing can be written to.</summary>

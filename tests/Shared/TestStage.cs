@@ -9,12 +9,12 @@ using Stage.Tree;
 namespace Stage.Tests.Shared;
 
 /// <summary>
-/// What a test's engine stands on: a temporary root holding the engine's data, asset, config and scene folders, a
-/// memory log every engine made here writes to, and the engine. Disposing removes the root. It touches no
-/// process-wide state, so tests on stages of their own may run at the same time; a host wraps it and adds only what
-/// is its own.
+/// What a test's engine stands on, and the base of the test hosts: a temporary root holding the engine's data, asset,
+/// config and scene folders, a memory log every engine made here writes to, the engine, and finding its objects.
+/// Disposing removes the root. It touches no process-wide state, so tests on stages of their own may run at the same
+/// time; a host adds only what is its own.
 /// </summary>
-internal sealed class TestStage : IDisposable
+public class TestStage : IDisposable
 {
     private readonly TempFolder _root;
     private readonly StageSetup _setup;
@@ -41,12 +41,15 @@ internal sealed class TestStage : IDisposable
     public string SceneDir { get; }
     public HostPaths Paths => new(DataDir, AssetDir, ConfigDir, SceneDir);
     public MemoryLogSink Log { get; } = new();
+    public IReadOnlyList<string> Errors => Log.Errors();
 
     public Engine Engine => _engine ??= Make();
 
     public ManualClock Clock => _bareClock ?? Engine.Services.Require<ManualClock>();
 
     public HeadlessBackend Backend => Engine.Services.Require<HeadlessBackend>();
+
+    public HeadlessTextureFactory Textures => Backend.TextureFactory;
 
     /// <summary>A new engine on the same folders, as the next start of the program would be.</summary>
     public Engine Restart()
@@ -64,6 +67,12 @@ internal sealed class TestStage : IDisposable
     }
 
     public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(SceneDir, name + ".scene.json"), json);
+
+    public SceneObject Find(string nameOrPath) => Engine.RequireObject(nameOrPath);
+
+    public T Get<T>(string nameOrPath) where T : class => Engine.RequireComponent<T>(nameOrPath);
+
+    public void Frames(int count) => Engine.Frames(count);
 
     /// <summary>Sets the view size the backend gives the screen, at once and in every following frame.</summary>
     public void SetView(int width, int height)
@@ -93,7 +102,8 @@ internal sealed class TestStage : IDisposable
 
     private void DisposeBackend() => _engine?.Services.Get<IBackend>()?.Dispose();
 
-    public void Dispose()
+    /// <summary>A host that holds more (connections, files) lets go of it first, then calls this.</summary>
+    public virtual void Dispose()
     {
         DisposeBackend();
         _root.Dispose();

@@ -1,7 +1,5 @@
 using Praxilon.Data;
 using SQLite;
-using Stage.Frame;
-using Stage.Platform;
 using Stage.Tests.Shared;
 using Stage.Tests.Shared.App;
 
@@ -11,18 +9,10 @@ namespace Praxilon.Tests.Data;
 /// An engine over fresh temporary folders (data folder not yet created, asset folder ready) with a log sink;
 /// disposing closes every connection it was given and removes the folders.
 /// </summary>
-public sealed class DataTestHost : IDisposable
+public sealed class DataTestHost() : AppTestStage(AppStage.Bare("praxilon-data-") with { Made = StageFolders.Assets })
 {
-    private readonly AppStatics _statics = new();
-    private readonly TestStage _stage = new(AppStage.Bare("praxilon-data-") with { Made = StageFolders.Assets });
     private readonly List<SQLiteConnection> _connections = new();
     private readonly List<TDB> _tdbs = new();
-
-    public string Root => _stage.Root;
-    public string DataDir => _stage.DataDir;
-    public string AssetDir => _stage.AssetDir;
-    public Engine Engine => _stage.Engine;
-    public MemoryLogSink Log => _stage.Log;
 
     public string PackagedDb => Path.Combine(AssetDir, "test.db");
     public string CopiedDb => DataDir + "/test.db";
@@ -52,11 +42,10 @@ public sealed class DataTestHost : IDisposable
 
     public void Track(SQLiteConnection connection) => _connections.Add(connection);
 
-    public void Dispose()
+    public override void Dispose()
     {
         foreach (var tdb in _tdbs) tdb.m_pConnection?.Close();
         foreach (var c in _connections) c.Close();
-        _statics.Dispose();
-        _stage.Dispose();
+        base.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using Praxilon.Screens.Home;
 using Stage.Frame;
 using Stage.Headless;
-using Stage.Platform;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Tests.Shared;
@@ -15,41 +14,30 @@ namespace Praxilon.Tests.Robustness;
 /// <see cref="Snapshot"/> and <see cref="AssertNothingLostOrWrittenOutside"/> prove that a run wrote only into the data
 /// and config folders and that every file that was there before still exists (moved aside counts, deleted does not).
 /// </summary>
-public sealed class FaultHost : IDisposable
+public sealed class FaultHost : AppTestStage
 {
     private Dictionary<string, string>? _before;
-
-    // the preference key comes from the config folder's key file, as on a user's machine
-    private readonly AppStatics _statics = new();
-    private readonly TestStage _stage;
+    private TestDriver? _driver;
 
     /// <param name="assetDir">A package folder to read instead of an empty one of the host's own.</param>
     /// <param name="configDir">A config folder to use instead of one of the host's own.</param>
     public FaultHost(string? assetDir = null, string? configDir = null)
-    {
-        _stage = new TestStage(AppStage.Headless("praxilon-faults-") with
+        // the preference key comes from the config folder's key file, as on a user's machine
+        : base(AppStage.Headless("praxilon-faults-") with
         {
             AssetDir = assetDir, ConfigDir = configDir, SceneDir = AppStage.ShippedScenes, Made = StageFolders.Assets, Deferred = true,
-        });
+        })
+    {
         Directory.CreateDirectory(OutsideDir);
         File.WriteAllText(Path.Combine(OutsideDir, "notes.txt"), "a user's own file");
     }
 
-    public string Root => _stage.Root;
-    public string AssetDir => _stage.AssetDir;
-    public string DataDir => _stage.DataDir;
-    public string ConfigDir => _stage.ConfigDir;
     public string OutsideDir => Path.Combine(Root, "home");
     public string PackagedDb => Path.Combine(AssetDir, "test.db");
     public string CopiedDb => Path.Combine(DataDir, "test.db");
-    public MemoryLogSink Log => _stage.Log;
 
-    public Engine Engine => _stage.Engine;
-    public TestDriver Driver => _driver ??= new TestDriver(Engine);
-    private TestDriver? _driver;
-    public HeadlessTextureFactory Textures => _stage.Backend.TextureFactory;
-
-    public IReadOnlyList<string> Errors => Log.Errors();
+    /// <summary>The driver of the running engine: a new one after a restart.</summary>
+    public TestDriver Driver => _driver is { } driver && driver.Engine == Engine ? driver : _driver = new TestDriver(Engine);
 
     /// <summary>Error lines that say a frame call or a sequence threw: the program's own code let an exception escape.</summary>
     public IReadOnlyList<string> Escaped => Errors.Where(IsEscapedException).ToList();
@@ -57,17 +45,10 @@ public sealed class FaultHost : IDisposable
     public static bool IsEscapedException(string errorLine) =>
         errorLine.Contains(" failed: ", StringComparison.Ordinal) && errorLine.Contains("Exception", StringComparison.Ordinal);
 
-    /// <summary>A new engine on the same folders, as the next start of the program would be.</summary>
-    public void Restart()
-    {
-        _driver = null;
-        _stage.Restart();
-    }
-
     /// <summary>Runs the splash until it routes; the scenes loaded then.</summary>
     public string[] RunSplash()
     {
-        _stage.LoadNow("Splash");
+        LoadNow("Splash");
         for (int i = 0; i < 400 && Engine.Scenes.IsLoaded("Splash"); i++) Engine.Frame();
         Engine.Frame();
         return Engine.Scenes.Loaded.Select(s => s.Name).ToArray();
@@ -76,7 +57,7 @@ public sealed class FaultHost : IDisposable
     /// <summary>Opens the home screen and lets it start; the load itself must never throw.</summary>
     public FaultHost OpenHome()
     {
-        _stage.LoadNow("Home");
+        LoadNow("Home");
         Driver.Frames(2);
         return this;
     }
@@ -179,11 +160,5 @@ public sealed class FaultHost : IDisposable
             }
         }
         return map;
-    }
-
-    public void Dispose()
-    {
-        _statics.Dispose();
-        _stage.Dispose();
     }
 }

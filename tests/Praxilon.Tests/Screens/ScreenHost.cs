@@ -2,9 +2,7 @@ using Praxilon.Content;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Tests.Data;
-using Stage.Frame;
 using Stage.Headless;
-using Stage.Platform;
 using Stage.Scenes;
 using Stage.Tests.Shared;
 using Stage.Tests.Shared.App;
@@ -16,12 +14,10 @@ namespace Praxilon.Tests.Screens;
 /// The real scenes on a headless engine over temporary folders: a small content database the test writes, optional
 /// pictures, the test driver and a log the test reads.
 /// </summary>
-public sealed class ScreenHost : IDisposable
+public sealed class ScreenHost : AppTestStage
 {
-    private readonly AppStatics _statics = new();
-    private readonly TestStage _stage = new(AppStage.Headless("praxilon-screens-") with { SceneDir = AppStage.ShippedScenes, Deferred = true });
-
     public ScreenHost(IEnumerable<Row> rows, Func<Row, bool>? withPictures = null, bool overlaysToo = true)
+        : base(AppStage.Headless("praxilon-screens-") with { SceneDir = AppStage.ShippedScenes, Deferred = true })
     {
         var list = rows.ToList();
         ContentDb.Create(Path.Combine(AssetDir, "test.db"), list.Select(r => r.Insert()).ToArray());
@@ -30,11 +26,7 @@ public sealed class ScreenHost : IDisposable
         Driver = new TestDriver(Engine);
     }
 
-    public string AssetDir => _stage.AssetDir;
-    public Engine Engine => _stage.Engine;
     public TestDriver Driver { get; }
-    public HeadlessTextureFactory Textures => _stage.Backend.TextureFactory;
-    public MemoryLogSink Log => _stage.Log;
 
     public HomeSceneManager Home => HomeSceneManager.Instance() ?? throw new InvalidOperationException("no home screen");
     public InfoSceneManager Info => InfoSceneManager.Instance() ?? throw new InvalidOperationException("no detail screen");
@@ -42,7 +34,7 @@ public sealed class ScreenHost : IDisposable
     /// <summary>Opens the home screen and lets it start.</summary>
     public ScreenHost OpenHome(Action<Scene>? beforeStart = null)
     {
-        var home = _stage.LoadNow("Home");
+        var home = LoadNow("Home");
         beforeStart?.Invoke(home);
         Driver.Frames(2);
         return this;
@@ -57,12 +49,6 @@ public sealed class ScreenHost : IDisposable
         return this;
     }
 
-    public SceneObject Find(string name) => Engine.RequireObject(name);
-
-    public T Get<T>(string name) where T : class => Engine.RequireComponent<T>(name);
-
-    public IReadOnlyList<string> Errors => Log.Errors();
-
     private void WritePictures(Row row, bool overlaysToo)
     {
         string folder = Regions.FolderOf(row.Class1);
@@ -74,12 +60,6 @@ public sealed class ScreenHost : IDisposable
             using var file = File.Create(full);
             PngWriter.Write(file, 2, 2, new byte[] { 200, 10, 10, 255, 10, 200, 10, 255, 10, 10, 200, 255, 255, 255, 255, 255 });
         }
-    }
-
-    public void Dispose()
-    {
-        _statics.Dispose();
-        _stage.Dispose();
     }
 
     /// <summary>One english row.</summary>

@@ -4,7 +4,6 @@ using System.Numerics;
 using Stage.Events;
 using Stage.Frame;
 using Stage.Headless;
-using Stage.Platform;
 using Stage.Scenes;
 using Stage.Tests.Shared;
 using Stage.Tree;
@@ -12,12 +11,11 @@ using Stage.Tree;
 namespace Stage.Tests.Widgets;
 
 /// <summary>A headless engine with scenes given as JSON text, a driver and a log to read.</summary>
-internal sealed class UiWorld : IDisposable
+internal sealed class UiWorld : TestStage
 {
-    private readonly TestStage _stage = new(new StageSetup("stage-ui-") { Made = StageFolders.All });
     private readonly MemoryScenes _scenes;
 
-    public UiWorld()
+    public UiWorld() : base(new StageSetup("stage-ui-") { Made = StageFolders.All })
     {
         Engine.Components.Register<ClickRecorder>();
         Engine.Components.Register<DragRecorder>();
@@ -25,27 +23,21 @@ internal sealed class UiWorld : IDisposable
         Driver = new TestDriver(Engine);
     }
 
-    public Engine Engine => _stage.Engine;
     public TestDriver Driver { get; }
-    public MemoryLogSink Log => _stage.Log;
     public EventSystem Events => EventSystem.Of(Engine);
 
     /// <summary>Loads a scene of root objects and runs one frame so that everything has started.</summary>
     public void Load(string name, string json, LoadMode mode = LoadMode.Single)
     {
         _scenes.Set(name, json);
-        _stage.LoadNow(name, mode);
+        LoadNow(name, mode);
         Engine.Frame();
     }
 
     /// <summary>Loads one scene with a 1080 × 1920 canvas (scale 1, so canvas units are screen pixels) around the objects.</summary>
     public void LoadCanvas(params string[] objects) => Load("Test", Scene(Canvas(objects)));
 
-    public SceneObject Obj(string name) => Engine.RequireObject(name);
-
-    public T Get<T>(string name) where T : class => Engine.RequireComponent<T>(name);
-
-    public void Dispose() => _stage.Dispose();
+    public SceneObject Obj(string name) => Find(name);
 
     // ---------------------------------------------------------------- scene text
 
