@@ -1,9 +1,7 @@
 using Praxilon.Data;
-using Praxilon.Platform;
 using SQLite;
-using Stage.Frame;
-using Stage.Platform;
-using Stage.Primitives;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 
 namespace Praxilon.Tests.Data;
 
@@ -11,28 +9,10 @@ namespace Praxilon.Tests.Data;
 /// An engine over fresh temporary folders (data folder not yet created, asset folder ready) with a log sink;
 /// disposing closes every connection it was given and removes the folders.
 /// </summary>
-public sealed class DataTestHost : IDisposable
+public sealed class DataTestHost() : AppTestStage(AppStage.Bare("praxilon-data-") with { Made = StageFolders.Assets })
 {
     private readonly List<SQLiteConnection> _connections = new();
     private readonly List<TDB> _tdbs = new();
-
-    public DataTestHost()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "praxilon-data-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Root, "data");
-        AssetDir = Path.Combine(Root, "assets");
-        Directory.CreateDirectory(AssetDir);
-        Engine = new Engine(new ManualClock(),
-            new HostPaths(DataDir, AssetDir, Path.Combine(Root, "config"), Path.Combine(Root, "scenes")));
-        Engine.Log.AddSink(Log);
-        AppEngine.Install(Engine);
-    }
-
-    public string Root { get; }
-    public string DataDir { get; }
-    public string AssetDir { get; }
-    public Engine Engine { get; }
-    public MemoryLogSink Log { get; } = new();
 
     public string PackagedDb => Path.Combine(AssetDir, "test.db");
     public string CopiedDb => DataDir + "/test.db";
@@ -62,12 +42,10 @@ public sealed class DataTestHost : IDisposable
 
     public void Track(SQLiteConnection connection) => _connections.Add(connection);
 
-    public void Dispose()
+    public override void Dispose()
     {
-        AtomicFile.BeforeRename = null;
         foreach (var tdb in _tdbs) tdb.m_pConnection?.Close();
         foreach (var c in _connections) c.Close();
-        if (ReferenceEquals(AppEngine.Current, Engine)) AppEngine.Current = null;
-        if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
+        base.Dispose();
     }
 }

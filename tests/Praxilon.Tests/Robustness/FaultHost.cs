@@ -1,13 +1,10 @@
-using Praxilon.Data;
-using Praxilon.Platform;
 using Praxilon.Screens.Home;
-using Stage.Drawing;
 using Stage.Frame;
 using Stage.Headless;
-using Stage.Platform;
 using Stage.Primitives;
-using Stage.Raylib;
 using Stage.Scenes;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 
 namespace Praxilon.Tests.Robustness;
 
@@ -17,45 +14,30 @@ namespace Praxilon.Tests.Robustness;
 /// <see cref="Snapshot"/> and <see cref="AssertNothingLostOrWrittenOutside"/> prove that a run wrote only into the data
 /// and config folders and that every file that was there before still exists (moved aside counts, deleted does not).
 /// </summary>
-public sealed class FaultHost : IDisposable
+public sealed class FaultHost : AppTestStage
 {
     private Dictionary<string, string>? _before;
-
-    private readonly string? _savedKey = Environment.GetEnvironmentVariable("PRAXILON_PREFS_KEY");
+    private TestDriver? _driver;
 
     /// <param name="assetDir">A package folder to read instead of an empty one of the host's own.</param>
     /// <param name="configDir">A config folder to use instead of one of the host's own.</param>
     public FaultHost(string? assetDir = null, string? configDir = null)
-    {
-        Root = Directory.CreateTempSubdirectory("praxilon-faults-").FullName;
-        AssetDir = assetDir ?? Path.Combine(Root, "assets");
-        DataDir = Path.Combine(Root, "data");
-        ConfigDir = configDir ?? Path.Combine(Root, "config");
         // the preference key comes from the config folder's key file, as on a user's machine
-        Environment.SetEnvironmentVariable("PRAXILON_PREFS_KEY", null);
-        TUtil.ResetPreferenceKey();
-        OutsideDir = Path.Combine(Root, "home");
-        Directory.CreateDirectory(AssetDir);
+        : base(AppStage.Headless("praxilon-faults-") with
+        {
+            AssetDir = assetDir, ConfigDir = configDir, SceneDir = AppStage.ShippedScenes, Made = StageFolders.Assets, Deferred = true,
+        })
+    {
         Directory.CreateDirectory(OutsideDir);
         File.WriteAllText(Path.Combine(OutsideDir, "notes.txt"), "a user's own file");
     }
 
-    public string Root { get; }
-    public string AssetDir { get; }
-    public string DataDir { get; }
-    public string ConfigDir { get; }
-    public string OutsideDir { get; }
+    public string OutsideDir => Path.Combine(Root, "home");
     public string PackagedDb => Path.Combine(AssetDir, "test.db");
     public string CopiedDb => Path.Combine(DataDir, "test.db");
-    public MemoryLogSink Log { get; } = new();
 
-    private Engine? _engine;
-    public Engine Engine => _engine ??= Start();
-    public TestDriver Driver => _driver ??= new TestDriver(Engine);
-    private TestDriver? _driver;
-    public HeadlessTextureFactory Textures => Engine.Services.Require<HeadlessBackend>().TextureFactory;
-
-    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error).ToList();
+    /// <summary>The driver of the running engine: a new one after a restart.</summary>
+    public TestDriver Driver => _driver is { } driver && driver.Engine == Engine ? driver : _driver = new TestDriver(Engine);
 
     /// <summary>Error lines that say a frame call or a sequence threw: the program's own code let an exception escape.</summary>
     public IReadOnlyList<string> Escaped => Errors.Where(IsEscapedException).ToList();
@@ -63,27 +45,10 @@ public sealed class FaultHost : IDisposable
     public static bool IsEscapedException(string errorLine) =>
         errorLine.Contains(" failed: ", StringComparison.Ordinal) && errorLine.Contains("Exception", StringComparison.Ordinal);
 
-    private Engine Start()
-    {
-        var paths = new HostPaths(DataDir, AssetDir, ConfigDir, Path.Combine(AppContext.BaseDirectory, "scenes"));
-        var engine = HeadlessHost.Create(paths, decoder: new RaylibImageDecoder());
-        engine.Log.AddSink(Log);
-        AppComponents.Install(engine);
-        return engine;
-    }
-
-    /// <summary>A new engine on the same folders, as the next start of the program would be.</summary>
-    public void Restart()
-    {
-        _engine?.Services.Get<IBackend>()?.Dispose();
-        _driver = null;
-        _engine = Start();
-    }
-
     /// <summary>Runs the splash until it routes; the scenes loaded then.</summary>
     public string[] RunSplash()
     {
-        Assert.True(Engine.Scenes.LoadNow("Splash"), string.Join("\n", Log.Texts()));
+        LoadNow("Splash");
         for (int i = 0; i < 400 && Engine.Scenes.IsLoaded("Splash"); i++) Engine.Frame();
         Engine.Frame();
         return Engine.Scenes.Loaded.Select(s => s.Name).ToArray();
@@ -92,7 +57,7 @@ public sealed class FaultHost : IDisposable
     /// <summary>Opens the home screen and lets it start; the load itself must never throw.</summary>
     public FaultHost OpenHome()
     {
-        Assert.True(Engine.Scenes.LoadNow("Home"), string.Join("\n", Log.Texts()));
+        LoadNow("Home");
         Driver.Frames(2);
         return this;
     }
@@ -195,15 +160,5 @@ public sealed class FaultHost : IDisposable
             }
         }
         return map;
-    }
-
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable("PRAXILON_PREFS_KEY", _savedKey);
-        TUtil.ResetPreferenceKey();
-        _engine?.Services.Get<IBackend>()?.Dispose();
-        TDB.Instance().m_pConnection?.Close();
-        if (_engine is not null && ReferenceEquals(AppEngine.Current, _engine)) AppEngine.Current = null;
-        try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,14 +1,11 @@
 using Praxilon.Content;
-using Praxilon.Data;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Tests.Data;
-using Stage.Drawing;
-using Stage.Frame;
 using Stage.Headless;
-using Stage.Platform;
-using Stage.Raylib;
 using Stage.Scenes;
+using Stage.Tests.Shared;
+using Stage.Tests.Shared.App;
 using Stage.Tree;
 
 namespace Praxilon.Tests.Screens;
@@ -17,31 +14,19 @@ namespace Praxilon.Tests.Screens;
 /// The real scenes on a headless engine over temporary folders: a small content database the test writes, optional
 /// pictures, the test driver and a log the test reads.
 /// </summary>
-public sealed class ScreenHost : IDisposable
+public sealed class ScreenHost : AppTestStage
 {
-    private readonly string _root;
-
     public ScreenHost(IEnumerable<Row> rows, Func<Row, bool>? withPictures = null, bool overlaysToo = true)
+        : base(AppStage.Headless("praxilon-screens-") with { SceneDir = AppStage.ShippedScenes, Deferred = true })
     {
-        _root = Directory.CreateTempSubdirectory("praxilon-screens-").FullName;
-        AssetDir = Path.Combine(_root, "assets");
         var list = rows.ToList();
         ContentDb.Create(Path.Combine(AssetDir, "test.db"), list.Select(r => r.Insert()).ToArray());
         foreach (var row in list.Where(withPictures ?? (_ => true)))
             WritePictures(row, overlaysToo);
-        var paths = new HostPaths(Path.Combine(_root, "data"), AssetDir, Path.Combine(_root, "config"), Path.Combine(AppContext.BaseDirectory, "scenes"));
-        Engine = HeadlessHost.Create(paths, decoder: new RaylibImageDecoder());
-        Engine.Log.AddSink(Log);
-        AppComponents.Install(Engine);
         Driver = new TestDriver(Engine);
-        Textures = Engine.Services.Require<HeadlessBackend>().TextureFactory;
     }
 
-    public string AssetDir { get; }
-    public Engine Engine { get; }
     public TestDriver Driver { get; }
-    public HeadlessTextureFactory Textures { get; }
-    public MemoryLogSink Log { get; } = new();
 
     public HomeSceneManager Home => HomeSceneManager.Instance() ?? throw new InvalidOperationException("no home screen");
     public InfoSceneManager Info => InfoSceneManager.Instance() ?? throw new InvalidOperationException("no detail screen");
@@ -49,8 +34,8 @@ public sealed class ScreenHost : IDisposable
     /// <summary>Opens the home screen and lets it start.</summary>
     public ScreenHost OpenHome(Action<Scene>? beforeStart = null)
     {
-        Assert.True(Engine.Scenes.LoadNow("Home"), string.Join("\n", Log.Texts()));
-        beforeStart?.Invoke(Engine.Scenes.Get("Home")!);
+        var home = LoadNow("Home");
+        beforeStart?.Invoke(home);
         Driver.Frames(2);
         return this;
     }
@@ -60,15 +45,9 @@ public sealed class ScreenHost : IDisposable
     {
         Driver.Tap("GoBtn");
         Driver.Frames(3);
-        Assert.True(Engine.Scenes.IsLoaded("Info"), string.Join("\n", Log.Texts()));
+        Assert.True(Engine.Scenes.IsLoaded("Info"), Log.Dump());
         return this;
     }
-
-    public SceneObject Find(string name) => Driver.Find(name);
-
-    public T Get<T>(string name) where T : class => Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
-
-    public IReadOnlyList<string> Errors => Log.Texts(LogLevel.Error).ToList();
 
     private void WritePictures(Row row, bool overlaysToo)
     {
@@ -81,13 +60,6 @@ public sealed class ScreenHost : IDisposable
             using var file = File.Create(full);
             PngWriter.Write(file, 2, 2, new byte[] { 200, 10, 10, 255, 10, 200, 10, 255, 10, 10, 200, 255, 255, 255, 255, 255 });
         }
-    }
-
-    public void Dispose()
-    {
-        Engine.Services.Get<IBackend>()?.Dispose();
-        TDB.Instance().m_pConnection?.Close();
-        try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>One english row.</summary>

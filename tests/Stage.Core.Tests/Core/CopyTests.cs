@@ -6,6 +6,7 @@ using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 
+[Collection(ProbeJournal.Name)]
 public sealed class CopyTests : IDisposable
 {
     private readonly TestWorld _world = new();

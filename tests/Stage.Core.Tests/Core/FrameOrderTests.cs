@@ -4,6 +4,7 @@ using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 
+[Collection(ProbeJournal.Name)]
 public sealed class FrameOrderTests : IDisposable
 {
     private readonly TestWorld _world = new();

@@ -4,6 +4,7 @@ using Stage.Platform;
 
 namespace Stage.Core.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public sealed class HostServiceTests : IDisposable
 {
     private readonly TestWorld _world = new();
@@ -114,6 +115,7 @@ public sealed class HostServiceTests : IDisposable
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public sealed class BrowserTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Stage.Scenes;
 
 namespace Stage.Core.Tests.Core;
 
+[Collection(ProbeJournal.Name)]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly TestWorld _world = new();

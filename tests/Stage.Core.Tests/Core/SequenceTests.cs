@@ -3,6 +3,7 @@ using Stage.Tree;
 
 namespace Stage.Core.Tests.Core;
 
+[Collection(ProbeJournal.Name)]
 public sealed class SequenceTests : IDisposable
 {
     private readonly TestWorld _world = new();

@@ -1,9 +1,11 @@
+using Stage.Core.Tests;
 using Stage.Drawing;
 using Stage.Headless;
 
 namespace Stage.Tests.Rendering;
 
 /// <summary>Pixel arrays handed back are given out again, and a texture never gives back what it does not own.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class PixelBufferPoolTests
 {
     // sizes no other test uses, so arrays kept by other tests never answer these

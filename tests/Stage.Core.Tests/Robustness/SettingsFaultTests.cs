@@ -10,6 +10,7 @@ namespace Stage.Core.Tests.Robustness;
 /// instances write it at once. The store never throws at its caller, never overwrites what it could not read, and
 /// the file is always whole.
 /// </summary>
+[Collection(ProcessWideState.Name)]
 public sealed class SettingsFaultTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("stage-settings-faults-").FullName;

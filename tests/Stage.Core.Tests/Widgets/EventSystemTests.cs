@@ -11,6 +11,9 @@ public class EventSystemTests
     private const string Click = """{ "type": "ClickRecorder" }""";
     private const string Drag = """{ "type": "DragRecorder" }""";
 
+    // the recorders' journal is this class's alone: each test starts it empty, and the class runs one test at a time
+    public EventSystemTests() => RecorderBase.Journal.Clear();
+
     [Fact]
     public void The_topmost_raycast_target_takes_the_hit()
     {

@@ -4,7 +4,10 @@ using Stage.Tree;
 
 namespace Stage.Tests.Widgets;
 
-/// <summary>Writes the pointer events it hears, with the object it sits on, into a shared journal.</summary>
+/// <summary>
+/// Writes the pointer events it hears, with the object it sits on, into a shared journal. Only the event system tests
+/// place recorders and read the journal: tests of other classes run at the same time, so no other class may.
+/// </summary>
 internal abstract class RecorderBase : Component
 {
     public static readonly List<string> Journal = new();

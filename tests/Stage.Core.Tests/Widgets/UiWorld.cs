@@ -4,59 +4,44 @@ using System.Numerics;
 using Stage.Events;
 using Stage.Frame;
 using Stage.Headless;
-using Stage.Platform;
 using Stage.Scenes;
+using Stage.Tests.Shared;
 using Stage.Tree;
 
 namespace Stage.Tests.Widgets;
 
 /// <summary>A headless engine with scenes given as JSON text, a driver and a log to read.</summary>
-internal sealed class UiWorld : IDisposable
+internal sealed class UiWorld : TestStage
 {
-    private readonly Dictionary<string, string> _scenes = new();
-    private readonly string _dir;
+    private readonly MemoryScenes _scenes;
 
-    public UiWorld()
+    public UiWorld() : base(new StageSetup("stage-ui-") { Made = StageFolders.All })
     {
-        _dir = Path.Combine(Path.GetTempPath(), "stage-ui-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dir);
-        Engine = HeadlessHost.Create(new HostPaths(_dir, _dir, _dir, _dir));
-        Engine.Log.AddSink(Log);
         Engine.Components.Register<ClickRecorder>();
         Engine.Components.Register<DragRecorder>();
-        RecorderBase.Journal.Clear();
-        Engine.Scenes.SceneSource = name => _scenes.TryGetValue(name, out var json) ? json : null;
+        _scenes = new MemoryScenes(Engine);
         Driver = new TestDriver(Engine);
     }
 
-    public Engine Engine { get; }
     public TestDriver Driver { get; }
-    public MemoryLogSink Log { get; } = new();
     public EventSystem Events => EventSystem.Of(Engine);
 
     /// <summary>Loads a scene of root objects and runs one frame so that everything has started.</summary>
     public void Load(string name, string json, LoadMode mode = LoadMode.Single)
     {
-        _scenes[name] = json;
-        Assert.True(Engine.Scenes.LoadNow(name, mode), string.Join("\n", Log.Texts()));
+        _scenes.Set(name, json);
+        LoadNow(name, mode);
         Engine.Frame();
     }
 
     /// <summary>Loads one scene with a 1080 × 1920 canvas (scale 1, so canvas units are screen pixels) around the objects.</summary>
     public void LoadCanvas(params string[] objects) => Load("Test", Scene(Canvas(objects)));
 
-    public SceneObject Obj(string name) => Engine.Scenes.Find(name) ?? throw new InvalidOperationException("no " + name);
-
-    public T Get<T>(string name) where T : class => Obj(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    public SceneObject Obj(string name) => Find(name);
 
     // ---------------------------------------------------------------- scene text
 
-    public static string Scene(params string[] roots) => $$"""{ "objects": [ {{string.Join(",", roots)}} ] }""";
+    public static string Scene(params string[] roots) => SceneText.Of(roots);
 
     public static string Canvas(params string[] children) =>
         $$"""{ "name": "Canvas", "rect": { "size": [1080, 1920] }, "components": [ { "type": "Canvas" } ], "children": [ {{string.Join(",", children)}} ] }""";
