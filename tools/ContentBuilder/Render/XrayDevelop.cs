@@ -9,8 +9,11 @@ namespace ContentBuilder.Render;
 /// </summary>
 public static class XrayDevelop
 {
-    /// <summary>Quanta per pixel of the unattenuated beam: sets how coarse the grain is.</summary>
-    private const double Quanta = 24000;
+    /// <summary>
+    /// Quanta per pixel reaching the detector through the middle of the part: the automatic exposure raises the
+    /// beam for thick parts, so the grain stays about as fine on a lateral hip as on a hand.
+    /// </summary>
+    private const double Quanta = 400;
 
     /// <summary>Intensity lost toward the anode end (the top of the picture) relative to the cathode end.</summary>
     private const double Heel = 0.12;
@@ -21,6 +24,7 @@ public static class XrayDevelop
         var log = new float[w * h];
         uint state = seed | 1;
         var samples = new List<float>(w * h / 5);
+        double quanta = Quanta / Math.Exp(-Attenuation.WaterPerCm * MedianBodyLine(x));
         for (int y = 0; y < h; y++)
         {
             double heel = 1 - Heel * (1 - (double)y / h);
@@ -33,7 +37,8 @@ public static class XrayDevelop
                 }
 
                 double intensity = Math.Exp(-Attenuation.WaterPerCm * x.Line[i]) * heel;
-                intensity += Math.Sqrt(intensity / Quanta) * Gauss(ref state);
+                // behind very thick parts the detector's own floor, not the quanta, sets the grain
+                intensity += Math.Min(Math.Sqrt(intensity / quanta), 0.06 * intensity) * Gauss(ref state);
                 log[i] = (float)-Math.Log(Math.Max(intensity, 1e-7));
                 if ((i & 3) == 0)
                 {
@@ -137,6 +142,27 @@ public static class XrayDevelop
                 log[i] -= (float)(Flatten * (s / Math.Max(c, 1) - mean));
             }
         }
+    }
+
+    /// <summary>The median line integral over the pixels whose ray crosses the body.</summary>
+    private static double MedianBodyLine(XrayImage x)
+    {
+        var body = new List<float>();
+        for (int i = 0; i < x.Line.Length; i += 7)
+        {
+            if (x.InField[i] && x.Line[i] > 0.5f)
+            {
+                body.Add(x.Line[i]);
+            }
+        }
+
+        if (body.Count == 0)
+        {
+            return 0;
+        }
+
+        body.Sort();
+        return body[body.Count / 2];
     }
 
     /// <summary>A film-like S curve over the window, 0 → 0 and 1 → 1, steepest a little below the middle.</summary>
