@@ -56,7 +56,7 @@ public static class Program
         var clock = Stopwatch.StartNew();
         IReadOnlyList<ExamRow> rows = ExamTable.Load(Path.Combine(content, "exams.tsv"));
         Directory.CreateDirectory(output);
-        foreach (string folder in PictureKinds.Folders)
+        foreach (string folder in PictureKinds.Folders.Append(LandmarkTables.Folder))
         {
             string dir = Path.Combine(output, folder);
             if (Directory.Exists(dir))
@@ -69,12 +69,15 @@ public static class Program
 
         HashSet<string>? wanted = codes?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
         var kept = new ConcurrentDictionary<string, Dictionary<string, SKBitmap>>();
-        int written = 0;
+        int written = 0, done = 0;
+        var progress = new BuildProgress(rows.Count, clock);
         Parallel.ForEach(rows, row =>
         {
             bool keep = sheet != null && (wanted == null || wanted.Contains(row.Code));
             var mine = new Dictionary<string, SKBitmap>();
-            foreach ((string path, SKBitmap pic) in ExamPictures.Render(row))
+            ExamOutput exam = ExamPictures.Render(row);
+            WriteAtomic(Path.Combine(output, exam.TablePath), exam.Table);
+            foreach ((string path, SKBitmap pic) in exam.Pictures)
             {
                 WritePicture(Path.Combine(output, path), pic, path.EndsWith(".png", StringComparison.Ordinal));
                 Interlocked.Increment(ref written);
@@ -92,6 +95,8 @@ public static class Program
             {
                 kept[row.Code] = mine;
             }
+
+            progress.Report(Interlocked.Increment(ref done));
         });
 
         WriteSplash(output);

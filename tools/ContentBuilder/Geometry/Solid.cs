@@ -56,6 +56,18 @@ public sealed class Solid
     /// <summary>Part of the examined anatomy: drawn in the accent colour on position pictures.</summary>
     public bool Focus { get; init; }
 
+    /// <summary>Linear attenuation relative to water, when the tissue's usual value does not fit (lung, a sinus).</summary>
+    public double? Mu { get; init; }
+
+    /// <summary>
+    /// Where solids overlap, the one on the higher layer fills the overlap; unset, the tissue decides
+    /// (see <c>Attenuation</c>).
+    /// </summary>
+    public int? Layer { get; init; }
+
+    /// <summary>The named structure the solid belongs to ("heart", "lung"): what a label's mask is made of.</summary>
+    public string? Part { get; init; }
+
     /// <summary>Capsule ends and radii.</summary>
     public V3 A { get; }
 
@@ -90,28 +102,30 @@ public sealed class Solid
         new(false, t, centre, centre, 0, 0, turn * V3.UnitX, turn * V3.UnitY, turn * V3.UnitZ, sx, sy, sz);
 
     public Solid Moved(Pose3 p) =>
-        new(IsCapsule, Tissue, p.Point(A), p.Point(B), RadiusA, RadiusB, p.Direction(E1), p.Direction(E2), p.Direction(E3), S1, S2, S3)
-        {
-            Look = Look,
-            Density = Density,
-            Focus = Focus,
-        };
+        Traits(new(IsCapsule, Tissue, p.Point(A), p.Point(B), RadiusA, RadiusB, p.Direction(E1), p.Direction(E2), p.Direction(E3), S1, S2, S3));
 
-    public Solid With(double? density = null, BoneLook? look = null, bool? focus = null) =>
+    public Solid With(double? density = null, BoneLook? look = null, bool? focus = null, double? mu = null, int? layer = null, string? part = null) =>
         new(IsCapsule, Tissue, A, B, RadiusA, RadiusB, E1, E2, E3, S1, S2, S3)
         {
             Look = look ?? Look,
             Density = density ?? Density,
             Focus = focus ?? Focus,
+            Mu = mu ?? Mu,
+            Layer = layer ?? Layer,
+            Part = part ?? Part,
         };
 
     public Solid Mirrored() =>
-        new(IsCapsule, Tissue, A.MirrorX(), B.MirrorX(), RadiusA, RadiusB, E1.MirrorX(), E2.MirrorX(), E3.MirrorX(), S1, S2, S3)
-        {
-            Look = Look,
-            Density = Density,
-            Focus = Focus,
-        };
+        Traits(new(IsCapsule, Tissue, A.MirrorX(), B.MirrorX(), RadiusA, RadiusB, E1.MirrorX(), E2.MirrorX(), E3.MirrorX(), S1, S2, S3));
+
+    /// <summary>The same shape shrunk by <paramref name="wall"/> on every side (never below a third of its size).</summary>
+    public Solid Shrunk(double wall)
+    {
+        double Cut(double r) => Math.Max(r - wall, r / 3);
+        return Traits(new(IsCapsule, Tissue, A, B, Cut(RadiusA), Cut(RadiusB), E1, E2, E3, Cut(S1), Cut(S2), Cut(S3)));
+    }
+
+    private Solid Traits(Solid to) => to.With(Density, Look, Focus, Mu, Layer, Part);
 
     public bool Contains(V3 p)
     {
@@ -128,6 +142,22 @@ public sealed class Solid
         V3 q = A + ab * t;
         double r = RadiusA + (RadiusB - RadiusA) * t;
         return (p - q).Length <= r;
+    }
+
+    /// <summary>About how far a point lies outside the solid (negative inside): exact for capsules.</summary>
+    public double Distance(V3 p)
+    {
+        if (!IsCapsule)
+        {
+            V3 d = p - A;
+            double u = d.Dot(E1) / S1, v = d.Dot(E2) / S2, w = d.Dot(E3) / S3;
+            return (Math.Sqrt(u * u + v * v + w * w) - 1) * Math.Min(S1, Math.Min(S2, S3));
+        }
+
+        V3 ab = B - A;
+        double len2 = ab.Dot(ab);
+        double t = len2 < 1e-12 ? 0 : Math.Clamp((p - A).Dot(ab) / len2, 0, 1);
+        return (p - (A + ab * t)).Length - (RadiusA + (RadiusB - RadiusA) * t);
     }
 
     /// <summary>The lowest value of <c>p·dir</c> over the solid (its extent along a direction).</summary>

@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -7,6 +8,29 @@ namespace ContentBuilder.Models;
 /// <summary>Head, neck and shoulders; origin near the ear canals, face toward +z.</summary>
 public static class HeadModel
 {
+    /// <summary>
+    /// The sphenoid body with its air sinus, and above it the sella turcica: the pituitary fossa carved into the
+    /// top, its thin bony floor over the sinus, the dorsum sellae behind and the clinoid processes.
+    /// </summary>
+    private static void SkullBase(Rig head)
+    {
+        head.BoneBall(P(0, 0.5, 1.3), 1.6, 1.6, 1.7, 0.9);
+        int sinus = head.Count;
+        head.Air(P(0, 0.05, 1.6), 1.2, 0.95, 1.2);
+        head.Tune(sinus, layer: Attenuation.PocketLayer);
+        head.Name(sinus, "sphenoid sinus");
+        int fossa = head.Count;
+        head.Organ(P(0, 1.75, 0.9), 0.55, 0.5, 0.55);
+        head.Tune(fossa, mu: 1.0, layer: Attenuation.PocketLayer + 1);
+        int sella = head.Count;
+        head.Bone(P(0, 1.12, 1.45), P(0, 1.12, 0.35), 0.18, 0.18, 1.2);
+        head.Bone(P(0, 1.2, 0.2), P(0, 2.6, 0.15), 0.24, 0.2, 1.2);
+        head.Bone(P(-0.95, 2.2, 1.7), P(-0.8, 2.3, 1.1), 0.2, 0.18, 1.1);
+        head.Bone(P(0.95, 2.2, 1.7), P(0.8, 2.3, 1.1), 0.2, 0.18, 1.1);
+        head.Tune(sella, layer: Attenuation.PocketLayer + 2);
+        head.Name(sella, "sella");
+    }
+
     public static BodyModel Build(ExamPose pose, bool withShoulders = true)
     {
         var head = new Rig { Focus = pose.Family == Family.Head };
@@ -18,20 +42,31 @@ public static class HeadModel
 
         // skull: vault, base, face
         head.BoneBall(P(0, 3.2, -1), 6.9, 8.1, 9.1, 1.0, look: BoneLook.Shell);
-        head.BoneBall(P(0, 0.6, 0), 2.4, 0.9, 1.2, 0.5);
+        SkullBase(head);
         foreach (int sx in new[] { -1, 1 })
         {
             head.BoneBall(P(sx * 3.2, 0.6, 6.3), 1.8, 1.7, 1.5, 0.9, look: BoneLook.Shell);
-            head.Air(P(sx * 3.2, 0.6, 6.3), 1.5, 1.4, 1.2, 0.6);
-            head.Air(P(sx * 2.7, -2.6, 5.0), 1.6, 1.8, 1.9, 0.9);
+            int orbit = head.Count;
+            head.Air(P(sx * 3.2, 0.6, 6.3), 1.5, 1.4, 1.2);
+            head.Tune(orbit, mu: 0.9, layer: Attenuation.PocketLayer);
+            int antrum = head.Count;
+            head.Air(P(sx * 2.7, -2.6, 5.0), 1.6, 1.8, 1.9);
+            head.Tune(antrum, layer: Attenuation.PocketLayer);
+            head.Name(antrum, "maxillary sinus");
             head.Bone(P(sx * 1.6, -0.4, -1.2), P(sx * 5.6, 0.4, -3.2), 0.9, 1.1, 1.1);
             head.Bone(P(sx * 5.4, -1.6, 3.8), P(sx * 6.4, -1.2, -1.2), 0.55, 0.55, 0.9);
             head.BoneBall(P(sx * 4.6, -1.0, 4.9), 1.3, 1.2, 1.2, 0.7);
         }
 
-        head.Air(P(0, 3.8, 7.4), 2.2, 1.1, 1.0, 0.8);
-        head.Air(P(0, 0.4, 5.5), 1.2, 1.3, 2.0, 0.6);
-        head.Air(P(0, 0.2, 1.6), 1.5, 1.3, 1.3, 0.6);
+        int sinus = head.Count;
+        head.Air(P(0, 3.8, 7.4), 2.2, 1.1, 1.0);
+        head.Tune(sinus, mu: 0.3);
+        head.Name(sinus, "frontal sinus");
+        int ethmoid = head.Count;
+        head.Air(P(0, 0.4, 5.5), 1.2, 1.3, 2.0);
+        head.Tune(ethmoid, mu: 0.35);
+        head.Name(ethmoid, "ethmoid");
+        head.Tune(sinus, layer: Attenuation.PocketLayer);
         head.Bone(P(0, 1.5, 8.3), P(0, -0.9, 9.4), 0.35, 0.3, 0.8);
         head.BoneBall(P(0, -4.3, 5.3), 3.4, 1.4, 2.4, 0.6);
 
@@ -56,10 +91,10 @@ public static class HeadModel
 
         head.Mark("vertex|cranial vault|vault|cranium|skull", P(0, 10.5, 0));
         head.Mark("frontal bone|frontal", P(0, 6.5, 7.5));
-        head.Mark("frontal sinus|frontal and ethmoid|frontal and anterior ethmoid", P(0, 3.8, 7.4));
+        head.Mark("frontal sinus|frontal and ethmoid|frontal and anterior ethmoid", P(0, 3.8, 7.4), "frontal sinus");
         head.Mark("ethmoid", P(0, 0.4, 5.5));
-        head.Mark("sphenoid", P(0, 0.2, 1.6));
-        head.Mark("maxillary sinus|maxillary|maxilla|maxillae|antrum", P(2.7, -2.6, 5.0));
+        head.Mark("sphenoid sinus|sphenoid", P(0, 0.05, 1.6), "sphenoid sinus");
+        head.Mark("maxillary sinus|maxillary|maxilla|maxillae|antrum", P(-2.7, -2.6, 5.0), "maxillary sinus");
         head.Mark("orbit|orbits|orbital", P(3.2, 0.6, 6.3));
         head.Mark("downside orbit|optic", P(3.2, 0.6, 6.3));
         head.Mark("nasion", P(0, 1.6, 8.9));
@@ -68,7 +103,9 @@ public static class HeadModel
         head.Mark("junction of the lips|lips", P(0, -5.8, 8.3));
         head.Mark("nasal bone|nasal", P(0, 0.4, 9.2));
         head.Mark("zygoma|zygomatic|cheek", P(5.0, -1.2, 3.0));
-        head.Mark("sella|clinoid|dorsum sellae", P(0, 0.9, 0.1));
+        head.Mark("dorsum sellae", P(0, 1.9, 0.18), "sella");
+        head.Mark("clinoid", P(0.95, 2.25, 1.4), "sella");
+        head.Mark("sella", P(0, 1.12, 0.9), "sella");
         head.Mark("petrous", P(4.0, 0, -2.4));
         head.Mark("occipital|foramen magnum", P(0, 1.5, -9));
         head.Mark("eam|above the eam", P(0, 4.5, -0.5));

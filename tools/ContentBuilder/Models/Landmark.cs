@@ -2,8 +2,11 @@ using ContentBuilder.Geometry;
 
 namespace ContentBuilder.Models;
 
-/// <summary>A named point of the anatomy; <see cref="Keys"/> are lower-case words that name it in the texts.</summary>
-public sealed record Landmark(string[] Keys, V3 Point)
+/// <summary>
+/// A named point of the anatomy; <see cref="Keys"/> are lower-case words that name it in the texts. With a
+/// <see cref="Part"/>, the structure is every solid of that part and the point lies inside one of them.
+/// </summary>
+public sealed record Landmark(string[] Keys, V3 Point, string? Part = null)
 {
     public bool Matches(string lowerText) => Keys.Any(lowerText.Contains);
 

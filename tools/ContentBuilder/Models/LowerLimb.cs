@@ -134,6 +134,7 @@ public static class LowerLimb
         rig.Mark("arch|longitudinal arch|sole|plantar", F(0, -5.5, 5));
 
         rig.Model.Directions["heel"] = -fwd;
+        rig.Model.Directions["digits"] = fwd;
         rig.Model.Directions["sole"] = -up;
         rig.Model.Directions["footcentre"] = pose.Focus == "calcaneus" ? F(-0.3, -3.6, -1.8) : pose.Focus == "toes" ? F(0, -5.4, 16) : F(0, -4, 7);
     }

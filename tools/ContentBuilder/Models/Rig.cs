@@ -31,7 +31,27 @@ public sealed class Rig
         Model.Solids.Add(Solid.Capsule(Tissue.Air, a, b, ra, rb).With(density: density));
 
     /// <summary>A landmark; <paramref name="keys"/> are '|'-separated lower-case names.</summary>
-    public void Mark(string keys, V3 p) => Model.Landmarks.Add(new Landmark(keys.Split('|'), p));
+    public void Mark(string keys, V3 p, string? part = null) => Model.Landmarks.Add(new Landmark(keys.Split('|'), p, part));
+
+    /// <summary>Names the structure of the solids added last (from <paramref name="firstIndex"/> on).</summary>
+    public void Name(int firstIndex, string part)
+    {
+        for (int i = firstIndex; i < Model.Solids.Count; i++)
+        {
+            Model.Solids[i] = Model.Solids[i].With(part: part);
+        }
+    }
+
+    /// <summary>Sets the attenuation and layer of the solids added last (from <paramref name="firstIndex"/> on).</summary>
+    public void Tune(int firstIndex, double? mu = null, int? layer = null)
+    {
+        for (int i = firstIndex; i < Model.Solids.Count; i++)
+        {
+            Model.Solids[i] = Model.Solids[i].With(mu: mu, layer: layer);
+        }
+    }
+
+    public int Count => Model.Solids.Count;
 
     /// <summary>A chain of bones through the points, with a small gap at each joint.</summary>
     public void BoneChain(IReadOnlyList<V3> pts, double r0, double r1, double gap = 0.15, double density = 1)

@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -41,12 +42,14 @@ public static class TrunkModel
         Arms(rig, pose);
         Legs(rig, pose);
 
-        rig.Mark("t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax|lungs", P(0, 30, 0));
+        rig.Mark("t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
+        rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
         rig.Mark("t2-t3|sternoclavicular|sc joint", P(0, 41.5, 2));
         rig.Mark("jugular notch", P(0, 44.5, 6));
-        rig.Mark("heart", P(2.5, 29, 3));
-        rig.Mark("mediastinum|great vessels|trachea", P(0, 36, 2));
-        rig.Mark("diaphragm|hemidiaphragm", P(-7, 20.5, 0));
+        rig.Mark("heart", P(3.4, 25.8, 2.8), "heart");
+        rig.Mark("mediastinum|great vessels", P(0, 36, 0.5), "mediastinum");
+        rig.Mark("trachea", P(0, 40, 2.2), "trachea");
+        rig.Mark("diaphragm|hemidiaphragm|domes", P(-5, 20.5, 0), "dome");
         rig.Mark("apices|apical|lung apices", P(-7, 43, 0));
         rig.Mark("costophrenic", P(-12, 19, -2));
         rig.Mark("retrosternal|sternum|breastbone|manubrium", P(0, 34, 9.5));
@@ -57,10 +60,11 @@ public static class TrunkModel
         rig.Mark("iliac crest|l4|lumbar spine|lumbar|l1 to l5", P(0, 0, -3));
         rig.Mark("l3", P(0, 4, -3));
         rig.Mark("l5-s1|lumbosacral", P(0, -5, -4.5));
-        rig.Mark("kidney|ureter", P(-6, 10, -4));
-        rig.Mark("bladder", P(0, -14, 3));
-        rig.Mark("bowel|abdominal organs|abdomen", P(0, 6, 2));
-        rig.Mark("psoas", P(4.5, 3, -3));
+        rig.Mark("kidney|ureter", P(-5.5, 8.5, -5), "kidney");
+        rig.Mark("bladder", P(0, -13.2, 3.2), "bladder");
+        rig.Mark("abdominal organs|liver", P(-5, 9, 0), "dome");
+        rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
+        rig.Mark("psoas", P(4.5, 2, -3), "psoas");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
         rig.Mark("symphysis|pubis|pubic", P(0, -15, 5));
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
@@ -69,7 +73,7 @@ public static class TrunkModel
         rig.Mark("acetabul|obturator", P(-8.5, -11, 0));
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
-        rig.Mark("iliac wing|ilium|pelvic", P(-10, -3, -1));
+        rig.Mark("iliac wing|ilium|pelvic", P(-10.5, -3, -1.5), "ilium");
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -3));
         rig.Mark("scoliosis", P(0, 22, -3));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
@@ -154,8 +158,9 @@ public static class TrunkModel
         rig.Bone(P(0, -12.8, -6.8), P(0, -15.5, -5.5), 0.8, 0.5, 0.8);
         foreach (int sx in new[] { -1, 1 })
         {
-            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.4, 0.42, M3.RotY(sx * 35) * M3.RotZ(sx * -18), BoneLook.Shell);
-            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 6.4, 5.6, 1.1, 0.14, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
+            int wing = rig.Count;
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.2, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
+            rig.Name(wing, "ilium");
             rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
             rig.Bone(P(sx * 1.6, -16.2, 4.5), P(sx * 6.2, -18.5, 0.5), 0.65, 0.7, 0.9);
             rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
@@ -169,19 +174,60 @@ public static class TrunkModel
 
     private static void Organs(Rig rig, ExamPose pose)
     {
+        // the lungs reach down behind the domes: the liver and the spleen cut their bases into domes, and the
+        // lateral corners they leave are the costophrenic angles
+        int at = rig.Count;
         foreach (int sx in new[] { -1, 1 })
         {
-            rig.Air(P(sx * 8, 32, -0.5), 6.8, 11.5, 7.5, 1.6);
-            rig.Air(P(sx * 8.5, 30, -1), 5.5, 9.5, 6.5, 1.2);
-            rig.Organ(P(sx * 5.5, 8.5, -5), 2.6, 5, 2.4, 0.35, M3.RotZ(sx * -12));
-            rig.Organ(P(sx * 4.5, 2, -3), 2.2, 9, 2.5, 0.5, M3.RotZ(sx * 14));
+            rig.Air(P(sx * 7.6, 28.5, -0.8), 6.4, 15, 7.4);
         }
 
-        rig.Organ(P(2.5, 26.5, 3), 6.4, 5.6, 5, 2.2, M3.RotZ(-30));
-        rig.Organ(P(0, 37, 1.5), 2.5, 7, 3, 0.8);
-        rig.Organ(P(-7, 16.5, 1), 9, 6.5, 8, 0.9);
-        rig.AirTube(P(0, 50, 2.5), P(0, 36, 1.5), 1.0, 0.9, 1.0);
-        rig.Air(P(8, 17.5, 1), 3.2, 2.4, 3, 1.0);
+        rig.Tune(at, mu: 0.22, layer: Attenuation.LungLayer);
+        rig.Name(at, "lung");
+
+        at = rig.Count;
+        rig.Organ(P(3.4, 25.8, 2.8), 7.2, 5.6, 5.2, 1, M3.RotZ(-24));
+        rig.Tune(at, mu: 1.06);
+        rig.Name(at, "heart");
+
+        at = rig.Count;
+        rig.Organ(P(0, 36.5, 0.5), 2.9, 8, 3.4);
+        rig.Organ(P(2.2, 36.5, -0.8), 1.6, 1.6, 1.6);
+        rig.Name(at, "mediastinum");
+
+        at = rig.Count;
+        rig.Organ(P(-5, 11.2, 0), 9.6, 11, 8.6);
+        rig.Organ(P(7, 12.8, -1.5), 6.2, 8.4, 6.4);
+        rig.Name(at, "dome");
+
+        at = rig.Count;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Organ(P(sx * 5.5, 8.5, -5), 2.6, 5, 2.4, 1, M3.RotZ(sx * -12));
+        }
+
+        rig.Tune(at, mu: 1.08);
+        rig.Name(at, "kidney");
+
+        at = rig.Count;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Organ(P(sx * 4.5, 2, -3), 2.2, 9, 2.5, 1, M3.RotZ(sx * 14));
+        }
+
+        rig.Name(at, "psoas");
+
+        at = rig.Count;
+        rig.Organ(P(0, -13.2, 3.2), 3.6, 2.8, 3.0);
+        rig.Tune(at, mu: 1.05);
+        rig.Name(at, "bladder");
+
+        at = rig.Count;
+        rig.AirTube(P(0, 50, 2.5), P(0, 35, 1.5), 1.0, 0.9);
+        rig.Name(at, "trachea");
+
+        at = rig.Count;
+        rig.Air(P(7.5, 18.5, 1), 3.0, 2.0, 2.6);
         uint s = 12345;
         for (int i = 0; i < 9; i++)
         {
@@ -189,8 +235,11 @@ public static class TrunkModel
             double x = ((s >> 8) % 200) / 10.0 - 10;
             s = s * 1103515245 + 12345;
             double y = ((s >> 8) % 180) / 10.0 - 8;
-            rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5, pose.HorizontalBeam ? 0.9 : 0.6);
+            rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5);
         }
+
+        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : 0.15);
+        rig.Name(at, "bowel");
     }
 
     private static void Arms(Rig rig, ExamPose pose)

@@ -119,6 +119,7 @@ public static class UpperLimb
 
         BodyModel m = rig.Model;
         m.Directions["elbow"] = V3.UnitY;
+        m.Directions["digits"] = wrist * new V3(0, -1, 0);
         m.Directions["shoulder"] = hum;
         m.Directions["medial"] = V3.UnitX;
         m.DefaultCentre = handFocus ? H(-0.2, -4.5, 0) : elbow;

@@ -3,14 +3,28 @@ using SkiaSharp;
 
 namespace ContentBuilder.Render;
 
-/// <summary>An orthographic camera that maps scene points onto a picture.</summary>
+/// <summary>
+/// A camera that maps scene points onto a picture: orthographic, or (for the radiograph) a point source that
+/// projects every point onto the receptor plane z = 0, whose picture axes are <see cref="Right"/> and <see cref="Up"/>.
+/// </summary>
 public sealed class Camera
 {
+    private readonly V3? _source;
+
     public Camera(V3 forward, V3 upHint)
     {
         Forward = forward.Normalized();
         Right = Forward.Cross(upHint).Normalized();
         Up = Right.Cross(Forward).Normalized();
+    }
+
+    /// <summary>A focal spot above the receptor; <paramref name="right"/> and <paramref name="up"/> lie in the receptor plane.</summary>
+    public Camera(V3 source, V3 forward, V3 right, V3 up)
+    {
+        _source = source;
+        Forward = forward.Normalized();
+        Right = right.Normalized();
+        Up = up.Normalized();
     }
 
     public V3 Forward { get; }
@@ -23,8 +37,33 @@ public sealed class Camera
 
     private double _ox, _oy, _cx, _cy;
 
-    public SKPoint Map(V3 p) =>
-        new((float)(_cx + Scale * (p.Dot(Right) - _ox)), (float)(_cy - Scale * (p.Dot(Up) - _oy)));
+    /// <summary>The focal spot of a radiograph camera.</summary>
+    public V3? Source => _source;
+
+    public SKPoint Map(V3 p)
+    {
+        V3 q = OnReceptor(p);
+        return new((float)(_cx + Scale * (q.Dot(Right) - _ox)), (float)(_cy - Scale * (q.Dot(Up) - _oy)));
+    }
+
+    /// <summary>Where the ray from the focal spot through the point meets the receptor (the point itself when orthographic).</summary>
+    public V3 OnReceptor(V3 p)
+    {
+        if (_source is not { } s)
+        {
+            return p;
+        }
+
+        double t = s.Z / Math.Max(s.Z - p.Z, 1e-6);
+        return s + (p - s) * t;
+    }
+
+    /// <summary>The receptor point a picture position shows (radiograph cameras only).</summary>
+    public V3 ReceptorPoint(double px, double py) =>
+        Right * ((px - _cx) / Scale + _ox) + Up * (-(py - _cy) / Scale + _oy);
+
+    /// <summary>Pixels per centimetre at a point: the magnification grows toward the focal spot.</summary>
+    public double ScaleAt(V3 p) => _source is { } s ? Scale * s.Z / Math.Max(s.Z - p.Z, 1e-6) : Scale;
 
     public double Depth(V3 p) => p.Dot(Forward);
 
@@ -34,7 +73,8 @@ public sealed class Camera
         double minX = double.MaxValue, maxX = double.MinValue, minY = double.MaxValue, maxY = double.MinValue;
         foreach (V3 p in points)
         {
-            double x = p.Dot(Right), y = p.Dot(Up);
+            V3 q = OnReceptor(p);
+            double x = q.Dot(Right), y = q.Dot(Up);
             minX = Math.Min(minX, x);
             maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y);

@@ -108,6 +108,13 @@ public static class Draw
         c.DrawText(text, x, y, align, font, paint);
     }
 
+    /// <summary>The outline of bold text, drawn under the text so it stands out on any background.</summary>
+    public static void TextOutline(SKCanvas c, string text, float x, float y, float size, SKPaint stroke)
+    {
+        using SKFont font = Fonts.Make(size, bold: true);
+        c.DrawText(text, x, y, SKTextAlign.Left, font, stroke);
+    }
+
     public static float Measure(string text, float size, bool bold = false)
     {
         using SKFont font = Fonts.Make(size, bold);

@@ -6,21 +6,21 @@ using SkiaSharp;
 
 namespace ContentBuilder.Render;
 
-/// <summary>Every picture of one examination, keyed by its asset path.</summary>
+/// <summary>Every picture of one examination, keyed by its asset path, and its landmark table.</summary>
 public static class ExamPictures
 {
-    /// <summary>How each picture kind of the detail screen is drawn.</summary>
-    private static readonly Dictionary<PictureKind, Func<ExamScene, SKBitmap>> Painters = new()
+    /// <summary>How each picture kind of the detail screen is drawn, from the one posed scene and its radiograph.</summary>
+    private static readonly Dictionary<PictureKind, Func<ExamDrawing, SKBitmap>> Painters = new()
     {
-        [PictureKinds.Front] = s => PositionRenderer.Render(s, ViewKind.Front),
-        [PictureKinds.Side] = s => PositionRenderer.Render(s, ViewKind.Side),
-        [PictureKinds.Arrow] = OverlayRenderer.Arrow,
-        [PictureKinds.Perspective] = s => PositionRenderer.Render(s, ViewKind.Perspective),
-        [PictureKinds.Beam] = s => PositionRenderer.Render(s, ViewKind.Beam),
-        [PictureKinds.BlendBody] = PositionRenderer.RenderBodyForRadiograph,
-        [PictureKinds.BlendBeam] = s => XrayRenderer.Render(s, withBeam: true),
-        [PictureKinds.Radiograph] = s => XrayRenderer.Render(s, withBeam: false),
-        [PictureKinds.Label] = OverlayRenderer.Labels,
+        [PictureKinds.Front] = d => PositionRenderer.Render(d.Scene, ViewKind.Front),
+        [PictureKinds.Side] = d => PositionRenderer.Render(d.Scene, ViewKind.Side),
+        [PictureKinds.Arrow] = d => OverlayRenderer.Arrow(d.Scene),
+        [PictureKinds.Perspective] = d => PositionRenderer.Render(d.Scene, ViewKind.Perspective),
+        [PictureKinds.Beam] = d => PositionRenderer.Render(d.Scene, ViewKind.Beam),
+        [PictureKinds.BlendBody] = d => PositionRenderer.RenderBodyForRadiograph(d.Scene),
+        [PictureKinds.BlendBeam] = d => XrayRenderer.Render(d.Xray, withBeam: true),
+        [PictureKinds.Radiograph] = d => XrayRenderer.Render(d.Xray, withBeam: false),
+        [PictureKinds.Label] = d => OverlayRenderer.Labels(d.Structures),
     };
 
     public static ExamScene SceneOf(ExamRow row)
@@ -30,9 +30,12 @@ public static class ExamPictures
         return ExamScene.Build(row, pose, model);
     }
 
-    public static IEnumerable<(string Path, SKBitmap Picture)> Render(ExamRow row)
+    public static ExamOutput Render(ExamRow row)
     {
         ExamScene s = SceneOf(row);
+        Radiograph xray = Radiograph.Of(s);
+        var drawing = new ExamDrawing(s, xray, LabelPlan.Of(xray));
+        var pictures = new List<(string, SKBitmap)>();
         foreach (PictureKind kind in PictureKinds.All)
         {
             if (!AssetPaths.Has(row, kind))
@@ -40,10 +43,18 @@ public static class ExamPictures
                 continue;
             }
 
-            Func<ExamScene, SKBitmap> paint = Painters.TryGetValue(kind, out var p)
+            Func<ExamDrawing, SKBitmap> paint = Painters.TryGetValue(kind, out var p)
                 ? p
                 : throw new InvalidOperationException($"no painter for the {kind.Name} picture");
-            yield return (AssetPaths.Of(row, kind), paint(s));
+            pictures.Add((AssetPaths.Of(row, kind), paint(drawing)));
         }
+
+        string table = LandmarkTables.PathOf(Regions.FolderOf(row.Class1), row.Code);
+        return new ExamOutput(pictures, table, LandmarkTable.Json(xray, drawing.Structures));
     }
+
+    private sealed record ExamDrawing(ExamScene Scene, Radiograph Xray, List<Structure> Structures);
 }
+
+/// <summary>The pictures of one examination by asset path, and its landmark table's path and bytes.</summary>
+public sealed record ExamOutput(IReadOnlyList<(string Path, SKBitmap Picture)> Pictures, string TablePath, byte[] Table);

@@ -6,18 +6,21 @@ namespace ContentBuilder.Render;
 /// <summary>The two transparent overlays: the arrow over the front view, the labels over the radiograph.</summary>
 public static class OverlayRenderer
 {
+    /// <summary>Where the central ray enters the skin, on the front view: the arrow's tip.</summary>
+    public static SKPoint CentringPoint(ExamScene s) => Views.For(s, ViewKind.Front).Map(s.Entry);
+
     public static SKBitmap Arrow(ExamScene s)
     {
         Camera cam = Views.For(s, ViewKind.Front);
         var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.Transparent);
-        SKPoint tip = cam.Map(s.Entry);
+        SKPoint tip = CentringPoint(s);
         bool fromLeft = tip.X > Views.Width * 0.45f;
         var dir = new SKPoint(fromLeft ? 0.74f : -0.74f, 0.67f);
         float len = 150;
         var tail = new SKPoint(tip.X - dir.X * len, tip.Y - dir.Y * len);
-        var end = new SKPoint(tip.X - dir.X * 12, tip.Y - dir.Y * 12);
+        SKPoint end = tip;
 
         using var shaft = new SKPath();
         var n = new SKPoint(-dir.Y, dir.X);
@@ -45,63 +48,76 @@ public static class OverlayRenderer
         return bmp;
     }
 
-    public static SKBitmap Labels(ExamScene s)
+    public const float LabelText = 22;
+    private const float LabelWrap = 250;
+
+    /// <summary>
+    /// The labels over the radiograph: each structure's name in full (wrapped when long) in a column on the side of
+    /// its anchor, the columns ordered by the anchors' heights so the leader lines do not cross.
+    /// </summary>
+    public static SKBitmap Labels(IReadOnlyList<Structure> structures)
     {
-        Camera cam = Views.For(s, ViewKind.Radiograph);
         var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.Transparent);
-
-        var items = new List<(string text, SKPoint at)>();
-        foreach (string part in Split(s.Row.Region))
-        {
-            if (s.Body.Find(part) is { } mark && items.Count < 5)
-            {
-                SKPoint at = cam.Map(mark.Point);
-                if (at.X > 20 && at.X < Views.Width - 20 && at.Y > 20 && at.Y < Views.Height - 20
-                    && items.All(i => (i.at - at).Length > 14))
-                {
-                    items.Add((char.ToUpperInvariant(part[0]) + part[1..], at));
-                }
-            }
-        }
-
-        if (items.Count == 0)
-        {
-            SKPoint at = cam.Map(s.Target);
-            items.Add((Split(s.Row.Region).First(), at));
-        }
-
+        var shown = structures.Where(x => !x.Reference).ToList();
         float mid = Views.Width / 2f;
         foreach (bool left in new[] { true, false })
         {
-            var side = items.Where(i => (i.at.X < mid) == left).OrderBy(i => i.at.Y).ToList();
-            float y = 70;
-            foreach ((string text, SKPoint at) in side)
+            var side = shown.Where(i => (i.Anchor.X < mid) == left).OrderBy(i => i.Anchor.Y).ToList();
+            var lines = side.Select(i => Wrap(i.Name)).ToList();
+            float[] heights = lines.Select(l => l.Count * (LabelText + 6) + 12).ToArray();
+            float total = heights.Sum() + 14 * Math.Max(0, side.Count - 1);
+            float y = Math.Clamp(side.Count == 0 ? 0 : side[0].Anchor.Y - heights[0] / 2, 60, Math.Max(60, Views.Height - 50 - total));
+            for (int k = 0; k < side.Count; k++)
             {
-                string shown = text.Length > 34 ? text[..33] + "…" : text;
-                float tw = Draw.Measure(shown, 19);
-                float ly = Math.Max(y, Math.Min(at.Y, Views.Height - 60 - (side.Count - side.IndexOf((text, at)) - 1) * 46));
-                float boxL = left ? 18 : Views.Width - tw - 38;
-                var box = new SKRect(boxL, ly - 20, boxL + tw + 20, ly + 10);
-                var from = new SKPoint(left ? box.Right : box.Left, ly - 5);
+                Structure item = side[k];
+                float tw = lines[k].Max(l => Draw.Measure(l, LabelText));
+                float top = Math.Max(y, Math.Min(item.Anchor.Y - heights[k] / 2, Views.Height - 50 - heights.Skip(k).Sum() - 14 * (side.Count - 1 - k)));
+                float boxL = left ? 14 : Views.Width - tw - 34;
+                var box = new SKRect(boxL, top, boxL + tw + 20, top + heights[k]);
+                var at = new SKPoint(item.Anchor.X + 0.5f, item.Anchor.Y + 0.5f);
+                var from = new SKPoint(left ? box.Right : box.Left, box.MidY);
+                using var halo = new SKPaint { Color = new SKColor(0, 0, 0, 150), StrokeWidth = 4, IsAntialias = true, Style = SKPaintStyle.Stroke };
                 using var lead = new SKPaint { Color = Palette.LabelLine, StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };
+                c.DrawLine(from, at, halo);
                 c.DrawLine(from, at, lead);
                 using var dot = new SKPaint { Color = Palette.LabelLine, IsAntialias = true };
-                c.DrawCircle(at, 4.5f, dot);
+                c.DrawCircle(at, 5f, dot);
                 using var back = new SKPaint { Color = Palette.LabelBack, IsAntialias = true };
                 c.DrawRoundRect(box, 8, 8, back);
-                Draw.Text(c, shown, box.Left + 10, ly + 1, 19, new SKColor(0xEE, 0xF3, 0xF8));
-                y = ly + 46;
+                for (int l = 0; l < lines[k].Count; l++)
+                {
+                    Draw.Text(c, lines[k][l], box.Left + 10, box.Top + 6 + (l + 1) * (LabelText + 6) - 6, LabelText, new SKColor(0xEE, 0xF3, 0xF8));
+                }
+
+                y = box.Bottom + 14;
             }
         }
 
         return bmp;
     }
 
-    private static IEnumerable<string> Split(string region) =>
-        region.Split([", ", "; "], StringSplitOptions.RemoveEmptyEntries)
-            .SelectMany(p => p.StartsWith("and ", StringComparison.Ordinal) ? [p[4..]] : new[] { p })
-            .Select(p => p.Trim())
-            .Where(p => p.Length > 0);
+    /// <summary>The name in lines no wider than the label column, broken between words.</summary>
+    public static List<string> Wrap(string text)
+    {
+        var lines = new List<string>();
+        string line = "";
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Draw.Measure(next, LabelText) > LabelWrap)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = next;
+            }
+        }
+
+        lines.Add(line);
+        return lines;
+    }
 }

@@ -32,8 +32,8 @@ public readonly struct Projected
                 IsCapsule = true,
                 C0 = cam.Map(s.A),
                 C1 = cam.Map(s.B),
-                R0 = (float)(s.RadiusA * cam.Scale),
-                R1 = (float)(s.RadiusB * cam.Scale),
+                R0 = (float)(s.RadiusA * cam.ScaleAt(s.A)),
+                R1 = (float)(s.RadiusB * cam.ScaleAt(s.B)),
             };
         }
 
@@ -47,6 +47,7 @@ public readonly struct Projected
             syy += y * y;
         }
 
+        double scale = cam.ScaleAt(s.A);
         double mid = (sxx + syy) / 2, diff = Math.Sqrt(((sxx - syy) / 2) * ((sxx - syy) / 2) + sxy * sxy);
         double theta = 0.5 * Math.Atan2(2 * sxy, sxx - syy);
         return new Projected
@@ -54,8 +55,8 @@ public readonly struct Projected
             IsCapsule = false,
             C0 = cam.Map(s.A),
             C1 = cam.Map(s.A),
-            A = (float)(Math.Sqrt(Math.Max(mid + diff, 1e-6)) * cam.Scale),
-            B = (float)(Math.Sqrt(Math.Max(mid - diff, 1e-6)) * cam.Scale),
+            A = (float)(Math.Sqrt(Math.Max(mid + diff, 1e-6)) * scale),
+            B = (float)(Math.Sqrt(Math.Max(mid - diff, 1e-6)) * scale),
             AngleDeg = (float)(-theta * 180 / Math.PI),
         };
     }

@@ -38,7 +38,7 @@ public static class Views
         V3[] field = s.FieldCorners();
         if (kind == ViewKind.Radiograph)
         {
-            return cam.Fit(field, new SKRect(28, 28, Width - 28, Height - 28));
+            return RadiographCamera(s).Fit(field, new SKRect(28, 28, Width - 28, Height - 28));
         }
 
         if (kind == ViewKind.Beam)
@@ -51,6 +51,38 @@ public static class Views
         pts.Add(s.Hit + new V3(0, 0, Math.Min(top, 45)));
         pts.Add(s.Hit + new V3(0, 0, -8));
         return cam.Fit(pts, new SKRect(70, 70, Width - 70, Height - 50));
+    }
+
+    /// <summary>The groups whose radiographs are shown with the digits pointing up.</summary>
+    private static readonly HashSet<string> DigitsUpGroups = new(StringComparer.Ordinal) { "Fingers", "Thumb", "Hand", "Wrist", "Toes", "Foot" };
+
+    /// <summary>
+    /// The focal spot at the SID above the receptor, along the central ray. The picture shows the receptor as if the
+    /// viewer faced the patient in the anatomical position: the patient's right on the viewer's left, whether the
+    /// beam went AP or PA, and hands and feet with the digits up.
+    /// </summary>
+    private static Camera RadiographCamera(ExamScene s)
+    {
+        V3 source = s.Hit - s.Beam * s.Sid;
+        V3 across = s.Beam.Cross(V3.UnitY);
+        across = new V3(across.X, across.Y, 0).Normalized();
+        if (across.Length < 0.5)
+        {
+            across = V3.UnitX;
+        }
+
+        V3 up = V3.UnitZ.Cross(across);
+        if (s.PatientLeft.Dot(across) < -0.35)
+        {
+            across = -across;
+        }
+
+        if (DigitsUpGroups.Contains(s.Row.Class2) && s.Body.Directions.TryGetValue("digits", out V3 digits) && digits.Dot(up) < -0.3)
+        {
+            up = -up;
+        }
+
+        return new Camera(source, s.Beam, across, up);
     }
 
     private static IEnumerable<V3> Grow(V3[] corners, V3 centre, double k) => corners.Select(c => centre + (c - centre) * k);

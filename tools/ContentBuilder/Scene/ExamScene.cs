@@ -43,6 +43,15 @@ public sealed partial class ExamScene
     /// <summary>The way up in the room, in the receptor's frame.</summary>
     public V3 Up { get; private set; } = V3.UnitZ;
 
+    /// <summary>Source-to-image distance in cm: the largest figure of the text's first range.</summary>
+    public double Sid { get; private set; } = 100;
+
+    /// <summary>The patient's left, in the receptor's frame.</summary>
+    public V3 PatientLeft { get; private set; } = V3.UnitX;
+
+    /// <summary>The patient's anterior, in the receptor's frame.</summary>
+    public V3 PatientFront { get; private set; } = V3.UnitZ;
+
     public double IrWidth { get; private set; }
 
     public double IrHeight { get; private set; }
@@ -100,6 +109,9 @@ public sealed partial class ExamScene
         scene.Beam = (new V3(0, 0, -Math.Cos(b)) + toward * Math.Sin(b)).Normalized();
         scene.Hit = target + scene.Beam * (target.Z / -scene.Beam.Z);
 
+        scene.Sid = SidOf(row.Sid);
+        scene.PatientLeft = turn * V3.UnitX;
+        scene.PatientFront = turn * V3.UnitZ;
         (double w, double h) = ReceptorSize(row.IrSize);
         scene.IrWidth = w;
         scene.IrHeight = h;
@@ -131,6 +143,18 @@ public sealed partial class ExamScene
         return crosswise ? (longSide, shortSide) : (shortSide, longSide);
     }
 
+    public static double SidOf(string text)
+    {
+        Match m = SidPattern().Match(text);
+        if (!m.Success)
+        {
+            return 100;
+        }
+
+        string figure = m.Groups[2].Success ? m.Groups[2].Value : m.Groups[1].Value;
+        return double.Parse(figure, CultureInfo.InvariantCulture);
+    }
+
     private V3 FindEntry(double reach)
     {
         Solid[] skin = Skin.ToArray();
@@ -145,6 +169,9 @@ public sealed partial class ExamScene
 
         return Target;
     }
+
+    [GeneratedRegex(@"(\d+)(?:-(\d+))?\s*cm")]
+    private static partial Regex SidPattern();
 
     [GeneratedRegex(@"(\d+)\s*x\s*(\d+)\s*cm")]
     private static partial Regex SizePattern();

@@ -1,0 +1,106 @@
+using System.Text.Json;
+
+using Praxilon.Content;
+
+namespace Praxilon.Tests.Content;
+
+/// <summary>The shipped landmark tables: the labels point at the structures they name, and the radiographs follow the display conventions.</summary>
+public sealed class LandmarkTableTests
+{
+    [Fact]
+    public void Every_examination_has_a_table_and_each_anchor_lies_in_its_structures_mask()
+    {
+        foreach (string[] r in ContentPaths.ContentRows())
+        {
+            using JsonDocument table = Load(r[1], r[2]);
+            JsonElement root = table.RootElement;
+            Assert.Equal(PictureKinds.Radiograph.PathOf(r[2], r[1]), root.GetProperty("radiograph").GetString());
+            foreach (JsonElement s in root.GetProperty("structures").EnumerateArray())
+            {
+                int x = s.GetProperty("x").GetInt32(), y = s.GetProperty("y").GetInt32();
+                bool inside = s.GetProperty("mask").EnumerateArray()
+                    .Any(run => run[0].GetInt32() == y && run[1].GetInt32() <= x && x <= run[2].GetInt32());
+                Assert.True(inside, $"{r[1]}: the anchor of \"{s.GetProperty("name").GetString()}\" lies outside its structure");
+            }
+
+            Assert.Contains(root.GetProperty("marker").GetProperty("letter").GetString(), new[] { "R", "L" });
+        }
+    }
+
+    [Theory]
+    [InlineData("CHEST_PA")]
+    [InlineData("PELVIS_AP")]
+    [InlineData("SKULL_PA")]
+    [InlineData("ABD_AP_SUPINE")]
+    public void Frontal_views_show_the_patients_right_on_the_viewers_left_with_an_R_marker(string code)
+    {
+        using JsonDocument table = Load(code);
+        JsonElement marker = table.RootElement.GetProperty("marker");
+        Assert.Equal("R", marker.GetProperty("letter").GetString());
+        Assert.True(marker.GetProperty("x").GetDouble() < table.RootElement.GetProperty("width").GetInt32() / 2.0);
+    }
+
+    [Fact]
+    public void Chest_PA_has_dark_lungs_a_bright_mediastinum_and_bright_domes_with_the_heart_on_the_viewers_right()
+    {
+        using JsonDocument table = Load("CHEST_PA");
+        double lungs = Brightness(table, "lung"), mediastinum = Brightness(table, "mediastinum"), domes = Brightness(table, "dome");
+        Assert.True(lungs < mediastinum, $"lungs {lungs}, mediastinum {mediastinum}");
+        Assert.True(lungs < domes, $"lungs {lungs}, domes {domes}");
+        Assert.True(Centre(table, "heart") > table.RootElement.GetProperty("width").GetInt32() / 2.0);
+    }
+
+    [Fact]
+    public void Lateral_skull_shows_the_sella_brighter_than_the_sphenoid_sinus_under_it()
+    {
+        using JsonDocument table = Load("SKULL_LAT");
+        Assert.True(Brightness(table, "sella") > Brightness(table, "sphenoid sinus"));
+        Assert.True(Anchor(table, "sella").Y < Anchor(table, "sphenoid sinus").Y);
+    }
+
+    [Theory]
+    [InlineData("HAND_PA", "Phalanges", "Carpals")]
+    [InlineData("FOOT_AP", "Phalanges", "Navicular")]
+    public void Hands_and_feet_are_shown_digits_up(string code, string digits, string proximal)
+    {
+        using JsonDocument table = Load(code);
+        Assert.True(AnchorByName(table, digits).Y < AnchorByName(table, proximal).Y);
+    }
+
+    private static JsonDocument Load(string code)
+    {
+        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
+        return Load(code, row[2]);
+    }
+
+    private static JsonDocument Load(string code, string region) =>
+        JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, LandmarkTables.PathOf(region, code))));
+
+    private static JsonElement Part(JsonDocument t, string part) =>
+        t.RootElement.GetProperty("structures").EnumerateArray().First(s => s.GetProperty("part").GetString() == part);
+
+    private static double Brightness(JsonDocument t, string part) => Part(t, part).GetProperty("brightness").GetDouble();
+
+    private static (int X, int Y) Anchor(JsonDocument t, string part) =>
+        (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
+
+    private static (int X, int Y) AnchorByName(JsonDocument t, string name)
+    {
+        JsonElement s = t.RootElement.GetProperty("structures").EnumerateArray().First(x => x.GetProperty("name").GetString() == name);
+        return (s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32());
+    }
+
+    /// <summary>The mean x of a structure's mask.</summary>
+    private static double Centre(JsonDocument t, string part)
+    {
+        double sum = 0, n = 0;
+        foreach (JsonElement run in Part(t, part).GetProperty("mask").EnumerateArray())
+        {
+            int len = run[2].GetInt32() - run[1].GetInt32() + 1;
+            sum += (run[1].GetInt32() + run[2].GetInt32()) / 2.0 * len;
+            n += len;
+        }
+
+        return sum / n;
+    }
+}

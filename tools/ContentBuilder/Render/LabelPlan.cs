@@ -1,0 +1,189 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Models;
+using SkiaSharp;
+
+namespace ContentBuilder.Render;
+
+/// <summary>
+/// Which structures the labels name: the parts of the examination's region text that the model knows, each
+/// resolved to the solids of its structure, three to seven of them inside the field.
+/// </summary>
+public static class LabelPlan
+{
+    public const int MaxLabels = 7;
+    private const int MinLabels = 3;
+
+    /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
+    private static readonly string[] References = ["lung", "mediastinum", "dome", "sphenoid sinus", "sella"];
+
+    public static List<Structure> Of(Radiograph r)
+    {
+        BodyModel body = r.Scene.Body;
+        var chosen = new List<Structure>();
+        var usedParts = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string text in RegionParts(r.Scene.Row.Region))
+        {
+            if (chosen.Count >= MaxLabels)
+            {
+                break;
+            }
+
+            if (body.Find(text) is { } mark && Resolve(r, mark, Capital(text), false, usedParts) is { } s)
+            {
+                chosen.Add(s);
+            }
+        }
+
+        // fewer than three from the text: name the nearest other structures of the model
+        SKPoint mid = new(Views.Width / 2f, Views.Height / 2f);
+        foreach (Landmark mark in body.Landmarks.Where(l => l.Keys[0].Length > 4 && !l.Keys[0].Contains(' ')).OrderBy(l => (r.Camera.Map(l.Point) - mid).Length))
+        {
+            if (chosen.Count >= MinLabels)
+            {
+                break;
+            }
+
+            if (Resolve(r, mark, Capital(mark.Keys[0]), false, usedParts) is { } s)
+            {
+                chosen.Add(s);
+            }
+        }
+
+        foreach (string part in References)
+        {
+            if (!usedParts.Contains(part) && body.Landmarks.FirstOrDefault(l => l.Part == part) is { } mark
+                && Resolve(r, mark, Capital(mark.Keys[0]), true, usedParts) is { } s)
+            {
+                chosen.Add(s);
+            }
+        }
+
+        return chosen;
+    }
+
+    private static Structure? Resolve(Radiograph r, Landmark mark, string name, bool reference, HashSet<string> usedParts)
+    {
+        BodyModel body = r.Scene.Body;
+        List<Solid> solids;
+        V3 anchor = mark.Point;
+        string part;
+        if (mark.Part != null)
+        {
+            part = mark.Part;
+            solids = body.Solids.Where(s => s.Part == mark.Part).ToList();
+        }
+        else
+        {
+            // a landmark without a structure names the nearest solid that is not skin
+            Solid? near = body.Solids.Where(s => s.Tissue != Tissue.Skin).MinBy(s => s.Distance(mark.Point));
+            if (near == null)
+            {
+                return null;
+            }
+
+            part = near.Part ?? "solid@" + body.Solids.IndexOf(near);
+            solids = near.Part != null ? body.Solids.Where(s => s.Part == near.Part).ToList() : [near];
+            if (near.Distance(anchor) > 0)
+            {
+                anchor = near.Centre;
+            }
+        }
+
+        if (solids.Count == 0 || usedParts.Contains(part))
+        {
+            return null;
+        }
+
+        List<MaskRun> mask = Mask(r, solids);
+        if (mask.Count == 0)
+        {
+            return null;
+        }
+
+        SKPoint at = r.Camera.Map(anchor);
+        var pixel = new SKPointI((int)Math.Floor(at.X), (int)Math.Floor(at.Y));
+        if (!mask.Any(m => m.Y == pixel.Y && pixel.X >= m.X0 && pixel.X <= m.X1))
+        {
+            if (!reference && (pixel.X < 0 || pixel.Y < 0 || pixel.X >= Views.Width || pixel.Y >= Views.Height || !r.Image.InField[pixel.Y * Views.Width + pixel.X]))
+            {
+                return null; // the landmark lies outside the exposed field
+            }
+
+            pixel = Nearest(mask, pixel);
+        }
+
+        usedParts.Add(part);
+        double sum = 0;
+        long n = 0;
+        foreach (MaskRun run in mask)
+        {
+            for (int x = run.X0; x <= run.X1; x++)
+            {
+                sum += r.Gray[run.Y * Views.Width + x];
+                n++;
+            }
+        }
+
+        return new Structure(name, part, pixel, mask, sum / Math.Max(n, 1), reference);
+    }
+
+    /// <summary>The pixels of the field whose ray passes through any of the solids.</summary>
+    private static List<MaskRun> Mask(Radiograph r, List<Solid> solids)
+    {
+        SKRect box = SKRect.Empty;
+        foreach (Solid s in solids)
+        {
+            SKRect o = RayCaster.Outline(s, r.Camera);
+            box = box.IsEmpty ? o : SKRect.Union(box, o);
+        }
+
+        int x0 = Math.Max(0, (int)box.Left), x1 = Math.Min(Views.Width - 1, (int)box.Right);
+        int y0 = Math.Max(0, (int)box.Top), y1 = Math.Min(Views.Height - 1, (int)box.Bottom);
+        var runs = new List<MaskRun>();
+        for (int y = y0; y <= y1; y++)
+        {
+            int start = -1;
+            for (int x = x0; x <= x1 + 1; x++)
+            {
+                bool on = x <= x1 && r.Image.InField[y * Views.Width + x] && RayCaster.Hits(solids, r.Camera, x + 0.5, y + 0.5);
+                if (on && start < 0)
+                {
+                    start = x;
+                }
+                else if (!on && start >= 0)
+                {
+                    runs.Add(new MaskRun(y, start, x - 1));
+                    start = -1;
+                }
+            }
+        }
+
+        return runs;
+    }
+
+    private static SKPointI Nearest(List<MaskRun> mask, SKPointI p)
+    {
+        SKPointI best = new(mask[0].X0, mask[0].Y);
+        long bestD = long.MaxValue;
+        foreach (MaskRun m in mask)
+        {
+            int x = Math.Clamp(p.X, m.X0, m.X1);
+            long d = (long)(x - p.X) * (x - p.X) + (long)(m.Y - p.Y) * (m.Y - p.Y);
+            if (d < bestD)
+            {
+                bestD = d;
+                best = new SKPointI(x, m.Y);
+            }
+        }
+
+        return best;
+    }
+
+    public static IEnumerable<string> RegionParts(string region) =>
+        region.Split([", ", "; "], StringSplitOptions.RemoveEmptyEntries)
+            .SelectMany(p => p.StartsWith("and ", StringComparison.Ordinal) ? [p[4..]] : new[] { p })
+            .Select(p => p.Trim())
+            .Where(p => p.Length > 0);
+
+    private static string Capital(string text) => char.ToUpperInvariant(text[0]) + text[1..];
+}

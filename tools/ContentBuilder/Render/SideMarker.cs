@@ -1,0 +1,71 @@
+using ContentBuilder.Scene;
+using SkiaSharp;
+
+namespace ContentBuilder.Render;
+
+/// <summary>
+/// The lead R or L marker of a radiograph: on a frontal view "R" on the patient's right; on a lateral the side
+/// nearest the receptor, on the anterior side. It sits in a corner of the field, where it covers the least anatomy.
+/// </summary>
+public sealed record SideMarker(string Letter, SKPoint At)
+{
+    public const float Size = 40;
+
+    public static SideMarker Place(ExamScene s, XrayImage x, byte[] gray)
+    {
+        Camera cam = x.Camera;
+        double across = s.PatientLeft.Dot(cam.Right);
+        string letter;
+        bool onLeft;
+        if (Math.Abs(across) > 0.35)
+        {
+            letter = "R";
+            onLeft = across > 0;
+        }
+        else
+        {
+            letter = s.PatientLeft.Z < 0 ? "L" : "R";
+            onLeft = s.PatientFront.Dot(cam.Right) < 0;
+        }
+
+        float left = x.Field.Min(p => p.X), right = x.Field.Max(p => p.X), top = x.Field.Min(p => p.Y), bottom = x.Field.Max(p => p.Y);
+        float cx = onLeft ? left + 46 : right - 46;
+        var spots = new List<SKPoint> { new(cx, top + 48) };
+        if (onLeft)
+        {
+            // the bottom right corner holds the illustration mark
+            spots.Add(new SKPoint(cx, bottom - 44));
+        }
+
+        SKPoint best = spots.OrderBy(p => Mean(gray, p)).First();
+        return new SideMarker(letter, best);
+    }
+
+    public void Draw(SKCanvas c)
+    {
+        float w = Render.Draw.Measure(Letter, Size, true);
+        using var outline = new SKPaint { Color = new SKColor(0, 0, 0, 170), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5 };
+        float x = At.X - w / 2, y = At.Y + Size * 0.36f;
+        Render.Draw.TextOutline(c, Letter, x, y, Size, outline);
+        Render.Draw.Text(c, Letter, x, y, Size, new SKColor(250, 250, 246), bold: true);
+    }
+
+    private static double Mean(byte[] gray, SKPoint p)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)p.Y - 30; y < p.Y + 30; y += 3)
+        {
+            for (int x = (int)p.X - 30; x < p.X + 30; x += 3)
+            {
+                if (x >= 0 && y >= 0 && x < Views.Width && y < Views.Height)
+                {
+                    sum += gray[y * Views.Width + x];
+                    n++;
+                }
+            }
+        }
+
+        return n == 0 ? 0 : sum / n;
+    }
+}
