@@ -37,8 +37,11 @@ public sealed class Material : IStageAsset
     /// <summary>The shared blur material; scene data names it "Blur".</summary>
     public static Material Blur { get; } = new(BlurName, isBlur: true);
 
-    /// <summary>The shared blur that covers whole; scene data names it "OpaqueBlur".</summary>
-    public static Material OpaqueBlur { get; } = new(OpaqueBlurName, isBlur: true, opaque: true);
+    /// <summary>
+    /// The shared blur that covers whole, and reaches further than <see cref="Blur"/> so that text under it cannot be
+    /// read; scene data names it "OpaqueBlur".
+    /// </summary>
+    public static Material OpaqueBlur { get; } = new(OpaqueBlurName, isBlur: true, blurRadius: 18f, opaque: true);
 
     /// <summary>The shared material of this name, or null when the platform has none by that name.</summary>
     public static Material? Find(string? name) => name switch
