@@ -7,9 +7,10 @@ namespace Stage.Widgets;
 
 /// <summary>
 /// Draws a sprite tinted by its colour; without a sprite, a vector icon (<see cref="Shape"/>) or a filled
-/// (optionally rounded) panel in its colour. With the blur material it blurs what lies behind it inside its
-/// rectangle and tints that instead. Scene data can name a picture in <see cref="SpritePath"/> (loaded at creation,
-/// released with the widget) and the material in <see cref="MaterialName"/>.
+/// (optionally rounded) panel in its colour. With a blur material it blurs what lies behind it inside its
+/// rectangle and tints that instead (an opaque blur covers whole, whatever the colour's alpha). Scene data can name
+/// a picture in <see cref="SpritePath"/> (loaded at creation, released with the widget) and the material in
+/// <see cref="MaterialName"/>.
 /// </summary>
 public class Image : Graphic
 {
@@ -20,7 +21,10 @@ public class Image : Graphic
     /// <summary>Null draws the plain way.</summary>
     public Material? Material { get; set; }
 
-    /// <summary>The material by name for scene data: "Blur" is <see cref="Stage.Material.Blur"/>; an unknown name means none.</summary>
+    /// <summary>
+    /// The material by name for scene data: "Blur" is <see cref="Stage.Drawing.Material.Blur"/>, "OpaqueBlur"
+    /// <see cref="Stage.Drawing.Material.OpaqueBlur"/>; an unknown name means none.
+    /// </summary>
     public string? MaterialName
     {
         get => Material?.Name;
@@ -66,6 +70,7 @@ public class Image : Graphic
         if (Material is { IsBlur: true } blur)
         {
             var command = GraphicQuad.Of(this, DrawCommandKind.Blur);
+            if (blur.Opaque) command.Color = Color.WithAlpha(1f);
             command.Thickness = blur.BlurRadius;
             command.CornerRadius = CornerRadius * GraphicQuad.WorldScale(this);
             list.Add(command);

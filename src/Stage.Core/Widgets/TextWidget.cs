@@ -11,7 +11,10 @@ namespace Stage.Widgets;
 /// Draws a text laid out in its rectangle: wrapped at the rectangle's width (when <see cref="Wrap"/> is on), placed by
 /// <see cref="Alignment"/>, overflowing downwards when it is taller. The layout comes from <see cref="TextLayout"/> with
 /// the engine's font metrics (the fixed test metrics when it has none) and is kept until the text, a setting or the
-/// width changes, so an unchanged text costs no layout per frame.
+/// width changes, so an unchanged text costs no layout per frame. With <see cref="FitMode"/> set to
+/// <see cref="TextFitMode.Fit"/> the text is fitted into its rectangle instead (<see cref="TextFitting"/>): wrapped up
+/// to <see cref="MaxLines"/>, shrunk down to <see cref="MinFontSize"/>, then cut with an ellipsis; <see cref="Text"/>
+/// keeps the whole text, and <see cref="GetFit"/> says how it was fitted.
 /// </summary>
 public class TextWidget : Graphic, IDumpDetails
 {
@@ -26,7 +29,9 @@ public class TextWidget : Graphic, IDumpDetails
     private string? _layoutText;
     private TextSettings _layoutSettings;
     private float _layoutWidth;
+    private TextFitLimits? _layoutLimits;
     private IFontMetrics? _layoutMetrics;
+    private TextFitOutcome _fit;
 
     public string Text { get; set; } = "";
 
@@ -47,6 +52,22 @@ public class TextWidget : Graphic, IDumpDetails
     public bool RichText { get; set; }
 
     public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+
+    /// <summary>Whether a text too large for the rectangle runs on past it (the default) or is fitted into it.</summary>
+    public TextFitMode FitMode { get; set; } = TextFitMode.Overflow;
+
+    /// <summary>When fitting: the most lines the text may take; 0 leaves it to the rectangle's height.</summary>
+    public int MaxLines { get; set; }
+
+    /// <summary>When fitting: the least size the text shrinks to before it is cut; 0 (or not below the font size) means it does not shrink.</summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the text is laid out at in the rectangle and whether it had to be cut short; unfitted, the font size and false.</summary>
+    public TextFitOutcome GetFit()
+    {
+        Measure(Rect.Width);
+        return _fit;
+    }
 
     /// <summary>Height of the text laid out at the rectangle's current width: the height the widget asks for.</summary>
     public float GetPreferredHeight() => GetPreferredHeight(Rect.Width);
@@ -75,38 +96,51 @@ public class TextWidget : Graphic, IDumpDetails
     public TextLayoutResult GetLayout(float width)
     {
         var layout = _layout ??= new TextLayoutResult();
-        bool current = IsCurrent(width, out var text, out var settings, out var metrics);
+        bool current = IsCurrent(width, out var text, out var settings, out var limits, out var metrics);
         if (current && _hasGlyphs) return layout;
-        TextLayout.Layout(text, settings, width, metrics, layout);
-        Remember(text, settings, width, metrics, layout);
+        LayOut(text, settings, width, limits, metrics, layout);
+        Remember(text, settings, width, limits, metrics, layout);
         _hasGlyphs = true;
         return layout;
     }
 
     private void Measure(float width)
     {
-        if (IsCurrent(width, out var text, out var settings, out var metrics)) return;
+        if (IsCurrent(width, out var text, out var settings, out var limits, out var metrics)) return;
         // a label that has been drawn is likely drawn again: its own layout is made once, for both
         bool own = _layout is not null;
         var into = _layout ?? (t_measuring ??= new TextLayoutResult());
-        TextLayout.Layout(text, settings, width, metrics, into);
-        Remember(text, settings, width, metrics, into);
+        LayOut(text, settings, width, limits, metrics, into);
+        Remember(text, settings, width, limits, metrics, into);
         // otherwise the widget's own glyphs, if any, belong to an older text or width now
         _hasGlyphs = own;
     }
 
-    /// <summary>Whether the size kept was laid out from this text, these settings, this width and these metrics.</summary>
-    private bool IsCurrent(float width, out string text, out TextSettings settings, out IFontMetrics metrics)
+    private void LayOut(string text, in TextSettings settings, float width, TextFitLimits? limits, IFontMetrics metrics, TextLayoutResult into)
+    {
+        if (limits is { } fit)
+        {
+            _fit = TextFitting.Layout(text, settings, width, fit, metrics, into);
+            return;
+        }
+        TextLayout.Layout(text, settings, width, metrics, into);
+        _fit = new TextFitOutcome(settings.Size, false);
+    }
+
+    /// <summary>Whether the size kept was laid out from this text, these settings, this width (and box) and these metrics.</summary>
+    private bool IsCurrent(float width, out string text, out TextSettings settings, out TextFitLimits? limits, out IFontMetrics metrics)
     {
         metrics = Metrics();
         // alpha is left out: it is applied when drawing, so a fade does not lay the text out again
         settings = new TextSettings(FontSize, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle);
+        // a fitted text depends on the rectangle's height too
+        limits = FitMode == TextFitMode.Fit ? new TextFitLimits(Rect.Height, MaxLines, MinFontSize) : null;
         text = Text ?? "";
-        return _hasSize && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width
+        return _hasSize && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width && _layoutLimits == limits
             && _layoutSettings == settings && string.Equals(_layoutText, text, StringComparison.Ordinal);
     }
 
-    private void Remember(string text, in TextSettings settings, float width, IFontMetrics metrics, TextLayoutResult result)
+    private void Remember(string text, in TextSettings settings, float width, TextFitLimits? limits, IFontMetrics metrics, TextLayoutResult result)
     {
         _hasSize = true;
         _width = result.Width;
@@ -114,6 +148,7 @@ public class TextWidget : Graphic, IDumpDetails
         _layoutText = text;
         _layoutSettings = settings;
         _layoutWidth = width;
+        _layoutLimits = limits;
         _layoutMetrics = metrics;
     }
 

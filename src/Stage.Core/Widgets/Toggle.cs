@@ -1,6 +1,7 @@
 using Stage.Drawing;
 using Stage.Events;
 using Stage.Scenes;
+using Stage.Tree;
 
 namespace Stage.Widgets;
 
@@ -20,7 +21,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler, IDumpDetails
     /// <summary>Listeners of changes, given the new value; not scene data and not copied with the object.</summary>
     public WidgetEvent<bool> OnValueChanged { get; } = new();
 
-    /// <summary>The check mark: fully shown while on, transparent while off.</summary>
+    /// <summary>
+    /// The check mark: fully shown while on, transparent while off, together with the graphics below it (a highlight
+    /// with a tick on it shows and hides whole).
+    /// </summary>
     public Graphic? Graphic { get; set; }
 
     public bool IsOn
@@ -89,6 +93,21 @@ public sealed class Toggle : Selectable, IPointerClickHandler, IDumpDetails
 
     private void ShowState()
     {
-        if (Graphic is { IsLive: true } g) g.SetAlpha(_isOn ? 1f : 0f);
+        if (Graphic is not { IsLive: true } g) return;
+        float alpha = _isOn ? 1f : 0f;
+        g.SetAlpha(alpha);
+        SetAlphaBelow(g.Object, alpha);
+    }
+
+    private static void SetAlphaBelow(SceneObject obj, float alpha)
+    {
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var components = children[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is Graphic graphic) graphic.SetAlpha(alpha);
+            SetAlphaBelow(children[i], alpha);
+        }
     }
 }

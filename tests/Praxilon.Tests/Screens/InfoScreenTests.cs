@@ -1,5 +1,6 @@
 using Praxilon.Components;
 using Praxilon.Screens.Detail;
+using Stage.Headless;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Widgets;
@@ -71,6 +72,58 @@ public sealed class InfoScreenTests
         host.Driver.TapAt(host.Driver.CenterOf("TextTitleClass1")); // the background: no widget takes it
         Assert.False(panel.ActiveSelf);
         Assert.Equal("Info", host.Log.Texts().Last());
+    }
+
+    /// <summary>The region toggles whose mark (the highlight or the tick on it) was drawn in the last frame.</summary>
+    private static string[] MarkedRegions(ScreenHost host)
+    {
+        host.Driver.Frames(1);
+        return host.Engine.Services.Require<HeadlessBackend>().LastFrame.Commands
+            .Select(c => c.Source)
+            .Select(o => o?.Name == "Tick" ? o.Parent?.Parent : o?.Name == "Selected" ? o.Parent : null)
+            .Where(o => o is not null && o.Parent?.Name == "Class1Toggles")
+            .Select(o => o!.Name).Distinct().ToArray();
+    }
+
+    [Fact]
+    public void The_region_drop_down_marks_the_shown_region_only()
+    {
+        using var host = Open();
+        host.Driver.Tap("Toggletorso");
+        host.OpenInfo();
+        host.Driver.Tap("Class1ToggleBtn");
+        Assert.Equal(new[] { "ToggleTorso" }, MarkedRegions(host));
+        host.Driver.Tap("ToggleHead");
+        Assert.Equal(new[] { "ToggleHead" }, MarkedRegions(host));
+        host.Driver.Tap("ToggleVertebral");
+        host.Driver.Tap("PostInfoButton"); // closes the drop-down; the region stays
+        host.Driver.Tap("Class1ToggleBtn");
+        Assert.Equal(new[] { "ToggleVertebral" }, MarkedRegions(host));
+    }
+
+    [Fact]
+    public void A_hostile_title_is_cut_with_an_ellipsis_given_whole_in_the_parameters_and_never_read_as_markup()
+    {
+        string hostile = "<size=80>Knee</size> <b>PA</b> " + string.Concat(Enumerable.Repeat("Axial Intercondylar Fossa (Tunnel) ", 30));
+        var rows = ScreenHost.Sample();
+        rows[0] = rows[0] with { Class3 = hostile };
+        using var host = Open(rows).OpenInfo();
+        var title = host.Get<RichTextLabel>("TextTitleClass3");
+
+        Assert.Equal(hostile, title.Text);
+        Assert.Equal(new Stage.Text.TextFitOutcome(title.MinFontSize, true), title.GetFit());
+        TitleAssert.Inside(title, host.Engine);
+        var layout = title.GetLayout();
+        Assert.Equal(2, layout.LineCount);
+        string shown = string.Concat(layout.Glyphs.Select(g => char.ConvertFromUtf32(g.Codepoint)));
+        Assert.StartsWith("<size=80>Knee</size><b>PA</b>Axial", shown);
+        Assert.EndsWith("\u2026", shown);
+        Assert.True(host.Find("FullTitle").ActiveSelf);
+        Assert.Equal(hostile, host.Get<TextWidget>("TextFullTitle").Text);
+
+        host.Driver.Tap("PostInfoButton");
+        Assert.Equal(new Stage.Text.TextFitOutcome(title.FontSize, false), title.GetFit());
+        Assert.False(host.Find("FullTitle").ActiveSelf);
     }
 
     [Fact]

@@ -133,6 +133,26 @@ public class DrawListTests
         host.Engine.Frame();
         Assert.Equal(DrawCommandKind.Blur, host.Backend.LastFrame.Commands[0].Kind);
     }
+
+    [Fact]
+    public void An_opaque_blur_covers_whole_whatever_the_alpha_of_its_nearly_clear_plain_look()
+    {
+        using var host = new StageTestHost();
+        host.Load("Main", """
+            [ { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                { "name": "Veil", "components": [ { "type": "Image", "MaterialName": "OpaqueBlur", "Color": [0.9, 0.95, 1, 0.02] } ] } ] } ]
+            """);
+        var veil = host.Get<Image>("Veil");
+        Assert.Same(Material.OpaqueBlur, veil.Material);
+        host.Engine.Frame();
+        var c = host.Backend.LastFrame.Commands[0];
+        Assert.Equal((DrawCommandKind.Blur, new Color(0.9f, 0.95f, 1f, 1f)), (c.Kind, c.Color));
+
+        veil.Material = null;
+        host.Engine.Frame();
+        c = host.Backend.LastFrame.Commands[0];
+        Assert.Equal((DrawCommandKind.Fill, 0.02f), (c.Kind, c.Color.A));
+    }
 }
 
 public sealed class TextCullingTests

@@ -5,14 +5,14 @@ namespace Stage.Tests.Widgets;
 
 public class ToggleTests
 {
-    /// <summary>Toggles A, B and C side by side, in a group unless told otherwise; each with a check mark.</summary>
+    /// <summary>Toggles A, B and C side by side, in a group unless told otherwise; each with a check mark that has a tick on it.</summary>
     private static UiWorld Toggles(string group = """{ "type": "ToggleGroup" }""", bool grouped = true, string on = "A")
     {
         var w = new UiWorld();
         string Toggle(string name, float x) =>
             Box(name, x, 100, 200, 100,
                 Img + $$""", { "type": "Toggle", "IsOn": {{(name == on ? "true" : "false")}}, "Graphic": { "ref": "Canvas/Group/{{name}}/Check" } {{(grouped ? ""","Group": { "ref": "Canvas/Group" }""" : "")}} }""",
-                Box("Check", 10, 10, 50, 50, Img));
+                Box("Check", 10, 10, 50, 50, Img, Box("Tick", 5, 5, 40, 40, Img)));
         w.LoadCanvas(Box("Group", 0, 0, 1000, 400, group, Toggle("A", 0) + "," + Toggle("B", 300) + "," + Toggle("C", 600)));
         return w;
     }
@@ -36,13 +36,14 @@ public class ToggleTests
         var a = w.Get<Toggle>("A");
         var log = Listen(w);
         var check = w.Get<Image>("Canvas/Group/A/Check");
-        Assert.Equal(0f, check.Color.A);
+        var tick = w.Get<Image>("Canvas/Group/A/Check/Tick");
+        Assert.Equal((0f, 0f), (check.Color.A, tick.Color.A));
 
         a.IsOn = true;
         a.IsOn = true;
-        Assert.Equal(1f, check.Color.A);
+        Assert.Equal((1f, 1f), (check.Color.A, tick.Color.A));
         a.SetIsOnWithoutNotify(false);
-        Assert.Equal(0f, check.Color.A);
+        Assert.Equal((0f, 0f), (check.Color.A, tick.Color.A));
         w.Driver.Tap("A");
         w.Driver.Tap("A");
         a.Interactable = false;

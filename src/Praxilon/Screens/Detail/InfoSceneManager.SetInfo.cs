@@ -21,8 +21,7 @@ public partial class InfoSceneManager
 
         for (int i = 0; i < m_pTextDesc.Length; i++)
             if (m_pTextDesc[i] is { } pText) pText.Text = DescText(pItem, i);
-        if (m_pTextTitleClass1 is not null) m_pTextTitleClass1.Text = pItem.class1;
-        if (m_pTextTitleClass3 is not null) m_pTextTitleClass3.Text = pItem.class3;
+        ShowTitles(pItem);
 
         SizeParameterPanel();
 
@@ -58,7 +57,7 @@ public partial class InfoSceneManager
         if (pictures.Label is not null) Show(m_pImageLabel, pictures.Label);
         else HideOverlay(m_pImageLabel, m_pImageTouch3);
 
-        if (m_pImageBlur is not null) m_pImageBlur.Material = pItem.subs == 0 ? m_pBlurMaterial : null;
+        ShowPremium(pItem);
         ShowAvailable(m_pArrowCaption, m_bExistImageArrow);
         ShowAvailable(m_pLabelCaption, m_bExistImageLabel);
     }

@@ -136,6 +136,9 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
             case "ImageTouch3": m_pImageTouch3 = pObj.GetComponent<RawImage>(); break;
             case "SliderAlpha": m_pSliderAlpha = Hidden<Slider>(pObj); break;
             case "BlurImage": m_pImageBlur = pObj.GetComponent<Image>(); break;
+            case "PremiumNote": _premiumNote = pObj; break;
+            case "FullTitle": _fullTitle = pObj; break;
+            case "TextFullTitle": _fullTitleText = pObj.GetComponent<TextWidget>(); break;
             case "ImageView1": m_pArrowCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
             case "ImageView3": m_pLabelCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
         }
