@@ -23,10 +23,17 @@ public sealed class HeadlessTextureFactory : ITextureFactory
     /// <summary>Textures made since the start.</summary>
     public int CreatedCount { get; private set; }
 
+    /// <summary>The most textures alive at once since the start or the last <see cref="ResetPeak"/>.</summary>
+    public int PeakLiveCount { get; private set; }
+
+    /// <summary>Starts a new peak from the textures alive now.</summary>
+    public void ResetPeak() => PeakLiveCount = LiveCount;
+
     public Texture Create(int width, int height)
     {
         LiveCount++;
         CreatedCount++;
+        PeakLiveCount = Math.Max(PeakLiveCount, LiveCount);
         return new HeadlessTexture(this, width, height);
     }
 

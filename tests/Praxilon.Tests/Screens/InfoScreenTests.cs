@@ -1,5 +1,6 @@
 using Praxilon.Components;
 using Praxilon.Screens.Detail;
+using Stage.Drawing;
 using Stage.Headless;
 using Stage.Primitives;
 using Stage.Scenes;
@@ -47,6 +48,44 @@ public sealed class InfoScreenTests
         // the next list item is in another region
         Assert.Equal("Sinuses Waters", Title(host));
         Assert.Equal(2, host.Info.ICurrentIndex);
+    }
+
+    /// <summary>Whether a step button looks pressable: its label and chevron are dimmed together, like the view buttons' captions.</summary>
+    private static bool LooksAvailable(ScreenHost host, string button)
+    {
+        var looks = new Graphic[] { host.Find(button).FindChild("Label")!.GetComponent<TextWidget>()!, host.Find(button).FindChild("Chevron")!.GetComponent<Image>()! };
+        Assert.All(looks, g => Assert.Equal(looks[0].Color.A, g.Color.A));
+        Assert.Contains(looks[0].Color.A, new[] { 1f, 0.4f });
+        return looks[0].Color.A == 1f;
+    }
+
+    [Fact]
+    public void Previous_and_next_look_unavailable_at_the_ends_of_the_region_and_a_press_there_only_closes_the_drop_down()
+    {
+        using var host = Open().OpenInfo();
+        (bool, bool) Looks() => (LooksAvailable(host, "PreInfoButton"), LooksAvailable(host, "PostInfoButton"));
+        // Head: Skull PA, Skull Lateral, Sinuses Waters; then Vertebral Column begins
+        Assert.Equal((false, true), Looks());
+        host.Driver.Tap("PostInfoButton");
+        Assert.Equal((true, true), Looks());
+        host.Driver.Tap("PostInfoButton");
+        Assert.Equal((true, false), Looks());
+
+        var panel = host.Find("Class1Toggles");
+        int shown = host.Log.Texts().Count(t => t == "SetInfo");
+        host.Driver.Tap("Class1ToggleBtn");
+        host.Driver.Tap("PostInfoButton");
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(("Sinuses Waters", 2), (Title(host), host.Info.ICurrentIndex));
+
+        host.Driver.Tap("Class1ToggleBtn");
+        host.Driver.Tap("ToggleVertebral");
+        Assert.Equal((false, true), Looks());
+        host.Driver.Tap("PreInfoButton");
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(("C-Spine AP", 3), (Title(host), host.Info.ICurrentIndex));
+        // only the region jump showed an item
+        Assert.Equal(shown + 1, host.Log.Texts().Count(t => t == "SetInfo"));
     }
 
     [Fact]

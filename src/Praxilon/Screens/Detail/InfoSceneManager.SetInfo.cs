@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Praxilon.Catalogue;
 using Praxilon.Components;
+using Praxilon.Content;
 using Praxilon.Platform;
 using Stage.Drawing;
 using Stage.Tree;
@@ -35,31 +36,36 @@ public partial class InfoSceneManager
         Restart(m_pImageXray, fade: true);
         Restart(m_pImageLabel, fade: false);
 
-        var pictures = PictureSet.Load(sFolder, pItem.code);
+        // a picture becomes a texture only when its view takes it, and the view releases the one it replaces at once:
+        // one new texture beside the shown ones at a time, while the later pictures go on decoding
+        var pictures = PictureSet.Start(sFolder, pItem.code);
 
-        Show(m_pImageFront, pictures.Front);
-        Show(m_pImageSide, pictures.Side);
-        m_bExistImageArrow = pictures.Arrow is not null;
-        if (pictures.Arrow is not null) Show(m_pImageArrow, pictures.Arrow);
+        Show(m_pImageFront, pictures.Take(PictureKinds.Front));
+        Show(m_pImageSide, pictures.Take(PictureKinds.Side));
+        var pArrow = pictures.Take(PictureKinds.Arrow);
+        m_bExistImageArrow = pArrow is not null;
+        if (pArrow is not null) Show(m_pImageArrow, pArrow);
         else HideOverlay(m_pImageArrow, m_pImageTouch1);
-        Show(m_pImagePerspective, pictures.Perspective);
-        Show(m_pImageBeam, pictures.Beam);
+        Show(m_pImagePerspective, pictures.Take(PictureKinds.Perspective));
+        Show(m_pImageBeam, pictures.Take(PictureKinds.Beam));
 
         m_pTextureBeam[0]?.Release();
         m_pTextureBeam[1]?.Release();
-        m_pTextureBeam[0] = pictures.Blend0;
-        m_pTextureBeam[1] = pictures.Blend1;
+        m_pTextureBeam[0] = pictures.Take(PictureKinds.BlendBody);
+        m_pTextureBeam[1] = pictures.Take(PictureKinds.BlendBeam);
         if (m_pImageBodyXray is not null)
             TUtil.SetImage(m_pImageBodyXray, m_pTextureBeam[(m_pSliderAlpha?.Value ?? 0) < 0 ? 0 : 1], false);
 
-        Show(m_pImageXray, pictures.Xray);
-        m_bExistImageLabel = pictures.Label is not null;
-        if (pictures.Label is not null) Show(m_pImageLabel, pictures.Label);
+        Show(m_pImageXray, pictures.Take(PictureKinds.Radiograph));
+        var pLabel = pictures.Take(PictureKinds.Label);
+        m_bExistImageLabel = pLabel is not null;
+        if (pLabel is not null) Show(m_pImageLabel, pLabel);
         else HideOverlay(m_pImageLabel, m_pImageTouch3);
 
         ShowPremium(pItem);
         ShowAvailable(m_pArrowCaption, m_bExistImageArrow);
         ShowAvailable(m_pLabelCaption, m_bExistImageLabel);
+        ShowStepAvailability();
     }
 
     /// <summary>The text of parameter slot i.</summary>

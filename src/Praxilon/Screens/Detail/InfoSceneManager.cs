@@ -65,6 +65,10 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     private TextWidget? m_pArrowCaption;
     private TextWidget? m_pLabelCaption;
 
+    // the label and chevron of Previous and Next, dimmed like those captions at the ends of the region, where they do nothing
+    private Graphic?[] _previousLook = [];
+    private Graphic?[] _nextLook = [];
+
     /// <summary>The parameter texts' object names, in slot order.</summary>
     public static readonly string[] DescNames = ExamParameters.All.Select(p => "Text" + p.Name + "Desc").ToArray();
 
@@ -141,6 +145,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
             case "TextFullTitle": _fullTitleText = pObj.GetComponent<TextWidget>(); break;
             case "ImageView1": m_pArrowCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
             case "ImageView3": m_pLabelCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
+            case "PreInfoButton": _previousLook = StepButtonLook(pObj); break;
+            case "PostInfoButton": _nextLook = StepButtonLook(pObj); break;
         }
     }
 
@@ -150,10 +156,20 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         return pObj.GetComponent<T>();
     }
 
-    /// <summary>Dims a view button's caption when its overlay is missing, so the button does not look broken.</summary>
-    private static void ShowAvailable(TextWidget? pCaption, bool bAvailable)
+    private static Graphic?[] StepButtonLook(SceneObject pButton) =>
+        [pButton.FindChild("Label")?.GetComponent<TextWidget>(), pButton.FindChild("Chevron")?.GetComponent<Image>()];
+
+    /// <summary>Dims a button's caption while pressing it would do nothing, so the button does not look broken.</summary>
+    private static void ShowAvailable(Graphic? pCaption, bool bAvailable)
     {
         if (pCaption is not null) pCaption.Color = pCaption.Color.WithAlpha(bAvailable ? 1f : 0.4f);
+    }
+
+    /// <summary>Previous and Next look available only where they would step.</summary>
+    private void ShowStepAvailability()
+    {
+        foreach (var pGraphic in _previousLook) ShowAvailable(pGraphic, CanStep(-1));
+        foreach (var pGraphic in _nextLook) ShowAvailable(pGraphic, CanStep(+1));
     }
 
     private int IndexOfClass3(TItem? pItem)
@@ -323,12 +339,18 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
     /// <summary>Previous or next within the run of list items that share the shown item's region text.</summary>
     private void Step(int iDirection)
     {
-        if (m_pItem is null) return;
-        int i = ICurrentIndex + iDirection;
-        if (i < 0 || i >= m_pListItem.Count || m_pListItem[i].class1 != m_pItem.class1) return;
-        ICurrentIndex = i;
-        m_pItem = m_pListItem[i];
+        if (!CanStep(iDirection)) return;
+        ICurrentIndex += iDirection;
+        m_pItem = m_pListItem[ICurrentIndex];
         SetInfo(m_pItem);
+    }
+
+    /// <summary>The neighbouring list item in that direction shares the shown item's region text.</summary>
+    private bool CanStep(int iDirection)
+    {
+        if (m_pItem is null) return false;
+        int i = ICurrentIndex + iDirection;
+        return i >= 0 && i < m_pListItem.Count && m_pListItem[i].class1 == m_pItem.class1;
     }
 
     private static void CrossFade(Component? pOverlay, Component? pIcon, bool sprite)

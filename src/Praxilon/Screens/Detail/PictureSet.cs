@@ -4,31 +4,23 @@ using Stage.Drawing;
 
 namespace Praxilon.Screens.Detail;
 
-/// <summary>The pictures of one examination, read in the order the detail screen shows them.</summary>
+/// <summary>
+/// The pictures of one examination, all read and decoded at once, each made into a texture only when the screen takes
+/// it: take them in the order the screen shows them (<see cref="PictureKinds.All"/>), each once, and show each before
+/// taking the next, so no more than one new texture waits beside the ones it replaces.
+/// </summary>
 internal sealed class PictureSet
 {
-    private readonly Texture?[] _textures;
+    private readonly PictureBatch _batch;
 
-    private PictureSet(Texture?[] textures) => _textures = textures;
+    private PictureSet(PictureBatch batch) => _batch = batch;
 
-    public Texture? this[PictureKind kind] => _textures[PictureKinds.IndexOf(kind)];
-
-    public Texture? Front => this[PictureKinds.Front];
-    public Texture? Side => this[PictureKinds.Side];
-    public Texture? Arrow => this[PictureKinds.Arrow];
-    public Texture? Perspective => this[PictureKinds.Perspective];
-    public Texture? Beam => this[PictureKinds.Beam];
-    public Texture? Blend0 => this[PictureKinds.BlendBody];
-    public Texture? Blend1 => this[PictureKinds.BlendBeam];
-    public Texture? Xray => this[PictureKinds.Radiograph];
-    public Texture? Label => this[PictureKinds.Label];
+    /// <summary>A new texture owned by the caller, or none (absent, refused or faulty: as <see cref="TUtil.GetPathTexture"/>, none descrambled).</summary>
+    public Texture? Take(PictureKind kind) => _batch.Take(PictureKinds.IndexOf(kind));
 
     /// <summary>The asset paths, in reading order (<see cref="PictureKinds.All"/>).</summary>
     public static string[] Paths(string sFolder, string sCode) => PictureKinds.PathsOf(sFolder, sCode);
 
-    /// <summary>
-    /// Reads and decodes every picture at once (each as <see cref="TUtil.GetPathTexture"/> would, none descrambled);
-    /// returns when all are ready, so the caller applies them in its own order within the same frame.
-    /// </summary>
-    public static PictureSet Load(string sFolder, string sCode) => new(PictureLoader.Load(Paths(sFolder, sCode), bDecode: false));
+    /// <summary>Starts reading and decoding every picture of the examination; nothing is a texture yet.</summary>
+    public static PictureSet Start(string sFolder, string sCode) => new(PictureLoader.Start(Paths(sFolder, sCode), bDecode: false));
 }

@@ -1,0 +1,112 @@
+using Praxilon.Content;
+using Stage.Drawing;
+using Stage.Frame;
+using Stage.Platform;
+
+namespace Praxilon.Platform;
+
+/// <summary>
+/// The pictures of one call, read and decoded on the picture threads while the main thread takes them one at a time:
+/// each <see cref="Take"/> waits for its picture (doing not-yet-started ones itself meanwhile) and only then makes its
+/// texture, so a caller that shows each texture before taking the next keeps one new texture alive at a time.
+/// Textures and GPU work never leave the main thread. Take the pictures in path order, each once: read failures are
+/// logged as they are taken, so that order is the order of the log.
+/// </summary>
+public sealed class PictureBatch
+{
+    private readonly Engine _engine;
+    private readonly ITextureFactory _factory;
+    private readonly IReadOnlyList<string> _paths;
+    private readonly bool _bDecode;
+    private readonly Prepared[] _results;
+    // never disposed: a helper may still be leaving Set when the main thread has seen the flag and returned, and
+    // events that never hand out a wait handle hold nothing the collector cannot take
+    private readonly ManualResetEventSlim[] _done;
+    private int _next;
+
+    internal PictureBatch(Engine engine, IReadOnlyList<string> paths, bool bDecode)
+    {
+        _engine = engine;
+        _factory = engine.Services.Require<ITextureFactory>();
+        _paths = paths;
+        _bDecode = bDecode;
+        _results = new Prepared[paths.Count];
+        _done = new ManualResetEventSlim[paths.Count];
+        for (int i = 0; i < _done.Length; i++) _done[i] = new ManualResetEventSlim(false, spinCount: 0);
+    }
+
+    public int Count => _paths.Count;
+
+    /// <summary>Run by each picture thread: takes the pictures nobody has started yet, in path order.</summary>
+    internal void Work()
+    {
+        while (TryDoNext()) { }
+    }
+
+    /// <summary>
+    /// The texture of picture <paramref name="i"/>, owned by the caller, or none: file absent or refused, or its read,
+    /// decode or fill threw (then the line says so and nothing made for it is left alive).
+    /// </summary>
+    public Texture? Take(int i)
+    {
+        // the main thread takes pictures nobody has started yet, so making this texture overlaps the decoding of the
+        // later pictures
+        while (!_done[i].IsSet && TryDoNext()) { }
+        _done[i].Wait();
+        ref readonly var p = ref _results[i];
+        if (p.Failure is not null) _engine.Log.Error(p.Failure);
+        if (p.Fault is not null)
+        {
+            _engine.Log.Error(FaultMessage(_paths[i], p.Fault));
+            return null;
+        }
+        if (p.Bytes is null) return null;
+
+        Texture? texture = null;
+        try
+        {
+            texture = _factory.Create(1, 1);
+            // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is, and are named
+            if (p.Picture is not null) texture.TakePixels(p.Picture);
+            else if (p.Bytes.Length > 0) _engine.Log.Error(TUtil.UndecodableMessage(_paths[i]));
+            return texture;
+        }
+        catch (Exception e)
+        {
+            texture?.Release();
+            _engine.Log.Error(FaultMessage(_paths[i], e));
+            return null;
+        }
+    }
+
+    /// <summary>The error line for a picture whose read, decode or fill threw something other than an I/O error.</summary>
+    internal static string FaultMessage(string path, Exception e) =>
+        $"PictureLoader: cannot load {path}, shown as missing: {e.GetType().Name}: {e.Message}";
+
+    private bool TryDoNext()
+    {
+        int i = Interlocked.Increment(ref _next) - 1;
+        if (i >= _results.Length) return false;
+        _results[i] = Prepare(_engine.Package, _factory, _paths[i], _bDecode);
+        _done[i].Set();
+        return true;
+    }
+
+    private static Prepared Prepare(PackageReader package, ITextureFactory factory, string path, bool bDecode)
+    {
+        try
+        {
+            var bytes = package.ReadAllBytes(path, out var failure);
+            if (bytes is null || bytes.Length == 0) return new Prepared(bytes, null, failure, null);
+            if (bDecode) ImageScramble.Apply(bytes, ImageScramble.CreateTable());
+            return new Prepared(bytes, factory.Decode(bytes), failure, null);
+        }
+        catch (Exception e)
+        {
+            // the package reader turns I/O errors into a failure line itself: what arrives here is anything else
+            return new Prepared(null, null, null, e);
+        }
+    }
+
+    private readonly record struct Prepared(byte[]? Bytes, DecodedImage? Picture, string? Failure, Exception? Fault);
+}
