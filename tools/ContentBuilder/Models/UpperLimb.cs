@@ -159,8 +159,12 @@ public static class UpperLimb
             rig.Skin(pts[j], pts[j + 1], r[j], r[j + 1]);
         }
 
-        rig.Part = "phalanges";
-        rig.BoneChain(pts, 0.42, 0.26);
+        string[] level = ["proximal phalanges", "middle phalanges", "distal phalanges"];
+        for (int j = 0; j < 3; j++)
+        {
+            rig.Part = level[j];
+            rig.BoneChain([pts[j], pts[j + 1]], 0.42 - 0.16 * j / 3, 0.42 - 0.16 * (j + 1) / 3);
+        }
         if (focus || f == 1)
         {
             rig.Mark(focus ? "pip|pip joint|affected finger|phalang|finger|digit|ip joint" : "phalang|ip joints", pts[1]);
