@@ -4,7 +4,7 @@ namespace Praxilon.Content;
 /// The landmark table the builder writes for each examination, a JSON file beside the pictures (outside their
 /// folders, so the picture checks do not count it): the radiograph's size, its side marker, the centring point of
 /// the front view with the arrow's tip, and per structure its name, anchor pixel, mask (runs of pixels per row)
-/// and mean brightness on the radiograph.
+/// and mean brightness on the radiograph, and for a labelled structure the box of its label and its leader line.
 /// </summary>
 public static class LandmarkTables
 {

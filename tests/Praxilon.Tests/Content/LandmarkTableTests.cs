@@ -27,6 +27,56 @@ public sealed class LandmarkTableTests
         }
     }
 
+    [Fact]
+    public void Every_examination_labels_three_to_seven_structures_in_boxes_inside_the_picture_with_leaders_that_do_not_cross()
+    {
+        foreach (string[] r in ContentPaths.ContentRows())
+        {
+            using JsonDocument table = Load(r[1], r[2]);
+            int width = table.RootElement.GetProperty("width").GetInt32(), height = table.RootElement.GetProperty("height").GetInt32();
+            var labels = table.RootElement.GetProperty("structures").EnumerateArray()
+                .Where(s => !s.GetProperty("reference").GetBoolean())
+                .Select(s => (Name: s.GetProperty("name").GetString()!, Box: Numbers(s, "box"), Leader: Numbers(s, "leader")))
+                .ToList();
+            Assert.InRange(labels.Count, 3, 7);
+            Assert.True(labels.Select(l => l.Name).Distinct().Count() == labels.Count, $"{r[1]}: two labels with the same name");
+            foreach (var l in labels)
+            {
+                Assert.True(l.Box[0] >= 0 && l.Box[1] >= 0 && l.Box[2] <= width && l.Box[3] <= height, $"{r[1]}: the label \"{l.Name}\" is cut");
+            }
+
+            for (int i = 0; i < labels.Count; i++)
+            {
+                for (int j = i + 1; j < labels.Count; j++)
+                {
+                    double[] a = labels[i].Leader, b = labels[j].Leader;
+                    Assert.False(Cross(a, b), $"{r[1]}: the leaders of \"{labels[i].Name}\" and \"{labels[j].Name}\" cross");
+                    double[] p = labels[i].Box, q = labels[j].Box;
+                    Assert.False(p[0] < q[2] && q[0] < p[2] && p[1] < q[3] && q[1] < p[3], $"{r[1]}: the labels \"{labels[i].Name}\" and \"{labels[j].Name}\" overlap");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Leader_crossing_check_tells_crossed_segments_from_apart_ones()
+    {
+        Assert.True(Cross([0, 0, 10, 10], [0, 10, 10, 0]));
+        Assert.False(Cross([0, 0, 10, 0], [0, 5, 10, 5]));
+        Assert.False(Cross([0, 0, 4, 4], [5, 5, 10, 0]));
+    }
+
+    /// <summary>Whether the segments [x0, y0, x1, y1] cross at a point inside both.</summary>
+    private static bool Cross(double[] a, double[] b)
+    {
+        static double Turn(double px, double py, double qx, double qy, double rx, double ry) => (qx - px) * (ry - py) - (qy - py) * (rx - px);
+        double d1 = Turn(b[0], b[1], b[2], b[3], a[0], a[1]), d2 = Turn(b[0], b[1], b[2], b[3], a[2], a[3]);
+        double d3 = Turn(a[0], a[1], a[2], a[3], b[0], b[1]), d4 = Turn(a[0], a[1], a[2], a[3], b[2], b[3]);
+        return d1 * d2 < 0 && d3 * d4 < 0;
+    }
+
+    private static double[] Numbers(JsonElement s, string name) => s.GetProperty(name).EnumerateArray().Select(v => v.GetDouble()).ToArray();
+
     [Theory]
     [InlineData("CHEST_PA")]
     [InlineData("PELVIS_AP")]

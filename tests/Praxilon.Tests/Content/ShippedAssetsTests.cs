@@ -82,9 +82,9 @@ public sealed class ShippedAssetsTests
             }
         }
 
-        // the optional overlays exist for some examinations and not for others, so both paths of the detail screen run
-        Assert.InRange(arrows, content.Length / 4, content.Length * 3 / 4);
-        Assert.InRange(labels, content.Length / 4, content.Length * 3 / 4);
+        // every examination has both overlays: the arrow over the front view and the labels over the radiograph
+        Assert.Equal(content.Length, arrows);
+        Assert.Equal(content.Length, labels);
         int pictures = Directory.GetFiles(Path.Combine(assets, "Images"), "*", SearchOption.AllDirectories)
             .Count(f => !f.Contains($"{Path.DirectorySeparatorChar}splash{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
         Assert.Equal(content.Length * 7 + arrows + labels, pictures);

@@ -11,11 +11,10 @@ public static class AssetPaths
         ["Images/splash/LogoCircle.dat", "Images/splash/LogoFan.dat", "Images/splash/LogoText.dat"];
 
     /// <summary>
-    /// Whether the examination has a picture of the kind: every one that is not optional, and about half of the
-    /// optional overlays, chosen by a stable hash of the code so that the choice survives reordering and never
-    /// changes between builds.
+    /// Whether the examination has a picture of the kind: every examination has every picture, the arrow and the
+    /// label overlays included (the detail screen still copes with an overlay that is missing).
     /// </summary>
-    public static bool Has(ExamRow r, PictureKind kind) => !kind.Optional || StableHash(r.Code + "#" + kind.Name) % 2 == 0;
+    public static bool Has(ExamRow r, PictureKind kind) => true;
 
     public static uint StableHash(string s)
     {

@@ -41,6 +41,8 @@ public sealed class ExamRow
 
     public string Position => Text("position");
 
+    public string Collimation => Text("collimation");
+
     private string Text(string column) => (string)Value(column);
 
     private object Value(string column) => _values[ExamSchema.IndexOf(column)];

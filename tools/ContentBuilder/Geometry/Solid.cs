@@ -90,6 +90,11 @@ public sealed class Solid
 
     public double S3 { get; }
 
+    /// <summary>A measure of the solid's bulk (its volume up to a constant), to prefer the smaller of two solids.</summary>
+    public double Bulk => IsCapsule
+        ? ((B - A).Length + Math.Max(RadiusA, RadiusB)) * Math.Max(RadiusA, RadiusB) * Math.Max(RadiusA, RadiusB)
+        : S1 * S2 * S3;
+
     public V3 Centre => IsCapsule ? V3.Lerp(A, B, 0.5) : A;
 
     public static Solid Capsule(Tissue t, V3 a, V3 b, double ra, double rb) =>

@@ -41,10 +41,13 @@ public static class HeadModel
         head.SkinBall(P(-7.3, 0, -1), 1.0, 2.9, 1.8);
 
         // skull: vault, base, face
+        head.Part = "cranial vault";
         head.BoneBall(P(0, 3.2, -1), 6.9, 8.1, 9.1, 1.0, look: BoneLook.Shell);
+        head.Part = "sphenoid";
         SkullBase(head);
         foreach (int sx in new[] { -1, 1 })
         {
+            head.Part = "orbit";
             head.BoneBall(P(sx * 3.2, 0.6, 6.3), 1.8, 1.7, 1.5, 0.9, look: BoneLook.Shell);
             int orbit = head.Count;
             head.Air(P(sx * 3.2, 0.6, 6.3), 1.5, 1.4, 1.2);
@@ -53,8 +56,11 @@ public static class HeadModel
             head.Air(P(sx * 2.7, -2.6, 5.0), 1.6, 1.8, 1.9);
             head.Tune(antrum, layer: Attenuation.PocketLayer);
             head.Name(antrum, "maxillary sinus");
+            head.Part = "petrous ridge";
             head.Bone(P(sx * 1.6, -0.4, -1.2), P(sx * 5.6, 0.4, -3.2), 0.9, 1.1, 1.1);
+            head.Part = "zygomatic arch";
             head.Bone(P(sx * 5.4, -1.6, 3.8), P(sx * 6.4, -1.2, -1.2), 0.55, 0.55, 0.9);
+            head.Part = "zygomatic bone";
             head.BoneBall(P(sx * 4.6, -1.0, 4.9), 1.3, 1.2, 1.2, 0.7);
         }
 
@@ -67,19 +73,26 @@ public static class HeadModel
         head.Tune(ethmoid, mu: 0.35);
         head.Name(ethmoid, "ethmoid");
         head.Tune(sinus, layer: Attenuation.PocketLayer);
+        head.Part = "nasal bones";
         head.Bone(P(0, 1.5, 8.3), P(0, -0.9, 9.4), 0.35, 0.3, 0.8);
+        head.Part = "maxilla";
         head.BoneBall(P(0, -4.3, 5.3), 3.4, 1.4, 2.4, 0.6);
+        head.Part = null;
 
         // mandible, hinged at the joints
         var jaw = new Rig { Focus = pose.Family == Family.Head };
         jaw.SkinBall(P(0, -8.0, 5.0), 4.6, 2.6, 3.6);
         foreach (int sx in new[] { -1, 1 })
         {
+            jaw.Part = "mandibular body";
             jaw.Bone(P(sx * 4.6, -6.4, 0.2), P(sx * 1.2, -8.6, 6.2), 0.6, 0.65, 1.0);
+            jaw.Part = "mandibular ramus";
             jaw.Bone(P(sx * 4.8, -6.4, 0.1), P(sx * 5.0, -1.8, -0.5), 0.65, 0.55, 1.0);
+            jaw.Part = "mandibular condyle";
             jaw.BoneBall(P(sx * 5.0, -1.4, -0.5), 0.8, 0.6, 0.9, 1.0);
         }
 
+        jaw.Part = "mandibular symphysis";
         jaw.Bone(P(-1.2, -8.6, 6.2), P(1.2, -8.6, 6.2), 0.7, 0.7, 1.0);
         BodyModel jawModel = jaw.Model;
         if (pose.MouthOpen)
@@ -112,7 +125,8 @@ public static class HeadModel
         head.Mark("mandible|mandibular body|mandibular", P(3.2, -7.8, 3.6));
         head.Mark("ramus|rami", P(4.9, -4.5, -0.1));
         head.Mark("condyl|tmj|temporomandibular|downside tmj", P(5.0, -1.4, -0.5));
-        head.Mark("symphysis", P(0, -8.6, 6.2));
+        // elsewhere in the body a bare "symphysis" is the pubic one
+        head.Mark(pose.Family == Family.Head ? "symphysis|mandibular symphysis" : "mandibular symphysis", P(0, -8.6, 6.2));
         head.Mark("mandibular angles|midway between the mandibular angles", P(0, -4, 1.5));
         head.Mark("midway between the arches", P(0, -3.5, 2.0));
         head.Mark("skull base|base", P(0, -1, -1));
@@ -134,22 +148,29 @@ public static class HeadModel
             for (int i = 1; i <= 7; i++)
             {
                 double y = -4.6 - i * 1.9;
+                neck.Part = "cervical vertebral bodies";
                 neck.BoneBall(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.7, 1.2, 1.0);
+                neck.Part = "cervical spinous processes";
                 neck.Bone(P(0, y, -2.6), P(0, y - 0.4, -4.6 - i * 0.15), 0.35, 0.3, 0.8);
+                neck.Part = "articular pillars";
                 neck.BoneBall(P(1.6, y + 0.2, -2.4), 0.45, 0.5, 0.5, 0.8);
                 neck.BoneBall(P(-1.6, y + 0.2, -2.4), 0.45, 0.5, 0.5, 0.8);
+                neck.Part = null;
             }
 
             neck.AirTube(P(0, -8, 1.8), P(0, -20, 1.0), 0.9, 1.0, 0.7);
             foreach (int sx in new[] { -1, 1 })
             {
+                neck.Part = "clavicle";
                 neck.Bone(P(sx * 2.2, -20.5, 3.8), P(sx * 15, -21.5, -1.0), 0.7, 0.8, 1.0);
+                neck.Part = null;
             }
 
             neck.Mark("c4|thyroid cartilage|cervical spine|cervical", P(0, -12.2, -1.5));
             neck.Mark("open mouth|c1-c2|dens|atlas|axis", P(0, -6.5, -1.6));
             neck.Mark("t1|c7|cervicothoracic", P(0, -19, -1.8));
             neck.Mark("prevertebral soft tissue|soft tissue", P(0, -11, 1.2));
+            neck.Mark("intervertebral foramina|foramina|pedicles", P(1.6, -10.3, -2.4));
             model.Add(neck.Model);
         }
 

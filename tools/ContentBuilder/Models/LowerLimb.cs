@@ -25,17 +25,28 @@ public static class LowerLimb
         rig.Skin(tib * 3, ankle - tib * 2, 5.0, 3.2);
         rig.SkinBall(tib * 12 - front * 2.2, 4.4, 4.2, 8.5, Frame(tib, front));
 
+        rig.Part = "femur";
         rig.Bone(P(0, 3.5, -0.5), P(0.4, 41, 0), 1.65, 1.5);
+        rig.Part = "femoral head";
         rig.BoneBall(P(0.9, 44.5, 0), 2.4, 2.4, 2.4, 0.95);
+        rig.Part = "femoral neck";
         rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
+        rig.Part = "femoral condyles";
         rig.BoneBall(P(0, 1.2, -0.6), 4.0, 2.3, 3.0, 1.0);
+        rig.Part = "patella";
         rig.BoneBall(P(0, 2.3, 3.9), 2.1, 2.5, 0.95, 1.0, M3.RotX(-10));
+        rig.Part = "tibial plateau";
         rig.BoneBall(tib * 1.6, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
+        rig.Part = "tibia";
         rig.Bone(tib * 2.2 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 0.8, 2.0, 1.3);
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
+        rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
+        rig.Part = "fibula";
         rig.Bone(fibTop + tib * 0.8, ankle + P(-2.7, 0, 0) - front * 0.8 + tib * 0.8, 0.72, 0.55, 0.9);
+        rig.Part = "medial malleolus";
         rig.BoneBall(ankle + P(1.6, 0, 0) + tib * 0.6, 0.9, 1.0, 0.9, 0.95);
+        rig.Part = null;
 
         rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", P(0, -0.3, 4.5));
         rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", P(0, 2.3, 4.2));
@@ -45,7 +56,8 @@ public static class LowerLimb
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
         rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop);
         rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 19);
-        rig.Mark("mid-femur|femur|femoral shaft|thigh", P(0, 22, 0));
+        rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
+        rig.Mark("lower to include the knee", P(0, 16, 0));
         rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
 
         Foot(rig, pose, ankle, tib, front);
@@ -92,6 +104,7 @@ public static class LowerLimb
             rig.Skin(a, b, t == 0 ? 1.3 : 0.9, t == 0 ? 1.15 : 0.75);
 
             V3 mb = F(toeX[t] * 0.6, -4.2, 7.0 - t * 0.3), mh = F(toeX[t], -5.3, 14.5 - t * 0.6);
+            rig.Part = "metatarsals";
             rig.Bone(mb, mh, t == 0 ? 0.75 : 0.45, t == 0 ? 0.7 : 0.42);
             rig.BoneBall(mh, t == 0 ? 0.85 : 0.5, 0.5, 0.5, 0.85);
             var pts = new List<V3> { mh, V3.Lerp(mh, b, 0.5), b };
@@ -100,11 +113,14 @@ public static class LowerLimb
                 pts.Insert(2, V3.Lerp(mh, b, 0.78));
             }
 
+            rig.Part = t == 0 ? "phalanges of the great toe" : "phalanges of the toes";
             rig.BoneChain(pts, t == 0 ? 0.6 : 0.35, t == 0 ? 0.45 : 0.25);
+            rig.Part = null;
             if (t == 2)
             {
                 rig.Mark("base of the third metatarsal|third metatarsal|bases of the third metatarsals|metatarsal|medial cuneiform", mb);
-                rig.Mark("mtp joint|mtp|phalanges|toe|toes", mh);
+                rig.Mark("mtp joint|mtp", mh);
+                rig.Mark("phalanges|toe|toes", V3.Lerp(mh, b, 0.5));
             }
 
             if (t == 0)
@@ -113,14 +129,21 @@ public static class LowerLimb
             }
         }
 
+        rig.Part = "talus";
         rig.BoneBall(F(0, -1.2, 0.8), 1.8, 1.4, 2.4, 1.0, Frame(-up, fwd));
+        rig.Part = "calcaneus";
         rig.BoneBall(F(-0.3, -3.6, -1.8), 1.8, 2.0, 3.8, 1.0, Frame(-up, fwd) * M3.RotX(15));
+        rig.Part = "navicular";
         rig.BoneBall(F(0.9, -2.2, 3.6), 1.6, 1.0, 0.9, 0.9, Frame(-up, fwd));
+        rig.Part = "cuboid";
         rig.BoneBall(F(-1.6, -3.6, 4.4), 1.1, 1.1, 1.3, 0.9, Frame(-up, fwd));
+        rig.Part = "cuneiforms";
         for (int c = 0; c < 3; c++)
         {
             rig.BoneBall(F(1.6 - c * 1.1, -3.0 - c * 0.2, 5.6), 0.55, 0.8, 0.9, 0.85, Frame(-up, fwd));
         }
+
+        rig.Part = null;
 
         rig.Mark("malleoli|midway between the malleoli|ankle|mortise|talar dome|tibiotalar", ankle + tib * 0.6);
         rig.Mark("medial malleolus", ankle + P(1.6, 0, 0) + tib * 0.6);

@@ -9,6 +9,9 @@ public sealed class Rig
 
     public bool Focus { get; set; }
 
+    /// <summary>The structure the bones added next belong to ("talus"); null leaves them unnamed.</summary>
+    public string? Part { get; set; }
+
     public void Skin(V3 a, V3 b, double ra, double rb) =>
         Model.Solids.Add(Solid.Capsule(Tissue.Skin, a, b, ra, rb).With(focus: Focus));
 
@@ -16,10 +19,10 @@ public sealed class Rig
         Model.Solids.Add(Solid.Ellipsoid(Tissue.Skin, c, turn ?? M3.Identity, sx, sy, sz).With(focus: Focus));
 
     public void Bone(V3 a, V3 b, double ra, double rb, double density = 1) =>
-        Model.Solids.Add(Solid.Capsule(Tissue.Bone, a, b, ra, rb).With(density: density, look: BoneLook.Cortical));
+        Model.Solids.Add(Solid.Capsule(Tissue.Bone, a, b, ra, rb).With(density: density, look: BoneLook.Cortical, part: Part));
 
     public void BoneBall(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null, BoneLook look = BoneLook.Dense) =>
-        Model.Solids.Add(Solid.Ellipsoid(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: look));
+        Model.Solids.Add(Solid.Ellipsoid(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: look, part: Part));
 
     public void Organ(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
         Model.Solids.Add(Solid.Ellipsoid(Tissue.Organ, c, turn ?? M3.Identity, sx, sy, sz).With(density: density));

@@ -44,7 +44,8 @@ public static class TrunkModel
 
         rig.Mark("t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
         rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
-        rig.Mark("t2-t3|sternoclavicular|sc joint", P(0, 41.5, 2));
+        rig.Mark("t2-t3", P(0, 41.5, 2));
+        rig.Mark("sternoclavicular|sc joint|medial clavicles", P(-2.4, 44.6, 5.3));
         rig.Mark("jugular notch", P(0, 44.5, 6));
         rig.Mark("heart", P(3.4, 25.8, 2.8), "heart");
         rig.Mark("mediastinum|great vessels", P(0, 36, 0.5), "mediastinum");
@@ -66,22 +67,23 @@ public static class TrunkModel
         rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
         rig.Mark("psoas", P(4.5, 2, -3), "psoas");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
-        rig.Mark("symphysis|pubis|pubic", P(0, -15, 5));
+        rig.Mark("symphysis|pubis|pubic|pubic rami", P(1.6, -14.7, 4.9), "pubic rami");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
         rig.Mark("sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
         rig.Mark("coccyx|coccygeal", P(0, -13, -6.5));
-        rig.Mark("acetabul|obturator", P(-8.5, -11, 0));
+        rig.Mark("acetabul|obturator", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
         rig.Mark("iliac wing|ilium|pelvic", P(-10.5, -3, -1.5), "ilium");
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -3));
         rig.Mark("scoliosis", P(0, 22, -3));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
-        rig.Mark("coracoid|glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
+        rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
+        rig.Mark("coracoid", P(-13.5, 43, 2.5));
         rig.Mark("glenoid", P(-14.5, 42.5, -1));
         rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
-        rig.Mark("mid-clavicle|clavicle", P(-9, 45, 3.5));
-        rig.Mark("ac joint|acromioclavicular|acromion", P(-16.5, 46, 0));
+        rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
+        rig.Mark("ac joint|acromioclavicular|acromion", P(-15.2, 46.1, -0.4));
         rig.Mark("scapula|medial border", P(-10, 36, -7));
 
         BodyModel m = rig.Model;
@@ -100,7 +102,9 @@ public static class TrunkModel
             double w = lumbar ? 2.4 + (i - 12) * 0.1 : 1.5 + i * 0.06;
             double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
             y -= h / 2;
+            rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
             rig.BoneBall(P(0, y, z), w, h * 0.42, w * 0.8, 1.0);
+            rig.Part = lumbar ? "lumbar pedicles and processes" : "thoracic pedicles and processes";
             rig.BoneBall(P(w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
             rig.BoneBall(P(-w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
             rig.Bone(P(0, y, z - w * 0.9), P(0, y - h * 0.4, z - w * 1.9 - 1), 0.35, 0.32, 0.7);
@@ -112,6 +116,8 @@ public static class TrunkModel
 
             y -= h / 2 + 0.5;
         }
+
+        rig.Part = null;
     }
 
     private static void Ribs(Rig rig)
@@ -134,7 +140,9 @@ public static class TrunkModel
                     pts.Add(P(x, yy, z));
                 }
 
+                rig.Part = "ribs";
                 rig.BoneChain(pts, 0.36, 0.3, 0, 0.32);
+                rig.Part = null;
             }
         }
     }
@@ -143,32 +151,48 @@ public static class TrunkModel
     {
         foreach (int sx in new[] { -1, 1 })
         {
+            rig.Part = "clavicle";
             rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5), 0.65, 0.75, 1.0);
+            rig.Part = "scapula";
             rig.BoneBall(P(sx * 10.5, 37, -7.5), 5.0, 7.5, 1.1, 0.55, M3.RotY(sx * -28) * M3.RotZ(sx * 8));
+            rig.Part = "scapular spine";
             rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 6.5, 40, -8.5), 0.5, 0.4, 0.8);
+            rig.Part = "glenoid";
             rig.BoneBall(P(sx * 14.8, 42.5, -1.6), 1.2, 1.8, 1.3, 0.9);
         }
 
+        rig.Part = "sternum";
         rig.Bone(P(0, 44, 7.5), P(0, 27, 9.5), 1.6, 1.3, 0.6);
+        rig.Part = null;
     }
 
     private static void Pelvis(Rig rig)
     {
+        rig.Part = "sacrum";
         rig.BoneBall(P(0, -7.5, -6), 4.6, 6, 2.0, 0.95, M3.RotX(-25));
+        rig.Part = "coccyx";
         rig.Bone(P(0, -12.8, -6.8), P(0, -15.5, -5.5), 0.8, 0.5, 0.8);
         foreach (int sx in new[] { -1, 1 })
         {
             int wing = rig.Count;
             rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.2, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
             rig.Name(wing, "ilium");
+            rig.Part = "pubic rami";
             rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
             rig.Bone(P(sx * 1.6, -16.2, 4.5), P(sx * 6.2, -18.5, 0.5), 0.65, 0.7, 0.9);
+            rig.Part = "ischium";
             rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
+            rig.Part = "acetabulum";
             rig.BoneBall(P(sx * 9.3, -11, -0.3), 2.6, 2.6, 2.6, 0.65, look: BoneLook.Shell);
+            rig.Part = "femoral head";
             rig.BoneBall(P(sx * 10.5, -12.2, 0), 2.4, 2.4, 2.4, 1.0);
+            rig.Part = "femoral neck";
             rig.Bone(P(sx * 11.2, -12.8, 0), P(sx * 14.2, -15.8, -0.2), 1.5, 1.6, 1.0);
+            rig.Part = "greater trochanter";
             rig.BoneBall(P(sx * 14.6, -15.5, -0.4), 1.9, 2.4, 1.8, 0.9);
+            rig.Part = "lesser trochanter";
             rig.BoneBall(P(sx * 12.2, -18.8, -0.8), 1.0, 1.1, 1.0, 0.8);
+            rig.Part = null;
         }
     }
 
@@ -270,7 +294,9 @@ public static class TrunkModel
             rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
 
             V3 head = shoulder + P(-sx * 1.6, -0.5, -0.4);
+            rig.Part = "humeral head";
             rig.BoneBall(head, 2.4, 2.4, 2.4, 0.95);
+            rig.Part = "greater tubercle";
             if (right)
             {
                 // the greater tubercle turns with the arm: in profile laterally in external rotation
@@ -278,10 +304,14 @@ public static class TrunkModel
                 rig.BoneBall(head + P(-1.9 * Math.Cos(rot + 0.3), 0.6, 1.9 * Math.Sin(rot + 0.3)), 0.9, 1.0, 0.9, 0.9);
             }
 
+            rig.Part = "humerus";
             rig.Bone(head + upper * 1.5, elbow - upper * 0.8, 1.3, 1.2, 1.0);
+            rig.Part = "distal humerus";
             rig.BoneBall(elbow, 2.6, 1.1, 1.3, 0.9);
+            rig.Part = "forearm";
             rig.Bone(elbow + fore * 0.8, wrist, 0.9, 1.0, 0.85);
             rig.Bone(elbow + fore * 0.5 + P(sx * 1.2, 0, -0.3), wrist + P(sx * 1.3, 0, 0), 0.7, 0.6, 0.8);
+            rig.Part = null;
         }
     }
 
@@ -300,7 +330,9 @@ public static class TrunkModel
             rig.Focus = false;
             V3 leg = pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
             rig.Skin(knee, knee + leg.Normalized() * 30, 5.2, 4.2);
+            rig.Part = "femur";
             rig.Bone(P(sx * 14.4, -16.5, -0.3), knee - dir * 3, 1.5, 1.4, 1.0);
+            rig.Part = null;
         }
     }
 }

@@ -29,12 +29,19 @@ public static class UpperLimb
         rig.SkinBall(elbow, 3.9, 3.4, 3.6);
         rig.Skin(P(0, 1.5, 0), P(0, 24.5, -0.3), 2.5, 3.6);
         rig.SkinBall(P(0, 18, 0.2), 3.5, 6.5, 3.2);
+        rig.Part = "humerus";
         rig.Bone(elbow + hum * 1.2, elbow + hum * 27, 1.25, 1.4);
+        rig.Part = "distal humerus";
         rig.BoneBall(elbow + P(0, 0.9, -0.2), 3.0, 1.1, 1.4, 1.1);
+        rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
+        rig.Part = "radius";
         rig.Bone(P(-1.1, -0.5, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
+        rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
+        rig.Part = "ulna";
         rig.Bone(P(1.3, 0.1, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
+        rig.Part = "olecranon";
         rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
 
         // hand, turned at the wrist
@@ -46,13 +53,14 @@ public static class UpperLimb
         rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
 
         // carpals and metacarpals
-        (double x, double y, double sx)[] carpals =
+        (double x, double y, double sx, string name)[] carpals =
         [
-            (-1.6, -1.1, 0.85), (-0.3, -0.9, 0.6), (0.9, -1.0, 0.55), (1.5, -1.2, 0.4),
-            (-2.1, -2.6, 0.6), (-1.2, -2.7, 0.5), (-0.2, -2.5, 0.62), (1.0, -2.4, 0.6),
+            (-1.6, -1.1, 0.85, "scaphoid"), (-0.3, -0.9, 0.6, "lunate"), (0.9, -1.0, 0.55, "triquetrum"), (1.5, -1.2, 0.4, "pisiform"),
+            (-2.1, -2.6, 0.6, "trapezium"), (-1.2, -2.7, 0.5, "trapezoid"), (-0.2, -2.5, 0.62, "capitate"), (1.0, -2.4, 0.6, "hamate"),
         ];
-        foreach ((double x, double y, double sx) in carpals)
+        foreach ((double x, double y, double sx, string name) in carpals)
         {
+            rig.Part = name;
             rig.BoneBall(H(x, y, 0), sx, 0.6, 0.6, 1.0, wrist);
         }
 
@@ -60,6 +68,7 @@ public static class UpperLimb
         {
             V3 baseM = H(FingerX[f] * 0.72, -3.1, 0);
             V3 mcp = H(FingerX[f], f == 3 ? -8.9 : -9.5, 0);
+            rig.Part = "metacarpals";
             rig.Bone(baseM, mcp, 0.45, 0.42);
             rig.BoneBall(mcp, 0.55, 0.55, 0.55, 0.9);
             bool straight = !pose.FistExceptFocus || f == pose.FocusFinger - 1;
@@ -91,11 +100,15 @@ public static class UpperLimb
         rig.Skin(cmc + dir * 1.5, mcp1, 1.45, 1.15);
         rig.Skin(mcp1, ip1, 1.1, 0.95);
         rig.Skin(ip1, tip1, 0.95, 0.8);
-        rig.BoneChain([cmc, mcp1, ip1, tip1], 0.5, 0.32);
+        rig.Part = "first metacarpal";
+        rig.BoneChain([cmc, mcp1], 0.5, 0.44);
+        rig.Part = "thumb phalanges";
+        rig.BoneChain([mcp1, ip1, tip1], 0.44, 0.32);
+        rig.Part = null;
         rig.Mark("first mcp|thumb", mcp1);
         rig.Mark("first metacarpal|cmc", V3.Lerp(cmc, mcp1, 0.3));
 
-        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -1.8, 0));
+        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, 0));
         rig.Mark("scaphoid|navicular", H(-1.6, -1.1, 0));
         rig.Mark("trapezium", H(-2.1, -2.6, 0.3));
         rig.Mark("hamate|hamulus|hook of hamate", H(1.0, -2.4, 0.5));
@@ -104,10 +117,10 @@ public static class UpperLimb
         rig.Mark("lunate", H(-0.3, -0.9, 0));
         rig.Mark("distal radius|radius", P(-0.9, 2.5, 0));
         rig.Mark("ulna", P(1.2, 4, -0.2));
-        rig.Mark("mid-forearm|forearm", P(0, 13, 0));
+        rig.Mark("mid-forearm|forearm|radius and ulna", P(0, 13, 0));
         rig.Mark("elbow|middle of the elbow|mid-elbow|elbow joint", elbow);
         rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
-        rig.Mark("coronoid", P(0.5, 25.6, 0.8));
+        rig.Mark("coronoid", P(0.5, 25.6, 0.8), "ulna");
         rig.Mark("olecranon", P(0.5, 26.8, -1.2));
         rig.Mark("capitulum", P(-1.3, 26.7, 0.3));
         rig.Mark("trochlea", P(0.9, 26.8, 0.2));
@@ -146,7 +159,12 @@ public static class UpperLimb
             rig.Skin(pts[j], pts[j + 1], r[j], r[j + 1]);
         }
 
-        rig.BoneChain(pts, 0.42, 0.26);
+        string[] level = ["proximal phalanges", "middle phalanges", "distal phalanges"];
+        for (int j = 0; j < 3; j++)
+        {
+            rig.Part = level[j];
+            rig.BoneChain([pts[j], pts[j + 1]], 0.42 - 0.16 * j / 3, 0.42 - 0.16 * (j + 1) / 3);
+        }
         if (focus || f == 1)
         {
             rig.Mark(focus ? "pip|pip joint|affected finger|phalang|finger|digit|ip joint" : "phalang|ip joints", pts[1]);

@@ -20,7 +20,7 @@ public static class ExamPictures
         [PictureKinds.BlendBody] = d => PositionRenderer.RenderBodyForRadiograph(d.Scene),
         [PictureKinds.BlendBeam] = d => XrayRenderer.Render(d.Xray, withBeam: true),
         [PictureKinds.Radiograph] = d => XrayRenderer.Render(d.Xray, withBeam: false),
-        [PictureKinds.Label] = d => OverlayRenderer.Labels(d.Structures),
+        [PictureKinds.Label] = d => OverlayRenderer.Labels(d.Labels),
     };
 
     public static ExamScene SceneOf(ExamRow row)
@@ -34,7 +34,8 @@ public static class ExamPictures
     {
         ExamScene s = SceneOf(row);
         Radiograph xray = Radiograph.Of(s);
-        var drawing = new ExamDrawing(s, xray, LabelPlan.Of(xray));
+        List<Structure> structures = LabelPlan.Of(xray);
+        var drawing = new ExamDrawing(s, xray, structures, LabelLayout.Of(structures));
         var pictures = new List<(string, SKBitmap)>();
         foreach (PictureKind kind in PictureKinds.All)
         {
@@ -50,10 +51,10 @@ public static class ExamPictures
         }
 
         string table = LandmarkTables.PathOf(Regions.FolderOf(row.Class1), row.Code);
-        return new ExamOutput(pictures, table, LandmarkTable.Json(xray, drawing.Structures));
+        return new ExamOutput(pictures, table, LandmarkTable.Json(xray, drawing.Structures, drawing.Labels));
     }
 
-    private sealed record ExamDrawing(ExamScene Scene, Radiograph Xray, List<Structure> Structures);
+    private sealed record ExamDrawing(ExamScene Scene, Radiograph Xray, List<Structure> Structures, List<PlacedLabel> Labels);
 }
 
 /// <summary>The pictures of one examination by asset path, and its landmark table's path and bytes.</summary>

@@ -34,16 +34,21 @@ public static class LabelPlan
             }
         }
 
-        // fewer than three from the text: name the nearest other structures of the model
-        SKPoint mid = new(Views.Width / 2f, Views.Height / 2f);
-        foreach (Landmark mark in body.Landmarks.Where(l => l.Keys[0].Length > 4 && !l.Keys[0].Contains(' ')).OrderBy(l => (r.Camera.Map(l.Point) - mid).Length))
+        // fewer than three from the text: name the other structures of the model nearest the centre of the field,
+        // each by its own name
+        SKPoint mid = r.Camera.Map(r.Scene.Target);
+        var named = body.Solids.Where(s => s.Part != null && s.Tissue != Tissue.Skin)
+            .GroupBy(s => s.Part!)
+            .Select(g => (Part: g.Key, Solid: g.MinBy(s => (r.Camera.Map(s.Centre) - mid).Length)!))
+            .OrderBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
+        foreach ((string part, Solid solid) in named)
         {
             if (chosen.Count >= MinLabels)
             {
                 break;
             }
 
-            if (Resolve(r, mark, Capital(mark.Keys[0]), false, usedParts) is { } s)
+            if (!References.Contains(part) && Resolve(r, new Landmark([part], solid.Centre, part), NameOf(part), false, usedParts, snap: true) is { } s)
             {
                 chosen.Add(s);
             }
@@ -61,7 +66,11 @@ public static class LabelPlan
         return chosen;
     }
 
-    private static Structure? Resolve(Radiograph r, Landmark mark, string name, bool reference, HashSet<string> usedParts)
+    /// <summary>
+    /// The structure a landmark names, with its anchor: the landmark's pixel when it lies in the structure's mask,
+    /// else the nearest pixel of the mask (when the landmark is in the field, or <paramref name="snap"/> says so).
+    /// </summary>
+    private static Structure? Resolve(Radiograph r, Landmark mark, string name, bool reference, HashSet<string> usedParts, bool snap = false)
     {
         BodyModel body = r.Scene.Body;
         List<Solid> solids;
@@ -74,19 +83,16 @@ public static class LabelPlan
         }
         else
         {
-            // a landmark without a structure names the nearest solid that is not skin
-            Solid? near = body.Solids.Where(s => s.Tissue != Tissue.Skin).MinBy(s => s.Distance(mark.Point));
-            if (near == null)
+            // a landmark without a structure names the smallest named structure it lies in, or nothing: a label
+            // never borrows a neighbour's name
+            Solid? inside = body.Solids.Where(s => s.Tissue != Tissue.Skin && s.Part != null && s.Contains(mark.Point)).MinBy(s => s.Bulk);
+            if (inside == null)
             {
                 return null;
             }
 
-            part = near.Part ?? "solid@" + body.Solids.IndexOf(near);
-            solids = near.Part != null ? body.Solids.Where(s => s.Part == near.Part).ToList() : [near];
-            if (near.Distance(anchor) > 0)
-            {
-                anchor = near.Centre;
-            }
+            part = inside.Part!;
+            solids = body.Solids.Where(s => s.Part == part).ToList();
         }
 
         if (solids.Count == 0 || usedParts.Contains(part))
@@ -104,7 +110,7 @@ public static class LabelPlan
         var pixel = new SKPointI((int)Math.Floor(at.X), (int)Math.Floor(at.Y));
         if (!mask.Any(m => m.Y == pixel.Y && pixel.X >= m.X0 && pixel.X <= m.X1))
         {
-            if (!reference && (pixel.X < 0 || pixel.Y < 0 || pixel.X >= Views.Width || pixel.Y >= Views.Height || !r.Image.InField[pixel.Y * Views.Width + pixel.X]))
+            if (!reference && !snap && (pixel.X < 0 || pixel.Y < 0 || pixel.X >= Views.Width || pixel.Y >= Views.Height || !r.Image.InField[pixel.Y * Views.Width + pixel.X]))
             {
                 return null; // the landmark lies outside the exposed field
             }
@@ -186,4 +192,17 @@ public static class LabelPlan
             .Where(p => p.Length > 0);
 
     private static string Capital(string text) => char.ToUpperInvariant(text[0]) + text[1..];
+
+    /// <summary>A structure's name on a label, from its part name.</summary>
+    private static string NameOf(string part) => part switch
+    {
+        "lung" => "Lungs",
+        "dome" => "Diaphragm domes",
+        "kidney" => "Kidneys",
+        "bowel" => "Bowel gas",
+        "sella" => "Sella turcica",
+        "psoas" => "Psoas muscles",
+        "ilium" => "Iliac wings",
+        _ => Capital(part),
+    };
 }

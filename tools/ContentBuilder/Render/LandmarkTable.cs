@@ -9,7 +9,7 @@ namespace ContentBuilder.Render;
 /// <summary>Writes the landmark table of one examination (see <see cref="LandmarkTables"/>).</summary>
 public static class LandmarkTable
 {
-    public static byte[] Json(Radiograph r, IReadOnlyList<Structure> structures)
+    public static byte[] Json(Radiograph r, IReadOnlyList<Structure> structures, IReadOnlyList<PlacedLabel> labels)
     {
         ExamRow row = r.Scene.Row;
         using var stream = new MemoryStream();
@@ -45,6 +45,13 @@ public static class LandmarkTable
                 j.WriteNumber("x", s.Anchor.X);
                 j.WriteNumber("y", s.Anchor.Y);
                 j.WriteNumber("brightness", Math.Round(s.Brightness, 2));
+                if (labels.FirstOrDefault(l => l.Structure == s) is { } label)
+                {
+                    // the label's box [left, top, right, bottom] and its leader [x0, y0, x1, y1], in pixels
+                    Numbers(j, "box", label.Box.Left, label.Box.Top, label.Box.Right, label.Box.Bottom);
+                    Numbers(j, "leader", label.From.X, label.From.Y, label.To.X, label.To.Y);
+                }
+
                 j.WriteStartArray("mask");
                 foreach (MaskRun m in s.Mask)
                 {
@@ -64,5 +71,16 @@ public static class LandmarkTable
         }
 
         return stream.ToArray();
+    }
+
+    private static void Numbers(Utf8JsonWriter j, string name, params float[] values)
+    {
+        j.WriteStartArray(name);
+        foreach (float v in values)
+        {
+            j.WriteNumberValue(Math.Round(v, 1));
+        }
+
+        j.WriteEndArray();
     }
 }

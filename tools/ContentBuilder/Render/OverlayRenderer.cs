@@ -48,76 +48,32 @@ public static class OverlayRenderer
         return bmp;
     }
 
-    public const float LabelText = 22;
-    private const float LabelWrap = 250;
-
-    /// <summary>
-    /// The labels over the radiograph: each structure's name in full (wrapped when long) in a column on the side of
-    /// its anchor, the columns ordered by the anchors' heights so the leader lines do not cross.
-    /// </summary>
-    public static SKBitmap Labels(IReadOnlyList<Structure> structures)
+    /// <summary>The labels over the radiograph, where <see cref="LabelLayout"/> put them: box, leader line and dot.</summary>
+    public static SKBitmap Labels(IReadOnlyList<PlacedLabel> labels)
     {
         var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.Transparent);
-        var shown = structures.Where(x => !x.Reference).ToList();
-        float mid = Views.Width / 2f;
-        foreach (bool left in new[] { true, false })
+        using var halo = new SKPaint { Color = new SKColor(0, 0, 0, 150), StrokeWidth = 4, IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var lead = new SKPaint { Color = Palette.LabelLine, StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };
+        using var dot = new SKPaint { Color = Palette.LabelLine, IsAntialias = true };
+        using var back = new SKPaint { Color = Palette.LabelBack, IsAntialias = true };
+        foreach (PlacedLabel label in labels)
         {
-            var side = shown.Where(i => (i.Anchor.X < mid) == left).OrderBy(i => i.Anchor.Y).ToList();
-            var lines = side.Select(i => Wrap(i.Name)).ToList();
-            float[] heights = lines.Select(l => l.Count * (LabelText + 6) + 12).ToArray();
-            float total = heights.Sum() + 14 * Math.Max(0, side.Count - 1);
-            float y = Math.Clamp(side.Count == 0 ? 0 : side[0].Anchor.Y - heights[0] / 2, 60, Math.Max(60, Views.Height - 50 - total));
-            for (int k = 0; k < side.Count; k++)
-            {
-                Structure item = side[k];
-                float tw = lines[k].Max(l => Draw.Measure(l, LabelText));
-                float top = Math.Max(y, Math.Min(item.Anchor.Y - heights[k] / 2, Views.Height - 50 - heights.Skip(k).Sum() - 14 * (side.Count - 1 - k)));
-                float boxL = left ? 14 : Views.Width - tw - 34;
-                var box = new SKRect(boxL, top, boxL + tw + 20, top + heights[k]);
-                var at = new SKPoint(item.Anchor.X + 0.5f, item.Anchor.Y + 0.5f);
-                var from = new SKPoint(left ? box.Right : box.Left, box.MidY);
-                using var halo = new SKPaint { Color = new SKColor(0, 0, 0, 150), StrokeWidth = 4, IsAntialias = true, Style = SKPaintStyle.Stroke };
-                using var lead = new SKPaint { Color = Palette.LabelLine, StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };
-                c.DrawLine(from, at, halo);
-                c.DrawLine(from, at, lead);
-                using var dot = new SKPaint { Color = Palette.LabelLine, IsAntialias = true };
-                c.DrawCircle(at, 5f, dot);
-                using var back = new SKPaint { Color = Palette.LabelBack, IsAntialias = true };
-                c.DrawRoundRect(box, 8, 8, back);
-                for (int l = 0; l < lines[k].Count; l++)
-                {
-                    Draw.Text(c, lines[k][l], box.Left + 10, box.Top + 6 + (l + 1) * (LabelText + 6) - 6, LabelText, new SKColor(0xEE, 0xF3, 0xF8));
-                }
+            c.DrawLine(label.From, label.To, halo);
+            c.DrawLine(label.From, label.To, lead);
+            c.DrawCircle(label.To, 5f, dot);
+        }
 
-                y = box.Bottom + 14;
+        foreach (PlacedLabel label in labels)
+        {
+            c.DrawRoundRect(label.Box, 8, 8, back);
+            for (int l = 0; l < label.Lines.Count; l++)
+            {
+                Draw.Text(c, label.Lines[l], label.Box.Left + 10, label.Box.Top + (l + 1) * LabelLayout.LineStep, LabelLayout.TextSize, new SKColor(0xEE, 0xF3, 0xF8));
             }
         }
 
         return bmp;
-    }
-
-    /// <summary>The name in lines no wider than the label column, broken between words.</summary>
-    public static List<string> Wrap(string text)
-    {
-        var lines = new List<string>();
-        string line = "";
-        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            string next = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Draw.Measure(next, LabelText) > LabelWrap)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else
-            {
-                line = next;
-            }
-        }
-
-        lines.Add(line);
-        return lines;
     }
 }

@@ -117,6 +117,12 @@ public sealed partial class ExamScene
         scene.IrHeight = h;
         scene.FieldWidth = w * 0.86;
         scene.FieldHeight = h * 0.86;
+        if (row.Collimation.StartsWith("To the finger", StringComparison.OrdinalIgnoreCase))
+        {
+            // collimated to the one finger: a narrow strip along it, not the whole receptor
+            scene.FieldWidth = Math.Min(scene.FieldWidth, 7);
+            scene.FieldHeight = Math.Min(scene.FieldHeight, 16);
+        }
 
         double top = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitZ));
         double reach = Math.Max(38, Math.Min(top, 40) * 1.5 + 24);
