@@ -13,6 +13,14 @@ internal readonly record struct DesktopRect(int X, int Y, int Width, int Height)
         long h = Math.Min(Bottom, other.Bottom) - Math.Max(Y, other.Y);
         return w > 0 && h > 0 ? w * h : 0;
     }
+
+    /// <summary>How far apart the two are, as the square of the gap between their edges (0 when they meet).</summary>
+    public long DistanceTo(DesktopRect other)
+    {
+        long dx = Math.Max(0, Math.Max(other.X - Right, X - other.Right));
+        long dy = Math.Max(0, Math.Max(other.Y - Bottom, Y - other.Bottom));
+        return dx * dx + dy * dy;
+    }
 }
 
 /// <summary>Keeping a window where the user can reach it: pure arithmetic over the monitors, tested without a window.</summary>
@@ -23,7 +31,7 @@ internal static class WindowPlacement
 
     /// <summary>
     /// A window left where it is while its top strip (where a title bar is taken hold of) lies on a monitor at least
-    /// <see cref="Grip"/> pixels wide and high; otherwise moved onto the monitor it overlaps most (the first one when
+    /// <see cref="Grip"/> pixels wide and high; otherwise moved onto the monitor it overlaps most (the nearest one when
     /// it overlaps none), made no larger than that monitor, and kept inside it. Without monitors it stays as it is.
     /// </summary>
     public static DesktopRect OnScreen(DesktopRect window, IReadOnlyList<DesktopRect> monitors)
@@ -38,13 +46,15 @@ internal static class WindowPlacement
             if (shared >= grip.Width && window.Y >= m.Y && window.Y + grip.Height <= m.Bottom) return window;
         }
         var target = monitors[0];
-        long most = 0;
+        long most = 0, nearest = long.MaxValue;
         for (int i = 0; i < monitors.Count; i++)
         {
             long overlap = window.Overlap(monitors[i]);
-            if (overlap > most)
+            long distance = window.DistanceTo(monitors[i]);
+            if (overlap > most || (most == 0 && overlap == 0 && distance < nearest))
             {
                 most = overlap;
+                nearest = distance;
                 target = monitors[i];
             }
         }
