@@ -14,8 +14,9 @@ namespace Stage.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable, DPI-aware raylib window in which the portrait (or landscape) view sits centred
-/// between calm bars, or which is the view itself (<see cref="RaylibBackendOptions.FillWindow"/>). It pumps the mouse and keyboard into <see cref="InputState"/> (the mouse stands for the finger),
-/// plays each frame's <see cref="DrawList"/>, makes GPU textures and writes screenshots.
+/// between calm bars, or which is the view itself (<see cref="RaylibBackendOptions.FillWindow"/>). It pumps the mouse
+/// and keyboard into <see cref="InputState"/> (the mouse stands for the finger), plays each frame's
+/// <see cref="DrawList"/>, makes GPU textures and writes screenshots.
 /// One per process, made and used on the main thread only.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -105,6 +106,12 @@ public sealed class RaylibBackend : IBackend
     public float PixelScale => WindowGuard.HasWindow ? GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()) : 1f;
 
     /// <summary>
+    /// Framebuffer pixels per point of the desktop's scale: the framebuffer's own scale, or the monitor's DPI scale
+    /// where the framebuffer is not scaled (X11 reports the DPI but gives a window of plain pixels).
+    /// </summary>
+    public float PixelsPerPoint => WindowGuard.HasWindow ? MathF.Max(PixelScale, GetWindowScaleDPI().X) : 1f;
+
+    /// <summary>
     /// Where the window is and its normal size (the one it had before it was last maximised), as of the last input
     /// phase: what the next run opens at. Null before the first frame.
     /// </summary>
@@ -124,7 +131,7 @@ public sealed class RaylibBackend : IBackend
 
         ApplyOrientation(screen);
         var view = CurrentView();
-        screen.SetPixelsPerPoint(PixelScale);
+        screen.SetPixelsPerPoint(PixelsPerPoint);
         screen.SetSize(view.Width, view.Height);
         NoteGeometry();
 
@@ -335,7 +342,8 @@ public sealed class RaylibBackend : IBackend
         SetWindowSize(placed.Width, placed.Height);
         SetWindowPosition(placed.X, placed.Y);
         // a window that opens maximised keeps this as its normal place until it is restored
-        _geometry = new WindowGeometry(placed.X, placed.Y, (int)MathF.Round(placed.Width / units), (int)MathF.Round(placed.Height / units), placement.Maximized);
+        _geometry = new WindowGeometry(placed.X, placed.Y,
+            (int)MathF.Round(placed.Width / units), (int)MathF.Round(placed.Height / units), placement.Maximized);
         if (placement.Maximized) MaximizeWindow();
     }
 
