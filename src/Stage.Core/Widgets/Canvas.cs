@@ -1,5 +1,6 @@
 using System.Numerics;
 
+using Stage.Events;
 using Stage.Layout;
 using Stage.Tree;
 
@@ -9,13 +10,15 @@ namespace Stage.Widgets;
 /// The root of a screen's interface, in reference pixels. Each layout pass fits the canvas into the view, centred and
 /// scaled by min(viewWidth / refWidth, viewHeight / refHeight). <see cref="FitMode"/> says what happens to the room
 /// left over: bars (<see cref="CanvasFitMode.Letterbox"/>, the default), a canvas that grows into it, or a centred
-/// column. A canvas that reflows never scales its smallest text below <see cref="MinTextSize"/> points. Only a canvas
-/// on a root object fits itself.
+/// column. A canvas that reflows never scales its smallest text below <see cref="MinTextSize"/> points, and never
+/// gets shorter than <see cref="MinHeight"/>: in a view too short for it, it shows its top and the wheel scrolls the
+/// rest into view. Only a canvas on a root object fits itself.
 /// </summary>
-public sealed class Canvas : Component, ILayoutController
+public sealed class Canvas : Component, ILayoutController, IScrollHandler
 {
     private Vector2 _reference = new(1080, 1920);
     private CanvasFitMode _mode;
+    private float _scrolled;
 
     /// <summary>1080 × 1920 by default (portrait); a landscape scene gives 1920 × 1080.</summary>
     public Vector2 ReferenceResolution
@@ -44,6 +47,21 @@ public sealed class Canvas : Component, ILayoutController
     /// <summary>The smallest font size, in reference pixels, that the canvas's text uses.</summary>
     public float SmallestFontSize { get; set; } = 24f;
 
+    /// <summary>
+    /// The least height, in reference pixels, of a canvas that reflows: what its screen needs to show without
+    /// overlapping itself. 0 (the default) lets it be as short as the view.
+    /// </summary>
+    public float MinHeight { get; set; }
+
+    /// <summary>Reference pixels a wheel step scrolls a canvas taller than its view.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
+    /// <summary>View pixels of the canvas below the view when the view is scrolled to the top; 0 when it fits.</summary>
+    public float Overflow { get; private set; }
+
+    /// <summary>View pixels the canvas is scrolled up by, from 0 (its top at the view's top) to <see cref="Overflow"/>.</summary>
+    public float Scrolled => _scrolled;
+
     /// <summary>Reference pixels to view pixels.</summary>
     public float Scale => Rect.LocalScale.X;
 
@@ -58,28 +76,41 @@ public sealed class Canvas : Component, ILayoutController
         var screen = Object.Engine?.Screen;
         float viewW = screen?.Width ?? 1080, viewH = screen?.Height ?? 1920;
         float minScale = MinTextSize * (screen?.PixelsPerPoint ?? 1f) / MathF.Max(1f, SmallestFontSize);
-        var (size, scale) = Fitted(_mode, _reference, viewW, viewH, minScale);
+        var (size, scale) = Fitted(_mode, _reference, viewW, viewH, minScale, MinHeight);
+        // a canvas taller than the view hangs from the view's top and moves up as it is scrolled
+        Overflow = MathF.Max(0f, size.Y * scale - viewH);
+        _scrolled = Math.Clamp(_scrolled, 0f, Overflow);
         var r = Rect;
         var centre = new Vector2(0.5f, 0.5f);
         r.AnchorMin = centre;
         r.AnchorMax = centre;
         r.Pivot = centre;
         r.SizeDelta = size;
-        r.AnchoredPosition = Vector2.Zero;
+        r.AnchoredPosition = Overflow > 0 ? new Vector2(0, _scrolled - Overflow / 2) : Vector2.Zero;
         r.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    /// <summary>The wheel over the canvas, where nothing inside took it: scrolls a canvas taller than its view.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (Overflow <= 0) return;
+        _scrolled = Math.Clamp(_scrolled - eventData.ScrollDelta * ScrollSensitivity * Scale, 0f, Overflow);
+        Fit();
     }
 
     /// <summary>
     /// The canvas's size in reference pixels and its scale for a view: pure arithmetic. <paramref name="minScale"/>
-    /// is the floor the smallest text sets; a letterboxed canvas keeps its reference and ignores it.
+    /// is the floor the smallest text sets and <paramref name="minHeight"/> the least height; a letterboxed canvas
+    /// keeps its reference and ignores both.
     /// </summary>
-    public static (Vector2 Size, float Scale) Fitted(CanvasFitMode mode, Vector2 reference, float viewWidth, float viewHeight, float minScale)
+    public static (Vector2 Size, float Scale) Fitted(CanvasFitMode mode, Vector2 reference, float viewWidth, float viewHeight,
+        float minScale, float minHeight = 0)
     {
         float scale = MathF.Min(viewWidth / reference.X, viewHeight / reference.Y);
         if (mode == CanvasFitMode.Letterbox) return (reference, scale);
         scale = MathF.Max(scale, minScale);
         float width = Reflowed(reference.X, viewWidth, scale, grows: mode == CanvasFitMode.Expand);
-        float height = Reflowed(reference.Y, viewHeight, scale, grows: true);
+        float height = MathF.Max(minHeight, Reflowed(reference.Y, viewHeight, scale, grows: true));
         return (new Vector2(width, height), scale);
     }
 

@@ -34,8 +34,39 @@ public sealed class ReflowTests
 
         host.OpenInfo();
         AssertCovers(view, host.Driver.Find("Info/InfoUI/Background").Rect.WorldRect, "detail background");
+        // the detail screen hangs from the top of a view too short for it; the wheel brings its foot into view
+        var canvas = host.Get<Stage.Widgets.Canvas>("Info");
+        host.Driver.MovePointer(new System.Numerics.Vector2(width / 2f, height / 2f));
+        host.Driver.WheelAtPointer(0, -100);
+        Assert.Equal(canvas.Overflow, canvas.Scrolled);
+        Assert.Equal(height + canvas.Scrolled, host.Find("Info").Rect.WorldRect.YMax, 1);
         var next = host.Find("PostInfoButton").Rect.WorldRect;
         Assert.True(next.Y >= 0 && next.XMax <= width, $"the next button lies outside the view: {next}");
+    }
+
+    [Fact]
+    public void A_window_too_short_for_the_detail_screen_shows_its_top_and_scrolls_to_its_foot()
+    {
+        using var host = Open(800, 600).OpenInfo();
+        var canvas = host.Get<Stage.Widgets.Canvas>("Info");
+        var info = host.Find("Info");
+
+        // 1600 reference pixels at the 12-point floor: 800 view pixels for a 600-pixel view
+        Assert.Equal(200f, canvas.Overflow, 1);
+        Assert.Equal(600f, info.Rect.WorldRect.YMax, 1);
+        Assert.True(host.Find("PostInfoButton").Rect.WorldRect.YMax < 0, "the footer should start below the view");
+
+        host.Driver.MovePointer(new System.Numerics.Vector2(400, 400));   // over the pictures
+        host.Driver.WheelAtPointer(0, -2);
+        Assert.Equal(60f, canvas.Scrolled, 1);                          // two steps of 60 reference pixels, at half size
+        host.Driver.WheelAtPointer(0, -10);
+        Assert.Equal(200f, canvas.Scrolled, 1);
+        var next = host.Find("PostInfoButton").Rect.WorldRect;
+        Assert.True(next.Y >= 0 && next.YMax <= 600, $"the next button is still out of view: {next}");
+        Assert.Equal(0f, info.Rect.WorldRect.Y, 1);
+
+        host.Driver.WheelAtPointer(0, 50);
+        Assert.Equal(0f, canvas.Scrolled);
     }
 
     [Fact]

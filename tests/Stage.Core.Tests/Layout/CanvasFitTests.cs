@@ -129,13 +129,15 @@ public class CanvasFitTests
     }
 
     [Fact]
-    public void An_expanding_canvas_grows_along_whichever_side_has_room()
+    public void An_expanding_canvas_grows_along_whichever_side_has_room_and_a_least_height_holds()
     {
         var reference = new Vector2(1080, 1920);
         Assert.Equal((new Vector2(3413.333f, 1920), 0.5625f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1920, 1080, 0)));
         Assert.Equal((new Vector2(1080, 2400), 1f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1080, 2400, 0)));
-        // a letterbox ignores the floor: the reference shows whole, whatever the text
-        Assert.Equal((reference, 0.3125f), Canvas.Fitted(CanvasFitMode.Letterbox, reference, 800, 600, 0.5f));
+        // a least height outlasts a short view (the canvas then scrolls); a letterbox ignores the floor and the least
+        // height: the reference shows whole, whatever the text
+        Assert.Equal((new Vector2(1080, 1600), 0.5f), Canvas.Fitted(CanvasFitMode.Column, reference, 800, 600, 0.5f, minHeight: 1600));
+        Assert.Equal((reference, 0.3125f), Canvas.Fitted(CanvasFitMode.Letterbox, reference, 800, 600, 0.5f, minHeight: 2400));
 
         static (Vector2, float) Rounded((Vector2 Size, float Scale) f) =>
             (new Vector2(MathF.Round(f.Size.X, 3), MathF.Round(f.Size.Y, 3)), f.Scale);
