@@ -77,8 +77,10 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
         float viewW = screen?.Width ?? 1080, viewH = screen?.Height ?? 1920;
         float minScale = MinTextSize * (screen?.PixelsPerPoint ?? 1f) / MathF.Max(1f, SmallestFontSize);
         var (size, scale) = Fitted(_mode, _reference, viewW, viewH, minScale, MinHeight);
-        // a canvas taller than the view hangs from the view's top and moves up as it is scrolled
-        Overflow = MathF.Max(0f, size.Y * scale - viewH);
+        // a canvas taller than the view hangs from the view's top and moves up as it is scrolled; less than a view
+        // pixel is float noise of a canvas that fits, and must not move it
+        float overflow = size.Y * scale - viewH;
+        Overflow = overflow >= 1f ? overflow : 0f;
         _scrolled = Math.Clamp(_scrolled, 0f, Overflow);
         var r = Rect;
         var centre = new Vector2(0.5f, 0.5f);

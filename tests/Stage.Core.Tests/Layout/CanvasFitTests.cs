@@ -105,7 +105,8 @@ public class CanvasFitTests
             host.Backend.ViewSize = (547, 972);
             host.Load("Main", scene);
             host.Engine.Frame();
-            Assert.Equal(new Vector2(1080, 1920), host.Find("Canvas").Rect.SizeDelta);
+            // exactly: a shift of a hundred-thousandth of a pixel already changes anti-aliased edges
+            Assert.Equal((new Vector2(1080, 1920), Vector2.Zero), (host.Find("Canvas").Rect.SizeDelta, host.Find("Canvas").Rect.AnchoredPosition));
             return host.Find("Bar").Rect.WorldRect;
         }
 
