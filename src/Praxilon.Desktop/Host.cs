@@ -14,11 +14,20 @@ public sealed class Host : IDisposable
 {
     private const string NoWindowAdvice = "Run with --headless to use the program without one.";
 
-    private Host(Engine engine, IBackend backend, bool headless)
+    /// <summary>
+    /// The window opens in the reference shape (9:16), so a portrait screen shows exactly as a phone's; a run without a
+    /// script opens where the last one left it instead.
+    /// </summary>
+    private const int WindowWidth = 563, WindowHeight = 1000;
+
+    private readonly bool _keepsGeometry;
+
+    private Host(Engine engine, IBackend backend, bool headless, bool keepsGeometry = false)
     {
         Engine = engine;
         Backend = backend;
         Headless = headless;
+        _keepsGeometry = keepsGeometry;
     }
 
     public Engine Engine { get; }
@@ -41,7 +50,16 @@ public sealed class Host : IDisposable
         RaylibBackend backend;
         try
         {
-            var options = new RaylibBackendOptions { NoWindowAdvice = NoWindowAdvice };
+            // a scripted run opens at the first size and leaves the kept geometry alone, so its screenshots do not
+            // depend on where the user last put the window
+            var options = new RaylibBackendOptions
+            {
+                NoWindowAdvice = NoWindowAdvice,
+                FillWindow = true,
+                Width = WindowWidth,
+                Height = WindowHeight,
+                Placement = scripted ? null : WindowGeometry.Load(engine.Settings, engine.Log),
+            };
             backend = new RaylibBackend(engine.Log, fonts, decoder, options) { ScriptedInput = scripted };
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
@@ -51,7 +69,7 @@ public sealed class Host : IDisposable
         }
         StageSystems.Install(engine, backend, decoder, fonts);
         AppComponents.Install(engine);
-        return new Host(engine, backend, headless: false);
+        return new Host(engine, backend, headless: false, keepsGeometry: !scripted);
     }
 
     /// <summary>Runs frames until the frame or time limit (counted from the start), the window closes or the program quits.</summary>
@@ -66,5 +84,9 @@ public sealed class Host : IDisposable
         }
     }
 
-    public void Dispose() => Backend.Dispose();
+    public void Dispose()
+    {
+        if (_keepsGeometry && Backend is RaylibBackend { Geometry: { } geometry }) geometry.Save(Engine.Settings);
+        Backend.Dispose();
+    }
 }

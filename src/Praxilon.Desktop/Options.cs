@@ -30,7 +30,9 @@ public sealed class Options
           --asset-dir DIR          package asset folder (default: assets beside the program)
           --script FILE            run the steps of FILE, one a line:
                                      wait S | frames N | tap NAME-OR-PATH | drag NAME-OR-PATH DX DY |
-                                     key KEY | type TEXT | screenshot FILE | dump | quit    (# starts a comment)
+                                     wheel NAME-OR-PATH AMOUNT | wheel DX DY | key KEY (or ctrl+f) |
+                                     type TEXT | resize W H | load SCENE [additive] | screenshot FILE |
+                                     dump | quit    (# starts a comment)
           --screenshot FILE        save a PNG of the last frame when the run ends
           --simulate-device NAME   development only: iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR
           --check-content          list missing or unused pictures and unsafe codes; exit 1 when anything is wrong

@@ -33,6 +33,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>A view size used as it is, whatever the orientation: tests of other screens and windows set it.</summary>
     public (int Width, int Height)? ViewSize { get; set; }
 
+    /// <summary>View pixels per point, as a desktop's display scale would give them (1 unless a test sets it).</summary>
+    public float PixelsPerPoint { get; set; } = 1f;
+
     /// <summary>A copy of the frame presented last; unchanged until the next present.</summary>
     public DrawList LastFrame { get; } = new();
 
@@ -47,8 +50,13 @@ public sealed class HeadlessBackend : IBackend
     public void ApplyViewSize(Screen screen)
     {
         var (w, h) = ViewSize ?? (screen.IsLandscape ? (1920, 1080) : (1080, 1920));
+        screen.SetPixelsPerPoint(PixelsPerPoint);
         screen.SetSize(w, h);
     }
+
+    /// <summary>Sets <see cref="ViewSize"/> to the size in points times <see cref="PixelsPerPoint"/>.</summary>
+    public void ResizeView(int width, int height) =>
+        ViewSize = (Math.Max(1, (int)MathF.Round(width * PixelsPerPoint)), Math.Max(1, (int)MathF.Round(height * PixelsPerPoint)));
 
     public void PollInput(InputState input, Screen screen)
     {

@@ -142,6 +142,17 @@ public sealed class TestDriver
         Engine.Frame();
     }
 
+    /// <summary>
+    /// Turns the wheel where the pointer is, for one frame: <paramref name="dy"/> as the wheel (positive towards the
+    /// start), <paramref name="dx"/> sideways (positive towards the left).
+    /// </summary>
+    public void WheelAtPointer(float dx, float dy)
+    {
+        if (dy != 0) _queue.AddWheel(dy);
+        if (dx != 0) _queue.AddWheelX(dx);
+        Engine.Frame();
+    }
+
     /// <summary>Moves the pointer without pressing; it arrives with the next frame.</summary>
     public void MovePointer(Vector2 screen)
     {
@@ -159,6 +170,20 @@ public sealed class TestDriver
         KeyDown(key);
         Engine.Frame();
         KeyUp(key);
+        Engine.Frame();
+    }
+
+    /// <summary>
+    /// Presses a key with others held for it (Control for Ctrl+F): the held keys go down before it on one frame and up
+    /// after it on the next.
+    /// </summary>
+    public void Key(Key key, IReadOnlyList<Key> held)
+    {
+        for (int i = 0; i < held.Count; i++) KeyDown(held[i]);
+        KeyDown(key);
+        Engine.Frame();
+        KeyUp(key);
+        for (int i = held.Count - 1; i >= 0; i--) KeyUp(held[i]);
         Engine.Frame();
     }
 

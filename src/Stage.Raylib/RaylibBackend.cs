@@ -14,8 +14,9 @@ namespace Stage.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable, DPI-aware raylib window in which the portrait (or landscape) view sits centred
-/// between calm bars. It pumps the mouse and keyboard into <see cref="InputState"/> (the mouse stands for the finger),
-/// plays each frame's <see cref="DrawList"/>, makes GPU textures and writes screenshots.
+/// between calm bars, or which is the view itself (<see cref="RaylibBackendOptions.FillWindow"/>). It pumps the mouse
+/// and keyboard into <see cref="InputState"/> (the mouse stands for the finger), plays each frame's
+/// <see cref="DrawList"/>, makes GPU textures and writes screenshots.
 /// One per process, made and used on the main thread only.
 /// </summary>
 public sealed class RaylibBackend : IBackend
@@ -42,6 +43,7 @@ public sealed class RaylibBackend : IBackend
     private long _lastDrawn;
     private long _frameEnded;
     private bool _wasFocused = true;
+    private WindowGeometry? _geometry;
 
     /// <param name="log">Receives raylib's warnings and errors and the backend's own.</param>
     /// <param name="fonts">The font set whose files glyphs are drawn from; can be set later through <see cref="Fonts"/>.</param>
@@ -103,6 +105,18 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Framebuffer pixels per logical window pixel (2 on a doubled display).</summary>
     public float PixelScale => WindowGuard.HasWindow ? GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()) : 1f;
 
+    /// <summary>
+    /// Framebuffer pixels per point of the desktop's scale: the framebuffer's own scale, or the monitor's DPI scale
+    /// where the framebuffer is not scaled (X11 reports the DPI but gives a window of plain pixels).
+    /// </summary>
+    public float PixelsPerPoint => WindowGuard.HasWindow ? MathF.Max(PixelScale, GetWindowScaleDPI().X) : 1f;
+
+    /// <summary>
+    /// Where the window is and its normal size (the one it had before it was last maximised), as of the last input
+    /// phase: what the next run opens at. Null before the first frame.
+    /// </summary>
+    public WindowGeometry? Geometry => _geometry;
+
     internal int AtlasCount => _renderer.AtlasCount;
 
     /// <summary>Whether the mouse button's events are taken one by one, not only its state at each frame.</summary>
@@ -117,7 +131,9 @@ public sealed class RaylibBackend : IBackend
 
         ApplyOrientation(screen);
         var view = CurrentView();
+        screen.SetPixelsPerPoint(PixelsPerPoint);
         screen.SetSize(view.Width, view.Height);
+        NoteGeometry();
 
         // the input phase (BackendInputSystem) has started the input's frame; queued test input follows this poll
         // a scripted run drives the pointer and keys itself: the real mouse must not move them under it
@@ -132,7 +148,9 @@ public sealed class RaylibBackend : IBackend
         // still a tap; raylib's state then settles whatever the events did not bring (or all of it, without them)
         GlfwMouseButtons.ApplyTo(input);
         input.SetPointerButton(IsMouseButtonDown(MouseButton.Left));
-        input.AddWheel(GetMouseWheelMove());
+        var wheel = GetMouseWheelMoveV();
+        input.AddWheel(wheel.Y);
+        input.AddWheelX(wheel.X);
         PollKeys(input);
         PollCharacters(input);
     }
@@ -220,7 +238,7 @@ public sealed class RaylibBackend : IBackend
         try
         {
             if (image.Width != view.FramebufferWidth || image.Height != view.FramebufferHeight)
-                view = ViewFit.For(image.Width, image.Height, _landscape);
+                view = ViewFor(image.Width, image.Height);
             ImageCrop(ref image, new RlRect(view.X, view.Y, view.Width, view.Height));
             bool ok = ExportImage(image, path);
             if (!ok) _log.Warning($"Screenshot {path} not written");
@@ -230,6 +248,22 @@ public sealed class RaylibBackend : IBackend
         {
             UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Resizes the window to this many logical pixels (a maximised window is restored first) and moves it, if it
+    /// must, to stay on its monitor. The desktop has the last word: the new size arrives with its events.
+    /// </summary>
+    public void ResizeView(int width, int height)
+    {
+        if (_disposed || !WindowGuard.HasWindow) return;
+        if (IsWindowMaximized()) RestoreWindow();
+        float units = WindowUnitsPerLogicalPixel();
+        int w = Math.Max(1, (int)MathF.Round(width * units)), h = Math.Max(1, (int)MathF.Round(height * units));
+        SetWindowSize(w, h);
+        var at = GetWindowPosition();
+        var placed = WindowPlacement.Inside(new DesktopRect((int)at.X, (int)at.Y, w, h), MonitorArea(GetCurrentMonitor()));
+        if (placed.X != (int)at.X || placed.Y != (int)at.Y) SetWindowPosition(placed.X, placed.Y);
     }
 
     public void Dispose()
@@ -271,8 +305,15 @@ public sealed class RaylibBackend : IBackend
         SetExitKey(KeyboardKey.Null);
         float units = WindowUnitsPerLogicalPixel();
         SetWindowMinSize((int)(_options.MinWidth * units), (int)(_options.MinHeight * units));
-        var (w, h) = FitToMonitor((int)(_options.Width * units), (int)(_options.Height * units));
-        if (w != (int)(_options.Width * units) || h != (int)(_options.Height * units)) ResizeAndCentre(w, h);
+        if (_options.Placement is { } placement)
+        {
+            Place(placement, units);
+        }
+        else
+        {
+            var (w, h) = FitToMonitor((int)(_options.Width * units), (int)(_options.Height * units));
+            if (w != (int)(_options.Width * units) || h != (int)(_options.Height * units)) ResizeAndCentre(w, h);
+        }
         ApplyFrameRate(60);
         GlfwMouseButtons.TryAttach();
     }
@@ -288,6 +329,43 @@ public sealed class RaylibBackend : IBackend
         _otherOrientationSize = current;
         var (w, h) = FitToMonitor((int)(turned.Width * units), (int)(turned.Height * units));
         ResizeAndCentre(w, h);
+    }
+
+    /// <summary>Opens where the last run left the window, brought back onto a monitor when it is off every one.</summary>
+    private void Place(WindowGeometry placement, float units)
+    {
+        int w = Math.Max((int)(_options.MinWidth * units), (int)(placement.Width * units));
+        int h = Math.Max((int)(_options.MinHeight * units), (int)(placement.Height * units));
+        var monitors = new DesktopRect[Math.Max(0, GetMonitorCount())];
+        for (int i = 0; i < monitors.Length; i++) monitors[i] = MonitorArea(i);
+        var placed = WindowPlacement.OnScreen(new DesktopRect(placement.X, placement.Y, w, h), monitors);
+        SetWindowSize(placed.Width, placed.Height);
+        SetWindowPosition(placed.X, placed.Y);
+        // a window that opens maximised keeps this as its normal place until it is restored
+        _geometry = new WindowGeometry(placed.X, placed.Y,
+            (int)MathF.Round(placed.Width / units), (int)MathF.Round(placed.Height / units), placement.Maximized);
+        if (placement.Maximized) MaximizeWindow();
+    }
+
+    private static DesktopRect MonitorArea(int monitor)
+    {
+        var origin = GetMonitorPosition(monitor);
+        return new DesktopRect((int)origin.X, (int)origin.Y, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+    }
+
+    /// <summary>Keeps the window's place and normal size; a maximised or minimised window keeps the last normal ones.</summary>
+    private void NoteGeometry()
+    {
+        bool maximized = IsWindowMaximized();
+        if (!maximized && !IsWindowMinimized() && !IsWindowFullscreen())
+        {
+            var at = GetWindowPosition();
+            _geometry = new WindowGeometry((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight(), false);
+        }
+        else if (_geometry is { } normal)
+        {
+            _geometry = normal with { Maximized = maximized };
+        }
     }
 
     private (int Width, int Height) FitToMonitor(int width, int height)
@@ -320,7 +398,11 @@ public sealed class RaylibBackend : IBackend
         GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()),
         GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
 
-    private ViewFit CurrentView() => ViewFit.For(GetRenderWidth(), GetRenderHeight(), _landscape);
+    private ViewFit CurrentView() => ViewFor(GetRenderWidth(), GetRenderHeight());
+
+    private ViewFit ViewFor(int framebufferWidth, int framebufferHeight) => _options.FillWindow
+        ? ViewFit.Whole(framebufferWidth, framebufferHeight)
+        : ViewFit.For(framebufferWidth, framebufferHeight, _landscape);
 
     private void ApplyFrameRate(int fps)
     {

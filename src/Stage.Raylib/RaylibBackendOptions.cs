@@ -19,6 +19,15 @@ public sealed record RaylibBackendOptions
     /// </summary>
     public bool Multisampling { get; init; }
 
+    /// <summary>
+    /// The view is the whole window, for canvases that reflow to any shape; otherwise the view keeps the reference
+    /// shape (9:16, or 16:9 in landscape) between bars.
+    /// </summary>
+    public bool FillWindow { get; init; }
+
+    /// <summary>Where and how big the window opens (a geometry kept from the last run), brought onto a monitor if it is off every one.</summary>
+    public WindowGeometry? Placement { get; init; }
+
     /// <summary>Share of the monitor that an opening or turned window may take at most.</summary>
     public float MaxMonitorShare { get; init; } = 0.9f;
 

@@ -5,8 +5,8 @@ using Stage.Primitives;
 namespace Stage.Raylib;
 
 /// <summary>
-/// Where the view sits in the window: the largest rectangle of the screen's aspect, centred, in framebuffer pixels
-/// (x right, y down from the window's top left, as raylib draws). Everything that converts between the view's y-up
+/// Where the view sits in the window, in framebuffer pixels (x right, y down from the window's top left, as raylib
+/// draws): the largest rectangle of the screen's aspect, centred, or the whole window (<see cref="Whole"/>). Everything that converts between the view's y-up
 /// world pixels and raylib's y-down pixels goes through here, for drawing and for the pointer alike.
 /// </summary>
 internal readonly record struct ViewFit(int X, int Y, int Width, int Height, int FramebufferWidth, int FramebufferHeight)
@@ -32,6 +32,13 @@ internal readonly record struct ViewFit(int X, int Y, int Width, int Height, int
             w = Math.Clamp((int)MathF.Round(fbH * (float)aspectW / aspectH), 1, fbW);
         }
         return new ViewFit((fbW - w) / 2, (fbH - h) / 2, w, h, fbW, fbH);
+    }
+
+    /// <summary>The view that is the whole framebuffer: no bars, whatever the window's shape.</summary>
+    public static ViewFit Whole(int framebufferWidth, int framebufferHeight)
+    {
+        int fbW = Math.Max(1, framebufferWidth), fbH = Math.Max(1, framebufferHeight);
+        return new ViewFit(0, 0, fbW, fbH, fbW, fbH);
     }
 
     /// <summary>World (view pixels, y up from the view's lower left) to framebuffer pixels, y down.</summary>

@@ -37,7 +37,9 @@ public static class WindowChild
             "taps" => Taps(log),
             "orientation" => Orientation(log),
             "open" => Open(log),
+            "placement" => Placement(log),
             "gallery" when args.Length > 2 => Gallery(args[1], args[2], log),
+            "reflow" when args.Length > 3 => Reflow(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], log),
             _ => 2,
         };
     }
@@ -149,6 +151,58 @@ public static class WindowChild
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A column scene in a window that is the view (as the program opens it), at a size of the test's: a background
+    /// that covers the view and a white card across the column's width, then a screenshot.
+    /// </summary>
+    private static int Reflow(int width, int height, string png, PlatformLog log)
+    {
+        var data = Directory.CreateTempSubdirectory("stage-raylib-reflow-");
+        try
+        {
+            File.WriteAllText(Path.Combine(data.FullName, "Column.scene.json"), $$"""
+                { "objects": [ { "name": "Canvas", "components": [ { "type": "Canvas", "FitMode": "Column" } ], "children": [
+                    { "name": "Background", "rect": { "anchors": [0, 0, 1, 1], "size": [0, 0] },
+                      "components": [ { "type": "ViewCover" }, { "type": "Image", "Color": "{{ReflowBackground}}", "RaycastTarget": false } ] },
+                    { "name": "Card", "rect": { "anchors": [0, 0, 1, 1], "size": [0, -400] },
+                      "components": [ { "type": "Image", "Color": "#FFFFFF" } ] } ] } ] }
+                """);
+            var engine = new Engine(new StopwatchClock(), new HostPaths(data.FullName, data.FullName, data.FullName, data.FullName), log);
+            var fonts = FontLibrary.Load(engine.Log);
+            var decoder = new RaylibImageDecoder();
+            var options = new RaylibBackendOptions { FillWindow = true, Width = width, Height = height, MaxMonitorShare = 1f };
+            using var backend = new RaylibBackend(engine.Log, fonts, decoder, options);
+            StageSystems.Install(engine, backend, decoder, fonts);
+            if (!engine.Scenes.LoadNow("Column")) return 1;
+            for (int i = 0; i < 10 && !backend.CloseRequested; i++) engine.Frame();
+            Console.WriteLine($"screen {engine.Screen.Width} {engine.Screen.Height}");
+            var canvas = engine.Scenes.Find("Canvas")!.Rect.WorldRect;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"column {canvas.X:0.##} {canvas.XMax:0.##}"));
+            Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
+            return 0;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The reflow scene's background: far from the light bars and from the card's white.</summary>
+    public const string ReflowBackground = "#3366CC";
+
+    /// <summary>Opens at a kept geometry that lies off every monitor and reports where the window is after a few frames.</summary>
+    private static int Placement(PlatformLog log)
+    {
+        var kept = new WindowGeometry(-5000, -4000, 600, 900, Maximized: false);
+        using var backend = new RaylibBackend(log, null, null, new RaylibBackendOptions { Placement = kept });
+        var screen = new Screen();
+        var input = new InputState();
+        var frame = new DrawList();
+        for (int i = 0; i < 5; i++) { input.BeginFrame(); backend.PollInput(input, screen); backend.Present(frame, screen); }
+        Console.WriteLine($"geometry {backend.Geometry}");
+        return 0;
     }
 
     private static int Open(PlatformLog log)

@@ -25,23 +25,31 @@ internal static class WindowHost
 
     private static readonly Dictionary<string, string> NoVariables = new();
 
+    private const string DefaultScreen = "1280x1024";
+
     public static ChildResult Run(params string[] args) => RunWithEnvironment(NoVariables, args);
 
     /// <summary>Runs the child with these variables added to its environment.</summary>
-    public static ChildResult RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static ChildResult RunWithEnvironment(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        RunOn(DefaultScreen, environment, args);
+
+    /// <summary>Runs the child on a virtual screen of this size ("1920x1080"), where a virtual server is started.</summary>
+    public static ChildResult RunOnScreen(string screen, params string[] args) => RunOn(screen, NoVariables, args);
+
+    private static ChildResult RunOn(string screen, IReadOnlyDictionary<string, string> environment, string[] args)
     {
         // a virtual server that a loaded machine has not quite brought up can refuse the window once; that is the
         // test bench, not the program, so such a start is tried again (at most twice)
-        var result = Start(XvfbRun, null, environment, args);
+        var result = Start(XvfbRun, null, environment, args, screen);
         for (int i = 0; i < 2 && XvfbRun is not null && result.Output.Contains("Failed to open display", StringComparison.Ordinal); i++)
-            result = Start(XvfbRun, null, environment, args);
+            result = Start(XvfbRun, null, environment, args, screen);
         return result;
     }
 
     /// <summary>Runs the child pointed at an X display where no server listens.</summary>
-    public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", NoVariables, args);
+    public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", NoVariables, args, DefaultScreen);
 
-    private static ChildResult Start(string? xvfbRun, string? display, IReadOnlyDictionary<string, string> environment, string[] args)
+    private static ChildResult Start(string? xvfbRun, string? display, IReadOnlyDictionary<string, string> environment, string[] args, string screen)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         string self = typeof(WindowChild).Assembly.Location;
@@ -54,7 +62,7 @@ internal static class WindowHost
             // -a alone starts every search at :99, and a server still shutting down there makes the next one fail to
             // open it: each run starts its search at a display number of its own
             string first = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", first, "-s", "-screen 0 1280x1024x24", dotnet, self }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", first, "-s", $"-screen 0 {screen}x24", dotnet, self }) start.ArgumentList.Add(a);
         }
         else
         {

@@ -151,6 +151,57 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void AWindowThatIsTheViewIsFilledToItsEdgesWithTheColumnInTheMiddle()
+    {
+        var dir = Directory.CreateTempSubdirectory("stage-raylib-");
+        try
+        {
+            var wrong = new List<string>();
+            foreach (var (w, h) in new[] { (1920, 1080), (1280, 800) })
+            {
+                var png = Path.Combine(dir.FullName, $"reflow-{w}.png");
+                var run = WindowHost.RunOnScreen($"{w}x{h}", "reflow", $"{w}", $"{h}", png);
+                Assert.True(run.ExitCode == 0, run.ToString());
+                Assert.Equal(new[] { $"{w}", $"{h}" }, run.Facts("screen").Single().Skip(1));
+                var shot = Screenshot.Load(png);
+                Assert.Equal((w, h), (shot.Width, shot.Height));
+
+                var column = run.Facts("column").Single().Skip(1).Select(Number).ToArray();
+                var background = Screenshot.Bytes(ColorOf(WindowChild.ReflowBackground));
+                // no bar: every pixel of the outer columns is the scene's background, top to bottom
+                foreach (int x in new[] { 0, 1, w - 2, w - 1 })
+                    for (int y = 0; y < h; y += 7)
+                        if (!Screenshot.Near(shot.At(x, y), background, Tolerance)) { wrong.Add($"{w}x{h}: ({x}, {y}) is {shot.At(x, y)}"); break; }
+                // the card spans the column, centred, at its whole height but for its margins
+                var white = Screenshot.Bytes(Color.White);
+                foreach (float x in new[] { column[0] + 4, (column[0] + column[1]) / 2, column[1] - 4 })
+                    if (!Screenshot.Near(shot.At(x, h / 2f), white, Tolerance)) wrong.Add($"{w}x{h}: the card is not at x {x}");
+                if (Screenshot.Near(shot.At(column[0] - 4, h / 2f), white, Tolerance)) wrong.Add($"{w}x{h}: the card reaches past the column");
+                Assert.InRange((column[0] + column[1]) / 2, w / 2f - 1, w / 2f + 1);
+            }
+            Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void AKeptPlaceOffEveryMonitorOpensOnTheScreenAtItsKeptSize()
+    {
+        var run = WindowHost.Run("placement");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var g = run.Facts("geometry").Single().Skip(1).Select(int.Parse).ToArray();
+        // the virtual screen is 1280 × 1024: the whole window on it, at the size it was kept at
+        Assert.Equal((600, 900, 0), (g[2], g[3], g[4]));
+        Assert.True(g[0] >= 0 && g[1] >= 0 && g[0] + 600 <= 1280 && g[1] + 900 <= 1024, run.ToString());
+    }
+
+    private static Color ColorOf(string hex) => new(
+        Convert.ToInt32(hex[1..3], 16) / 255f, Convert.ToInt32(hex[3..5], 16) / 255f, Convert.ToInt32(hex[5..7], 16) / 255f);
+
     [Fact]
     public void WithoutAReachableDisplayTheBackendRefusesInsteadOfEndingTheProcess()
     {

@@ -18,6 +18,12 @@ public interface IBackend : IDisposable
     /// <summary>Draws the frame (or records it, headless) and waits for the next frame where a window paces frames.</summary>
     void Present(DrawList frame, Screen screen);
 
+    /// <summary>
+    /// Asks for a view of this size in points: the window is resized (as far as the desktop lets it), a headless
+    /// view takes it at once. The screen reports the new size from the next input phase on.
+    /// </summary>
+    void ResizeView(int width, int height);
+
     /// <summary>The user closed the window.</summary>
     bool CloseRequested { get; }
 

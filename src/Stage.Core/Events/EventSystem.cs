@@ -170,11 +170,13 @@ public sealed class EventSystem : IFrameSystem
             _wasDown = false;
         }
 
-        if (input.Wheel != 0)
+        if (input.Wheel != 0 || input.WheelX != 0)
         {
             _data.ScrollDelta = input.Wheel;
+            _data.ScrollDeltaX = input.WheelX;
             Deliver<IScrollHandler>(FindHandler<IScrollHandler>(hit), static (h, d) => h.OnScroll(d));
             _data.ScrollDelta = 0;
+            _data.ScrollDeltaX = 0;
         }
 
         if (Selected is { } selected)

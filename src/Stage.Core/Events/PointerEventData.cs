@@ -30,6 +30,9 @@ public sealed class PointerEventData
     /// <summary>Wheel movement of this frame; positive scrolls content towards its start.</summary>
     public float ScrollDelta { get; internal set; }
 
+    /// <summary>Sideways wheel movement of this frame; positive scrolls content towards the left.</summary>
+    public float ScrollDeltaX { get; internal set; }
+
     /// <summary>The raycast target that was under the pointer when it went down.</summary>
     public SceneObject? PressedObject { get; internal set; }
 

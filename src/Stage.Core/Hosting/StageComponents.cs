@@ -11,6 +11,7 @@ public static class StageComponents
     public static void RegisterAll(ComponentRegistry registry)
     {
         registry.Register<Canvas>();
+        registry.Register<ViewCover>();
         registry.Register<VerticalLayout>();
         registry.Register<LayoutElement>();
         registry.Register<RectMask>();

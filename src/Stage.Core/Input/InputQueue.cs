@@ -12,7 +12,7 @@ namespace Stage.Input;
 /// </summary>
 public sealed class InputQueue
 {
-    private enum Kind : byte { Pointer, Button, Key, Char, Wheel }
+    private enum Kind : byte { Pointer, Button, Key, Char, Wheel, WheelX }
 
     private readonly record struct Change(Kind Kind, Vector2 Position, bool Down, Key Key, char Char, float Amount);
 
@@ -35,6 +35,8 @@ public sealed class InputQueue
 
     public void AddWheel(float amount) => _pending.Add(new Change(Kind.Wheel, default, false, Key.None, '\0', amount));
 
+    public void AddWheelX(float amount) => _pending.Add(new Change(Kind.WheelX, default, false, Key.None, '\0', amount));
+
     public void Clear() => _pending.Clear();
 
     /// <summary>Applies and forgets every queued change.</summary>
@@ -50,6 +52,7 @@ public sealed class InputQueue
                 case Kind.Key: input.SetKey(c.Key, c.Down); break;
                 case Kind.Char: input.AddTyped(c.Char); break;
                 case Kind.Wheel: input.AddWheel(c.Amount); break;
+                case Kind.WheelX: input.AddWheelX(c.Amount); break;
             }
         }
         _pending.Clear();

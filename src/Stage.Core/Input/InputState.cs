@@ -30,6 +30,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame; positive scrolls content towards its start.</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>Sideways wheel movement this frame (a tilting wheel, a touchpad); positive scrolls towards the left.</summary>
+    public float WheelX { get; private set; }
+
     public IReadOnlyList<char> Typed => _typed;
 
     public bool IsDown(Key key) => _down.Contains(key);
@@ -49,6 +52,7 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         Wheel = 0;
+        WheelX = 0;
     }
 
     public void SetPointer(Vector2 position) => PointerPosition = position;
@@ -62,6 +66,8 @@ public sealed class InputState
     }
 
     public void AddWheel(float amount) => Wheel += amount;
+
+    public void AddWheelX(float amount) => WheelX += amount;
 
     public void SetKey(Key key, bool down)
     {

@@ -13,6 +13,12 @@ public sealed class Screen
     public int Width { get; private set; } = 1080;
     public int Height { get; private set; } = 1920;
 
+    /// <summary>
+    /// View pixels per point: 1 at the desktop's 100 % scale, 2 on a doubled display. Sizes meant for the eye (the
+    /// smallest text) are points, so they keep their size on any display.
+    /// </summary>
+    public float PixelsPerPoint { get; private set; } = 1f;
+
     /// <summary>The part of the screen content may use, in pixels from the lower left; the whole view on a desktop.</summary>
     public RectF SafeArea => SafeAreaOverride ?? new RectF(0, 0, Width, Height);
 
@@ -52,4 +58,8 @@ public sealed class Screen
     }
 
     public event Action? SizeChanged;
+
+    /// <summary>Called by the backend with the display's scale; a value below the smallest sensible one counts as 1.</summary>
+    public void SetPixelsPerPoint(float pixelsPerPoint) =>
+        PixelsPerPoint = float.IsFinite(pixelsPerPoint) && pixelsPerPoint >= 0.25f ? pixelsPerPoint : 1f;
 }

@@ -105,10 +105,11 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     {
         if (ContentRect is not { } content) return;
         float amount = eventData.ScrollDelta * ScrollSensitivity;
+        float sideways = eventData.ScrollDeltaX * ScrollSensitivity;
         var position = content.AnchoredPosition;
-        // positive wheel movement goes towards the start: up a list, left along a row
+        // positive wheel movement goes towards the start: up a list, left along a row; a row alone takes both wheels
         if (Vertical) position.Y -= amount;
-        else if (Horizontal) position.X += amount;
+        if (Horizontal) position.X += Vertical ? sideways : amount + sideways;
         _velocity = Vector2.Zero;
         if (MovementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - content.AnchoredPosition);
         SetContentPosition(position);

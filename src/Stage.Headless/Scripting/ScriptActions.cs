@@ -30,11 +30,44 @@ public class ScriptActions(TestDriver driver, TextWriter? output = null)
 
     public void Wheel(string nameOrPath, float amount) => driver.Wheel(nameOrPath, amount);
 
+    /// <summary>Turns the wheel where the pointer is: DY as the wheel, DX sideways.</summary>
+    public void WheelAtPointer(float dx, float dy) => driver.WheelAtPointer(dx, dy);
+
+    /// <summary>Presses a key, or a combination such as "ctrl+f" with its modifiers held for the step.</summary>
     public void Key(string key)
     {
-        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Stage.Primitives.Key.None)
-            throw new TestDriverException($"unknown key \"{key}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
-        driver.Key(k);
+        if (!KeyCombination.TrySplit(key, out var held, out var name, out var wrong))
+            throw new TestDriverException($"{KeyCombination.Form}: {wrong}");
+        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var k) || k == Stage.Primitives.Key.None)
+            throw new TestDriverException($"unknown key \"{name}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
+        if (held.Length == 0) driver.Key(k);
+        else driver.Key(k, held);
+    }
+
+    /// <summary>Frames a resize may take to reach the screen (a window's new size arrives with the desktop's events).</summary>
+    public const int ResizeFrames = 60;
+
+    /// <summary>
+    /// Asks the backend for a view of this size in points, then runs frames until the screen has it and once more, so
+    /// the screen is laid out and drawn at the new size.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (Engine.Services.Get<IBackend>() is not { } backend) throw new TestDriverException("there is no view to resize");
+        backend.ResizeView(width, height);
+        var screen = Engine.Screen;
+        for (int i = 0; i < ResizeFrames && !Stopped; i++)
+        {
+            driver.Frames(1);
+            float scale = screen.PixelsPerPoint;
+            if (MathF.Abs(screen.Width - width * scale) <= 1 && MathF.Abs(screen.Height - height * scale) <= 1)
+            {
+                driver.Frames(1);
+                return;
+            }
+        }
+        if (Stopped) return;
+        throw new TestDriverException($"the view stayed {screen.Width} x {screen.Height} pixels (asked for {width} x {height} points)");
     }
 
     public void Type(string text) => driver.Type(text);

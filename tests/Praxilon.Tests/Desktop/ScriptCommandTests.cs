@@ -31,6 +31,12 @@ public sealed class ScriptCommandTests : IDisposable
     [InlineData("drag A 1", "script line 1: drag takes an object, DX and DY")]
     [InlineData("drag A 1 y", "script line 1: drag takes an object, DX and DY in pixels")]
     [InlineData("key a b", "script line 1: key takes one key name")]
+    [InlineData("key shift+", "script line 1: key takes a key name, or ctrl, shift or alt and a key joined by + (ctrl+f)")]
+    [InlineData("key super+f", "script line 1: key takes a key name, or ctrl, shift or alt and a key joined by + (ctrl+f)")]
+    [InlineData("resize 800", "script line 1: resize takes a width and a height in points, whole numbers from 1 to 16384")]
+    [InlineData("resize 800 0", "script line 1: resize takes a width and a height in points, whole numbers from 1 to 16384")]
+    [InlineData("resize 20000 600", "script line 1: resize takes a width and a height in points, whole numbers from 1 to 16384")]
+    [InlineData("wheel 2", "script line 1: wheel takes an object and an amount, or DX and DY")]
     [InlineData("screenshot", "script line 1: screenshot takes a file")]
     [InlineData("dump now", "script line 1: dump takes nothing")]
     [InlineData("quit 1", "script line 1: quit takes nothing")]
@@ -48,6 +54,8 @@ public sealed class ScriptCommandTests : IDisposable
         "script line 2: tap Missing Thing: Tap(\"Missing Thing\"): no object \"Missing Thing\" in the loaded scenes (loaded: Home)")]
     [InlineData("key NoSuchKey",
         "script line 1: key NoSuchKey: unknown key \"NoSuchKey\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
+    [InlineData("key ctrl+NoSuchKey",
+        "script line 1: key ctrl+NoSuchKey: unknown key \"NoSuchKey\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
     [InlineData("frames 2\nscreenshot /proc/no-such-folder/shot.png",
         "script line 2: screenshot /proc/no-such-folder/shot.png: cannot save a screenshot to /proc/no-such-folder/shot.png")]
     public void A_step_that_cannot_be_done_stops_the_run_saying_which_and_why(string script, string error)

@@ -61,6 +61,89 @@ public class CanvasFitTests
         RectArithmeticTests.AssertRect(new RectF(1080, 1820, 100, 100), corner.Rect.WorldRect);
     }
 
+    private const string Column = """
+        [ { "name": "Canvas", "components": [ { "type": "Canvas", "FitMode": "Column" } ], "children": [
+            { "name": "Background", "rect": { "anchors": [0, 0, 1, 1], "size": [0, 0] },
+              "components": [ { "type": "ViewCover" }, { "type": "Image" } ] },
+            { "name": "Bar", "rect": { "anchors": [0, 1, 1, 1], "pivot": [0.5, 1], "size": [-40, 120] } } ] } ]
+        """;
+
+    [Theory]
+    [InlineData(547, 972, 0.50625f, 546.75f)]      // the reference shape within a pixel: exactly the letterbox
+    [InlineData(1080, 2400, 1f, 1080f)]            // a taller phone: the height grows
+    [InlineData(700, 1000, 0.5208333f, 562.5f)]    // a wider portrait window: a centred column
+    [InlineData(1920, 1080, 0.5625f, 607.5f)]
+    [InlineData(3840, 2160, 1.125f, 1215f)]
+    [InlineData(1280, 800, 0.5f, 540f)]            // the text floor: 24 reference pixels stay 12 points
+    [InlineData(800, 600, 0.5f, 540f)]
+    [InlineData(320, 1000, 0.5f, 320f)]            // too narrow for the column at the floor: the width gives way
+    public void A_column_canvas_takes_the_whole_height_and_keeps_its_text_at_12_points(int viewW, int viewH, float scale, float width)
+    {
+        using var host = new StageTestHost();
+        host.Backend.ViewSize = (viewW, viewH);
+        host.Load("Main", Column);
+        host.Engine.Frame();
+
+        var canvas = host.Get<Canvas>("Canvas");
+        Assert.Equal(scale, canvas.Scale, 4);
+        Assert.True(24 * canvas.Scale >= 12f - 1e-4f);
+        RectArithmeticTests.AssertRect(new RectF((viewW - width) / 2, 0, width, viewH), canvas.Rect.WorldRect);
+        // what is anchored to the top stays at the top, whatever the height
+        var bar = host.Find("Bar").Rect.WorldRect;
+        Assert.Equal(viewH, bar.YMax, 2);
+        Assert.Equal(120 * scale, bar.Height, 2);
+        // and the background reaches every edge of the window
+        RectArithmeticTests.AssertRect(new RectF(0, 0, viewW, viewH), host.Find("Background").Rect.WorldRect);
+    }
+
+    [Fact]
+    public void In_the_reference_shape_a_column_canvas_places_everything_exactly_as_a_letterbox()
+    {
+        RectF BarIn(string scene)
+        {
+            using var host = new StageTestHost();
+            host.Backend.ViewSize = (547, 972);
+            host.Load("Main", scene);
+            host.Engine.Frame();
+            // exactly: a shift of a hundred-thousandth of a pixel already changes anti-aliased edges
+            Assert.Equal((new Vector2(1080, 1920), Vector2.Zero), (host.Find("Canvas").Rect.SizeDelta, host.Find("Canvas").Rect.AnchoredPosition));
+            return host.Find("Bar").Rect.WorldRect;
+        }
+
+        Assert.Equal(BarIn(Column.Replace("\"Column\"", "\"Letterbox\"")), BarIn(Column));
+    }
+
+    [Theory]
+    [InlineData(1f, 1280, 800, 0.5f)]
+    [InlineData(2f, 2560, 1600, 1f)]       // the same window on a doubled display: twice the pixels per point
+    [InlineData(1.5f, 1920, 1200, 0.75f)]
+    public void The_text_floor_is_in_points_so_a_high_density_display_keeps_it(float pixelsPerPoint, int viewW, int viewH, float scale)
+    {
+        using var host = new StageTestHost();
+        host.Backend.PixelsPerPoint = pixelsPerPoint;
+        host.Backend.ViewSize = (viewW, viewH);
+        host.Load("Main", Column);
+        host.Engine.Frame();
+
+        Assert.Equal(scale, host.Get<Canvas>("Canvas").Scale, 4);
+        Assert.Equal(viewH, host.Find("Canvas").Rect.WorldRect.Height, 2);
+    }
+
+    [Fact]
+    public void An_expanding_canvas_grows_along_whichever_side_has_room_and_a_least_height_holds()
+    {
+        var reference = new Vector2(1080, 1920);
+        Assert.Equal((new Vector2(3413.333f, 1920), 0.5625f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1920, 1080, 0)));
+        Assert.Equal((new Vector2(1080, 2400), 1f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1080, 2400, 0)));
+        // a least height outlasts a short view (the canvas then scrolls); a letterbox ignores the floor and the least
+        // height: the reference shows whole, whatever the text
+        Assert.Equal((new Vector2(1080, 1600), 0.5f), Canvas.Fitted(CanvasFitMode.Column, reference, 800, 600, 0.5f, minHeight: 1600));
+        Assert.Equal((reference, 0.3125f), Canvas.Fitted(CanvasFitMode.Letterbox, reference, 800, 600, 0.5f, minHeight: 2400));
+
+        static (Vector2, float) Rounded((Vector2 Size, float Scale) f) =>
+            (new Vector2(MathF.Round(f.Size.X, 3), MathF.Round(f.Size.Y, 3)), f.Scale);
+    }
+
     [Fact]
     public void Sizes_under_a_canvas_are_right_before_the_first_frame()
     {

@@ -104,6 +104,62 @@ public class TestDriverTests
         Assert.Equal("line 8 (drag Field 0 x): not a number: \"x\"", error.Message);
     }
 
+    [Fact]
+    public void A_script_resizes_the_view_turns_the_wheel_where_the_pointer_is_and_holds_modifiers_for_a_key()
+    {
+        using var w = new UiWorld();
+        var rows = string.Join(",", Enumerable.Range(0, 20).Select(i => Box("Row" + i, 0, 2000 - 100 * (i + 1), 400, 100, Img)));
+        w.LoadCanvas(Box("List", 100, 200, 400, 600,
+            """{ "type": "ScrollView", "Content": { "ref": "Canvas/List/Viewport/Content" }, "Viewport": { "ref": "Canvas/List/Viewport" }, "MovementType": "Clamped", "Inertia": false }""",
+            $$"""
+            { "name": "Viewport", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "size": [0, 0] },
+              "components": [ { "type": "RectMask" }, { "type": "Image" } ],
+              "children": [ { "name": "Content", "rect": { "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "size": [0, 2000] },
+                              "children": [ {{rows}} ] } ] }
+            """));
+        var pressed = new List<string>();
+        w.Engine.AddSystem(FramePhase.Update, e =>
+        {
+            var input = e.Services.Require<InputState>();
+            foreach (var key in new[] { Key.F, Key.Tab })
+                if (input.WasPressed(key)) pressed.Add($"{(input.ControlDown ? "ctrl+" : "")}{(input.ShiftDown ? "shift+" : "")}{key}");
+        });
+        var list = w.Get<ScrollView>("List");
+
+        TestDriverScript.Run(w.Driver, """
+            wheel List -1     # over the list: one step towards its end
+            wheel 0 -2        # where the pointer now is: two more
+            wheel 5 0         # sideways: a list that only scrolls up and down keeps still
+            key ctrl+f
+            key Shift+Tab
+            key f
+            resize 540 960
+            """);
+
+        Assert.Equal(3 * list.ScrollSensitivity, w.Obj("Content").Rect.AnchoredPosition.Y, 3);
+        Assert.Equal(new[] { "ctrl+F", "shift+Tab", "F" }, pressed);
+        var input = w.Engine.Services.Require<InputState>();
+        Assert.False(input.ControlDown || input.ShiftDown);
+        // the resized view is laid out again: the canvas is scaled to it
+        Assert.Equal((540, 960), (w.Engine.Screen.Width, w.Engine.Screen.Height));
+        Assert.Equal(0.5f, w.Get<Canvas>("Canvas").Scale);
+    }
+
+    [Theory]
+    [InlineData("resize 800", "resize takes a width and a height in points, whole numbers from 1 to 16384")]
+    [InlineData("resize 0 600", "out of range: 0")]
+    [InlineData("resize 800 6.5", "not a whole number: \"6.5\"")]
+    [InlineData("key ctrl+", "an empty part in \"ctrl+\"")]
+    [InlineData("key hyper+f", "not a modifier: \"hyper\"")]
+    [InlineData("wheel 3", "wheel takes an object and an amount, or DX and DY")]
+    public void The_new_steps_refuse_their_bad_forms(string line, string why)
+    {
+        using var w = new UiWorld();
+        w.LoadCanvas();
+        var error = Assert.Throws<TestDriverException>(() => TestDriverScript.Run(w.Driver, line));
+        Assert.Equal($"line 1 ({line}): {why}", error.Message);
+    }
+
     /// <summary>Keeps the names of the screenshots a script asks for instead of writing them.</summary>
     private sealed class ShotsKept(TestDriver driver, List<string> shots) : ScriptActions(driver)
     {

@@ -1,0 +1,122 @@
+using Praxilon.Tests.Onboarding;
+using Stage.Headless;
+using Stage.Primitives;
+
+namespace Praxilon.Tests.Screens;
+
+/// <summary>The real screens in windows of every shape: the whole view covered, the column whole, the text readable.</summary>
+public sealed class ReflowTests
+{
+    private static ScreenHost Open(int width, int height)
+    {
+        var host = new ScreenHost(ScreenHost.Sample());
+        host.Engine.Services.Require<HeadlessBackend>().ViewSize = (width, height);
+        return host.OpenHome();
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 2160)]
+    [InlineData(547, 972)]
+    [InlineData(1080, 2400)]
+    [InlineData(900, 1000)]
+    public void Home_and_detail_cover_the_view_and_their_column_takes_its_whole_height(int width, int height)
+    {
+        using var host = Open(width, height);
+        var view = new RectF(0, 0, width, height);
+
+        AssertCovers(view, host.Driver.Find("Home/HomeUI/Background").Rect.WorldRect, "home background");
+        Assert.Equal(height, host.Find("Home").Rect.WorldRect.Height, 1);
+        var go = host.Find("GoBtn").Rect.WorldRect;
+        Assert.True(go.Y >= 0 && go.X >= 0 && go.XMax <= width, $"the go button lies outside the view: {go}");
+
+        host.OpenInfo();
+        AssertCovers(view, host.Driver.Find("Info/InfoUI/Background").Rect.WorldRect, "detail background");
+        // the detail screen hangs from the top of a view too short for it; the wheel brings its foot into view
+        var canvas = host.Get<Stage.Widgets.Canvas>("Info");
+        host.Driver.MovePointer(new System.Numerics.Vector2(width / 2f, height / 2f));
+        host.Driver.WheelAtPointer(0, -100);
+        Assert.Equal(canvas.Overflow, canvas.Scrolled);
+        Assert.Equal(height + canvas.Scrolled, host.Find("Info").Rect.WorldRect.YMax, 1);
+        var next = host.Find("PostInfoButton").Rect.WorldRect;
+        Assert.True(next.Y >= 0 && next.XMax <= width, $"the next button lies outside the view: {next}");
+    }
+
+    [Fact]
+    public void A_window_too_short_for_the_detail_screen_shows_its_top_and_scrolls_to_its_foot()
+    {
+        using var host = Open(800, 600).OpenInfo();
+        var canvas = host.Get<Stage.Widgets.Canvas>("Info");
+        var info = host.Find("Info");
+
+        // 1600 reference pixels at the 12-point floor: 800 view pixels for a 600-pixel view
+        Assert.Equal(200f, canvas.Overflow, 1);
+        Assert.Equal(600f, info.Rect.WorldRect.YMax, 1);
+        Assert.True(host.Find("PostInfoButton").Rect.WorldRect.YMax < 0, "the footer should start below the view");
+
+        host.Driver.MovePointer(new System.Numerics.Vector2(400, 400));   // over the pictures
+        host.Driver.WheelAtPointer(0, -2);
+        Assert.Equal(60f, canvas.Scrolled, 1);                          // two steps of 60 reference pixels, at half size
+        host.Driver.WheelAtPointer(0, -10);
+        Assert.Equal(200f, canvas.Scrolled, 1);
+        var next = host.Find("PostInfoButton").Rect.WorldRect;
+        Assert.True(next.Y >= 0 && next.YMax <= 600, $"the next button is still out of view: {next}");
+        Assert.Equal(0f, info.Rect.WorldRect.Y, 1);
+
+        host.Driver.WheelAtPointer(0, 50);
+        Assert.Equal(0f, canvas.Scrolled);
+    }
+
+    [Fact]
+    public void At_the_smallest_window_no_text_of_home_search_or_detail_is_below_12_pixels()
+    {
+        using var host = Open(800, 600);
+        var frame = host.Engine.Services.Require<HeadlessBackend>().LastFrame;
+        var smallest = new List<string>();
+        void Check(string where)
+        {
+            host.Driver.Frames(2);
+            Assert.NotEmpty(frame.Glyphs);
+            var least = frame.Glyphs.MinBy(g => g.Size);
+            smallest.Add($"{where} {least.Size:0.##} ('{char.ConvertFromUtf32(least.Codepoint)}')");
+            Assert.True(least.Size >= 12f - 1e-3f, string.Join(", ", smallest));
+        }
+
+        Check("home");
+        host.Driver.Tap("SearchInput");
+        host.Driver.Type("ch");
+        Check("search");
+        host.Driver.Key(Key.Escape);
+        host.OpenInfo();
+        Check("detail");
+    }
+
+    [Theory]
+    [InlineData("Splash")]
+    [InlineData("Intro")]
+    [InlineData("IntroSwipe")]
+    [InlineData("Select")]
+    [InlineData("ImageTracking")]
+    public void The_other_screens_cover_the_smallest_and_a_wide_window_with_text_of_12_pixels_or_more(string scene)
+    {
+        using var host = new OnboardingHost();
+        foreach (var (width, height) in new[] { (800, 600), (1920, 1080) })
+        {
+            host.SetView(width, height);
+            host.Open(scene);
+            host.Frames(3);
+
+            var least = host.Backend.LastFrame.Glyphs.MinBy(g => g.Size);
+            Assert.True(least.Size >= 12f - 1e-3f, $"{scene} at {width} x {height}: text of {least.Size} pixels");
+            // the tracking overlay dims what lies under it and has no background of its own
+            if (scene != "ImageTracking")
+                AssertCovers(new RectF(0, 0, width, height), host.Find(scene + "/Background").Rect.WorldRect, $"{scene}'s background at {width} x {height}");
+        }
+    }
+
+    private static void AssertCovers(RectF view, RectF rect, string what) =>
+        Assert.True(rect.X <= view.X + 0.01f && rect.Y <= view.Y + 0.01f && rect.XMax >= view.XMax - 0.01f && rect.YMax >= view.YMax - 0.01f,
+            $"{what} {rect} does not cover the view {view}");
+}
