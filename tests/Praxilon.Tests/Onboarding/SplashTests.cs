@@ -108,9 +108,17 @@ public sealed class SplashTests : IDisposable
         {
             "not Base64 at all!",
             "AAAA",                                                  // Base64, but no IV and block
-            Convert.ToBase64String(RandomNumberGenerator.GetBytes(48)),  // padding that does not check out
+            // padding that does not check out: fixed bytes, since random ones pass the padding check about once in 200
+            Convert.ToBase64String(FixedBytes(48)),
             otherKey,                                                // written under another key
         };
+    }
+
+    private static byte[] FixedBytes(int count)
+    {
+        var bytes = new byte[count];
+        new Random(20261224).NextBytes(bytes);
+        return bytes;
     }
 
     [Theory]
