@@ -46,13 +46,18 @@ internal static class PreferenceKey
 
     private const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
 
-    /// <summary>A config folder that other users may write to lets them put a key of their own in place of ours.</summary>
+    /// <summary>
+    /// A config folder that every user may write to lets anyone put a key of their own in place of ours: refused. One
+    /// that its group may write to is only warned of, since many systems give each user a group of their own.
+    /// </summary>
     private static void RefuseSharedFolder(string sConfigDir, PlatformLog pLog)
     {
         if (OperatingSystem.IsWindows() || FileFacts.Of(sConfigDir) is not { Type: FileType.Directory } pFolder) return;
-        if ((pFolder.Mode & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0)
+        if ((pFolder.Mode & UnixFileMode.OtherWrite) != 0)
             throw Fail(pLog, $"the config folder {sConfigDir} can be written by other users, who could replace the preference key; "
                 + "make it writable by its owner only (chmod go-w); until then stored preferences can be neither read nor written");
+        if ((pFolder.Mode & UnixFileMode.GroupWrite) != 0)
+            pLog.Warning($"TUtil: the config folder {sConfigDir} can be written by its group; make it writable by its owner only (chmod g-w)");
     }
 
     private static string ReadFile(string sPath, PlatformLog pLog)

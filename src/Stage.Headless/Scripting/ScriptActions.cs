@@ -32,10 +32,15 @@ public class ScriptActions(TestDriver driver, TextWriter? output = null)
 
     public void Key(string key)
     {
-        if (!Enum.TryParse<Key>(key, ignoreCase: true, out var k) || k == Stage.Primitives.Key.None)
+        // a key by its name only: the enum's own parsing also takes numbers ("5" is Delete) and lists ("A,B")
+        int at = Array.FindIndex(KeyNames, n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
+        if (at < 0 || KeyValues[at] == Stage.Primitives.Key.None)
             throw new TestDriverException($"unknown key \"{key}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
-        driver.Key(k);
+        driver.Key(KeyValues[at]);
     }
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>();
+    private static readonly Key[] KeyValues = Enum.GetValues<Key>();
 
     public void Type(string text) => driver.Type(text);
 

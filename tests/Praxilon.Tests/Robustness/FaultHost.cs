@@ -185,6 +185,12 @@ public sealed class FaultHost : IDisposable
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
         {
+            // a named pipe or a device has no content to compare, and reading one would wait or never end
+            if (FileFacts.Of(file) is { Type: not FileType.Regular } special)
+            {
+                map[file] = special.TypeName;
+                continue;
+            }
             try
             {
                 map[file] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)));
