@@ -74,6 +74,7 @@ public class TDB
         if (pRows.Count == 0) throw new DamagedContentException("the english table has no rows");
         return pRows;
     }
+
     public List<japanese> GetAllJA() => Connection().Table<japanese>().ToList();
     public List<korean> GetAllKO() => Connection().Table<korean>().ToList();
     public List<arabic> GetAllAR() => Connection().Table<arabic>().ToList();
@@ -106,6 +107,7 @@ public class TDB
     /// </summary>
     private void Write(Action<SQLiteConnection> pWrite)
     {
+        // a write needs a Load that opened the file, as every query does
         Connection();
         using var pWriter = DatabaseFile.OpenForWriting(m_sPath!);
         pWrite(pWriter);

@@ -44,7 +44,7 @@ internal static class PreferenceKey
     /// <summary>The most bytes a key file may have: a key and a line end, with room for a damaged one to be named.</summary>
     public const long MaxFileBytes = 1024;
 
-    private const UnixFileMode Others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+    private const UnixFileMode OpenToOthers = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
 
     /// <summary>
     /// A config folder that every user may write to lets anyone put a key of their own in place of ours: refused. One
@@ -85,7 +85,7 @@ internal static class PreferenceKey
         if (!OperatingSystem.IsWindows())
         {
             var eMode = pRead.Facts is { Type: FileType.Regular } pFacts ? pFacts.Mode : File.GetUnixFileMode(sPath);
-            if ((eMode & Others) != 0)
+            if ((eMode & OpenToOthers) != 0)
                 pLog.Warning($"TUtil: the preference key file {sPath} can be read by other users; make it readable by its owner only");
         }
         return sText;

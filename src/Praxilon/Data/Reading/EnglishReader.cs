@@ -24,7 +24,8 @@ internal static class EnglishReader
     internal static List<english> ReadAll(SQLiteConnection pConnection, bool direct) => ReadAll(pConnection, direct, out _);
 
     /// <summary>
-    /// As <see cref="ReadAll(SQLiteConnection, bool)"/>, and <paramref name="knownColumns"/> tells how many of the table's columns this reader knows.
+    /// As <see cref="ReadAll(SQLiteConnection, bool)"/>, and <paramref name="knownColumns"/> tells how many of the
+    /// table's columns this reader knows.
     /// </summary>
     /// <exception cref="DamagedContentException">The english object is not a plain table, or the read passes <see cref="ReadLimits"/>.</exception>
     internal static List<english> ReadAll(SQLiteConnection pConnection, bool direct, out int knownColumns)
