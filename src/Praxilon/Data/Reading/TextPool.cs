@@ -50,11 +50,8 @@ internal sealed class TextPool
 
     /// <summary>
     /// The text of a result column as SQLite gives it in UTF-8 (numbers in a text column as their digits), up to its
-    /// first NUL as the ORM reads it; null for a NULL.
+    /// first NUL as the ORM reads it; null for a NULL. <paramref name="bytes"/> is the text's length in UTF-8.
     /// </summary>
-    public string? Column(StatementColumns columns, int index) => Column(columns, index, out _);
-
-    /// <summary>As <see cref="Column(StatementColumns, int)"/>; <paramref name="bytes"/> is the text's length in UTF-8.</summary>
     public unsafe string? Column(StatementColumns columns, int index, out int bytes)
     {
         bytes = 0;
