@@ -50,6 +50,7 @@ public static class App
         var engine = host.Engine;
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
+        RemoveStaleTemporaries(paths, log);
         // development only: stand for a notched phone's safe area
         if (options.SimulateDevice is { } device) SafeAreaController.SimulateDevice(Enum.Parse<SimDevice>(device));
 
@@ -72,5 +73,17 @@ public static class App
         if (!actions.QuitAsked) host.RunUntilDone(options.Frames, options.Seconds, startFrame: engine.Time.FrameCount);
         if (options.Screenshot is not null && !host.Backend.SaveScreenshot(options.Screenshot)) return 1;
         return 0;
+    }
+
+    /// <summary>
+    /// A write that a crash or a power cut stopped before its rename leaves its temporary file in the data or config
+    /// folder; the ones older than this run go before it writes its own.
+    /// </summary>
+    private static void RemoveStaleTemporaries(HostPaths paths, PlatformLog log)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        var started = self.StartTime.ToUniversalTime();
+        AtomicFile.RemoveStaleTemporaries(paths.DataDir, started, log);
+        AtomicFile.RemoveStaleTemporaries(paths.ConfigDir, started, log);
     }
 }

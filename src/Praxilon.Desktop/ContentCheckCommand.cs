@@ -9,8 +9,10 @@ public static class ContentCheckCommand
     public static int Run(Engine engine, TextWriter output)
     {
         var problems = ContentCheck.Run(engine.Paths.AssetDir);
-        foreach (var problem in problems) output.WriteLine(problem);
-        output.WriteLine(problems.Count == 0 ? $"content is complete: {engine.Paths.AssetDir}" : $"{problems.Count} problem(s) in {engine.Paths.AssetDir}");
+        // file names and content texts reach the terminal: none may bring a control sequence or a line of its own
+        foreach (var problem in problems) output.WriteLine(TerminalText.Escape(problem));
+        string folder = TerminalText.Escape(engine.Paths.AssetDir);
+        output.WriteLine(problems.Count == 0 ? $"content is complete: {folder}" : $"{problems.Count} problem(s) in {folder}");
         return problems.Count == 0 ? 0 : 1;
     }
 }

@@ -2,7 +2,9 @@ using System.Text.RegularExpressions;
 
 using Praxilon.Content;
 using Praxilon.Data;
+using Praxilon.Data.Reading;
 using SQLite;
+using Stage.Platform;
 
 namespace Praxilon.Catalogue;
 
@@ -20,18 +22,24 @@ public static partial class ContentCheck
     {
         var pProblems = new List<string>();
         string sDb = Path.Combine(sAssetDir, "test.db");
-        if (!File.Exists(sDb))
+        // SQLite would wait for ever on a named pipe, and read a device without end
+        if (FileFacts.Of(sDb) is not { } pDbFacts)
         {
             pProblems.Add($"missing database: {sDb}");
+            return pProblems;
+        }
+        if (BoundedFile.Refusal(pDbFacts) is { } sNotAFile)
+        {
+            pProblems.Add($"unreadable database {sDb}: {sNotAFile}");
             return pProblems;
         }
         List<english> pRows;
         try
         {
-            using var pConnection = new SQLiteConnection(new SQLiteConnectionString(sDb, SQLiteOpenFlags.ReadOnly, storeDateTimeAsTicks: false));
-            pRows = pConnection.Table<english>().ToList();
+            using var pConnection = DatabaseFile.OpenReadOnly(sDb);
+            pRows = EnglishReader.ReadAll(pConnection);
         }
-        catch (SQLiteException e)
+        catch (Exception e) when (e is SQLiteException or DamagedContentException)
         {
             pProblems.Add($"unreadable database {sDb}: {e.Message}");
             return pProblems;
@@ -50,20 +58,22 @@ public static partial class ContentCheck
             {
                 string sPath = pKind.PathOf(sFolder, pRow.code);
                 pExpected.Add(sPath);
-                if (!pKind.Optional && !File.Exists(Path.Combine(sAssetDir, sPath)))
-                    pProblems.Add($"missing picture for {pRow.class3} ({pRow.code}): {sPath}");
+                var pFacts = FileFacts.Of(Path.Combine(sAssetDir, sPath));
+                if (pFacts is null)
+                {
+                    if (!pKind.Optional) pProblems.Add($"missing picture for {pRow.class3} ({pRow.code}): {sPath}");
+                }
+                else if (BoundedFile.Refusal(pFacts.Value) is { } sWhy)
+                {
+                    pProblems.Add($"unreadable picture for {pRow.class3} ({pRow.code}): {sPath}: {sWhy}");
+                }
             }
         }
 
         foreach (var sFolder in PictureKinds.Folders)
         {
-            string sFull = Path.Combine(sAssetDir, sFolder);
-            if (!Directory.Exists(sFull)) continue;
-            foreach (var sFile in Directory.EnumerateFiles(sFull, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            {
-                string sRelative = Path.GetRelativePath(sAssetDir, sFile).Replace('\\', '/');
+            foreach (var sRelative in AssetFolderWalk.Files(sAssetDir, sFolder, pProblems))
                 if (!pExpected.Contains(sRelative)) pProblems.Add($"picture no examination asks for: {sRelative}");
-            }
         }
         return pProblems;
     }

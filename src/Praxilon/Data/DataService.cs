@@ -15,7 +15,7 @@ public class DataService
         DatabaseFile.CopyFromPackageIfMissing(sPath, DatabaseName, "DataService() ");
         // opening a missing file with create would leave an empty database that is never replaced by the real one;
         // an empty in-memory connection keeps the same outcome (queries fail) without touching the data folder
-        _connection = File.Exists(sPath) ? DatabaseFile.Open(sPath) : DatabaseFile.OpenEmpty();
+        _connection = DatabaseFile.IsPresent(sPath) ? DatabaseFile.OpenReadOnly(sPath) : DatabaseFile.OpenEmpty();
         AppEngine.Current!.Log.Info("Final PATH: " + sPath);
     }
 

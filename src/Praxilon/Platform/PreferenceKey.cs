@@ -36,18 +36,44 @@ internal static class PreferenceKey
         }
 
         string sPath = FilePath(pPaths);
+        RefuseSharedFolder(pPaths.ConfigDir, pLog);
         if (!File.Exists(sPath) && TryCreate(sPath, pLog) is { } sCreated) return sCreated;
         return ReadFile(sPath, pLog);
     }
 
+    /// <summary>The most bytes a key file may have: a key and a line end, with room for a damaged one to be named.</summary>
+    public const long MaxFileBytes = 1024;
+
+    private const UnixFileMode OpenToOthers = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+
+    /// <summary>
+    /// A config folder that every user may write to lets anyone put a key of their own in place of ours: refused. One
+    /// that its group may write to is only warned of, since many systems give each user a group of their own.
+    /// </summary>
+    private static void RefuseSharedFolder(string sConfigDir, PlatformLog pLog)
+    {
+        if (OperatingSystem.IsWindows() || FileFacts.Of(sConfigDir) is not { Type: FileType.Directory } pFolder) return;
+        if ((pFolder.Mode & UnixFileMode.OtherWrite) != 0)
+            throw Fail(pLog, $"the config folder {sConfigDir} can be written by other users, who could replace the preference key; "
+                + "make it writable by its owner only (chmod go-w); until then stored preferences can be neither read nor written");
+        if ((pFolder.Mode & UnixFileMode.GroupWrite) != 0)
+            pLog.Warning($"TUtil: the config folder {sConfigDir} can be written by its group; make it writable by its owner only (chmod g-w)");
+    }
+
     private static string ReadFile(string sPath, PlatformLog pLog)
     {
+        var pRead = BoundedFile.Read(sPath, MaxFileBytes, "a preference key file");
+        if (pRead.Bytes is not { } pBytes)
+            throw Fail(pLog, $"the preference key file {sPath} cannot be read ({pRead.Failure ?? "it is gone"}); {Untouched}");
+        // a key file of someone else's could be theirs to read, or a key they want our preferences stored under
+        if (pRead.Facts is { OwnerId: { } nOwner } && FileFacts.CurrentUserId is { } nUser && nOwner != nUser)
+            throw Fail(pLog, $"the preference key file {sPath} belongs to another user (user id {nOwner}); {Untouched}");
         string sText;
         try
         {
-            sText = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(sPath));
+            sText = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(pBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (DecoderFallbackException e)
         {
             throw Fail(pLog, $"the preference key file {sPath} cannot be read ({e.Message}); {Untouched}");
         }
@@ -58,8 +84,8 @@ internal static class PreferenceKey
 
         if (!OperatingSystem.IsWindows())
         {
-            const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
-            if ((File.GetUnixFileMode(sPath) & others) != 0)
+            var eMode = pRead.Facts is { Type: FileType.Regular } pFacts ? pFacts.Mode : File.GetUnixFileMode(sPath);
+            if ((eMode & OpenToOthers) != 0)
                 pLog.Warning($"TUtil: the preference key file {sPath} can be read by other users; make it readable by its owner only");
         }
         return sText;

@@ -32,6 +32,9 @@ public partial class TUtil
         return pBytes is null ? null : MakeTexture(pBytes, bDecode, sFileName);
     }
 
+    /// <summary>The most bytes a sprite file may have: a splash logo or a screen's artwork, never a photograph.</summary>
+    internal const long SPRITE_FILE_LIMIT = 16L << 20;
+
     /// <summary>
     /// A whole-texture sprite with its pivot at the centre, from the ".dat" file of an asset name (extension
     /// replaced, the name's spaces removed); none when the file is absent or its path would leave the asset folder.
@@ -53,16 +56,11 @@ public partial class TUtil
             pEngine.Log.Error($"TUtil.GetPathSprite() refused a path outside the asset folder: {sPath}");
             return null;
         }
-        if (!File.Exists(sFull)) return null;
-
-        byte[] pBytes;
-        try
+        var pRead = BoundedFile.Read(sFull, SPRITE_FILE_LIMIT, "a sprite");
+        if (pRead.Absent) return null;
+        if (pRead.Bytes is not { } pBytes)
         {
-            pBytes = File.ReadAllBytes(sFull);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            pEngine.Log.Error($"TUtil.GetPathSprite() cannot read {sPath}: {e.Message}");
+            pEngine.Log.Error($"TUtil.GetPathSprite() cannot read {sPath}: {pRead.Failure}");
             return null;
         }
         return Sprite.Create(MakeTexture(pBytes, bDecode, sFileName));

@@ -74,7 +74,8 @@ public partial class TUtil
         pAes.IV = pIV;
         using var pDecryptor = pAes.CreateDecryptor(pAes.Key, pIV);
         using var pCrypto = new CryptoStream(pInput, pDecryptor, CryptoStreamMode.Read);
-        using var pReader = new StreamReader(pCrypto, s_pReadEncoding, detectEncodingFromByteOrderMarks: true);
+        // the text comes back as it was stored: a leading U+FEFF is part of it, not a mark to drop
+        using var pReader = new StreamReader(pCrypto, s_pReadEncoding, detectEncodingFromByteOrderMarks: false);
         return pReader.ReadToEnd();
     }
 

@@ -34,12 +34,17 @@ public partial class TUtil
         return File.Exists(sPackaged) ? sPackaged : null;
     }
 
+    /// <summary>The most bytes a version file may have: its first line is a version number.</summary>
+    private const long VERSION_FILE_LIMIT = 64 << 10;
+
     private static string ReadVersion(string sFileName, string sDefault)
     {
         string? sPath = FindVersionFile(sFileName);
         if (sPath is null) return sDefault;
+        var pBytes = BoundedFile.TryReadAll(sPath, VERSION_FILE_LIMIT, RunningEngine.Log, "the version file");
+        if (pBytes is null) return sDefault;
         // the version is the first line exactly as written: no trimming, no parsing
-        using var pReader = new StreamReader(sPath, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        using var pReader = new StreamReader(new MemoryStream(pBytes, writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         string? sFirst = pReader.ReadLine();
         return string.IsNullOrEmpty(sFirst) ? sDefault : sFirst;
     }

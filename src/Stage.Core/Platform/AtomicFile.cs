@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
 
 namespace Stage.Platform;
 
 /// <summary>Writes a whole file so that a reader sees either the old content or the new, never half.</summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>Called with the temporary path after it is written and before the rename; tests throw here to simulate a crash.</summary>
     public static Action<string>? BeforeRename { get; set; }
@@ -77,6 +79,60 @@ public static class AtomicFile
             throw;
         }
         return temp;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes interrupted before their rename (a crash, a power cut) left in a
+    /// folder: only names of this class's own pattern, only files older than <paramref name="startedUtc"/> (a write
+    /// of this run is younger), and only when the process that made one is no longer running. Each removal is logged.
+    /// </summary>
+    public static void RemoveStaleTemporaries(string folder, DateTime startedUtc, PlatformLog log)
+    {
+        IEnumerable<string> names;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            names = Directory.EnumerateFiles(folder, ".*.tmp").ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var path in names)
+        {
+            var match = TemporaryName().Match(Path.GetFileName(path));
+            if (!match.Success) continue;
+            try
+            {
+                if (FileFacts.Of(path) is not { Type: FileType.Regular }) continue;
+                if (File.GetLastWriteTimeUtc(path) >= startedUtc) continue;
+                if (int.TryParse(match.Groups[1].ValueSpan, out int pid) && IsRunning(pid)) continue;
+                File.Delete(path);
+                log.Info($"AtomicFile: removed {path}, left by a write that was interrupted");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"AtomicFile: cannot remove {path}, left by a write that was interrupted: {e.Message}");
+            }
+        }
+    }
+
+    // ".NAME.PID.GUID.tmp", as WriteTemporary makes them
+    [GeneratedRegex(@"^\..+\.([0-9]{1,10})\.[0-9a-f]{32}\.tmp$")]
+    private static partial Regex TemporaryName();
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     private const int EEXIST = 17;

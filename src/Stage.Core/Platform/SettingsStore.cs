@@ -71,25 +71,25 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The most bytes a settings file may have: a few short texts need a few hundred.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private Dictionary<string, string> ReadFile()
     {
         var empty = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(FilePath)) return empty;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = BoundedFile.Read(FilePath, MaxFileBytes, "a settings file");
+        if (read.Absent) return empty;
+        if (read.Bytes is not { } bytes)
         {
             // writing now would replace settings that are only out of reach, perhaps for this run alone
             _keepFileReason = "it could not be read, and a write would replace what it holds; make it readable by its owner";
-            _log.Error($"SettingsStore: cannot read {FilePath}: {e.Message}; starting with empty settings and leaving the file as it is");
+            _log.Error($"SettingsStore: cannot read {FilePath}: {read.Failure}; starting with empty settings and leaving the file as it is");
             return empty;
         }
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
+            // an editor may have put a byte-order mark in front: it is not part of the JSON text
+            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(WithoutByteOrderMark(bytes));
             if (values is null) throw new JsonException("the file holds null");
             return new Dictionary<string, string>(values, StringComparer.Ordinal);
         }
@@ -109,4 +109,7 @@ public sealed class SettingsStore
             return empty;
         }
     }
+
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 }

@@ -138,7 +138,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             char c = typed[i];
             if (c is '\n' or '\r') { Submit(); return; }
             if (char.IsControl(c)) continue;
-            Insert(c);
+            // a character outside the basic plane comes as two units: it goes in whole or not at all
+            if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]))
+            {
+                Insert(string.Concat(c, typed[++i]));
+                continue;
+            }
+            Insert(c.ToString());
         }
         if (input.WasPressed(Key.Enter)) { Submit(); return; }
         HandleEditKey(input, Key.Backspace);
@@ -200,12 +206,12 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     private int BoundaryLength(int index) =>
         index + 1 < _text.Length && char.IsHighSurrogate(_text[index]) && char.IsLowSurrogate(_text[index + 1]) ? 2 : 1;
 
-    private void Insert(char c)
+    private void Insert(string unit)
     {
-        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
+        if (CharacterLimit > 0 && _text.Length + unit.Length > CharacterLimit) return;
         int at = Math.Clamp(_caret, 0, _text.Length);
-        _caret = at + 1;
-        SetText(_text.Insert(at, c.ToString()), notify: true);
+        _caret = at + unit.Length;
+        SetText(_text.Insert(at, unit), notify: true);
         RestartBlink();
     }
 
@@ -218,7 +224,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     private void SetText(string? value, bool notify)
     {
         value ??= "";
-        if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+        if (CharacterLimit > 0 && value.Length > CharacterLimit)
+        {
+            // cut before a pair that the limit would split, never between its two units
+            int cut = CharacterLimit;
+            if (char.IsHighSurrogate(value[cut - 1]) && char.IsLowSurrogate(value[cut])) cut--;
+            value = value[..cut];
+        }
         if (value == _text) { Show(); return; }
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);

@@ -38,8 +38,11 @@ public class ScriptActions(TestDriver driver, TextWriter? output = null)
     {
         if (!KeyCombination.TrySplit(key, out var held, out var name, out var wrong))
             throw new TestDriverException($"{KeyCombination.Form}: {wrong}");
-        if (!Enum.TryParse<Key>(name, ignoreCase: true, out var k) || k == Stage.Primitives.Key.None)
+        // a key by its name only: the enum's own parsing also takes numbers ("5" is Delete) and lists ("A,B")
+        int at = Array.FindIndex(KeyNames, n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        if (at < 0 || KeyValues[at] == Stage.Primitives.Key.None)
             throw new TestDriverException($"unknown key \"{name}\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)");
+        var k = KeyValues[at];
         if (held.Length == 0) driver.Key(k);
         else driver.Key(k, held);
     }
@@ -69,6 +72,9 @@ public class ScriptActions(TestDriver driver, TextWriter? output = null)
         if (Stopped) return;
         throw new TestDriverException($"the view stayed {screen.Width} x {screen.Height} pixels (asked for {width} x {height} points)");
     }
+
+    private static readonly string[] KeyNames = Enum.GetNames<Key>();
+    private static readonly Key[] KeyValues = Enum.GetValues<Key>();
 
     public void Type(string text) => driver.Type(text);
 

@@ -24,8 +24,10 @@ public class DataServiceTests
         var everyExam = service.GetEnglish();
         var everyAxis = service.GetAR_axis();
         var skullPa = service.GetClass3("Skull PA");
-        service._connection.Execute(ContentDb.EnglishRow(3, "Skull PA"));
-        service._connection.Execute("INSERT INTO AR_axis VALUES ('Torso', 'Chest', 'Chest PA', 0, 0, 0)");
+        // the service only reads: rows added meanwhile come from another connection
+        var writer = host.Connect(host.CopiedDb);
+        writer.Execute(ContentDb.EnglishRow(3, "Skull PA"));
+        writer.Execute("INSERT INTO AR_axis VALUES ('Torso', 'Chest', 'Chest PA', 0, 0, 0)");
 
         // whole tables are read when walked, lookups when asked
         Assert.Equal(new[] { 1, 2, 3 }, everyExam.Select(e => e.seq));

@@ -117,7 +117,7 @@ public class TdbLoadTests
     }
 
     [Fact]
-    public void Opens_the_copied_file_writable_with_date_times_as_text()
+    public void Opens_the_copied_file_read_only_with_date_times_as_text()
     {
         using var host = new DataTestHost();
         ContentDb.Create(host.PackagedDb);
@@ -126,7 +126,9 @@ public class TdbLoadTests
 
         Assert.Equal(host.CopiedDb, connection.DatabasePath);
         Assert.False(connection.StoreDateTimeAsTicks);
-        connection.Execute("CREATE TABLE probe (x INTEGER)"); // writable
+        // nothing the screens do writes the content; the few writing operations open a connection of their own
+        var refused = Assert.Throws<SQLite.SQLiteException>(() => connection.Execute("CREATE TABLE probe (x INTEGER)"));
+        Assert.Equal(SQLite.SQLite3.Result.ReadOnly, refused.Result);
     }
 
     [Fact]

@@ -95,8 +95,10 @@ public class TdbQueryTests
         var all = tdb.GetAllAR_axis();
         var byName = tdb.GetAR_axisClass3("Skull PA");
         var english = tdb.GetClass3("Skull PA");
-        tdb.m_pConnection!.Execute("INSERT INTO AR_axis VALUES ('Torso', 'Skull', 'Skull PA', 4, 5, 6)");
-        tdb.m_pConnection.Execute(ContentDb.EnglishRow(2, "Skull PA"));
+        // the loaded connection only reads: rows added meanwhile come from another connection
+        var writer = host.Connect(host.CopiedDb);
+        writer.Execute("INSERT INTO AR_axis VALUES ('Torso', 'Skull', 'Skull PA', 4, 5, 6)");
+        writer.Execute(ContentDb.EnglishRow(2, "Skull PA"));
 
         Assert.Equal(new[] { "Head", "Torso" }, all.Select(a => a.class1));
         Assert.Single(byName);

@@ -56,6 +56,11 @@ public sealed class ScriptCommandTests : IDisposable
         "script line 1: key NoSuchKey: unknown key \"NoSuchKey\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
     [InlineData("key ctrl+NoSuchKey",
         "script line 1: key ctrl+NoSuchKey: unknown key \"NoSuchKey\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
+    [InlineData("key 5", "script line 1: key 5: unknown key \"5\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
+    [InlineData("key 999", "script line 1: key 999: unknown key \"999\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
+    [InlineData("key -1", "script line 1: key -1: unknown key \"-1\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
+    [InlineData("key A,B", "script line 1: key A,B: unknown key \"A,B\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
+    [InlineData("key None", "script line 1: key None: unknown key \"None\" (for example Tab, Enter, Escape, Left, Right, Up, Down, A, D1)")]
     [InlineData("frames 2\nscreenshot /proc/no-such-folder/shot.png",
         "script line 2: screenshot /proc/no-such-folder/shot.png: cannot save a screenshot to /proc/no-such-folder/shot.png")]
     public void A_step_that_cannot_be_done_stops_the_run_saying_which_and_why(string script, string error)

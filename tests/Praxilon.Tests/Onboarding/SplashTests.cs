@@ -100,10 +100,16 @@ public sealed class SplashTests : IDisposable
 
     public static TheoryData<string> UnreadableValues()
     {
+        // written under another key with a random IV: about one such text in 200 still decrypts under the test key,
+        // so a text that does is drawn again
         string otherKey;
-        TUtil.m_sKey = "ZYXWVUTSRQPONMLKJIHGFEDCBAzyxwvu";
-        try { otherKey = TUtil.Encrypt("y"); }
-        finally { TUtil.ResetPreferenceKey(); }
+        do
+        {
+            TUtil.m_sKey = "ZYXWVUTSRQPONMLKJIHGFEDCBAzyxwvu";
+            try { otherKey = TUtil.Encrypt("y"); }
+            finally { TUtil.ResetPreferenceKey(); }
+        }
+        while (DecryptsUnderTheTestKey(otherKey));
         return new TheoryData<string>
         {
             "not Base64 at all!",
@@ -112,6 +118,14 @@ public sealed class SplashTests : IDisposable
             Convert.ToBase64String(FixedBytes(48)),
             otherKey,                                                // written under another key
         };
+    }
+
+    private static bool DecryptsUnderTheTestKey(string stored)
+    {
+        TUtil.m_sKey = OnboardingHost.TestKey;
+        try { TUtil.Decrypt(stored); return true; }
+        catch (Exception) { return false; }
+        finally { TUtil.ResetPreferenceKey(); }
     }
 
     private static byte[] FixedBytes(int count)

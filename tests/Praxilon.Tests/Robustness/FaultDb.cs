@@ -34,4 +34,27 @@ public static class FaultDb
         + string.Join(", ", Enumerable.Repeat(text, 9)) + $", 70, 2.5, {text}, 'k1,k2', 1 FROM n";
 
     public static string Insert(Row row) => row.Insert();
+
+    /// <summary>
+    /// Leaves at <paramref name="journalPath"/> the rollback journal of a write to a database like <see cref="Good"/>
+    /// whose every examination is named <paramref name="class3"/>, taken while the write was open, as a crash would
+    /// leave it. SQLite rolls it into whatever database it next finds under the journal's name, if it may write.
+    /// </summary>
+    public static void HotJournal(string journalPath, string class3)
+    {
+        string source = Path.Combine(Path.GetDirectoryName(journalPath)!, "..", "journal-source-" + Guid.NewGuid().ToString("N") + ".db");
+        Good(source);
+        using (var c = new SQLiteConnection(source))
+        {
+            c.Execute("UPDATE english SET class3 = ?", class3);
+            // no sync: the journal's header then counts its pages by the file's length, as after a crash
+            c.ExecuteScalar<string>("PRAGMA synchronous = OFF");
+            c.BeginTransaction();
+            c.Execute("UPDATE english SET class3 = 'written by the transaction'");
+            File.Copy(source + "-journal", journalPath);
+            c.Rollback();
+            c.Close();
+        }
+        File.Delete(source);
+    }
 }

@@ -1,6 +1,7 @@
 using Praxilon.Screens.Home;
 using Stage.Frame;
 using Stage.Headless;
+using Stage.Platform;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Tests.Shared;
@@ -150,6 +151,12 @@ public sealed class FaultHost : AppTestStage
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
         {
+            // a named pipe or a device has no content to compare, and reading one would wait or never end
+            if (FileFacts.Of(file) is { Type: not FileType.Regular } special)
+            {
+                map[file] = special.TypeName;
+                continue;
+            }
             try
             {
                 map[file] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(file)));

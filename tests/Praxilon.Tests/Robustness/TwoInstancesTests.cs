@@ -73,4 +73,29 @@ public sealed class TwoInstancesTests : IDisposable
             Assert.Equal("y", TUtil.GetFirstStart());
         }
     }
+
+    [Fact]
+    public async Task Eight_first_starts_at_once_make_one_key_and_every_later_start_reads_the_flag()
+    {
+        string data = Path.Combine(_root, "data"), config = Path.Combine(_root, "config");
+        // each stores the flag after 3.5 s of frames, creating the key then: the eight creations meet
+        var firsts = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Start(data, config, "--seconds", "4")).ToArray().Select(Finish));
+
+        Assert.All(firsts, log => Assert.DoesNotContain("[error]", log));
+        // exactly one creation won; the others took its key
+        Assert.Single(firsts, log => log.Contains("created a new preference key file", StringComparison.Ordinal));
+        Assert.Equal(["prefs.key", "settings.json"], Directory.GetFiles(config).Select(Path.GetFileName).Order());
+        string key = File.ReadAllText(Path.Combine(config, "prefs.key"));
+        Assert.Equal(32, key.Length);
+
+        // whichever start wrote the flag last wrote it under that key: each later start reads it and goes home
+        var laters = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Start(data, config, "--seconds", "4")).ToArray().Select(Finish));
+        Assert.All(laters, log =>
+        {
+            Assert.DoesNotContain("[error]", log);
+            Assert.Contains("[info] y", log);
+            Assert.DoesNotContain("created a new preference key file", log);
+        });
+        Assert.Equal(key, File.ReadAllText(Path.Combine(config, "prefs.key")));
+    }
 }

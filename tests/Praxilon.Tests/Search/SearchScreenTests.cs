@@ -206,4 +206,32 @@ public sealed class SearchScreenTests
         Assert.Equal(40, Shown(host).Length);
         Assert.Equal(Vector2.Zero, content.AnchoredPosition);
     }
+
+    [Fact]
+    public void A_query_longer_than_the_field_is_clipped_to_its_box()
+    {
+        using var host = new ScreenHost(ScreenHost.Sample()).OpenHome();
+        host.Driver.Tap("SearchInput");
+        host.Driver.Type(new string('W', 80));
+        host.Driver.Frames(1);
+
+        var frame = host.Engine.Services.Require<Stage.Headless.HeadlessBackend>().LastFrame;
+        var text = host.Find("SearchInput").FindChild("TextClip/Text")!;
+        // the clip in force where the query's glyphs are drawn
+        var clips = new Stack<RectF>();
+        int at = frame.Commands.FindIndex(c => c.Source == text && c.Kind == Stage.Drawing.DrawCommandKind.Glyphs);
+        Assert.True(at >= 0, "the query is not drawn");
+        for (int i = 0; i < at; i++)
+        {
+            if (frame.Commands[i].Kind == Stage.Drawing.DrawCommandKind.PushClip) clips.Push(frame.Commands[i].Clip);
+            else if (frame.Commands[i].Kind == Stage.Drawing.DrawCommandKind.PopClip) clips.Pop();
+        }
+        Assert.NotEmpty(clips);
+        var clip = clips.Peek();
+        var glyphs = frame.Commands[at];
+        float lastGlyph = frame.Glyphs[glyphs.GlyphStart + glyphs.GlyphCount - 1].Baseline.X;
+        Assert.True(lastGlyph > clip.XMax, "the query fits the field: nothing to clip");
+        Assert.True(clip.XMax <= host.Find("SearchClear").Rect.WorldRect.X, $"the query runs over the clear button: clip {clip}");
+        Assert.True(clip.X >= host.Find("SearchInput").FindChild("Icon")!.Rect.WorldRect.XMax, $"the query runs over the icon: clip {clip}");
+    }
 }

@@ -5,6 +5,7 @@ using Praxilon.Platform;
 using Stage.Frame;
 using Stage.Platform;
 using Stage.Primitives;
+using Stage.Tests.Shared;
 
 namespace Praxilon.Tests.Services;
 
@@ -168,6 +169,37 @@ public sealed class PreferenceKeyTests : IDisposable
 
         Assert.Equal("y", DecryptWith(FileKey, TUtil.Encrypt("y")));
         Assert.Contains(_host.Log.Texts(LogLevel.Warning), t => t.Contains("can be read by other users"));
+    }
+
+    [LinuxFact]
+    public void A_key_file_of_another_user_is_refused_and_left_as_it_is()
+    {
+        Assert.True(SpecialFiles.MakeOthersFile(_host.KeyFile, Encoding.ASCII.GetBytes(FileKey)), "no file of another user can be made here");
+        byte[] before = File.ReadAllBytes(_host.KeyFile);
+
+        var error = Assert.Throws<InvalidOperationException>(() => TUtil.Encrypt("y"));
+
+        Assert.Contains("belongs to another user", error.Message);
+        Assert.Contains(_host.KeyFile, Assert.Single(_host.Log.Texts(LogLevel.Error)));
+        Assert.Equal(before, File.ReadAllBytes(_host.KeyFile));
+    }
+
+    [LinuxTheory]
+    [InlineData(true)]  // with a key file in it
+    [InlineData(false)] // before the first start made one
+    public void A_config_folder_that_others_may_write_to_is_refused_for_the_key(bool withKey)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (withKey) WriteKeyFile(FileKey);
+        Directory.CreateDirectory(_host.ConfigDir);
+        File.SetUnixFileMode(_host.ConfigDir, (UnixFileMode)0x1FF); // rwxrwxrwx
+
+        var error = Assert.Throws<InvalidOperationException>(() => TUtil.SetFirstStart("y"));
+
+        Assert.Contains("can be written by other users", error.Message);
+        Assert.Contains(_host.ConfigDir, Assert.Single(_host.Log.Texts(LogLevel.Error)));
+        Assert.Equal(withKey, File.Exists(_host.KeyFile));
+        Assert.Equal("", _host.Engine.Settings.GetString("FirstStart"));
     }
 
     [Fact]

@@ -92,10 +92,12 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_leading_byte_order_mark_is_dropped_on_read()
+    public void A_leading_byte_order_mark_is_part_of_the_text_and_comes_back()
     {
         TUtil.SetString("bom", "\uFEFFvalue\uFEFF");
-        Assert.Equal("value\uFEFF", TUtil.GetString("bom"));
+        Assert.Equal("\uFEFFvalue\uFEFF", TUtil.GetString("bom"));
+        TUtil.SetString("bom", "\uFEFF");
+        Assert.Equal("\uFEFF", TUtil.GetString("bom"));
     }
 
     [Theory]

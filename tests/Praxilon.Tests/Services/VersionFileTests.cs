@@ -1,4 +1,6 @@
 using Praxilon.Platform;
+using Stage.Platform;
+using Stage.Tests.Shared;
 
 namespace Praxilon.Tests.Services;
 
@@ -54,5 +56,19 @@ public sealed class VersionFileTests : IDisposable
         File.WriteAllText(Path.Combine(_host.AssetDir, "app.txt"), "0.9.0");
         TUtil.SetAppVersion("");
         Assert.Equal("1.0.1", TUtil.GetAppVersion());
+    }
+
+    [LinuxFact]
+    public void A_version_file_that_is_a_named_pipe_gives_the_constant_at_once_and_says_why()
+    {
+        string packaged = Path.Combine(_host.AssetDir, "db.txt");
+        SpecialFiles.MakePipe(packaged);
+
+        string version = "";
+        Assert.True(SpecialFiles.EndsWithin(TimeSpan.FromSeconds(10), () => version = TUtil.GetDBVersion(), out var error), "the read waited on the pipe");
+
+        Assert.Null(error);
+        Assert.Equal("1.0.0", version);
+        Assert.Equal($"cannot read the version file {packaged}: it is a named pipe, not a regular file", Assert.Single(_host.Log.Texts(LogLevel.Error)));
     }
 }

@@ -119,4 +119,19 @@ public sealed class SettingsFaultTests : IDisposable
         Assert.Contains(Parse(SettingsPath)["k"], new[] { "first " + (writes - 1), "second " + (writes - 1) });
         Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_settings_file_that_an_editor_saved_with_a_byte_order_mark_is_read_and_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        byte[] saved = [0xEF, 0xBB, 0xBF, .. "{\"WebURL\": \"https://example.org/atlas\"}"u8];
+        File.WriteAllBytes(SettingsPath, saved);
+
+        var store = new SettingsStore(SettingsPath, _log);
+
+        Assert.Equal("https://example.org/atlas", store.GetString("WebURL"));
+        Assert.Empty(_sink.Texts(LogLevel.Error));
+        Assert.Equal(saved, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(Path.GetDirectoryName(SettingsPath)!).Select(Path.GetFileName));
+    }
 }

@@ -49,6 +49,26 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void The_character_limit_never_splits_a_character_of_two_units()
+    {
+        using var w = FieldWorld(""", "CharacterLimit": 5""");
+        var field = w.Get<InputField>("Name");
+        w.Driver.Tap("Name");
+
+        // one unit is left: the two units of the emoji do not fit, and neither goes in alone
+        w.Driver.Type("abcd\U0001F600");
+        Assert.Equal("abcd", field.Text);
+        w.Driver.Key(Key.Backspace);
+        w.Driver.Type("\U0001F600");
+        Assert.Equal("abc\U0001F600", field.Text);
+        Assert.Equal(5, field.CaretPosition);
+
+        // a text set from code is cut before the pair, not between its units
+        field.Text = "abcd\U0001F600x";
+        Assert.Equal("abcd", field.Text);
+    }
+
+    [Fact]
     public void The_caret_moves_with_the_arrow_keys_and_a_tap_elsewhere_ends_the_editing()
     {
         using var w = FieldWorld(""", "CharacterLimit": 4""");

@@ -50,13 +50,15 @@ internal sealed class TextPool
 
     /// <summary>
     /// The text of a result column as SQLite gives it in UTF-8 (numbers in a text column as their digits), up to its
-    /// first NUL as the ORM reads it; null for a NULL.
+    /// first NUL as the ORM reads it; null for a NULL. <paramref name="bytes"/> is the text's length in UTF-8.
     /// </summary>
-    public unsafe string? Column(StatementColumns columns, int index)
+    public unsafe string? Column(StatementColumns columns, int index, out int bytes)
     {
+        bytes = 0;
         byte* p = columns.Text(index);
         if (p == null) return null;
         var utf8 = MemoryMarshal.CreateReadOnlySpanFromNullTerminated(p);
+        bytes = utf8.Length;
         return PoolsColumn(index) ? Counted(index, utf8) : Encoding.UTF8.GetString(utf8);
     }
 

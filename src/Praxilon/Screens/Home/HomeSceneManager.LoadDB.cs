@@ -14,23 +14,24 @@ public partial class HomeSceneManager
 {
     /// <summary>
     /// Builds the catalogue from the english table in one pass: an item per row and a group entry wherever a new run
-    /// of equal group names begins; then sorts the items by seq. Errors of the read are logged, not raised.
+    /// of equal group names begins; then sorts the items by seq. Errors of the load and the read are logged, not raised.
     /// </summary>
     public void LoadDB()
     {
-        TDB.Instance().Load("test.db");
         try
         {
+            // inside the handling: a data folder that is a file, or a folder or pipe in the database's place, fails here
+            TDB.Instance().Load("test.db");
             List<english> pRows;
             try
             {
-                pRows = TDB.Instance().GetAllEN();
+                pRows = TDB.Instance().GetCatalogueRows();
             }
-            catch (SQLite.SQLiteException e)
+            catch (Exception e) when (e is SQLite.SQLiteException or DamagedContentException)
             {
                 // a damaged copy in the data folder is put aside and copied again from the package, once
                 if (!TDB.Instance().RestoreDamagedCopy("test.db", e)) throw;
-                pRows = TDB.Instance().GetAllEN();
+                pRows = TDB.Instance().GetCatalogueRows();
             }
             string sPrevious = "";
             var texts = new TextPool();

@@ -33,6 +33,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     [NotSceneData] public Toggle? m_pTogglevertebral;
     [NotSceneData] public Toggle? m_pToggleupper;
     [NotSceneData] public Toggle? m_pTogglelower;
+    [NotSceneData] public TextWidget? m_pCatalogueEmpty;
 
     // the catalogue lives in the engine's catalogue service, where the other screens find it; these are its faces
     private readonly ExamCatalogue _catalogue = new();
@@ -88,6 +89,8 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         foreach (var pObj in pRects) FindWidget(pObj);
 
         LoadDB();
+        // a catalogue that could not be loaded says so where the groups would be
+        m_pCatalogueEmpty?.Object.SetActive(m_pListItem.Count == 0);
 
         WidgetHandlers.Register(Object, OnToggle, OnClick);
 
@@ -120,6 +123,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
             case "Togglevertebral": m_pTogglevertebral = pObj.GetComponent<Toggle>(); break;
             case "Toggleupper": m_pToggleupper = pObj.GetComponent<Toggle>(); break;
             case "Togglelower": m_pTogglelower = pObj.GetComponent<Toggle>(); break;
+            case "CatalogueEmpty": m_pCatalogueEmpty = pObj.GetComponent<TextWidget>(); break;
         }
     }
 
