@@ -107,8 +107,8 @@ public sealed class ZoomView : Component, ILayoutController, IScrollHandler, IBe
     {
         Settle();
         _hasClick = false;
-        // the picture follows the pointer from where it went down
-        _dragStart = _zoom.Centre - WidgetMath.ScreenVectorToLocal(Rect, eventData.Position - eventData.PressPosition);
+        // the picture follows the pointer from where it went down: the movement up to the drag's start counts too
+        _dragStart = _zoom.Centre;
     }
 
     public void OnDrag(PointerEventData eventData)
