@@ -29,10 +29,10 @@ public sealed class PictureFetch
         _path = path;
     }
 
-    /// <summary>Starts reading and decoding an asset picture (not descrambled) on a picture thread.</summary>
-    public static PictureFetch Start(string path)
+    /// <summary>Starts reading and decoding an asset picture of the engine's package (not descrambled) on a picture thread.</summary>
+    public static PictureFetch Start(Engine engine, string path)
     {
-        var fetch = new PictureFetch(AppEngine.Require("PictureFetch"), path);
+        var fetch = new PictureFetch(engine, path);
         PictureWorkers.Run(fetch.Work, 1);
         return fetch;
     }

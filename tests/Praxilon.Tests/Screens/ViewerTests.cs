@@ -266,6 +266,23 @@ public sealed class ViewerTests
     }
 
     [Fact]
+    public void A_large_copy_that_does_not_decode_is_named_once_and_the_small_picture_stays()
+    {
+        using var host = OpenInfo();
+        var path = LargeRadiograph(ScreenHost.Sample()[0]);
+        File.WriteAllText(WritePicture(host, path, 1, 1), "not a picture");
+        int live = host.Textures.LiveCount;
+
+        var viewer = Click(host, "ImageXray");
+        FramesUntil(host, () => host.Errors.Count > 0);
+        host.Driver.Frames(10);
+
+        Assert.Equal([$"TUtil: cannot decode {path}: not a whole PNG or JPEG, or larger than 64 megapixels"], host.Errors);
+        Assert.Same(host.Get<RawImage>("ImageXray").Texture, viewer.PictureTexture);
+        Assert.Equal(live, host.Textures.LiveCount);
+    }
+
+    [Fact]
     public void Opening_and_closing_the_viewer_a_hundred_times_leaves_the_live_textures_flat()
     {
         using var host = OpenInfo();
@@ -289,6 +306,22 @@ public sealed class ViewerTests
         Assert.Equal(live, host.Textures.LiveCount);
         Assert.Equal(live + 1, host.Textures.PeakLiveCount);
         Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void An_idle_viewer_allocates_nothing_a_frame()
+    {
+        using var host = OpenInfo();
+        WritePicture(host, LargeRadiograph(ScreenHost.Sample()[0]), 4, 4);
+        var viewer = Click(host, "ImageXray");
+        FramesUntil(host, () => viewer.PictureTexture?.Width == 4);
+        host.Driver.Key(Key.L);
+        host.Driver.Type("+");
+        host.Driver.Frames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Driver.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

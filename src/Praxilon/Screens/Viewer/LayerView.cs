@@ -40,7 +40,8 @@ internal sealed class LayerView(RawImage? view)
     public void SetShown(bool shown)
     {
         _shown = shown && _layer is not null;
-        if (_shown && _fetch is null && _large is null && _layer is { } layer) _fetch = PictureFetch.Start(layer.LargePath);
+        if (_shown && _fetch is null && _large is null && _layer is { } layer && view is { IsLive: true })
+            _fetch = PictureFetch.Start(view.Engine, layer.LargePath);
         Apply();
     }
 
