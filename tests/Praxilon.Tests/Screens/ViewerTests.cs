@@ -64,8 +64,13 @@ public sealed class ViewerTests
     public void A_click_on_a_picture_opens_it_over_the_whole_window_and_Left_and_Right_step_through_the_pictures_in_screen_order()
     {
         using var host = OpenInfo();
-        var viewer = Click(host, "ImageSide");
+        // a click that closes the region drop-down does only that
+        host.Driver.Tap("Class1ToggleBtn");
+        host.Driver.Tap("ImageSide");
+        host.Driver.Frames(2);
+        Assert.False(IsOpen(host) || host.Find("Class1Toggles").ActiveSelf);
 
+        var viewer = Click(host, "ImageSide");
         Assert.Equal("Side", viewer.Caption);
         Assert.Equal(new RectF(0, 0, host.Engine.Screen.Width, host.Engine.Screen.Height), host.Find("Viewer").Rect.WorldRect);
         Assert.True(viewer.Zoom!.State.IsFit);
