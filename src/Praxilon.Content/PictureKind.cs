@@ -8,4 +8,16 @@ public sealed record PictureKind(string Name, string Folder, string Suffix, bool
 {
     /// <summary>The picture's path relative to the asset folder.</summary>
     public string PathOf(string regionFolder, string code) => string.Concat(Folder, "/", regionFolder, "/", code + Suffix);
+
+    /// <summary>
+    /// The path of the picture's large copy (<see cref="PictureKinds.LargeWidth"/> × <see cref="PictureKinds.LargeHeight"/>),
+    /// which the picture viewer shows where it exists: the kind's folder below <see cref="PictureKinds.LargeFolder"/>
+    /// in place of "Images", so "Images/xray/Torso/C60.jpg" has "Images/large/xray/Torso/C60.jpg".
+    /// </summary>
+    public string LargePathOf(string regionFolder, string code) =>
+        string.Concat(PictureKinds.LargeFolder, "/", LargeSubfolder, "/", regionFolder, "/", code + Suffix);
+
+    private string LargeSubfolder => Folder.StartsWith(PictureKinds.ImageRoot + "/", StringComparison.Ordinal)
+        ? Folder[(PictureKinds.ImageRoot.Length + 1)..]
+        : Folder;
 }

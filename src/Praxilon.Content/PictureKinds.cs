@@ -3,6 +3,15 @@ namespace Praxilon.Content;
 /// <summary>The pictures of a detail screen, in the order the screen reads them.</summary>
 public static class PictureKinds
 {
+    /// <summary>The folder every picture folder lies in.</summary>
+    public const string ImageRoot = "Images";
+
+    /// <summary>The folder of the large copies, which repeats the picture folders below it (<see cref="PictureKind.LargePathOf"/>).</summary>
+    public const string LargeFolder = ImageRoot + "/large";
+
+    /// <summary>The size of a large copy, twice that of the pictures the screens show (1024 × 768).</summary>
+    public const int LargeWidth = 2048, LargeHeight = 1536;
+
     public static readonly PictureKind Front = new("front", "Images/position", "_2.jpg", Optional: false);
     public static readonly PictureKind Side = new("side", "Images/position", "_3.jpg", Optional: false);
     public static readonly PictureKind Arrow = new("arrow", "Images/arrow", ".png", Optional: true);

@@ -24,6 +24,7 @@ public static class StageComponents
         registry.Register<ToggleGroup>();
         registry.Register<Slider>();
         registry.Register<ScrollView>();
+        registry.Register<ZoomView>();
         registry.Register<InputField>();
         registry.Register<Animator>();
     }

@@ -92,6 +92,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         var pObjects = new List<SceneObject>();
         Object.GetDescendants(pObjects);
         foreach (var pObj in pObjects) FindWidget(pObj);
+        MakePicturesClickable();
 
         WidgetHandlers.Register(Object, OnToggle, OnClick, OnSlider);
 
@@ -180,13 +181,17 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         return -1;
     }
 
-    /// <summary>Desktop keys: Left and Right step through the region, Escape goes back.</summary>
+    /// <summary>Desktop keys: Left and Right step through the region, Escape goes back, F opens the picture viewer.</summary>
     protected override void OnUpdate()
     {
         if (m_bFirst || Engine.Services.Get<InputState>() is not { } input) return;
+        // the viewer over this screen takes every key while it is open
+        if (ViewerOpen) return;
         if (input.WasPressed(Key.Left)) OnClick("PreInfoButton");
         else if (input.WasPressed(Key.Right)) OnClick("PostInfoButton");
         else if (input.WasPressed(Key.Escape)) OnClick("BackBtn");
+        // the picture under the pointer, else the radiograph
+        else if (input.WasPressed(Key.F) && !input.ControlDown) OpenViewer(PictureViewAt(input.PointerPosition));
     }
 
     protected override void OnLateUpdate()
@@ -379,11 +384,14 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         TUtil.SetImage(m_pImageBodyXray, m_pTextureBeam[m_pSliderAlpha.Value < 0 ? 0 : 1], false);
     }
 
-    /// <summary>A tap that no widget took: closes the drop-down and names what was under the pointer.</summary>
+    /// <summary>A tap that no widget took: closes the drop-down, names what was under the pointer and opens a picture.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
+        bool bDropDownOpen = m_pClass1Toggles is { } pPanel && pPanel.Object.ActiveSelf;
         OffToggle();
         TUtil.Log(eventData.CurrentObject?.Name ?? "");
+        // a click on a picture opens it in the viewer; one that closes the drop-down does only that
+        if (!bDropDownOpen && PictureViewOf(eventData.CurrentObject) is { } pView) OpenViewer(pView);
     }
 
     /// <summary>Shows or hides the detail screen's interface (the direct child "InfoUI").</summary>
