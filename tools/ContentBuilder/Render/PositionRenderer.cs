@@ -14,8 +14,23 @@ public static class PositionRenderer
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.White);
         Draw.Background(c);
-        Support(c, s, cam);
-        Body(c, s, cam);
+        if (Views.BehindReceptor(s, cam))
+        {
+            // the receptor stands between the viewer and the patient: drawn over the body, see-through
+            Body(c, s, cam);
+            using var seeThrough = new SKPaint { Color = SKColors.White.WithAlpha(105) };
+            c.SaveLayer(seeThrough);
+            Support(c, s, cam);
+            c.Restore();
+        }
+        else
+        {
+            Support(c, s, cam);
+            Body(c, s, cam);
+        }
+
+        SKRect tube = SKRect.Empty;
+        SKPoint? angleAt = null;
         if (kind == ViewKind.Beam)
         {
             LightField(c, s, cam);
@@ -23,8 +38,8 @@ public static class PositionRenderer
         else
         {
             BeamCone(c, s, cam);
-            TubeHead(c, s, cam);
-            Ray(c, s, cam, kind == ViewKind.Side);
+            tube = TubeHead(c, s, cam);
+            angleAt = Ray(c, s, cam, kind == ViewKind.Side);
         }
 
         string name = kind switch
@@ -42,7 +57,33 @@ public static class PositionRenderer
         }
 
         Draw.IllustrationMark(c, dark: false);
+        if (kind != ViewKind.Beam)
+        {
+            c.Flush();
+            Captions(c, new FreeSpace(bmp), s, tube, angleAt);
+        }
+
         return bmp;
+    }
+
+    /// <summary>The captions in the drawing, each put where nothing else is drawn: the SID beside the tube, the angle beside the ray.</summary>
+    private static void Captions(SKCanvas c, FreeSpace space, ExamScene s, SKRect tube, SKPoint? angleAt)
+    {
+        string sid = "SID " + ShortSid(s.Row.Sid);
+        SKRect box = space.Place(sid, 18, false, FreeSpace.Around(tube, sid, 18, false));
+        Draw.Text(c, sid, box.Left + 6, box.Bottom - 18 * 0.3f - 3, 18, Palette.SoftInk);
+        if (angleAt is not { } at)
+        {
+            return;
+        }
+
+        string text = s.Pose.AngleText;
+        float tw = Draw.Measure(text, 20, true);
+        var near = new SKRect(at.X, at.Y - 20, at.X + tw, at.Y);
+        box = space.Place(text, 20, true, FreeSpace.Around(near, text, 20, true).Prepend(at), pad: 8);
+        using var back = new SKPaint { Color = new SKColor(255, 255, 255, 200), IsAntialias = true };
+        c.DrawRoundRect(box, 7, 7, back);
+        Draw.Text(c, text, box.Left + 8, box.Bottom - 20 * 0.3f - 4, 20, Palette.Ray, bold: true);
     }
 
     /// <summary>The same body as the radiograph, seen from the tube, so the two blend in register.</summary>
@@ -116,21 +157,34 @@ public static class PositionRenderer
         c.DrawPath(rect, edge);
     }
 
-    private static void TubeHead(SKCanvas c, ExamScene s, Camera cam)
+    /// <summary>Draws the tube housing and returns the box it covers in the picture.</summary>
+    private static SKRect TubeHead(SKCanvas c, ExamScene s, Camera cam)
     {
         V3 w = -s.Beam;
         V3 u = (V3.UnitX - w * V3.UnitX.Dot(w)).Normalized();
         V3 v = w.Cross(u).Normalized();
         Draw.Box(c, cam, s.Tube + w * 1.0, u * 4.6, v * 4.6, w * 2.4, Palette.Mix(Palette.Tube, SKColors.White, 0.25f));
         Draw.Box(c, cam, s.Tube + w * 7.5, u * 10, v * 5.6, w * 4.2, Palette.Tube);
-        SKPoint p = cam.Map(s.Tube + w * 7.5 + u * 10);
-        string sid = "SID " + ShortSid(s.Row.Sid);
-        float x = Math.Clamp(p.X + 16, 20, Views.Width - Draw.Measure(sid, 18) - 20);
-        float y = Math.Clamp(p.Y + 6, 90, Views.Height - 60);
-        Draw.Text(c, sid, x, y, 18, Palette.SoftInk);
+        var corners = new List<SKPoint>();
+        foreach ((V3 centre, double a, double b, double h) in new[] { (s.Tube + w * 1.0, 4.6, 4.6, 2.4), (s.Tube + w * 7.5, 10.0, 5.6, 4.2) })
+        {
+            foreach (int i in new[] { -1, 1 })
+            {
+                foreach (int j in new[] { -1, 1 })
+                {
+                    foreach (int k in new[] { -1, 1 })
+                    {
+                        corners.Add(cam.Map(centre + u * (a * i) + v * (b * j) + w * (h * k)));
+                    }
+                }
+            }
+        }
+
+        return new SKRect(corners.Min(p => p.X), corners.Min(p => p.Y), corners.Max(p => p.X), corners.Max(p => p.Y));
     }
 
-    private static void Ray(SKCanvas c, ExamScene s, Camera cam, bool withAngle)
+    /// <summary>Draws the central ray (and on the side view its angle's arc); returns where the angle's caption would best start.</summary>
+    private static SKPoint? Ray(SKCanvas c, ExamScene s, Camera cam, bool withAngle)
     {
         SKPoint a = cam.Map(s.Tube + s.Beam * 3.5), b = cam.Map(s.Hit), e = cam.Map(s.Entry);
         using var dash = SKPathEffect.CreateDash([14, 8], 0);
@@ -144,7 +198,7 @@ public static class PositionRenderer
 
         if (!withAngle)
         {
-            return;
+            return null;
         }
 
         // the angle is measured from the perpendicular to the receptor, where the ray meets it
@@ -154,7 +208,7 @@ public static class PositionRenderer
         float pl = perp.Length, bl = back.Length;
         if (pl < 1e-3 || bl < 1e-3)
         {
-            return;
+            return null;
         }
 
         perp = new SKPoint(perp.X / pl, perp.Y / pl);
@@ -189,9 +243,7 @@ public static class PositionRenderer
         float tw = Draw.Measure(text, 20, true);
         tx = Math.Clamp(MathF.Cos(mid) >= 0 ? tx : tx - tw, 16, Views.Width - tw - 16);
         ty = Math.Clamp(ty, 96, Views.Height - 50);
-        using var back2 = new SKPaint { Color = new SKColor(255, 255, 255, 200), IsAntialias = true };
-        c.DrawRoundRect(new SKRect(tx - 8, ty - 20, tx + tw + 8, ty + 7), 7, 7, back2);
-        Draw.Text(c, text, tx, ty, 20, Palette.Ray, bold: true);
+        return new SKPoint(tx, ty);
     }
 
     private static void LightField(SKCanvas c, ExamScene s, Camera cam)

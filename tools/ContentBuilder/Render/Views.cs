@@ -25,7 +25,7 @@ public static class Views
         } : kind switch
         {
             ViewKind.Front => erect
-                ? new Camera(new V3(0, -0.94, -0.34), V3.UnitZ)
+                ? new Camera(ErectFront(s), V3.UnitY)
                 : new Camera(new V3(0, 0.95, -0.31), V3.UnitZ),
             ViewKind.Side => erect ? new Camera(new V3(-1, 0, 0), V3.UnitY) : new Camera(new V3(-1, 0, 0), V3.UnitZ),
             ViewKind.Perspective => erect
@@ -50,8 +50,30 @@ public static class Views
         double top = s.Skin.Max(x => x.MaxAlong(V3.UnitZ));
         pts.Add(s.Hit + new V3(0, 0, Math.Min(top, 45)));
         pts.Add(s.Hit + new V3(0, 0, -8));
+        if (erect && kind == ViewKind.Front)
+        {
+            // the patient's front around the field, not only the beam
+            V3 front = new(s.PatientFront.X, 0, s.PatientFront.Z);
+            double reach = s.Skin.Max(x => x.MaxAlong(front.Length < 0.3 ? V3.UnitZ : front.Normalized()));
+            pts.AddRange([s.Hit + new V3(0, 32, 0), s.Hit + new V3(0, -32, 0), s.Hit + new V3(-26, 0, reach), s.Hit + new V3(26, 0, reach)]);
+        }
         return cam.Fit(pts, new SKRect(70, 70, Width - 70, Height - 50));
     }
+
+    /// <summary>
+    /// An upright patient is seen from in front at eye level, a little from the side and from above, so the
+    /// patient's front, the receptor and the tube are all in the picture.
+    /// </summary>
+    private static V3 ErectFront(ExamScene s)
+    {
+        V3 front = new(s.PatientFront.X, 0, s.PatientFront.Z);
+        front = front.Length < 0.3 ? V3.UnitZ : front.Normalized();
+        V3 side = V3.UnitY.Cross(front).Normalized();
+        return (-front * 0.82 + side * 0.5 - V3.UnitY * 0.22).Normalized();
+    }
+
+    /// <summary>Whether a camera looks at the receptor from behind it, through the receptor at the patient.</summary>
+    public static bool BehindReceptor(ExamScene s, Camera cam) => s.Pose.Erect && cam.Forward.Z > 0.2;
 
     /// <summary>The groups whose radiographs are shown with the digits pointing up.</summary>
     private static readonly HashSet<string> DigitsUpGroups = new(StringComparer.Ordinal) { "Fingers", "Thumb", "Hand", "Wrist", "Toes", "Foot" };

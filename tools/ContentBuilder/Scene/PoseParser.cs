@@ -30,11 +30,14 @@ public static partial class PoseParser
         }
 
         p.Erect = FirstPosture(pos) == "erect";
-        if (Has(name, "decubitus") || pos.Contains("cross-table") || Has(name, "cross-table"))
+        // a cross-table set-up named only as the alternative of an erect position ("erect lateral, or supine
+        // cross-table in trauma") is not the one shown
+        bool crossTable = Has(name, "cross-table") || (pos.Contains("cross-table") && !p.Erect);
+        if (Has(name, "decubitus") || crossTable)
         {
             p.HorizontalBeam = true;
             p.Erect = false;
-            p.LocalUp = Has(name, "dorsal decubitus") || Has(name, "cross-table") || pos.Contains("cross-table")
+            p.LocalUp = Has(name, "dorsal decubitus") || crossTable
                 ? V3.UnitZ
                 : Has(name, "right lateral decubitus") ? V3.UnitX : -V3.UnitX;
         }
@@ -164,7 +167,8 @@ public static partial class PoseParser
                 }
                 else if (lateralTrunk(p))
                 {
-                    p.Arms = ArmPose.Forward;
+                    // a lateral neck is taken with the shoulders pulled down, the arms hanging at the sides
+                    p.Arms = p.Focus == "cspine" ? ArmPose.Sides : ArmPose.Forward;
                 }
 
                 if (Has(name, "open mouth"))
@@ -224,7 +228,8 @@ public static partial class PoseParser
                 {
                     p.Roll = -127;
                     p.RotationText = "Body turned 45-60° (anterior oblique)";
-                    p.Arms = Has(name, "scapula") ? ArmPose.Forward : ArmPose.Sides;
+                    // the scapula's own lateral brings the arm across the chest; the Y view leaves it as it is
+                    p.Arms = Has(name, " scapula ") ? ArmPose.Forward : ArmPose.Sides;
                 }
                 else if (Has(name, "inferosuperior", "axial") && !Has(name, "clavicle"))
                 {
@@ -417,6 +422,12 @@ public static partial class PoseParser
 
         // the sole rests on the receptor unless the ankle itself is examined or the view is lateral
         p.AnklePlantarFlex = ankle || p.Projection == "Lateral" ? 0 : -1;
+        if (ankle && p.Projection != "Lateral")
+        {
+            // the heel rests on the receptor: the straight leg dips from the thigh to the heel, so the upturned
+            // foot stands no higher above the receptor than a real one does
+            p.Pitch = 7;
+        }
         if (Has(name, "plantodorsal"))
         {
             p.AnklePlantarFlex = 0;

@@ -1,0 +1,101 @@
+using SkiaSharp;
+
+namespace ContentBuilder.Render;
+
+/// <summary>
+/// Finds room for a caption on a finished drawing: a box whose pixels are still the plain background and that no
+/// earlier caption took. Captions placed through it are never drawn over the body, the tube or the beam.
+/// </summary>
+public sealed class FreeSpace
+{
+    private const int Step = 3;
+    private readonly SKBitmap _drawing;
+    private readonly SKColor[] _background;
+    private readonly List<SKRect> _taken = [];
+
+    public FreeSpace(SKBitmap drawing)
+    {
+        _drawing = drawing;
+        using var plain = new SKBitmap(1, Views.Height);
+        using (var c = new SKCanvas(plain))
+        {
+            c.Scale(1f / Views.Width, 1);
+            Draw.Background(c);
+        }
+
+        _background = Enumerable.Range(0, Views.Height).Select(y => plain.GetPixel(0, y)).ToArray();
+    }
+
+    /// <summary>The boxes handed out so far.</summary>
+    public IReadOnlyList<SKRect> Taken => _taken;
+
+    /// <summary>
+    /// The box of the first candidate (a text's baseline start) that is all background, or else of the one with
+    /// the fewest drawn pixels; the box is taken from then on.
+    /// </summary>
+    public SKRect Place(string text, float size, bool bold, IEnumerable<SKPoint> baselines, float pad = 6)
+    {
+        float w = Draw.Measure(text, size, bold);
+        SKRect best = SKRect.Empty;
+        int fewest = int.MaxValue;
+        foreach (SKPoint b in baselines)
+        {
+            float x = Math.Clamp(b.X, 12, Views.Width - w - 12), y = Math.Clamp(b.Y, size + 12, Views.Height - 40);
+            var box = new SKRect(x - pad, y - size - pad * 0.5f, x + w + pad, y + size * 0.3f + pad * 0.5f);
+            int busy = Busy(box);
+            if (busy < fewest)
+            {
+                fewest = busy;
+                best = box;
+            }
+
+            if (busy == 0)
+            {
+                break;
+            }
+        }
+
+        _taken.Add(best);
+        return best;
+    }
+
+    /// <summary>How many sampled pixels of the box are drawn on, or belong to a caption already placed.</summary>
+    public int Busy(SKRect box)
+    {
+        if (_taken.Any(t => t.IntersectsWith(box)))
+        {
+            return int.MaxValue / 2;
+        }
+
+        int n = 0;
+        for (int y = (int)Math.Max(box.Top, 0); y < Math.Min(box.Bottom, Views.Height); y += Step)
+        {
+            SKColor bg = _background[y];
+            for (int x = (int)Math.Max(box.Left, 0); x < Math.Min(box.Right, Views.Width); x += Step)
+            {
+                SKColor p = _drawing.GetPixel(x, y);
+                if (Math.Abs(p.Red - bg.Red) + Math.Abs(p.Green - bg.Green) + Math.Abs(p.Blue - bg.Blue) > 18)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Candidate baselines around a box: beside it right and left, then above and below, then farther out.</summary>
+    public static IEnumerable<SKPoint> Around(SKRect r, string text, float size, bool bold)
+    {
+        float w = Draw.Measure(text, size, bold);
+        for (float gap = 14; gap < 400; gap += 40)
+        {
+            yield return new SKPoint(r.Right + gap, r.MidY + size * 0.35f);
+            yield return new SKPoint(r.Left - gap - w, r.MidY + size * 0.35f);
+            yield return new SKPoint(r.MidX - w / 2, r.Top - gap);
+            yield return new SKPoint(r.MidX - w / 2, r.Bottom + gap + size);
+            yield return new SKPoint(r.Right + gap, r.Top - gap * 0.5f);
+            yield return new SKPoint(r.Left - gap - w, r.Bottom + gap + size);
+        }
+    }
+}
