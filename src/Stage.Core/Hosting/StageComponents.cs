@@ -24,6 +24,9 @@ public static class StageComponents
         registry.Register<Slider>();
         registry.Register<ScrollView>();
         registry.Register<InputField>();
+        registry.Register<Modal>();
+        registry.Register<KeyShortcut>();
+        registry.Register<TabNavigation>();
         registry.Register<Animator>();
     }
 }
