@@ -13,7 +13,7 @@ namespace Stage.Widgets;
 internal static class FocusRing
 {
     public static readonly Color DefaultColor = new(0.10f, 0.42f, 0.90f, 1f);
-    public const float DefaultWidth = 5f, DefaultOutset = 8f;
+    public const float DefaultWidth = 6f, DefaultOutset = 9f;
 
     private static readonly Color Edge = new(1f, 1f, 1f, 0.95f);
 
@@ -51,14 +51,25 @@ internal static class FocusRing
         });
     }
 
-    /// <summary>Something of the widget can be seen: a graphic of it or below it is not transparent, and it lies on the screen.</summary>
+    /// <summary>
+    /// Something of the widget can be seen: a graphic of it or below it is not transparent, and it lies on the screen
+    /// (in a scroll view, whose list may lie beyond the view, the view does).
+    /// </summary>
     public static bool IsShownOnScreen(Selectable widget)
     {
         var obj = widget.Object;
         if (obj?.Engine is not { } engine) return false;
-        var world = obj.Rect.WorldRect;
+        var own = obj.Rect.WorldRect;
+        if (own.Width <= 0 || own.Height <= 0) return false;
+        var place = own;
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is not { IsActiveAndEnabled: true } scroll) continue;
+            place = (scroll.Viewport ?? o).Rect.WorldRect;
+            break;
+        }
         var screen = new RectF(0, 0, engine.Screen.Width, engine.Screen.Height);
-        return world.Width > 0 && world.Height > 0 && world.Overlaps(screen) && HasVisibleGraphic(obj);
+        return place.Overlaps(screen) && HasVisibleGraphic(obj);
     }
 
     private static bool HasVisibleGraphic(SceneObject obj)
