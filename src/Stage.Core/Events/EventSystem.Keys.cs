@@ -77,8 +77,9 @@ public sealed partial class EventSystem
 
     /// <summary>
     /// One press: the focused object and its ancestors hear it first (below the scene's root, or up to the open
-    /// modal's root); then Tab moves the focus, Enter and Space press the focused object, and in a modal Escape
-    /// cancels it and the arrows move the focus; last, with no modal open, the topmost scene's root objects hear it.
+    /// modal's root); then Tab moves the focus (in a modal, or in a scene whose root has an <see cref="ITabScope"/>),
+    /// Enter and Space press the focused object, and in a modal Escape cancels it and the arrows move the focus;
+    /// last, with no modal open, the topmost scene's root objects hear it.
     /// </summary>
     private void RouteKey(KeyEventData data)
     {

@@ -69,11 +69,17 @@ public sealed class OnboardingKeyTests
     }
 
     [Fact]
-    public void The_mode_selection_is_walked_with_Tab_and_Escape_is_its_back_button()
+    public void The_mode_selection_is_walked_with_Tab_and_Escape_is_its_back_button_as_it_is_the_stand_in_s_close_button()
     {
         using var host = new OnboardingHost();
         host.Open("Select");
         Assert.Equal(["Btn_Anatomy", "Btn_Radiography", "BackButton"], FocusWalk.Order(host.Driver));
+        host.Driver.Key(Key.Escape);
+        host.Driver.Frames(2);
+        Assert.Equal(["Home"], host.LoadedScenes);
+
+        // on top of a screen, the augmented-reality stand-in takes the keys and Escape closes it alone
+        host.Open("ImageTracking", Stage.Scenes.LoadMode.Additive);
         host.Driver.Key(Key.Escape);
         host.Driver.Frames(2);
         Assert.Equal(["Home"], host.LoadedScenes);
