@@ -6,7 +6,7 @@ using Stage.Primitives;
 namespace Stage.Headless;
 
 /// <summary>
-/// Paints a recorded frame into RGBA pixels roughly, for headless screenshots: fills and rounded panels, textures
+/// Paints a recorded frame into RGBA pixels roughly, for headless screenshots: fills, outlines and rounded panels, textures
 /// sampled at the nearest pixel, icons as discs or boxes, glyphs as small boxes, blur as a softened tint; every quad
 /// by its axis-aligned bounds, clipped by the recorded masks.
 /// </summary>
@@ -35,6 +35,9 @@ internal static class FrameRasterizer
                     break;
                 case DrawCommandKind.Shape:
                     DrawShape(canvas, c, clip);
+                    break;
+                case DrawCommandKind.Outline:
+                    Outline(canvas, c.Bounds, c.Bounds.Intersect(clip), c.CornerRadius, c.Thickness, c.Color);
                     break;
                 case DrawCommandKind.Blur:
                     Blur(canvas, c.Bounds.Intersect(clip), c.Color);
@@ -89,6 +92,26 @@ internal static class FrameRasterizer
             float cx = Math.Clamp(p.X, shape.X + r, shape.XMax - r), cy = Math.Clamp(p.Y, shape.Y + r, shape.YMax - r);
             if (Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= r * r) Blend(t, x, y, c);
         });
+    }
+
+    /// <summary>The pixels inside a rounded box but not inside the box inset by the band's width.</summary>
+    private static void Outline(Target t, RectF shape, RectF area, float radius, float thickness, Color c)
+    {
+        float half = MathF.Min(shape.Width, shape.Height) / 2;
+        float r = Math.Clamp(radius, 0, half), w = Math.Clamp(thickness, 1, half);
+        var inner = new RectF(shape.X + w, shape.Y + w, shape.Width - 2 * w, shape.Height - 2 * w);
+        float ri = MathF.Max(0, r - w);
+        ForEach(t, area, (x, y, p) =>
+        {
+            if (Inside(p, shape, r) && !Inside(p, inner, ri)) Blend(t, x, y, c);
+        });
+
+        static bool Inside(Vector2 p, RectF box, float radius)
+        {
+            if (box.Width <= 0 || box.Height <= 0 || p.X < box.X || p.X > box.XMax || p.Y < box.Y || p.Y > box.YMax) return false;
+            float cx = Math.Clamp(p.X, box.X + radius, box.XMax - radius), cy = Math.Clamp(p.Y, box.Y + radius, box.YMax - radius);
+            return Vector2.DistanceSquared(p, new Vector2(cx, cy)) <= radius * radius;
+        }
     }
 
     private static void DrawTexture(Target t, DrawCommand c, RectF clip)

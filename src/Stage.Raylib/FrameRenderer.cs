@@ -72,6 +72,7 @@ internal sealed class FrameRenderer : IDisposable
                 case DrawCommandKind.Texture: DrawTexture(command, view); break;
                 case DrawCommandKind.Glyphs: _glyphs.Draw(command, list.Glyphs, view); break;
                 case DrawCommandKind.Shape: _shapes.Draw(command, view); break;
+                case DrawCommandKind.Outline: Outline(command, view); break;
                 case DrawCommandKind.Blur: Blur(command, view); break;
                 case DrawCommandKind.PushClip: _clips.Push(command.Clip); break;
                 case DrawCommandKind.PopClip: _clips.Pop(); break;
@@ -102,6 +103,14 @@ internal sealed class FrameRenderer : IDisposable
         SmoothPainter.ConvexFill(corners, color);
     }
 
+    private static void Outline(in DrawCommand command, in ViewFit view)
+    {
+        if (command.Color.A <= 0) return;
+        var a = view.ToScreen(command.C1);
+        var b = view.ToScreen(command.C3);
+        var rect = new RlRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        SmoothPainter.RoundedOutline(rect, command.CornerRadius, command.Thickness, ColorConvert.ToRaylib(command.Color));
+    }
 
     private static void DrawTexture(in DrawCommand command, in ViewFit view)
     {

@@ -144,6 +144,53 @@ internal static class SmoothPainter
         ConvexFill(points[..k], c);
     }
 
+    /// <summary>
+    /// The outline of an axis-aligned box: a band <paramref name="thickness"/> wide inside its edges, the outer corners
+    /// rounded by <paramref name="radius"/> and the inner ones by what is left of it; fringed on both edges.
+    /// </summary>
+    public static void RoundedOutline(RlRect box, float radius, float thickness, RlColor c)
+    {
+        float half = MathF.Min(box.Width, box.Height) * 0.5f;
+        if (c.A == 0 || thickness <= 0 || half <= 0) return;
+        float r = Math.Clamp(radius, 0, half), t = MathF.Min(thickness, half);
+        // a band thinner than the two fringes fades instead of vanishing
+        if (t < 2 * HalfFringe) c = c with { A = (byte)(c.A * t / (2 * HalfFringe)) };
+        float e1 = MathF.Min(HalfFringe, t * 0.5f), e2 = MathF.Max(e1, t - HalfFringe);
+        var clear = c with { A = 0 };
+        int perCorner = Math.Max(2, Segments(r) / 4);
+        int n = 4 * (perCorner + 1);
+        for (int j = 0; j < n; j++)
+        {
+            int k = (j + 1) % n;
+            Vector2 a0 = OutlinePoint(box, r, -HalfFringe, j, perCorner), b0 = OutlinePoint(box, r, -HalfFringe, k, perCorner);
+            Vector2 a1 = OutlinePoint(box, r, e1, j, perCorner), b1 = OutlinePoint(box, r, e1, k, perCorner);
+            Vector2 a2 = OutlinePoint(box, r, e2, j, perCorner), b2 = OutlinePoint(box, r, e2, k, perCorner);
+            Vector2 a3 = OutlinePoint(box, r, t + HalfFringe, j, perCorner), b3 = OutlinePoint(box, r, t + HalfFringe, k, perCorner);
+            Quad(a0, a1, b1, b0, clear, c, c, clear);
+            if (e2 > e1) Quad(a1, a2, b2, b1, c, c, c, c);
+            Quad(a2, a3, b3, b2, c, clear, clear, c);
+        }
+    }
+
+    /// <summary>
+    /// Point <paramref name="index"/> of the contour that lies <paramref name="inset"/> inside a rounded box's edge:
+    /// corners clockwise on screen from the top left, each a quarter arc whose radius shrinks with the inset.
+    /// </summary>
+    private static Vector2 OutlinePoint(RlRect box, float radius, float inset, int index, int perCorner)
+    {
+        int corner = index / (perCorner + 1), step = index % (perCorner + 1);
+        float s = MathF.Max(radius, inset), arc = MathF.Max(radius - inset, 0);
+        var centre = corner switch
+        {
+            0 => new Vector2(box.X + s, box.Y + s),
+            1 => new Vector2(box.X + box.Width - s, box.Y + s),
+            2 => new Vector2(box.X + box.Width - s, box.Y + box.Height - s),
+            _ => new Vector2(box.X + s, box.Y + box.Height - s),
+        };
+        float a = MathF.PI * (1f + 0.5f * corner) + MathF.PI * 0.5f * step / perCorner;
+        return centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * arc;
+    }
+
     private static void Corner(Span<Vector2> points, ref int k, Vector2 centre, float r, float start, int segments)
     {
         for (int i = 0; i <= segments; i++)

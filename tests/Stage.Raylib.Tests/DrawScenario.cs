@@ -40,6 +40,8 @@ internal static class DrawScenario
     public static readonly RectF CircleBox = new(360, 560, 80, 80);
     public static readonly RectF RingBox = new(450, 560, 80, 80);
     public static readonly RectF ChevronBox = new(360, 680, 80, 80);
+    public static readonly RectF OutlineBox = new(450, 680, 80, 60);
+    public const float OutlineWidth = 8, OutlineRadius = 20;
 
     public static DrawList Build(RaylibBackend backend, IFontSet? fonts)
     {
@@ -85,6 +87,12 @@ internal static class DrawScenario
         Shape(list, CircleBox, ShapeKind.Circle, Blue, 0);
         Shape(list, RingBox, ShapeKind.Ring, Blue, 10);
         Shape(list, ChevronBox, ShapeKind.ChevronRight, Ink, 8);
+        var o = OutlineBox;
+        list.Add(new DrawCommand
+        {
+            Kind = DrawCommandKind.Outline, Color = Blue, Thickness = OutlineWidth, CornerRadius = OutlineRadius,
+            C0 = new Vector2(o.X, o.Y), C1 = new Vector2(o.X, o.YMax), C2 = new Vector2(o.XMax, o.YMax), C3 = new Vector2(o.XMax, o.Y),
+        });
         float x0 = 20;
         foreach (var kind in new[] { ShapeKind.Check, ShapeKind.ChevronLeft, ShapeKind.ChevronDown, ShapeKind.ChevronUp,
                      ShapeKind.Close, ShapeKind.Plus, ShapeKind.Search, ShapeKind.Hand })

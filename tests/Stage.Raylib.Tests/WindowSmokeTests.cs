@@ -46,6 +46,10 @@ public sealed class WindowSmokeTests
                 ("circle", CircleBox.Center.X, CircleBox.Center.Y, Screenshot.Bytes(Blue)),
                 ("ring's hole", RingBox.Center.X, RingBox.Center.Y, background),
                 ("ring", RingBox.X + 5, RingBox.Center.Y, Screenshot.Bytes(Blue)),
+                ("outline's band", OutlineBox.X + OutlineWidth / 2, OutlineBox.Center.Y, Screenshot.Bytes(Blue)),
+                ("outline's top band", OutlineBox.Center.X, OutlineBox.YMax - OutlineWidth / 2, Screenshot.Bytes(Blue)),
+                ("inside the outline", OutlineBox.Center.X, OutlineBox.Center.Y, background),
+                ("outside its rounded corner", OutlineBox.X + 2, OutlineBox.Y + 2, background),
             };
             var wrong = cases
                 .Where(c => !Screenshot.Near(shot.At(c.X, c.Y), c.Expected, Tolerance))

@@ -3,7 +3,7 @@ using Stage.Input;
 
 namespace Stage.Drawing;
 
-/// <summary>The frame's input phase: starts the input state's new frame and lets the backend fill it.</summary>
+/// <summary>The frame's input phase: starts the input state's new frame, lets the backend fill it, then repeats a held key.</summary>
 public sealed class BackendInputSystem : IFrameSystem
 {
     private readonly IBackend _backend;
@@ -17,7 +17,8 @@ public sealed class BackendInputSystem : IFrameSystem
 
     public void Run(Engine engine)
     {
-        _input.BeginFrame();
+        _input.BeginFrame(engine.Time.TimeAsDouble);
         _backend.PollInput(_input, engine.Screen);
+        _input.ApplyRepeats();
     }
 }

@@ -15,6 +15,11 @@ public enum DrawCommandKind
     /// pixels), then draws it back multiplied by the colour, blended by the colour's alpha.
     /// </summary>
     Blur,
+    /// <summary>
+    /// The outline of the quad in <see cref="DrawCommand.Color"/>: a band <see cref="DrawCommand.Thickness"/> wide
+    /// inside its edges, its outer corners rounded by <see cref="DrawCommand.CornerRadius"/>.
+    /// </summary>
+    Outline,
     /// <summary>Clips the following commands to <see cref="DrawCommand.Clip"/> (already intersected with any outer clip).</summary>
     PushClip,
     /// <summary>Returns to the clip before the matching push.</summary>

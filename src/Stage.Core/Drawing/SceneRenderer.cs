@@ -44,9 +44,11 @@ public sealed class SceneRenderer : IFrameSystem
         if (!obj.ActiveInHierarchy) return;
         var components = obj.Components;
         RectMask? mask = null;
+        bool drawsOver = false;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
+            if (c is IDrawsOverChildren) drawsOver = true;
             if (c is Graphic graphic)
             {
                 if (!graphic.IsActiveAndEnabled) continue;
@@ -60,6 +62,12 @@ public sealed class SceneRenderer : IFrameSystem
                 mask = m;
             }
         }
+        DrawChildren(obj, clip, masked, mask);
+        if (drawsOver) DrawOver(components, clip);
+    }
+
+    private void DrawChildren(SceneObject obj, RectF clip, bool masked, RectMask? mask)
+    {
         var children = obj.Children;
         if (children.Count == 0) return;
         if (mask is null)
@@ -72,6 +80,16 @@ public sealed class SceneRenderer : IFrameSystem
         PushClip(inner, obj);
         for (int i = 0; i < children.Count; i++) Draw(children[i], inner, masked: true);
         PopClip(clip, obj);
+    }
+
+    private void DrawOver(IReadOnlyList<Component> components, RectF clip)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IDrawsOverChildren over || !components[i].IsActiveAndEnabled) continue;
+            _list.CurrentClip = clip;
+            over.PopulateOverChildren(_list);
+        }
     }
 
     private void PushClip(RectF clip, SceneObject source)

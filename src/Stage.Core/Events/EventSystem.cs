@@ -14,10 +14,12 @@ namespace Stage.Events;
 /// over earlier ones, later objects over earlier ones, children over their parents; a <see cref="RectMask"/>
 /// hides the hits of its subtree outside its rectangle. Each kind of event goes to the hit object or its nearest
 /// ancestor with an active handler of that kind. A press that moves <see cref="DragThreshold"/> pixels or more
-/// becomes a drag and is no longer a tap. Handlers run at once and may load scenes or remove objects: every call
-/// is checked against the target's liveness first.
+/// becomes a drag and is no longer a tap. Then the frame's key presses are routed (see <see cref="IKeyHandler"/>):
+/// Tab moves the focus, Enter and Space press the focused object, an open modal takes every key and click
+/// (<see cref="PushModal"/>). Handlers run at once and may load scenes or remove objects: every call is checked
+/// against the target's liveness first.
 /// </summary>
-public sealed class EventSystem : IFrameSystem
+public sealed partial class EventSystem : IFrameSystem
 {
     private readonly Engine _engine;
     private readonly PointerEventData _data;
@@ -31,6 +33,7 @@ public sealed class EventSystem : IFrameSystem
     private SceneObject? _endDragTarget;
     private bool _clickEligible;
     private SceneObject? _hovered;
+    private bool _pointerSwallowed;
 
     private EventSystem(Engine engine)
     {
@@ -146,6 +149,9 @@ public sealed class EventSystem : IFrameSystem
         _hasLastPosition = true;
 
         var hit = Raycast(pos);
+        // an open modal takes the pointer: outside it nothing is hit
+        _pointerSwallowed = IsOutsideModal(hit);
+        if (_pointerSwallowed) hit = null;
         _data.CurrentObject = hit;
         UpdateHover(hit);
 
@@ -179,6 +185,9 @@ public sealed class EventSystem : IFrameSystem
             _data.ScrollDeltaX = 0;
         }
 
+        FocusOpenedModal();
+        RouteKeys(input);
+
         if (Selected is { } selected)
         {
             if (!selected.IsAlive) Selected = null;
@@ -195,8 +204,9 @@ public sealed class EventSystem : IFrameSystem
         _data.IsDragging = false;
         _clickEligible = true;
         _dragTarget = _endDragTarget = null;
-        // a press elsewhere drops the focus; a selectable that is pressed selects itself
-        if (FindHandler<ISelectHandler>(hit) != Selected) SetSelected(null);
+        FocusVisible = false;
+        // a press elsewhere drops the focus; a selectable that is pressed selects itself; a press a modal took does nothing
+        if (!_pointerSwallowed && FindHandler<ISelectHandler>(hit) != Selected) SetSelected(null);
         _upTarget = FindHandler<IPointerUpHandler>(hit);
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         Deliver<IPointerDownHandler>(FindHandler<IPointerDownHandler>(hit), static (h, d) => h.OnPointerDown(d));

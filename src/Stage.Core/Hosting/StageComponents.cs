@@ -26,6 +26,9 @@ public static class StageComponents
         registry.Register<ScrollView>();
         registry.Register<ZoomView>();
         registry.Register<InputField>();
+        registry.Register<Modal>();
+        registry.Register<KeyShortcut>();
+        registry.Register<TabNavigation>();
         registry.Register<Animator>();
     }
 }

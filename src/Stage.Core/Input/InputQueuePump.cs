@@ -21,8 +21,9 @@ public sealed class InputQueuePump : IFrameSystem
 
     public void Run(Engine engine)
     {
-        if (_beginsFrame) _input.BeginFrame();
+        if (_beginsFrame) _input.BeginFrame(engine.Time.TimeAsDouble);
         _queue.ApplyTo(_input);
+        _input.ApplyRepeats();
     }
 
     /// <summary>

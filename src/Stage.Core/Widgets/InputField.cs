@@ -16,18 +16,16 @@ namespace Stage.Widgets;
 /// code); while focused it takes the typed text at the caret, Backspace and Delete, the arrow keys, Home and End,
 /// and Enter, which submits and ends the editing. A focused field draws a blinking caret. The text is shown in
 /// <see cref="TextComponent"/> (read as plain text) and <see cref="Placeholder"/> shows while it is empty.
-/// <see cref="OnValueChanged"/> hears every change of the text, by typing or by code.
+/// <see cref="OnValueChanged"/> hears every change of the text, by typing or by code. A field ready for typing keeps
+/// its keys: only Tab, Escape, Up, Down, Page Up, Page Down, the function keys and shortcuts with Control or Alt go on
+/// to the screen.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler
+public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler, IKeyHandler
 {
-    private const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
-
     private string _text = "";
     private int _caret;
     private double _blinkStart;
     private InputCaret? _caretGraphic;
-    private Key _repeatKey;
-    private double _repeatAt;
 
     public TextWidget? TextComponent { get; set; }
 
@@ -88,7 +86,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (IsFocused) return;
         IsFocused = true;
         _caret = _text.Length;
-        _repeatKey = Key.None;
         RestartBlink();
     }
 
@@ -127,6 +124,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     public override void OnDeselect(PointerEventData eventData) => DeactivateInputField();
 
+    public void OnKey(KeyEventData eventData)
+    {
+        if (!IsFocused || eventData.HasCommandModifier) return;
+        switch (eventData.Key)
+        {
+            case Key.Tab or Key.Escape or Key.Up or Key.Down or Key.PageUp or Key.PageDown:
+            case >= Key.F1 and <= Key.F12:
+                return;
+        }
+        // the characters and the editing keys are the field's; OnUpdateSelected acts on them
+        eventData.Use();
+    }
+
     public void OnUpdateSelected(PointerEventData eventData)
     {
         if (!IsFocused) return;
@@ -155,27 +165,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (input.WasPressed(Key.End)) CaretPosition = _text.Length;
     }
 
+    // a held key comes again as a repeated press of the input
     private void HandleEditKey(InputState input, Key key)
     {
-        double now = Engine.Time.TimeAsDouble;
-        bool act = false;
-        if (input.WasPressed(key))
-        {
-            act = true;
-            _repeatKey = key;
-            _repeatAt = now + RepeatDelay;
-        }
-        else if (_repeatKey == key && input.IsDown(key) && now >= _repeatAt)
-        {
-            // a held key repeats
-            act = true;
-            _repeatAt = now + RepeatInterval;
-        }
-        else if (_repeatKey == key && !input.IsDown(key))
-        {
-            _repeatKey = Key.None;
-        }
-        if (!act) return;
+        if (!input.WasPressed(key)) return;
         switch (key)
         {
             case Key.Backspace:

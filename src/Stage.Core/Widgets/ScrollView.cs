@@ -115,6 +115,53 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         SetContentPosition(position);
     }
 
+    /// <summary>
+    /// Scrolls by whole views: positive towards the end (Page Down), negative towards the start, keeping a little of
+    /// the last view in sight; stops at the ends and ends any glide.
+    /// </summary>
+    public void ScrollByPages(float pages)
+    {
+        if (ContentRect is not { } content || ViewRect is not { } view || pages == 0) return;
+        var size = view.Rect;
+        float page = (Vertical ? size.Height : size.Width) * PageShare;
+        // towards the end the content moves up a list and left along a row, in the view's units
+        var move = Vertical ? new Vector2(0, page * pages) : new Vector2(-page * pages, 0);
+        MoveContentBy(WidgetMath.VectorBetween(view, content.Object.Parent?.Rect, move));
+    }
+
+    /// <summary>Share of the view one page moves, so that a line of the last view stays in sight.</summary>
+    public const float PageShare = 0.9f;
+
+    /// <summary>Scrolls as little as needed for a rectangle inside the content to lie in the view (its start first when it is larger).</summary>
+    public void Reveal(LayoutRect target)
+    {
+        if (ContentRect is not { } content || ViewRect is not { } view || target is null) return;
+        var viewBounds = view.Rect;
+        var r = WidgetMath.BoundsIn(target, view);
+        var move = Vector2.Zero;
+        if (Vertical)
+        {
+            if (r.YMax > viewBounds.YMax || r.Height > viewBounds.Height) move.Y = viewBounds.YMax - r.YMax;
+            else if (r.Y < viewBounds.Y) move.Y = viewBounds.Y - r.Y;
+        }
+        if (Horizontal)
+        {
+            if (r.X < viewBounds.X || r.Width > viewBounds.Width) move.X = viewBounds.X - r.X;
+            else if (r.XMax > viewBounds.XMax) move.X = viewBounds.XMax - r.XMax;
+        }
+        if (move == Vector2.Zero) return;
+        MoveContentBy(WidgetMath.VectorBetween(view, content.Object.Parent?.Rect, move));
+    }
+
+    private void MoveContentBy(Vector2 local)
+    {
+        if (ContentRect is not { } content) return;
+        var position = content.AnchoredPosition + local;
+        _velocity = Vector2.Zero;
+        if (MovementType != ScrollMovement.Unrestricted) position += CalculateOffset(position - content.AnchoredPosition);
+        SetContentPosition(position);
+    }
+
     protected internal override void OnDisabled()
     {
         _dragging = false;

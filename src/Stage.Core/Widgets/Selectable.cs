@@ -10,8 +10,10 @@ namespace Stage.Widgets;
 /// Base of the widgets the user works with: an interactable flag and a target graphic tinted by the state
 /// (normal, hovered, pressed, disabled). The tint multiplies the graphic's own red, green and blue and leaves its
 /// alpha alone, so fades and tints can share one graphic; a colour set on the graphic by code is kept as its base.
+/// Tab reaches it while it can be seen and used (<see cref="IFocusable"/>); focused from the keyboard it draws a
+/// focus ring over itself and its content (<see cref="FocusRing"/>).
 /// </summary>
-public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler, IFocusable, IDrawsOverChildren
 {
     private bool _interactable = true;
     private Graphic? _tinted;
@@ -48,6 +50,45 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [NotSceneData] public bool IsPressed { get; private set; }
 
     public bool IsSelected => Object?.Engine?.Services.Get<EventSystem>()?.Selected == Object && Object is not null;
+
+    /// <summary>Whether Tab stops here.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Tab with nothing focused starts here.</summary>
+    public bool TabStart { get; set; }
+
+    public Color FocusRingColor { get; set; } = FocusRing.DefaultColor;
+
+    /// <summary>Width of the focus ring in the widget's units.</summary>
+    public float FocusRingWidth { get; set; } = FocusRing.DefaultWidth;
+
+    /// <summary>How far outside the widget's rectangle the ring lies (its light inner edge included); negative draws it inside.</summary>
+    public float FocusRingOutset { get; set; } = FocusRing.DefaultOutset;
+
+    bool IFocusable.CanTakeFocus => Navigable && IsInteractable && FocusRing.IsShownOnScreen(this);
+
+    bool IFocusable.IsTabStart => TabStart;
+
+    bool IFocusable.IsCurrentChoice => IsCurrentChoice;
+
+    /// <summary>The widget is its group's current choice (a toggle that is on).</summary>
+    protected virtual bool IsCurrentChoice => false;
+
+    /// <summary>Scrolls every scroll view that holds the widget so that it can be seen.</summary>
+    public void Reveal()
+    {
+        for (var o = Object?.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll) scroll.Reveal(Object!.Rect);
+    }
+
+    /// <summary>The widget has the focus and the focus was moved from the keyboard: its ring shows.</summary>
+    public bool ShowsFocusRing =>
+        Object?.Engine?.Services.Get<EventSystem>() is { FocusVisible: true } events && events.Selected == Object && IsInteractable;
+
+    void IDrawsOverChildren.PopulateOverChildren(DrawList list)
+    {
+        if (ShowsFocusRing) FocusRing.Populate(this, list);
+    }
 
     /// <summary>Makes this widget the selected (focused) one, when it is interactable.</summary>
     public virtual void Select()

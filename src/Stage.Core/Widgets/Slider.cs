@@ -2,6 +2,7 @@ using System.Numerics;
 
 using Stage.Events;
 using Stage.Layout;
+using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Tree;
 
@@ -12,9 +13,10 @@ namespace Stage.Widgets;
 /// there) and by dragging. The fill rectangle's anchors run from the start to the value and the handle's anchors
 /// sit at the value, inside their parents (the fill and handle areas). A press on the handle keeps the handle's
 /// offset from the finger. <see cref="OnValueChanged"/> hears every real change. Scene data may give the value
-/// before its bounds: the value is clamped once the slider is created.
+/// before its bounds: the value is clamped once the slider is created. With the focus, the arrow keys move the value
+/// by <see cref="KeyStep"/> of its range towards the end they point to, Home and End to its ends.
 /// </summary>
-public sealed class Slider : Selectable, IDragHandler, IDumpDetails
+public sealed class Slider : Selectable, IDragHandler, IKeyHandler, IDumpDetails
 {
     private float _min, _max = 1f, _value;
     private bool _wholeNumbers;
@@ -28,6 +30,9 @@ public sealed class Slider : Selectable, IDragHandler, IDumpDetails
     public SceneObject? HandleRect { get; set; }
 
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+
+    /// <summary>Share of the range one arrow key moves the value.</summary>
+    public float KeyStep { get; set; } = 0.1f;
 
     public float MinValue
     {
@@ -165,6 +170,27 @@ public sealed class Slider : Selectable, IDragHandler, IDumpDetails
     {
         if (!IsInteractable) return;
         FollowPointer(eventData.Position);
+    }
+
+    public void OnKey(KeyEventData eventData)
+    {
+        if (!IsInteractable || eventData.HasCommandModifier) return;
+        // the arrows along the slider's axis move the handle that way on the screen
+        float towardsEnd = (eventData.Key, Axis) switch
+        {
+            (Key.Right, 0) or (Key.Up, 1) => 1f,
+            (Key.Left, 0) or (Key.Down, 1) => -1f,
+            _ => 0f,
+        };
+        if (towardsEnd != 0)
+        {
+            float step = MathF.Max(KeyStep, 0f) * (Reversed ? -towardsEnd : towardsEnd);
+            NormalizedValue = Math.Clamp(NormalizedValue + step, 0f, 1f);
+        }
+        else if (eventData.Key == Key.Home) NormalizedValue = 0f;
+        else if (eventData.Key == Key.End) NormalizedValue = 1f;
+        else return;
+        eventData.Use();
     }
 
     private float AxisScale(LayoutRect handle)

@@ -12,7 +12,7 @@ namespace Stage.Widgets;
 /// A listener may switch toggles again; once a newer change of this toggle has been announced, the rest of an
 /// older announcement is dropped, so no listener hears the changes out of order.
 /// </summary>
-public sealed class Toggle : Selectable, IPointerClickHandler, IDumpDetails
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler, IDumpDetails
 {
     private bool _isOn;
     private ToggleGroup? _group;
@@ -57,6 +57,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler, IDumpDetails
     {
         if (IsInteractable) IsOn = !_isOn;
     }
+
+    /// <summary>Enter or Space on the focused toggle switches it, as a tap does.</summary>
+    public void OnSubmit(KeyEventData eventData)
+    {
+        if (IsInteractable) IsOn = !_isOn;
+    }
+
+    protected override bool IsCurrentChoice => _isOn;
 
     internal bool IsCurrent(int version) => _version == version && _isOn;
 

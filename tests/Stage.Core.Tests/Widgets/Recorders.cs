@@ -45,3 +45,15 @@ internal sealed class DragRecorder : RecorderBase, IBeginDragHandler, IDragHandl
     public void OnEndDrag(PointerEventData d) => Write("end", d);
     public void OnScroll(PointerEventData d) => Write("scroll", d);
 }
+
+/// <summary>On a root object it stands for a screen: writes every key press it hears and uses it.</summary>
+internal sealed class KeyRecorder : Component, IKeyHandler
+{
+    [NotSceneData] public List<string> Heard { get; } = new();
+
+    public void OnKey(KeyEventData d)
+    {
+        Heard.Add(d.IsRepeat ? d.Key + " again" : d.Key.ToString());
+        d.Use();
+    }
+}

@@ -9,10 +9,10 @@ namespace Stage.Tests.Widgets;
 public class ScrollViewTests
 {
     /// <summary>A 400 × 600 list at (100, 200) whose content, anchored at the top, is <paramref name="height"/> tall.</summary>
-    private static UiWorld ListWorld(string movement = "Elastic", float height = 2000, bool inertia = true)
+    private static UiWorld ListWorld(string movement = "Elastic", float height = 2000, bool inertia = true, string row = Img)
     {
         var w = new UiWorld();
-        var rows = string.Join(",", Enumerable.Range(0, 20).Select(i => Box("Row" + i, 0, height - 100 * (i + 1), 400, 100, Img)));
+        var rows = string.Join(",", Enumerable.Range(0, 20).Select(i => Box("Row" + i, 0, height - 100 * (i + 1), 400, 100, row)));
         w.LoadCanvas(Box("List", 100, 200, 400, 600,
             $$"""{ "type": "ScrollView", "Content": { "ref": "Canvas/List/Viewport/Content" }, "Viewport": { "ref": "Canvas/List/Viewport" }, "MovementType": "{{movement}}", "Inertia": {{(inertia ? "true" : "false")}} }""",
             $$"""
@@ -45,6 +45,35 @@ public class ScrollViewTests
         w.Driver.DragAt(new Vector2(300, 300), 0, 450, frames: 2);
         w.Driver.Seconds(3);
         Assert.Equal(1400f, Y(w), 1);
+    }
+
+    [Fact]
+    public void Pages_move_by_most_of_the_view_and_a_control_given_the_focus_from_the_keyboard_is_brought_into_view()
+    {
+        using var w = ListWorld("Clamped", inertia: false, row: Img + """, { "type": "Button" }""");
+        var list = w.Get<ScrollView>("List");
+        list.ScrollByPages(1);
+        Assert.Equal(600 * ScrollView.PageShare, Y(w), 2);
+        list.ScrollByPages(-3);
+        Assert.Equal(0f, Y(w));
+        list.ScrollByPages(10);
+        Assert.Equal(1400f, Y(w), 1);
+
+        // Shift+Tab from nothing goes to the last row, at the end of the list; then up to the first
+        list.ScrollByPages(-10);
+        w.Events.MoveFocus(-1);
+        Assert.Equal(w.Obj("Row19"), w.Events.Selected);
+        Assert.Equal(1400f, Y(w), 1);
+        w.Events.MoveFocus(1);
+        Assert.Equal(0f, Y(w), 1);
+        // a row out of view comes in just far enough, at the edge it was beyond; a row in view moves nothing
+        list.ScrollByPages(0.5f);
+        w.Get<Button>("Row1").Reveal();
+        Assert.Equal(100f, Y(w), 1);
+        w.Get<Button>("Row12").Reveal();
+        Assert.Equal(700f, Y(w), 1);
+        w.Get<Button>("Row10").Reveal();
+        Assert.Equal(700f, Y(w), 1);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal sealed class UiWorld : TestStage
     {
         Engine.Components.Register<ClickRecorder>();
         Engine.Components.Register<DragRecorder>();
+        Engine.Components.Register<KeyRecorder>();
         _scenes = new MemoryScenes(Engine);
         Driver = new TestDriver(Engine);
     }

@@ -6,7 +6,6 @@ using Praxilon.Screens.Home;
 using Stage.Drawing;
 using Stage.Events;
 using Stage.Frame;
-using Stage.Input;
 using Stage.Layout;
 using Stage.Primitives;
 using Stage.Scenes;
@@ -19,7 +18,7 @@ namespace Praxilon.Screens.Detail;
 /// The detail screen: shows one examination, steps through the region, jumps to another region, cross-fades the
 /// overlays against their hint icons, blends the two pictures with the slider and returns home.
 /// </summary>
-public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSceneOpener
+public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHandler, IPreSceneOpener
 {
     private static InfoSceneManager? m_pInstance;
 
@@ -120,7 +119,11 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         {
             case "ScrollText": m_pContentText = pObj.FindChild("Viewport/Content")?.Rect; break;
             case "ParameterBox": m_pParameterBox = pObj.Rect; break;
-            case "Class1Toggles": m_pClass1Toggles = pObj.Rect; break;
+            case "Class1Toggles":
+                m_pClass1Toggles = pObj.Rect;
+                // the drop-down is a dialog: Escape closes it, as any other control does
+                pObj.GetComponent<Modal>()?.OnCancel.AddListener(OffToggle);
+                break;
             case "TextTitleClass1": m_pTextTitleClass1 = pObj.GetComponent<RichTextLabel>(); break;
             case "TextTitleClass3": m_pTextTitleClass3 = pObj.GetComponent<RichTextLabel>(); break;
             case "ToggleHead": m_pToggleHead = pObj.GetComponent<Toggle>(); break;
@@ -179,19 +182,6 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         for (int i = 0; i < m_pListItem.Count; i++)
             if (m_pListItem[i].class3 == pItem.class3) return i;
         return -1;
-    }
-
-    /// <summary>Desktop keys: Left and Right step through the region, Escape goes back, F opens the picture viewer.</summary>
-    protected override void OnUpdate()
-    {
-        if (m_bFirst || Engine.Services.Get<InputState>() is not { } input) return;
-        // the viewer over this screen takes every key while it is open
-        if (ViewerOpen) return;
-        if (input.WasPressed(Key.Left)) OnClick("PreInfoButton");
-        else if (input.WasPressed(Key.Right)) OnClick("PostInfoButton");
-        else if (input.WasPressed(Key.Escape)) OnClick("BackBtn");
-        // the picture under the pointer, else the radiograph
-        else if (input.WasPressed(Key.F) && !input.ControlDown) OpenViewer(PictureViewAt(input.PointerPosition));
     }
 
     protected override void OnLateUpdate()

@@ -5,7 +5,6 @@ using Praxilon.Catalogue;
 using Praxilon.Search;
 using Stage.Events;
 using Stage.Frame;
-using Stage.Input;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Tree;
@@ -20,8 +19,9 @@ namespace Praxilon.Screens.Home;
 /// The home screen's toggles and chosen examination are never touched by typing: only opening a result chooses it,
 /// and clearing the query afterwards gives the home screen its own choice back, unless the user changed it meanwhile.
 /// Keys: "/" or Ctrl+F focus the field, Up and Down move through the results, Enter opens one, Escape clears.
+/// Tab reaches the field first (its tab start).
 /// </summary>
-public partial class SearchController : Component
+public partial class SearchController : Component, IKeyHandler
 {
     /// <summary>Results shown at most; the caption says how many matched in all.</summary>
     public const int MaxResults = 50;
@@ -52,7 +52,6 @@ public partial class SearchController : Component
     private TItem? m_pSavedClass3;
     private TItem? m_pOpened;
     private bool m_bGroupListWasActive, m_bGroupCaptionWasActive, m_bGoBtnWasActive;
-    private long m_lHiddenFrame = -2;
     private long m_lOpenFrame = -1;
     private long m_lSlashFrame = -2;
     private string m_sText = "";
@@ -78,6 +77,8 @@ public partial class SearchController : Component
         {
             m_pListInput.Add(input);
             input.OnValueChanged.AddListener(OnQueryChanged);
+            // Enter in the field ends the typing and opens the result under the cursor
+            input.OnSubmit.AddListener(_ => { if (m_bSearching) Open(m_iCursor); });
         }
         m_pSearchClear?.OnClick.AddListener(Clear);
         // indexed now if the home screen has started before this one; otherwise the first query indexes it
@@ -116,38 +117,24 @@ public partial class SearchController : Component
         m_iIndexedCount = pList.Count;
     }
 
-    protected override void OnUpdate()
+    /// <summary>The search's keys; a field ready for typing keeps the others (see <see cref="InputField"/>).</summary>
+    public void OnKey(KeyEventData eventData)
     {
-        long lFrame = Engine.Time.FrameCount;
-        if (m_pHomeUI is { ActiveInHierarchy: false })
+        if (m_pSearchInput is not { } field) return;
+        bool bPlain = !eventData.HasCommandModifier;
+        switch (eventData.Key)
         {
-            // the detail screen shows: its keys are its own
-            m_lHiddenFrame = lFrame;
-            return;
+            case Key.Slash when bPlain && !field.IsFocused: FocusField(Engine.Time.FrameCount); break;
+            case Key.F when eventData.Control && !eventData.Alt && !field.IsFocused: FocusField(-2); break;
+            // with a query or the focus in the field Escape clears the search; otherwise it is not the search's
+            case Key.Escape when bPlain && (field.Text.Length > 0 || field.IsFocused): Clear(); break;
+            case Key.Down when bPlain && m_bSearching: MoveCursor(+1); break;
+            case Key.Up when bPlain && m_bSearching: MoveCursor(-1); break;
+            case Key.Enter when bPlain && m_bSearching: Open(m_iCursor); break;
+            default: return;
         }
-        SetTab(m_pListInput);
-        if (Engine.Services.Get<InputState>() is not { } input || m_pSearchInput is not { } field) return;
-        // the key that brought the home screen back (Escape on the detail screen) is not meant for the search
-        if (lFrame - 1 == m_lHiddenFrame) return;
-
-        if (!field.IsFocused)
-        {
-            if (input.WasPressed(Key.Slash) && !input.ControlDown) FocusField(lFrame);
-            else if (input.ControlDown && input.WasPressed(Key.F)) FocusField(-2);
-        }
-        if (input.WasPressed(Key.Escape))
-        {
-            Clear();
-            return;
-        }
-        if (!m_bSearching) return;
-        if (input.WasPressed(Key.Down)) MoveCursor(+1);
-        else if (input.WasPressed(Key.Up)) MoveCursor(-1);
-        else if (input.WasPressed(Key.Enter)) Open(m_iCursor);
+        eventData.Use();
     }
-
-    // the Tab key's focus cycling through the screen's fields; see TUtil.SetTab
-    partial void SetTab(List<InputField> pListInput);
 
     private void FocusField(long lSlashFrame)
     {

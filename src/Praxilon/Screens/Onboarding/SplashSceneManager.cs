@@ -1,4 +1,5 @@
 using Praxilon.Platform;
+using Stage.Events;
 using Stage.Frame;
 using Stage.Scenes;
 using Stage.Tree;
@@ -8,9 +9,9 @@ namespace Praxilon.Screens.Onboarding;
 
 /// <summary>
 /// The first screen: portrait at 60 frames per second, the logo for 3.5 seconds, then the introduction on the first
-/// start and the home screen on every later one.
+/// start and the home screen on every later one. A click or any key ends the wait at once; the routing is the same.
 /// </summary>
-public class SplashSceneManager : Component
+public class SplashSceneManager : Component, IKeyHandler, IPointerClickHandler
 {
     private const double SPLASH_SECONDS = 3.5;
     private const string FIRST_START_DONE = "y";
@@ -18,6 +19,9 @@ public class SplashSceneManager : Component
     [NotSceneData] public Image? m_pSplashCircle;
     [NotSceneData] public Image? m_pSplashFan;
     [NotSceneData] public Image? m_pSplashText;
+
+    // the scene is chosen once, by the end of the wait or by a skip, whichever comes first
+    private bool m_bRouted;
 
     protected override void OnCreated() => DisplaySettings.Portrait(Engine.Screen);
 
@@ -41,7 +45,24 @@ public class SplashSceneManager : Component
     public IEnumerator<Wait> SplashAnim()
     {
         yield return Wait.Seconds(SPLASH_SECONDS);
+        Route();
+    }
 
+    /// <summary>Ends the wait now: the user does not want to see the logo out.</summary>
+    public void Skip() => Route();
+
+    public void OnKey(KeyEventData eventData)
+    {
+        eventData.Use();
+        Skip();
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Skip();
+
+    private void Route()
+    {
+        if (m_bRouted) return;
+        m_bRouted = true;
         string sScene;
         // a flag that cannot be read is treated as never set: the user sees the introduction once more, and the
         // flag is written afresh under the current key so the next start reads it again
