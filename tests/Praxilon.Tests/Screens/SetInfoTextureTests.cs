@@ -78,4 +78,20 @@ public sealed class SetInfoTextureTests
         host.Driver.Frames(3);
         Assert.Equal(0, host.Textures.LiveCount);
     }
+
+    [Fact]
+    public void A_first_show_whose_picture_fails_is_logged_once_and_not_tried_again_every_frame()
+    {
+        using var host = new ScreenHost(ScreenHost.Sample()).OpenHome();
+        var first = host.Home.GetItemClass3()!;
+        File.WriteAllBytes(Path.Combine(host.AssetDir, PictureKinds.Radiograph.PathOf("Head", first.code)), "BROKEN picture"u8.ToArray());
+        host.Textures.Decoder = new BreakingDecoder();
+
+        host.OpenInfo();
+        host.Driver.Frames(30);
+
+        Assert.Single(host.Errors);
+        Assert.Single(host.Log.Texts(), t => t == "SetInfo");
+        Assert.False(host.Info.m_bFirst);
+    }
 }

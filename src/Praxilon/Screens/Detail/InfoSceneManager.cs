@@ -198,8 +198,9 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         }
         LayoutPass.ForceUpdateCanvases(Engine);
         CheckClass1Toggles(m_pItem);
-        SetInfo(m_pItem);
-        m_bFirst = false;
+        // a show that fails is logged once (by the frame) and not tried again every frame: only a step shows again
+        try { SetInfo(m_pItem); }
+        finally { m_bFirst = false; }
     }
 
     /// <summary>
