@@ -97,7 +97,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
 
         m_pBlurMaterial = m_pImageBlur?.Material;
         m_pClass1Toggles?.Object.SetActive(false);
-        HomeSceneManager.Instance()?.SetActive(false);
+        JoinWorkspace();
+        HideHome();
     }
 
     private void FindWidget(SceneObject pObj)
@@ -147,6 +148,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
             case "ImageView3": m_pLabelCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
             case "PreInfoButton": _previousLook = StepButtonLook(pObj); break;
             case "PostInfoButton": _nextLook = StepButtonLook(pObj); break;
+            case "BackBtn": _backButton = pObj; break;
         }
     }
 
@@ -180,13 +182,17 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         return -1;
     }
 
-    /// <summary>Desktop keys: Left and Right step through the region, Escape goes back.</summary>
+    /// <summary>
+    /// Desktop keys: Left and Right step through the region, Escape goes back. Beside the catalogue there is no going
+    /// back, and the arrows move the caret while the search field is typed into.
+    /// </summary>
     protected override void OnUpdate()
     {
         if (m_bFirst || Engine.Services.Get<InputState>() is not { } input) return;
+        if (IsWide && IsTyping()) return;
         if (input.WasPressed(Key.Left)) OnClick("PreInfoButton");
         else if (input.WasPressed(Key.Right)) OnClick("PostInfoButton");
-        else if (input.WasPressed(Key.Escape)) OnClick("BackBtn");
+        else if (input.WasPressed(Key.Escape) && !IsWide) OnClick("BackBtn");
     }
 
     protected override void OnLateUpdate()
@@ -216,11 +222,12 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
         if (m_pItem is not null || _catalogue?.ChosenExam is not { } pChosen) return;
         m_pItem = pChosen;
         ICurrentIndex = IndexOfClass3(pChosen);
-        HomeSceneManager.Instance()?.SetActive(false);
+        HideHome();
     }
 
     protected override void OnDestroyed()
     {
+        LeaveWorkspace();
         // the detail screen owns its pictures: they go with it
         foreach (var pImage in new[] { m_pImageFront, m_pImageSide, m_pImageArrow, m_pImagePerspective, m_pImageBeam, m_pImageXray, m_pImageLabel })
             if (pImage is not null) TUtil.SetImage(pImage, null, true);
@@ -241,16 +248,17 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IPreSce
 
     public void CheckClass1Toggles(TItem pItem)
     {
-        var pToggle = pItem.m_eClass1 switch
-        {
-            EClass1.Head => m_pToggleHead,
-            EClass1.Vertebral => m_pToggleVertebral,
-            EClass1.Torso => m_pToggleTorso,
-            EClass1.Upper => m_pToggleUpper,
-            _ => m_pToggleLower,
-        };
-        if (pToggle is not null) pToggle.IsOn = true;
+        if (RegionToggle(pItem) is { } pToggle) pToggle.IsOn = true;
     }
+
+    private Toggle? RegionToggle(TItem pItem) => pItem.m_eClass1 switch
+    {
+        EClass1.Head => m_pToggleHead,
+        EClass1.Vertebral => m_pToggleVertebral,
+        EClass1.Torso => m_pToggleTorso,
+        EClass1.Upper => m_pToggleUpper,
+        _ => m_pToggleLower,
+    };
 
     public void OnToggle(Toggle pToggle)
     {
