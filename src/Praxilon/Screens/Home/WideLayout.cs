@@ -80,10 +80,15 @@ public sealed class WideLayout : Component
         return null;
     }
 
-    /// <summary>The detail screen beside the catalogue, once there is an examination to show and no load pending.</summary>
+    /// <summary>
+    /// The detail screen beside the catalogue, once there is an examination to show and no load pending. Not while a
+    /// scene lies over the home screen (the augmented-reality scene): the detail screen would come over that one.
+    /// </summary>
     private void OpenInfo()
     {
         if (_infoLoad is { IsDone: false } || CatalogueService.Of(Engine).Current?.ChosenExam is null) return;
+        var loaded = Engine.Scenes.Loaded;
+        if (loaded.Count == 0 || loaded[^1] != Object.Scene) return;
         _infoLoad = Engine.Scenes.Load("Info", LoadMode.Additive);
     }
 }
