@@ -24,6 +24,7 @@ public static class AppComponents
         registry.Register<HomeSceneManager>();
         registry.Register<InfoSceneManager>();
         registry.Register<SearchController>();
+        registry.Register<WideLayout>();
         registry.Register<SceneLink>();
         registry.Register<TFade>();
         registry.Register<SafeAreaController>();

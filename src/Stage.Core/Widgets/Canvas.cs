@@ -2,6 +2,8 @@ using System.Numerics;
 
 using Stage.Events;
 using Stage.Layout;
+using Stage.Primitives;
+using Stage.Scenes;
 using Stage.Tree;
 
 namespace Stage.Widgets;
@@ -12,13 +14,15 @@ namespace Stage.Widgets;
 /// left over: bars (<see cref="CanvasFitMode.Letterbox"/>, the default), a canvas that grows into it, or a centred
 /// column. A canvas that reflows never scales its smallest text below <see cref="MinTextSize"/> points, and never
 /// gets shorter than <see cref="MinHeight"/>: in a view too short for it, it shows its top and the wheel scrolls the
-/// rest into view. Only a canvas on a root object fits itself.
+/// rest into view. A canvas given a <see cref="Pane"/> fits that part of the view instead of the whole, so two screens
+/// can share a window side by side. Only a canvas on a root object fits itself.
 /// </summary>
 public sealed class Canvas : Component, ILayoutController, IScrollHandler
 {
     private Vector2 _reference = new(1080, 1920);
     private CanvasFitMode _mode;
     private float _scrolled;
+    private RectF? _pane;
 
     /// <summary>1080 × 1920 by default (portrait); a landscape scene gives 1920 × 1080.</summary>
     public Vector2 ReferenceResolution
@@ -53,6 +57,22 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
     /// </summary>
     public float MinHeight { get; set; }
 
+    /// <summary>
+    /// The part of the view, in view pixels from the lower left, that the canvas fits into as if it were the whole
+    /// view; null (the default) for the whole view.
+    /// </summary>
+    [NotSceneData]
+    public RectF? Pane
+    {
+        get => _pane;
+        set
+        {
+            if (_pane == value) return;
+            _pane = value;
+            if (Object is not null) Fit();
+        }
+    }
+
     /// <summary>Reference pixels a wheel step scrolls a canvas taller than its view.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
 
@@ -74,7 +94,9 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
     {
         if (Object.Parent is not null) return;
         var screen = Object.Engine?.Screen;
-        float viewW = screen?.Width ?? 1080, viewH = screen?.Height ?? 1920;
+        float fullW = screen?.Width ?? 1080, fullH = screen?.Height ?? 1920;
+        var pane = _pane ?? new RectF(0, 0, fullW, fullH);
+        float viewW = pane.Width, viewH = pane.Height;
         float minScale = MinTextSize * (screen?.PixelsPerPoint ?? 1f) / MathF.Max(1f, SmallestFontSize);
         var (size, scale) = Fitted(_mode, _reference, viewW, viewH, minScale, MinHeight);
         // a canvas taller than the view hangs from the view's top and moves up as it is scrolled; less than a view
@@ -88,7 +110,9 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
         r.AnchorMax = centre;
         r.Pivot = centre;
         r.SizeDelta = size;
-        r.AnchoredPosition = Overflow > 0 ? new Vector2(0, _scrolled - Overflow / 2) : Vector2.Zero;
+        // a root's anchor box is the whole view: a pane moves the canvas from the view's centre to its own
+        var offset = pane.Center - new Vector2(fullW / 2, fullH / 2);
+        r.AnchoredPosition = offset + (Overflow > 0 ? new Vector2(0, _scrolled - Overflow / 2) : Vector2.Zero);
         r.LocalScale = new Vector3(scale, scale, 1f);
     }
 

@@ -1,14 +1,16 @@
 using System.Numerics;
 
 using Stage.Layout;
+using Stage.Primitives;
 using Stage.Tree;
 
 namespace Stage.Widgets;
 
 /// <summary>
 /// Stretches its object's rectangle over the whole view, past the edges of a canvas that leaves room beside it (a
-/// centred column): a screen's background or its fade curtain then reaches the window's edges. The object keeps its
-/// pivot; where the canvas fills the view, the rectangle is exactly its parent's.
+/// centred column): a screen's background or its fade curtain then reaches the window's edges. A canvas that fits a
+/// pane of the view is covered to its pane's edges, not further, so it never hides the screen beside it. The object
+/// keeps its pivot; where the canvas fills the view, the rectangle is exactly its parent's.
 /// </summary>
 public sealed class ViewCover : Component, ILayoutController
 {
@@ -33,8 +35,9 @@ public sealed class ViewCover : Component, ILayoutController
             r.AnchoredPosition = Vector2.Zero;
             return;
         }
-        var a = Vector3.Transform(Vector3.Zero, toParent);
-        var b = Vector3.Transform(new Vector3(screen.Width, screen.Height, 0), toParent);
+        var view = RootPane() ?? new RectF(0, 0, screen.Width, screen.Height);
+        var a = Vector3.Transform(new Vector3(view.X, view.Y, 0), toParent);
+        var b = Vector3.Transform(new Vector3(view.XMax, view.YMax, 0), toParent);
         float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
         var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         var box = parent.Rect;
@@ -43,6 +46,13 @@ public sealed class ViewCover : Component, ILayoutController
         r.AnchoredPosition = Flush(new Vector2(
             x0 + pivot.X * size.X - (box.X + pivot.X * box.Width),
             y0 + pivot.Y * size.Y - (box.Y + pivot.Y * box.Height)));
+    }
+
+    private RectF? RootPane()
+    {
+        var root = Object;
+        while (root.Parent is not null) root = root.Parent;
+        return root.GetComponent<Canvas>()?.Pane;
     }
 
     private static Vector2 Flush(Vector2 v) => new(MathF.Abs(v.X) < Noise ? 0 : v.X, MathF.Abs(v.Y) < Noise ? 0 : v.Y);

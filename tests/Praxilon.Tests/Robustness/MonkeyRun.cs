@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
+using Praxilon.Components;
 using Stage.Frame;
 using Stage.Headless;
 using Stage.Input;
@@ -183,9 +184,10 @@ public sealed class MonkeyRun
         // as the program's own navigation does: a scene replaces the others, the detail and AR scenes come on top;
         // a frame first, so that a load a tap has just asked for is applied before the loaded scenes are looked at
         Engine.Frame();
-        // only where a user can get: the go button is reachable on the home screen alone, the AR buttons on the top screen
+        // only where a user can get: the go button is reachable on the home screen alone, the AR buttons on the top screen;
+        // a wide window opens the detail screen beside the home screen by itself, and its go button opens none
         var loaded = Engine.Scenes.Loaded.Select(s => s.Name).ToList();
-        if (loaded is ["Home"] && _random.Next(3) == 0) return LoadOnTop("Info");
+        if (loaded is ["Home"] && !Workspace.Of(Engine).IsWide && _random.Next(3) == 0) return LoadOnTop("Info");
         if (loaded is [.., "Home" or "Info"] && _random.Next(4) == 0) return LoadOnTop("ImageTracking");
         string name = _scenes[_random.Next(_scenes.Length)];
         Engine.Scenes.Load(name, LoadMode.Single);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 
 using Praxilon.Tests.Content;
+using Stage.Headless;
 using Stage.Platform;
 using Stage.Scenes;
 using Stage.Tests.Shared;
@@ -120,6 +121,8 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
     private static int LiveTexturesAlone(FaultHost host, string scene)
     {
+        // measured in the view the run started in: a wide view shows the detail screen beside the home screen
+        host.Engine.Services.Require<HeadlessBackend>().ViewSize = null;
         Assert.True(host.Engine.Scenes.LoadNow(scene), scene);
         host.Driver.Frames(3);
         return host.Textures.LiveCount;

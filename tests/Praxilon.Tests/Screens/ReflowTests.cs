@@ -7,10 +7,12 @@ namespace Praxilon.Tests.Screens;
 /// <summary>The real screens in windows of every shape: the whole view covered, the column whole, the text readable.</summary>
 public sealed class ReflowTests
 {
-    private static ScreenHost Open(int width, int height)
+    private static ScreenHost Open(int width, int height, bool wideLayout = true)
     {
         var host = new ScreenHost(ScreenHost.Sample());
         host.Engine.Services.Require<HeadlessBackend>().ViewSize = (width, height);
+        // a wide window shows the two screens side by side unless the setting keeps the column
+        if (!wideLayout) host.Engine.Settings.SetString("WideLayout", "off");
         return host.OpenHome();
     }
 
@@ -24,7 +26,7 @@ public sealed class ReflowTests
     [InlineData(900, 1000)]
     public void Home_and_detail_cover_the_view_and_their_column_takes_its_whole_height(int width, int height)
     {
-        using var host = Open(width, height);
+        using var host = Open(width, height, wideLayout: false);
         var view = new RectF(0, 0, width, height);
 
         AssertCovers(view, host.Driver.Find("Home/HomeUI/Background").Rect.WorldRect, "home background");

@@ -96,6 +96,31 @@ public class CanvasFitTests
         RectArithmeticTests.AssertRect(new RectF(0, 0, viewW, viewH), host.Find("Background").Rect.WorldRect);
     }
 
+    [Theory]
+    [InlineData(0, 0, 608, 1080, 0.5625f, 607.5f)]       // a left pane as wide as the column
+    [InlineData(608, 0, 1312, 1080, 0.5625f, 607.5f)]    // a right pane wider than it: the column centred in the pane
+    [InlineData(1000, 300, 540, 500, 0.5f, 540f)]        // a pane too short for the reference: the text floor holds
+    public void A_canvas_given_a_pane_fits_the_pane_as_its_view_and_its_cover_stops_at_the_pane(float x, float y, float w, float h, float scale, float width)
+    {
+        using var host = new StageTestHost();
+        host.Backend.ViewSize = (1920, 1080);
+        host.Load("Main", Column);
+        host.Engine.Frame();
+        var canvas = host.Get<Canvas>("Canvas");
+        canvas.Pane = new RectF(x, y, w, h);
+        host.Engine.Frame();
+
+        Assert.Equal(scale, canvas.Scale, 4);
+        RectArithmeticTests.AssertRect(new RectF(x + (w - width) / 2, y, width, h), canvas.Rect.WorldRect);
+        Assert.Equal(y + h, host.Find("Bar").Rect.WorldRect.YMax, 2);
+        RectArithmeticTests.AssertRect(new RectF(x, y, w, h), host.Find("Background").Rect.WorldRect);
+
+        // no pane: the whole view again
+        canvas.Pane = null;
+        host.Engine.Frame();
+        RectArithmeticTests.AssertRect(new RectF(0, 0, 1920, 1080), host.Find("Background").Rect.WorldRect);
+    }
+
     [Fact]
     public void In_the_reference_shape_a_column_canvas_places_everything_exactly_as_a_letterbox()
     {

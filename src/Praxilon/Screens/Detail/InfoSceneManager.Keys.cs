@@ -21,9 +21,10 @@ public partial class InfoSceneManager
         {
             // the picture under the pointer, else the radiograph
             case Key.F: OpenViewer(PictureViewAt(Engine.Services.Get<InputState>()?.PointerPosition ?? default)); break;
-            case Key.Escape: OnClick("BackBtn"); break;
-            case Key.Left: OnClick("PreInfoButton"); break;
-            case Key.Right: OnClick("PostInfoButton"); break;
+            // beside the catalogue there is no going back, and the arrows move the caret while search is typed into
+            case Key.Escape when !IsWide: OnClick("BackBtn"); break;
+            case Key.Left when !(IsWide && IsTyping()): OnClick("PreInfoButton"); break;
+            case Key.Right when !(IsWide && IsTyping()): OnClick("PostInfoButton"); break;
             case Key.A: OnClick("ImageView1"); break;
             case Key.B: OnClick("ImageView2"); break;
             case Key.L: OnClick("ImageView3"); break;

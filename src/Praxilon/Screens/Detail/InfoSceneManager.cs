@@ -97,7 +97,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
 
         m_pBlurMaterial = m_pImageBlur?.Material;
         m_pClass1Toggles?.Object.SetActive(false);
-        HomeSceneManager.Instance()?.SetActive(false);
+        JoinWorkspace();
+        HideHome();
     }
 
     private void FindWidget(SceneObject pObj)
@@ -151,6 +152,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
             case "ImageView3": m_pLabelCaption = pObj.FindChild("Label")?.GetComponent<TextWidget>(); break;
             case "PreInfoButton": _previousLook = StepButtonLook(pObj); break;
             case "PostInfoButton": _nextLook = StepButtonLook(pObj); break;
+            case "BackBtn": _backButton = pObj; break;
         }
     }
 
@@ -212,11 +214,12 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         if (m_pItem is not null || _catalogue?.ChosenExam is not { } pChosen) return;
         m_pItem = pChosen;
         ICurrentIndex = IndexOfClass3(pChosen);
-        HomeSceneManager.Instance()?.SetActive(false);
+        HideHome();
     }
 
     protected override void OnDestroyed()
     {
+        LeaveWorkspace();
         // the detail screen owns its pictures: they go with it
         foreach (var pImage in new[] { m_pImageFront, m_pImageSide, m_pImageArrow, m_pImagePerspective, m_pImageBeam, m_pImageXray, m_pImageLabel })
             if (pImage is not null) TUtil.SetImage(pImage, null, true);
@@ -237,16 +240,17 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
 
     public void CheckClass1Toggles(TItem pItem)
     {
-        var pToggle = pItem.m_eClass1 switch
-        {
-            EClass1.Head => m_pToggleHead,
-            EClass1.Vertebral => m_pToggleVertebral,
-            EClass1.Torso => m_pToggleTorso,
-            EClass1.Upper => m_pToggleUpper,
-            _ => m_pToggleLower,
-        };
-        if (pToggle is not null) pToggle.IsOn = true;
+        if (RegionToggle(pItem) is { } pToggle) pToggle.IsOn = true;
     }
+
+    private Toggle? RegionToggle(TItem pItem) => pItem.m_eClass1 switch
+    {
+        EClass1.Head => m_pToggleHead,
+        EClass1.Vertebral => m_pToggleVertebral,
+        EClass1.Torso => m_pToggleTorso,
+        EClass1.Upper => m_pToggleUpper,
+        _ => m_pToggleLower,
+    };
 
     public void OnToggle(Toggle pToggle)
     {

@@ -172,6 +172,8 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         {
             m_pItemClass2 = FindItem(pToggle);
             SelectClass2(m_pItemClass2);
+            // beside the examination, choosing a group shows its examination at once
+            if (Workspace.Of(Engine).IsWide && m_pItemClass3 is { } pChosen) Workspace.Of(Engine).Show(pChosen);
         }
     }
 
@@ -245,7 +247,9 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
                     TUtil.Log("GoBtn: no examination to open");
                     break;
                 }
-                Engine.Scenes.Load("Info", LoadMode.Additive);
+                // beside the examination it is shown there; in the column the detail screen opens over this one
+                if (Workspace.Of(Engine).IsWide) Workspace.Of(Engine).Show(m_pItemClass3);
+                else Engine.Scenes.Load("Info", LoadMode.Additive);
                 break;
         }
     }

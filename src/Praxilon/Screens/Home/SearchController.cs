@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 
 using Praxilon.Catalogue;
+using Praxilon.Components;
 using Praxilon.Search;
 using Stage.Events;
 using Stage.Frame;
@@ -310,6 +311,8 @@ public partial class SearchController : Component, IKeyHandler
         ShowCursor(scrollToTop: false);
         catalogue.ChosenExam = pItem;
         m_pOpened = pItem;
-        Engine.Scenes.Load("Info", LoadMode.Additive);
+        // beside the examination the result is shown there, and the results stay for the next choice
+        if (Workspace.Of(Engine).IsWide) Workspace.Of(Engine).Show(pItem);
+        else Engine.Scenes.Load("Info", LoadMode.Additive);
     }
 }
