@@ -113,6 +113,22 @@ public sealed class WideLayoutTests
     }
 
     [Fact]
+    public void Beside_the_examination_the_catalogue_keys_choose_the_region_and_focus_the_search()
+    {
+        using var host = Open(1920, 1080);
+
+        host.Driver.Key(Key.D3);
+        Assert.True(host.Get<Toggle>("Toggletorso").IsOn);
+        Assert.Equal("Chest PA", Shown(host));
+        host.Driver.Key(Key.Down);
+        Assert.Equal("Abdomen AP", Shown(host));
+
+        host.Driver.Key(Key.Slash);
+        host.Driver.Frames(2);
+        Assert.True(host.Get<InputField>("SearchInput").IsFocused);
+    }
+
+    [Fact]
     public void Keys_beside_the_catalogue_neither_go_back_nor_step_while_the_search_is_typed_into()
     {
         using var host = Open(1920, 1080);

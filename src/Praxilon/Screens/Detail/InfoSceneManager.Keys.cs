@@ -1,4 +1,5 @@
 using Praxilon.Catalogue;
+using Praxilon.Screens.Home;
 using Stage.Events;
 using Stage.Input;
 using Stage.Primitives;
@@ -16,7 +17,10 @@ public partial class InfoSceneManager
     public void OnKey(KeyEventData eventData)
     {
         // the picture viewer over this screen takes every key while it is open
-        if (m_bFirst || eventData.HasCommandModifier || ViewerOpen) return;
+        if (m_bFirst || ViewerOpen) return;
+        // beside the catalogue the catalogue's keys (regions, groups, search) are the catalogue's, not this pane's
+        if (IsWide && OfferToCatalogue(eventData)) return;
+        if (eventData.HasCommandModifier) return;
         switch (eventData.Key)
         {
             // the picture under the pointer, else the radiograph
@@ -34,6 +38,18 @@ public partial class InfoSceneManager
             default: return;
         }
         eventData.Use();
+    }
+
+    /// <summary>The home screen's key handlers hear the key first; true when one of them acted on it.</summary>
+    private static bool OfferToCatalogue(KeyEventData eventData)
+    {
+        if (HomeSceneManager.Instance()?.Object is not { } pHome) return false;
+        foreach (var pComponent in pHome.Components)
+        {
+            if (pComponent is IKeyHandler pHandler && pComponent.IsActiveAndEnabled) pHandler.OnKey(eventData);
+            if (eventData.Used) return true;
+        }
+        return false;
     }
 
     /// <summary>
