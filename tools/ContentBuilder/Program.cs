@@ -56,7 +56,7 @@ public static class Program
         var clock = Stopwatch.StartNew();
         IReadOnlyList<ExamRow> rows = ExamTable.Load(Path.Combine(content, "exams.tsv"));
         Directory.CreateDirectory(output);
-        foreach (string folder in PictureKinds.Folders.Append(LandmarkTables.Folder))
+        foreach (string folder in PictureKinds.Folders.Append(PictureKinds.LargeFolder).Append(LandmarkTables.Folder))
         {
             string dir = Path.Combine(output, folder);
             if (Directory.Exists(dir))
@@ -77,11 +77,13 @@ public static class Program
             var mine = new Dictionary<string, SKBitmap>();
             ExamOutput exam = ExamPictures.Render(row);
             WriteAtomic(Path.Combine(output, exam.TablePath), exam.Table);
-            foreach ((string path, SKBitmap pic) in exam.Pictures)
+            foreach ((string path, Func<SKBitmap> paint) in exam.Pictures)
             {
+                SKBitmap pic = paint();
                 WritePicture(Path.Combine(output, path), pic, path.EndsWith(".png", StringComparison.Ordinal));
                 Interlocked.Increment(ref written);
-                if (keep)
+                // the contact sheet shows the screen pictures only
+                if (keep && !path.StartsWith(PictureKinds.LargeFolder + "/", StringComparison.Ordinal))
                 {
                     mine[path] = pic;
                 }

@@ -85,9 +85,13 @@ public sealed class ShippedAssetsTests
         // every examination has both overlays: the arrow over the front view and the labels over the radiograph
         Assert.Equal(content.Length, arrows);
         Assert.Equal(content.Length, labels);
+        string large = Path.Combine(assets, "Images", "large");
         int pictures = Directory.GetFiles(Path.Combine(assets, "Images"), "*", SearchOption.AllDirectories)
-            .Count(f => !f.Contains($"{Path.DirectorySeparatorChar}splash{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
+            .Count(f => !f.Contains($"{Path.DirectorySeparatorChar}splash{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && !f.StartsWith(large + Path.DirectorySeparatorChar, StringComparison.Ordinal));
         Assert.Equal(content.Length * 7 + arrows + labels, pictures);
+        // every picture the screens show has its large copy for the picture viewer, and nothing more
+        Assert.Equal(pictures, Directory.GetFiles(large, "*", SearchOption.AllDirectories).Length);
     }
 
     [Theory]

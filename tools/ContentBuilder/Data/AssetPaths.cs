@@ -7,6 +7,9 @@ public static class AssetPaths
 {
     public static string Of(ExamRow r, PictureKind kind) => kind.PathOf(Regions.FolderOf(r.Class1), r.Code);
 
+    /// <summary>The path of the picture's large copy, which the picture viewer shows.</summary>
+    public static string LargeOf(ExamRow r, PictureKind kind) => kind.LargePathOf(Regions.FolderOf(r.Class1), r.Code);
+
     public static readonly string[] SplashSprites =
         ["Images/splash/LogoCircle.dat", "Images/splash/LogoFan.dat", "Images/splash/LogoText.dat"];
 

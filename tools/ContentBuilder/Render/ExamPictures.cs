@@ -9,18 +9,21 @@ namespace ContentBuilder.Render;
 /// <summary>Every picture of one examination, keyed by its asset path, and its landmark table.</summary>
 public static class ExamPictures
 {
-    /// <summary>How each picture kind of the detail screen is drawn, from the one posed scene and its radiograph.</summary>
-    private static readonly Dictionary<PictureKind, Func<ExamDrawing, SKBitmap>> Painters = new()
+    /// <summary>
+    /// How each picture kind of the detail screen is drawn, from the one posed scene and its radiograph, at a scale
+    /// of the screen size (1 for the screens, 2 for the large copy the picture viewer shows).
+    /// </summary>
+    private static readonly Dictionary<PictureKind, Func<ExamDrawing, int, SKBitmap>> Painters = new()
     {
-        [PictureKinds.Front] = d => PositionRenderer.Render(d.Scene, ViewKind.Front),
-        [PictureKinds.Side] = d => PositionRenderer.Render(d.Scene, ViewKind.Side),
-        [PictureKinds.Arrow] = d => OverlayRenderer.Arrow(d.Scene),
-        [PictureKinds.Perspective] = d => PositionRenderer.Render(d.Scene, ViewKind.Perspective),
-        [PictureKinds.Beam] = d => PositionRenderer.Render(d.Scene, ViewKind.Beam),
-        [PictureKinds.BlendBody] = d => PositionRenderer.RenderBodyForRadiograph(d.Scene),
-        [PictureKinds.BlendBeam] = d => XrayRenderer.Render(d.Xray, withBeam: true),
-        [PictureKinds.Radiograph] = d => XrayRenderer.Render(d.Xray, withBeam: false),
-        [PictureKinds.Label] = d => OverlayRenderer.Labels(d.Labels),
+        [PictureKinds.Front] = (d, k) => PositionRenderer.Render(d.Scene, ViewKind.Front, k),
+        [PictureKinds.Side] = (d, k) => PositionRenderer.Render(d.Scene, ViewKind.Side, k),
+        [PictureKinds.Arrow] = (d, k) => OverlayRenderer.Arrow(d.Scene, k),
+        [PictureKinds.Perspective] = (d, k) => PositionRenderer.Render(d.Scene, ViewKind.Perspective, k),
+        [PictureKinds.Beam] = (d, k) => PositionRenderer.Render(d.Scene, ViewKind.Beam, k),
+        [PictureKinds.BlendBody] = (d, k) => PositionRenderer.RenderBodyForRadiograph(d.Scene, k),
+        [PictureKinds.BlendBeam] = (d, k) => XrayRenderer.Render(d.Xray, withBeam: true, k),
+        [PictureKinds.Radiograph] = (d, k) => XrayRenderer.Render(d.Xray, withBeam: false, k),
+        [PictureKinds.Label] = (d, k) => OverlayRenderer.Labels(d.Labels, k),
     };
 
     public static ExamScene SceneOf(ExamRow row)
@@ -36,7 +39,8 @@ public static class ExamPictures
         Radiograph xray = Radiograph.Of(s);
         List<Structure> structures = LabelPlan.Of(xray);
         var drawing = new ExamDrawing(s, xray, structures, LabelLayout.Of(structures));
-        var pictures = new List<(string, SKBitmap)>();
+        var pictures = new List<(string, Func<SKBitmap>)>();
+        int largeScale = PictureKinds.LargeWidth / Views.Width;
         foreach (PictureKind kind in PictureKinds.All)
         {
             if (!AssetPaths.Has(row, kind))
@@ -44,10 +48,11 @@ public static class ExamPictures
                 continue;
             }
 
-            Func<ExamDrawing, SKBitmap> paint = Painters.TryGetValue(kind, out var p)
+            Func<ExamDrawing, int, SKBitmap> paint = Painters.TryGetValue(kind, out var p)
                 ? p
                 : throw new InvalidOperationException($"no painter for the {kind.Name} picture");
-            pictures.Add((AssetPaths.Of(row, kind), paint(drawing)));
+            pictures.Add((AssetPaths.Of(row, kind), () => paint(drawing, 1)));
+            pictures.Add((AssetPaths.LargeOf(row, kind), () => paint(drawing, largeScale)));
         }
 
         string table = LandmarkTables.PathOf(Regions.FolderOf(row.Class1), row.Code);
@@ -57,5 +62,8 @@ public static class ExamPictures
     private sealed record ExamDrawing(ExamScene Scene, Radiograph Xray, List<Structure> Structures, List<PlacedLabel> Labels);
 }
 
-/// <summary>The pictures of one examination by asset path, and its landmark table's path and bytes.</summary>
-public sealed record ExamOutput(IReadOnlyList<(string Path, SKBitmap Picture)> Pictures, string TablePath, byte[] Table);
+/// <summary>
+/// The pictures of one examination by asset path, each drawn when asked (a large copy holds 12 MB of pixels, so
+/// they are drawn and written one at a time), and its landmark table's path and bytes.
+/// </summary>
+public sealed record ExamOutput(IReadOnlyList<(string Path, Func<SKBitmap> Paint)> Pictures, string TablePath, byte[] Table);

@@ -10,12 +10,15 @@ public sealed class FreeSpace
 {
     private const int Step = 3;
     private readonly SKBitmap _drawing;
+    private readonly int _scale;
     private readonly SKColor[] _background;
     private readonly List<SKRect> _taken = [];
 
-    public FreeSpace(SKBitmap drawing)
+    /// <param name="scale">How many times the screen size the drawing is; boxes stay in the screen size's coordinates.</param>
+    public FreeSpace(SKBitmap drawing, int scale = 1)
     {
         _drawing = drawing;
+        _scale = scale;
         using var plain = new SKBitmap(1, Views.Height);
         using (var c = new SKCanvas(plain))
         {
@@ -73,7 +76,7 @@ public sealed class FreeSpace
             SKColor bg = _background[y];
             for (int x = (int)Math.Max(box.Left, 0); x < Math.Min(box.Right, Views.Width); x += Step)
             {
-                SKColor p = _drawing.GetPixel(x, y);
+                SKColor p = _drawing.GetPixel(x * _scale, y * _scale);
                 if (Math.Abs(p.Red - bg.Red) + Math.Abs(p.Green - bg.Green) + Math.Abs(p.Blue - bg.Blue) > 18)
                 {
                     n++;

@@ -9,11 +9,10 @@ public static class OverlayRenderer
     /// <summary>Where the central ray enters the skin, on the front view: the arrow's tip.</summary>
     public static SKPoint CentringPoint(ExamScene s) => Views.For(s, ViewKind.Front).Map(s.Entry);
 
-    public static SKBitmap Arrow(ExamScene s)
+    public static SKBitmap Arrow(ExamScene s, int scale = 1)
     {
-        Camera cam = Views.For(s, ViewKind.Front);
-        var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var c = new SKCanvas(bmp);
+        (SKBitmap bmp, SKCanvas canvas) = Views.NewPicture(scale);
+        using SKCanvas c = canvas;
         c.Clear(SKColors.Transparent);
         SKPoint tip = CentringPoint(s);
         bool fromLeft = tip.X > Views.Width * 0.45f;
@@ -49,10 +48,10 @@ public static class OverlayRenderer
     }
 
     /// <summary>The labels over the radiograph, where <see cref="LabelLayout"/> put them: box, leader line and dot.</summary>
-    public static SKBitmap Labels(IReadOnlyList<PlacedLabel> labels)
+    public static SKBitmap Labels(IReadOnlyList<PlacedLabel> labels, int scale = 1)
     {
-        var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var c = new SKCanvas(bmp);
+        (SKBitmap bmp, SKCanvas canvas) = Views.NewPicture(scale);
+        using SKCanvas c = canvas;
         c.Clear(SKColors.Transparent);
         using var halo = new SKPaint { Color = new SKColor(0, 0, 0, 150), StrokeWidth = 4, IsAntialias = true, Style = SKPaintStyle.Stroke };
         using var lead = new SKPaint { Color = Palette.LabelLine, StrokeWidth = 2, IsAntialias = true, Style = SKPaintStyle.Stroke };

@@ -7,11 +7,11 @@ namespace ContentBuilder.Render;
 /// <summary>The position pictures: the part on the receptor, the tube, the beam and the central ray.</summary>
 public static class PositionRenderer
 {
-    public static SKBitmap Render(ExamScene s, ViewKind kind)
+    public static SKBitmap Render(ExamScene s, ViewKind kind, int scale = 1)
     {
         Camera cam = Views.For(s, kind);
-        var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var c = new SKCanvas(bmp);
+        (SKBitmap bmp, SKCanvas canvas) = Views.NewPicture(scale);
+        using SKCanvas c = canvas;
         c.Clear(SKColors.White);
         Draw.Background(c);
         if (Views.BehindReceptor(s, cam))
@@ -60,7 +60,7 @@ public static class PositionRenderer
         if (kind != ViewKind.Beam)
         {
             c.Flush();
-            Captions(c, new FreeSpace(bmp), s, tube, angleAt);
+            Captions(c, new FreeSpace(bmp, scale), s, tube, angleAt);
         }
 
         return bmp;
@@ -87,11 +87,11 @@ public static class PositionRenderer
     }
 
     /// <summary>The same body as the radiograph, seen from the tube, so the two blend in register.</summary>
-    public static SKBitmap RenderBodyForRadiograph(ExamScene s)
+    public static SKBitmap RenderBodyForRadiograph(ExamScene s, int scale = 1)
     {
         Camera cam = Views.For(s, ViewKind.Radiograph);
-        var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var c = new SKCanvas(bmp);
+        (SKBitmap bmp, SKCanvas canvas) = Views.NewPicture(scale);
+        using SKCanvas c = canvas;
         Draw.Background(c);
         Support(c, s, cam);
         Body(c, s, cam);

@@ -10,6 +10,18 @@ public static class Views
     public const int Width = 1024;
     public const int Height = 768;
 
+    /// <summary>
+    /// A blank picture <paramref name="scale"/> times the screen size and a canvas on it that draws in the screen
+    /// size's coordinates, so every picture is laid out once and only its pixels grow.
+    /// </summary>
+    public static (SKBitmap Bitmap, SKCanvas Canvas) NewPicture(int scale)
+    {
+        var bmp = new SKBitmap(Width * scale, Height * scale, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var canvas = new SKCanvas(bmp);
+        canvas.Scale(scale);
+        return (bmp, canvas);
+    }
+
     public static Camera For(ExamScene s, ViewKind kind)
     {
         bool erect = s.Pose.Erect;

@@ -8,7 +8,32 @@ namespace ContentBuilder.Render;
 /// </summary>
 public static class XrayRenderer
 {
-    public static SKBitmap Render(Radiograph r, bool withBeam)
+    /// <summary>
+    /// The picture at <paramref name="scale"/> times the screen size. The developed projection is cast once at the
+    /// screen size and enlarged smoothly; the field edge, marker, beam and text are drawn at the full size.
+    /// </summary>
+    public static SKBitmap Render(Radiograph r, bool withBeam, int scale = 1)
+    {
+        SKBitmap film = Film(r);
+        if (scale == 1)
+        {
+            return Overlay(film, r, withBeam, scale: 1);
+        }
+
+        using (film)
+        {
+            (SKBitmap large, SKCanvas canvas) = Views.NewPicture(scale);
+            using (canvas)
+            {
+                using SKImage image = SKImage.FromBitmap(film);
+                canvas.DrawImage(image, new SKRect(0, 0, Views.Width, Views.Height), new SKSamplingOptions(SKCubicResampler.Mitchell));
+            }
+
+            return Overlay(large, r, withBeam, scale);
+        }
+    }
+
+    private static SKBitmap Film(Radiograph r)
     {
         var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         Span<byte> px = bmp.GetPixelSpan();
@@ -22,7 +47,13 @@ public static class XrayRenderer
             px[i * 4 + 3] = 255;
         }
 
+        return bmp;
+    }
+
+    private static SKBitmap Overlay(SKBitmap bmp, Radiograph r, bool withBeam, int scale)
+    {
         using var c = new SKCanvas(bmp);
+        c.Scale(scale);
         using var fieldPath = new SKPath();
         fieldPath.AddPoly(r.Image.Field, true);
         using var edge = new SKPaint { Color = new SKColor(60, 66, 74), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.5f };
