@@ -11,7 +11,10 @@ public sealed partial class AppRoomTests
 {
     // lowest first
     private static readonly string[] Rooms =
-        ["Platform", "Data", "Catalogue", "Search", "Components", "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer"];
+        [
+            "Platform", "Data", "UserData", "Catalogue", "Search", "Practice", "Print", "Components",
+            "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer", "Screens.Practice",
+        ];
 
     [Fact]
     public void Every_room_of_the_program_names_only_the_rooms_below_it_and_lives_in_its_own_namespace()
