@@ -72,7 +72,8 @@ public readonly struct Projected
         if (!IsCapsule)
         {
             path.AddOval(new SKRect(-A, -B, A, B));
-            path.Transform(SKMatrix.CreateRotationDegrees(AngleDeg).PostConcat(SKMatrix.CreateTranslation(C0.X, C0.Y)));
+            var place = SKMatrix.CreateRotationDegrees(AngleDeg).PostConcat(SKMatrix.CreateTranslation(C0.X, C0.Y));
+            path.Transform(in place);
             return path;
         }
 
