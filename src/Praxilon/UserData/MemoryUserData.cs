@@ -35,13 +35,13 @@ public sealed class MemoryUserData : IUserData
 
     public StudySet CreateSet(string name)
     {
-        var set = new StudySet(_nextSetId++, name, []);
+        var set = new StudySet(_nextSetId++, UserTextRules.SetName(name), []);
         _sets.Add(set);
         Changed?.Invoke();
         return set;
     }
 
-    public void RenameSet(long id, string name) => Replace(id, s => s with { Name = name });
+    public void RenameSet(long id, string name) => Replace(id, s => s with { Name = UserTextRules.SetName(name) });
 
     public void SetCodes(long id, IReadOnlyList<string> codes) => Replace(id, s => s with { Codes = [.. codes] });
 
@@ -70,8 +70,10 @@ public sealed class MemoryUserData : IUserData
 
     public EditResult SetOwnValue(string code, string parameter, string? text)
     {
-        if (string.IsNullOrWhiteSpace(text)) _values.Remove((code, parameter));
-        else _values[(code, parameter)] = text;
+        var rule = UserTextRules.Value(parameter, text);
+        if (rule.IsRefused) return EditResult.Refused(rule.Message!);
+        if (rule.Text is null) _values.Remove((code, parameter));
+        else _values[(code, parameter)] = rule.Text;
         Changed?.Invoke();
         return EditResult.Done;
     }
@@ -80,8 +82,10 @@ public sealed class MemoryUserData : IUserData
 
     public EditResult SetNote(string code, string? text)
     {
-        if (string.IsNullOrWhiteSpace(text)) _notes.Remove(code);
-        else _notes[code] = text;
+        var rule = UserTextRules.Note(text);
+        if (rule.IsRefused) return EditResult.Refused(rule.Message!);
+        if (rule.Text is null) _notes.Remove(code);
+        else _notes[code] = rule.Text;
         Changed?.Invoke();
         return EditResult.Done;
     }
