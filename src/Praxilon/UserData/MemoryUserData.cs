@@ -1,7 +1,7 @@
 namespace Praxilon.UserData;
 
 /// <summary>The user data held in memory only: the store of a screen started without the user's file, and of tests.</summary>
-public sealed class MemoryUserData : IUserData
+public sealed class MemoryUserData : IUserData, IUserDataBatch
 {
     public const int RecentLimit = 20;
 
@@ -90,6 +90,19 @@ public sealed class MemoryUserData : IUserData
         return EditResult.Done;
     }
 
+    public void PutNote(string code, string text)
+    {
+        _notes[code] = text;
+        Changed?.Invoke();
+    }
+
+    // in memory nothing can fail to be saved
+    public string? Batch(Action changes)
+    {
+        changes();
+        return null;
+    }
+
     public IReadOnlyList<string> AnnotatedCodes() =>
         [.. _values.Keys.Select(k => k.Code).Concat(_notes.Keys).Distinct(StringComparer.Ordinal)];
 
@@ -98,7 +111,9 @@ public sealed class MemoryUserData : IUserData
     public void Opened(string code, DateTime whenUtc)
     {
         _recent.RemoveAll(r => r.Code == code);
-        _recent.Insert(0, new RecentEntry(code, whenUtc));
+        // newest first by the time given, as the file keeps them: an import may bring older openings
+        int at = _recent.FindIndex(r => r.OpenedUtc <= whenUtc);
+        _recent.Insert(at < 0 ? _recent.Count : at, new RecentEntry(code, whenUtc));
         if (_recent.Count > RecentLimit) _recent.RemoveRange(RecentLimit, _recent.Count - RecentLimit);
         Changed?.Invoke();
     }

@@ -183,11 +183,9 @@ public sealed partial class UserDatabase : IUserData, IUserDataBatch, IDisposabl
         return SaveNote(code, rule.Text) ? EditResult.Done : NotSaved;
     }
 
-    /// <summary>
-    /// Stores a note as it is, past the length a typed note may have: a note merged on import holds the copies it was
-    /// given, and none of them may be lost. The text must already be clean.
-    /// </summary>
-    internal bool SaveNote(string code, string? note)
+    public void PutNote(string code, string text) => SaveNote(code, text);
+
+    private bool SaveNote(string code, string? note)
     {
         if (note == Note(code)) return true;
         return note is { } text
