@@ -81,7 +81,9 @@ public static class UserDataImport
         problem = null;
         try
         {
-            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 16 });
+            var bytes = json.ToArray();
+            MendLoneSurrogates(bytes);
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
@@ -111,6 +113,53 @@ public static class UserDataImport
             return null;
         }
     }
+
+    /// <summary>
+    /// Writes every escaped lone half of a surrogate pair (a "\uD800" alone) as "\uFFFD", in place: JSON allows it, but
+    /// no text can hold it, and the reader would refuse the whole file for one character. Backslashes stand only in
+    /// strings, and an escaped backslash is stepped over whole, so nothing else changes.
+    /// </summary>
+    internal static void MendLoneSurrogates(byte[] json)
+    {
+        for (int i = 0; i + 1 < json.Length; i++)
+        {
+            if (json[i] != '\\') continue;
+            if (json[i + 1] != 'u' || Escaped(json, i) is not { } unit)
+            {
+                i++;
+                continue;
+            }
+            if (char.IsHighSurrogate(unit) && Escaped(json, i + 6) is { } next && char.IsLowSurrogate(next))
+            {
+                i += 11;
+                continue;
+            }
+            if (char.IsSurrogate(unit)) "\\uFFFD"u8.CopyTo(json.AsSpan(i));
+            i += 5;
+        }
+    }
+
+    // the UTF-16 unit of a "\uXXXX" escape at i, or null when there is none
+    private static char? Escaped(byte[] json, int i)
+    {
+        if (i + 6 > json.Length || json[i] != '\\' || json[i + 1] != 'u') return null;
+        int value = 0;
+        for (int k = i + 2; k < i + 6; k++)
+        {
+            int digit = HexDigit(json[k]);
+            if (digit < 0) return null;
+            value = value * 16 + digit;
+        }
+        return (char)value;
+    }
+
+    private static int HexDigit(byte b) => b switch
+    {
+        >= (byte)'0' and <= (byte)'9' => b - '0',
+        >= (byte)'a' and <= (byte)'f' => b - 'a' + 10,
+        >= (byte)'A' and <= (byte)'F' => b - 'A' + 10,
+        _ => -1,
+    };
 
     // an entry without what identifies it is a broken file, not something to guess at
     private static string? Check(UserDataFile f)
@@ -242,8 +291,7 @@ internal sealed class ImportMerge(IUserData store, DateOnly today)
     private void MergeCard(UserDataFile.CardEntry entry)
     {
         string key = UserTextRules.Clean(entry.Key!);
-        // "recall/CHEST_PA/kVp": the examination is the second part
-        if (key.Split('/') is [_, var code, ..] && code.Length > 0) Codes.Add(code);
+        if (UserDataCodes.OfCard(key) is { } code) Codes.Add(code);
         var card = new PracticeCard(key, entry.Box, Utc(entry.DueUtc), entry.LastUtc is { } last ? Utc(last) : null, entry.Right, entry.Wrong);
         var here = store.Card(key);
         if (here == card) return;

@@ -114,6 +114,8 @@ public sealed class ExportImportTests : IDisposable
         store = _folder.Reopen(store);
         Assert.Equal(["OLD_EXAM", "CHEST_PA"], store.Favourites());
         Assert.Equal("from an older content", store.Note("RETIRED_VIEW"));
+        // and they stay listed apart after a restart
+        Assert.Equal(report.NotInContent, UserDataCodes.NotInContent(store, Content));
     }
 
     public static TheoryData<string, string, string> Refused => new()
@@ -188,7 +190,8 @@ public sealed class ExportImportTests : IDisposable
             {"format":"praxilon-user-data","formatVersion":1,
              "notes":[{"code":"CHEST_PA","text":"line one\u0007\r\nline\ttwo\u001b[31m red\u200f"}],
              "values":[{"code":"CHEST_PA","parameter":"Kvp","value":"hot"},
-                       {"code":"CHEST_PA","parameter":"SID","value":"180\u0000 cm"}],
+                       {"code":"CHEST_PA","parameter":"SID","value":"180\u0000 cm"},
+                       {"code":"SKULL_PA","parameter":"Tip","value":"half \ud800 pair \\ud800 \ud83e\uddb4"}],
              "sets":[{"name":"  Wk\u0001 1\n ","codes":["CHEST_PA"]}]}
             """;
         var store = _folder.Open();
@@ -199,6 +202,8 @@ public sealed class ExportImportTests : IDisposable
         Assert.Equal("line one\nline\ttwo[31m red\u200f\n\n--- imported 2027-01-03 ---\nown kVp: hot", store.Note("CHEST_PA"));
         Assert.Null(store.OwnValue("CHEST_PA", "Kvp"));
         Assert.Equal("180 cm", store.OwnValue("CHEST_PA", "SID"));
+        // a lone half of a pair becomes the replacement character; an escaped backslash and a whole pair stay
+        Assert.Equal("half \uFFFD pair \\ud800 \U0001F9B4", store.OwnValue("SKULL_PA", "Tip"));
         Assert.Equal("Wk 1", Assert.Single(store.Sets()).Name);
     }
 
