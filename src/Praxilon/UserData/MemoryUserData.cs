@@ -9,7 +9,7 @@ public sealed class MemoryUserData : IUserData, IUserDataBatch
     private readonly List<StudySet> _sets = [];
     private (StudySet Set, int Index)? _lastDeleted;
     private long _nextSetId = 1;
-    private readonly Dictionary<(string Code, string Parameter), string> _values = [];
+    private readonly OwnValueTable _values = new();
     private readonly Dictionary<string, string> _notes = new(StringComparer.Ordinal);
     private readonly List<RecentEntry> _recent = [];
     private readonly Dictionary<string, PracticeCard> _cards = new(StringComparer.Ordinal);
@@ -63,17 +63,17 @@ public sealed class MemoryUserData : IUserData, IUserDataBatch
         return true;
     }
 
-    public string? OwnValue(string code, string parameter) => _values.GetValueOrDefault((code, parameter));
+    public string? OwnValue(string code, string parameter) => _values.Get(code, parameter);
 
     public IReadOnlyDictionary<string, string> OwnValues(string code) =>
-        _values.Where(p => p.Key.Code == code).ToDictionary(p => p.Key.Parameter, p => p.Value, StringComparer.Ordinal);
+        _values.Of(code);
 
     public EditResult SetOwnValue(string code, string parameter, string? text)
     {
         var rule = UserTextRules.Value(parameter, text);
         if (rule.IsRefused) return EditResult.Refused(rule.Message!);
-        if (rule.Text is null) _values.Remove((code, parameter));
-        else _values[(code, parameter)] = rule.Text;
+        if (rule.Text is null) _values.Remove(code, parameter);
+        else _values.Set(code, parameter, rule.Text);
         Changed?.Invoke();
         return EditResult.Done;
     }
@@ -104,7 +104,7 @@ public sealed class MemoryUserData : IUserData, IUserDataBatch
     }
 
     public IReadOnlyList<string> AnnotatedCodes() =>
-        [.. _values.Keys.Select(k => k.Code).Concat(_notes.Keys).Distinct(StringComparer.Ordinal)];
+        [.. _values.Codes.Concat(_notes.Keys).Distinct(StringComparer.Ordinal)];
 
     public IReadOnlyList<RecentEntry> Recent() => [.. _recent];
 

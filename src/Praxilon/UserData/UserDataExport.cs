@@ -46,7 +46,7 @@ public static class UserDataExport
     public static ExportResult WriteJson(IUserData store, string path, string programVersion, IEnumerable<string> contentCodes, DateTime nowUtc)
     {
         var bytes = ToJson(store, programVersion, contentCodes, nowUtc);
-        if (Write(path, bytes) is { } failure) return new ExportResult(false, failure);
+        if (Write(store, path, bytes) is { } failure) return new ExportResult(false, failure);
         var s = store;
         return new ExportResult(true, $"Exported {Count(s.Favourites().Count, "favourite")}, {Count(s.Sets().Count, "study set")}, "
             + $"{Count(s.AnnotatedCodes().Sum(c => s.OwnValues(c).Count), "own value")}, {Count(s.AnnotatedCodes().Count(c => s.Note(c) is not null), "note")}, "
@@ -79,7 +79,7 @@ public static class UserDataExport
     {
         string csv = ToCsv(store, nameOf);
         var bytes = Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(csv)).ToArray();
-        if (Write(path, bytes) is { } failure) return new ExportResult(false, failure);
+        if (Write(store, path, bytes) is { } failure) return new ExportResult(false, failure);
         int rows = store.AnnotatedCodes().Sum(c => store.OwnValues(c).Count);
         return new ExportResult(true, $"Exported {Count(rows, "own value")} as CSV to {path}.");
     }
@@ -105,10 +105,13 @@ public static class UserDataExport
         sb.Append("\r\n");
     }
 
-    private static string? Write(string path, byte[] bytes)
+    private static string? Write(IUserData store, string path, byte[] bytes)
     {
         try
         {
+            // an export over the user's own file, or its log, would replace the database by its copy
+            if (store is UserDatabase db && IsPartOf(Path.GetFullPath(path), Path.GetFullPath(db.Path)))
+                return $"{path} is the user data file itself; choose another name. Nothing was written.";
             // the user's notes are theirs: the file is readable by its owner only
             AtomicFile.WriteAllBytes(path, bytes, ownerOnly: true);
             return null;
@@ -118,6 +121,9 @@ public static class UserDataExport
             return $"Cannot write {path}: {e.Message} Nothing was written.";
         }
     }
+
+    private static bool IsPartOf(string target, string database) =>
+        target == database || (target.StartsWith(database, StringComparison.Ordinal) && target[database.Length..] is "-wal" or "-shm" or "-journal");
 
     internal static string Count(int n, string thing) =>
         n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? thing : thing + "s");

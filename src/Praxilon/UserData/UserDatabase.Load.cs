@@ -9,7 +9,7 @@ public sealed partial class UserDatabase
         _favourites.AddRange(_db.Query<FavouriteRow>("SELECT code FROM favourite ORDER BY position, code").Select(r => r.code));
         LoadSets();
         _values.Clear();
-        foreach (var r in _db.Query<ValueRow>("SELECT code, parameter, value FROM own_value")) _values[(r.code, r.parameter)] = r.value;
+        foreach (var r in _db.Query<ValueRow>("SELECT code, parameter, value FROM own_value")) _values.Set(r.code, r.parameter, r.value);
         _notes.Clear();
         foreach (var r in _db.Query<NoteRow>("SELECT code, text FROM note")) _notes[r.code] = r.text;
         LoadRecent();

@@ -26,7 +26,7 @@ public sealed partial class UserDatabase : IUserData, IUserDataBatch, IDisposabl
     private readonly List<string> _favourites = [];
     private readonly List<StudySet> _sets = [];
     private StudySet? _deleted;
-    private readonly Dictionary<(string Code, string Parameter), string> _values = [];
+    private readonly OwnValueTable _values = new();
     private readonly Dictionary<string, string> _notes = new(StringComparer.Ordinal);
     private readonly List<RecentEntry> _recent = [];
     private readonly Dictionary<string, PracticeCard> _cards = new(StringComparer.Ordinal);
@@ -153,10 +153,10 @@ public sealed partial class UserDatabase : IUserData, IUserDataBatch, IDisposabl
 
     // ---- own values and notes
 
-    public string? OwnValue(string code, string parameter) => _values.GetValueOrDefault((code, parameter));
+    public string? OwnValue(string code, string parameter) => _values.Get(code, parameter);
 
     public IReadOnlyDictionary<string, string> OwnValues(string code) =>
-        _values.Where(p => p.Key.Code == code).ToDictionary(p => p.Key.Parameter, p => p.Value, StringComparer.Ordinal);
+        _values.Of(code);
 
     public EditResult SetOwnValue(string code, string parameter, string? text)
     {
@@ -168,9 +168,9 @@ public sealed partial class UserDatabase : IUserData, IUserDataBatch, IDisposabl
                     "INSERT INTO own_value (code, parameter, value, changed_utc) VALUES (?, ?, ?, ?) "
                     + "ON CONFLICT (code, parameter) DO UPDATE SET value = excluded.value, changed_utc = excluded.changed_utc",
                     code, parameter, value, UserTimes.Text(DateTime.UtcNow)),
-                () => _values[(code, parameter)] = value)
+                () => _values.Set(code, parameter, value))
             : Write("an own value", c => c.Execute("DELETE FROM own_value WHERE code = ? AND parameter = ?", code, parameter),
-                () => _values.Remove((code, parameter)));
+                () => _values.Remove(code, parameter));
         return saved ? EditResult.Done : NotSaved;
     }
 
@@ -198,7 +198,7 @@ public sealed partial class UserDatabase : IUserData, IUserDataBatch, IDisposabl
     }
 
     public IReadOnlyList<string> AnnotatedCodes() =>
-        [.. _values.Keys.Select(k => k.Code).Concat(_notes.Keys).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
+        [.. _values.Codes.Concat(_notes.Keys).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
 
     // ---- recent
 

@@ -77,16 +77,21 @@ public sealed class DataCommandTests : IDisposable
     }
 
     [Fact]
-    public void An_export_to_a_place_that_cannot_be_written_exits_with_2_and_both_commands_at_once_are_refused()
+    public void An_export_to_a_place_that_cannot_be_written_or_onto_the_users_file_exits_with_2_and_both_commands_at_once_are_refused()
     {
         string data = _folder.File("data");
         Directory.CreateDirectory(_folder.File("taken.json"));
 
         var folder = Run(data, "--export", _folder.File("taken.json"));
+        var itself = Run(data, "--export", Path.Combine(data, "user.db"));
         var both = Run(data, "--export", _folder.File("a.json"), "--import", _folder.File("b.json"));
 
         Assert.Equal(2, folder.Code);
         Assert.Contains("Nothing was written", folder.Errors);
+        Assert.Equal(2, itself.Code);
+        Assert.Contains("is the user data file itself", itself.Errors);
+        // the file is still the database it was
+        Assert.StartsWith("favourites: ", Picture(data));
         Assert.Equal(2, both.Code);
         Assert.Contains("--export and --import cannot be given together", both.Errors);
     }
