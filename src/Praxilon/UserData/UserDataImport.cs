@@ -210,7 +210,8 @@ internal sealed class ImportMerge(IUserData store, DateOnly today)
             var here = store.Recent().FirstOrDefault(r => r.Code == code);
             if (here is not null && here.OpenedUtc >= when) continue;
             store.Opened(code, when);
-            if (here is null) Added++;
+            // the list keeps the last twenty: an opening older than all of them is not one of them
+            if (here is null && store.Recent().Any(r => r.Code == code)) Added++;
         }
         foreach (var c in file.PracticeCards ?? []) MergeCard(c);
         foreach (var text in file.StudyDays ?? [])

@@ -39,4 +39,24 @@ public sealed class OwnTextSearchTests
         index.UseOwnTexts(null);
         Assert.Empty(Names(index, "115"));
     }
+
+    [Fact]
+    public void An_own_word_of_one_letter_over_a_large_catalogue_leaves_the_marks_every_query_shares_unchanged()
+    {
+        // more than 20,000 words beginning with "s": their marks are worked out once, when the index is built
+        var items = Enumerable.Range(0, 20_500).Select(i => Item("Skull " + i, iSeq: i)).ToList();
+        items.Add(Item("Knee AP", iSeq: 90_000));
+        var index = SearchIndex.Build(items);
+        var store = new MemoryUserData();
+        store.SetNote("C90000", "swelling");
+        index.UseOwnTexts(store);
+
+        var hit = Assert.Single(index.Search("s", 30_000).Hits, h => index.Items[h.Index].class3 == "Knee AP");
+        Assert.Equal(SearchRank.Own, hit.Rank);
+
+        store.SetNote("C90000", null);
+        Assert.Equal(20_500, index.Search("s", 30_000).Total);
+        index.UseOwnTexts(null);
+        Assert.Equal(20_500, index.Search("s", 30_000).Total);
+    }
 }
