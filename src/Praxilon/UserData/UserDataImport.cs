@@ -18,7 +18,8 @@ public sealed record ImportReport(int Added, int Merged, int IntoNotes, IReadOnl
         {
             string line = Added + Merged + IntoNotes == 0
                 ? "Imported: nothing new, everything in the file was already here."
-                : $"Imported: {UserDataExport.Count(Added, "new item")}, {UserDataExport.Count(Merged, "merged item")} (both kept, the imported copy in the note)";
+                : $"Imported: {UserDataExport.Count(Added, "new item")}, {UserDataExport.Count(Merged, "merged item")}"
+                    + (Merged > 0 ? " (both sides kept, the imported copy dated in the note)" : "");
             if (IntoNotes > 0) line += $", {UserDataExport.Count(IntoNotes, "own value")} kept in the note (not valid as a value)";
             if (Added + Merged + IntoNotes > 0) line += ".";
             if (NotInContent.Count > 0)
@@ -50,8 +51,8 @@ public static class UserDataImport
     public static ImportResult FromFile(string path, IUserData store, IReadOnlySet<string>? contentCodes, DateTime nowUtc)
     {
         var read = BoundedFile.Read(path, MaxFileBytes, "a data export");
-        if (read.Absent) return Refuse($"There is no file {path}.");
-        if (read.Failure is { } failure) return Refuse($"Cannot read {path}: {failure}.");
+        if (read.Absent) return Refuse($"There is no file {path}; nothing was changed.");
+        if (read.Failure is { } failure) return Refuse($"Cannot read {path}: {failure}; nothing was changed.");
         return FromJson(read.Bytes!, store, contentCodes, nowUtc);
     }
 
