@@ -82,7 +82,8 @@ public static class UserDataImport
         problem = null;
         try
         {
-            var bytes = json.ToArray();
+            // an editor may have saved the file with a byte order mark
+            var bytes = (json.StartsWith("\uFEFF"u8) ? json[3..] : json).ToArray();
             MendLoneSurrogates(bytes);
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
             var root = doc.RootElement;

@@ -196,7 +196,8 @@ public sealed class ExportImportTests : IDisposable
             """;
         var store = _folder.Open();
 
-        var report = UserDataImport.FromJson(Encoding.UTF8.GetBytes(json), store, Content, Now).Report!;
+        // saved by an editor that leads with a byte order mark
+        var report = UserDataImport.FromJson(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(json)).ToArray(), store, Content, Now).Report!;
 
         Assert.Equal(1, report.IntoNotes);
         Assert.Equal("line one\nline\ttwo[31m red\u200f\n\n--- imported 2027-01-03 ---\nown kVp: hot", store.Note("CHEST_PA"));
