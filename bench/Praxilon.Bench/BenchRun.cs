@@ -16,7 +16,7 @@ namespace Praxilon.Bench;
 public static class BenchRun
 {
     /// <summary>The groups of figures, as the table heads them.</summary>
-    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Window" };
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "UserData", "Window" };
 
     /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
     public static int Run(string resultsFile, bool quick, string? only = null)
@@ -41,11 +41,17 @@ public static class BenchRun
             ? LoadDbFigures(BenchmarkRunner.Run<LoadDbBench>(Config(shortJob
                 .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(quick ? 1 : 3).WithIterationCount(quick ? 2 : 5)))).ToList()
             : new();
+        // an import writes a new file each time: one call per iteration, a new folder before each
+        var userData = Wanted("UserData")
+            ? UserDataFigures(BenchmarkRunner.Run<UserDataBench>(Config(shortJob
+                .WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(quick ? 1 : 2).WithIterationCount(quick ? 3 : 8)))).ToList()
+            : new();
         figures.AddRange(setInfo);
         figures.AddRange(loadDb);
         figures.AddRange(search);
         figures.AddRange(frames);
         figures.AddRange(memory);
+        figures.AddRange(userData);
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
 
         string table = ResultsTable.Write(figures, started.Elapsed);
@@ -108,6 +114,16 @@ public static class BenchRun
         yield return new Figure("Search", $"search keystroke, {SearchBench.Rows:N0} rows (search and the labels shown)",
             Ms(Report(s, nameof(SearchBench.Keystroke))), "ms", "one linear scan of the names, ordinal IndexOf",
             Ms(Report(s, nameof(SearchBench.NameScan))), "< 5 ms", "mean over the typing of seven words");
+    }
+
+    private static IEnumerable<Figure> UserDataFigures(Summary s)
+    {
+        yield return new Figure("UserData", $"export of {UserDataBench.Records:N0} records to a file (JSON, written atomically)",
+            Ms(Report(s, nameof(UserDataBench.Export))), "ms", "the same records as a plain JSON list, written",
+            Ms(Report(s, nameof(UserDataBench.PlainJson))), "");
+        yield return new Figure("UserData", $"import of {UserDataBench.Records:N0} records into an empty user.db (one transaction)",
+            Ms(Report(s, nameof(UserDataBench.Import))), "ms", $"{UserDataBench.Records:N0} rows inserted into a new SQLite file in one transaction",
+            Ms(Report(s, nameof(UserDataBench.PlainInsert))), "< 2 s");
     }
 
     private static IEnumerable<Figure> FrameFigures(Summary s)

@@ -43,7 +43,8 @@ public static class App
         }
 
         var log = new PlatformLog();
-        log.AddSink(new ConsoleLogSink(output));
+        // an export or import prints its summary alone on the output, for scripts; the log goes to the error output
+        log.AddSink(new ConsoleLogSink(options.HasDataCommand ? errors : output));
         var paths = HostPaths.Defaults(options.DataDir, options.AssetDir, options.ConfigDir);
         using var host = Host.Create(options, paths, log);
         if (host is null) return 1;
@@ -51,6 +52,7 @@ public static class App
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
         RemoveStaleTemporaries(paths, log);
+        if (options.HasDataCommand) return DataCommand.Run(engine, options, output, errors);
         // development only: stand for a notched phone's safe area
         if (options.SimulateDevice is { } device) SafeAreaController.SimulateDevice(Enum.Parse<SimDevice>(device));
 

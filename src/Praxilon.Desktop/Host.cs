@@ -1,3 +1,4 @@
+using Praxilon.UserData;
 using Stage.Drawing;
 using Stage.Fonts;
 using Stage.Frame;
@@ -36,9 +37,12 @@ public sealed class Host : IDisposable
 
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
-        if (!options.Headless && !options.CheckContent) return CreateWindow(paths, log, scripted: options.Script is not null);
+        if (!options.Headless && !options.CheckContent && !options.HasDataCommand)
+            return CreateWindow(paths, log, scripted: options.Script is not null);
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
+        // the content check reads the installation only; every other run has the user's file
+        if (!options.CheckContent) UserDataStartup.Open(engine);
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
 
@@ -69,6 +73,7 @@ public sealed class Host : IDisposable
         }
         StageSystems.Install(engine, backend, decoder, fonts);
         AppComponents.Install(engine);
+        UserDataStartup.Open(engine);
         return new Host(engine, backend, headless: false, keepsGeometry: !scripted);
     }
 
@@ -87,6 +92,7 @@ public sealed class Host : IDisposable
     public void Dispose()
     {
         if (_keepsGeometry && Backend is RaylibBackend { Geometry: { } geometry }) geometry.Save(Engine.Settings);
+        UserDataStartup.Close(Engine);
         Backend.Dispose();
     }
 }

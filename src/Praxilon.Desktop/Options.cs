@@ -16,6 +16,10 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public string? SimulateDevice { get; private set; }
     public bool CheckContent { get; private set; }
+    public string? ExportFile { get; private set; }
+    public string? ImportFile { get; private set; }
+    /// <summary>--export or --import: the run reads or writes the user's data and ends, without a window.</summary>
+    public bool HasDataCommand => ExportFile is not null || ImportFile is not null;
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -36,6 +40,10 @@ public sealed class Options
           --screenshot FILE        save a PNG of the last frame when the run ends
           --simulate-device NAME   development only: iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR
           --check-content          list missing or unused pictures and unsafe codes; exit 1 when anything is wrong
+          --export FILE            write the user's data (favourites, sets, own values, notes, recent, practice) to
+                                     FILE as JSON, or the own values as CSV when FILE ends in .csv; then exit
+          --import FILE            merge the user's data from a JSON FILE written by --export, losing nothing;
+                                     exit 0 with a summary, 2 with the reason when nothing could be imported
           --help                   this text
         """;
 
@@ -63,6 +71,8 @@ public sealed class Options
                 case "--asset-dir": o.AssetDir = Value() ?? Fail(a, "needs a folder"); break;
                 case "--script": o.Script = Value() ?? Fail(a, "needs a file"); break;
                 case "--screenshot": o.Screenshot = Value() ?? Fail(a, "needs a file"); break;
+                case "--export": o.ExportFile = Value() ?? Fail(a, "needs a file"); break;
+                case "--import": o.ImportFile = Value() ?? Fail(a, "needs a file"); break;
                 case "--simulate-device":
                     {
                         var v = Value() ?? Fail(a, "needs a device name");
@@ -96,6 +106,7 @@ public sealed class Options
                 return "";
             }
         }
+        if (problem is null && o.ExportFile is not null && o.ImportFile is not null) problem = "--export and --import cannot be given together";
         error = problem;
         return problem is null ? o : null;
     }

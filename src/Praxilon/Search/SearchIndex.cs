@@ -1,4 +1,5 @@
 using Praxilon.Catalogue;
+using Praxilon.UserData;
 
 namespace Praxilon.Search;
 
@@ -27,6 +28,7 @@ public sealed class SearchIndex
     private readonly List<byte[]> _scratch = new();
     private readonly List<byte[]> _perWord = new();
     private readonly List<SearchHit>[] _byRank;
+    private readonly OwnWords _own;
 
     private SearchIndex(TItem[] items, string[] nameKeys, string[] words, int[] wordStart, int[] postings)
     {
@@ -35,7 +37,8 @@ public sealed class SearchIndex
         _words = words;
         _wordStart = wordStart;
         _postings = postings;
-        _byRank = new List<SearchHit>[(int)SearchRank.Other + 1];
+        _own = new OwnWords(items);
+        _byRank = new List<SearchHit>[(int)SearchRank.Own + 1];
         for (int r = 0; r < _byRank.Length; r++) _byRank[r] = new List<SearchHit>();
         PrecomputeOneLetterRuns();
     }
@@ -60,6 +63,12 @@ public sealed class SearchIndex
         return new SearchIndex(items, nameKeys, words, wordStart, postings);
     }
 
+    /// <summary>
+    /// Lets the search find the words of the user's notes and own values too, ranked below every reference field
+    /// (<see cref="SearchRank.Own"/>); they are read again after the store's next change. Null stops it.
+    /// </summary>
+    public void UseOwnTexts(IUserData? store) => _own.Use(store);
+
     /// <summary>A new result set for one query.</summary>
     public SearchResultSet Search(string sQuery, int iMaxHits)
     {
@@ -82,9 +91,12 @@ public sealed class SearchIndex
         for (int w = 0; w < words.Count; w++)
         {
             var (from, to) = PrefixRun(words[w]);
-            // a word that begins no word of the catalogue: nothing can match every word
-            if (from >= to) return;
-            _perWord.Add(MarksOf(words[w], from, to, w));
+            var own = _own.ItemsWithWordStarting(words[w]);
+            // a word that begins no word of the catalogue nor of the user's: nothing can match every word
+            if (from >= to && own.Count == 0) return;
+            var marks = MarksOf(words[w], from, to, w);
+            if (own.Count > 0) marks = WithOwn(marks, own, w);
+            _perWord.Add(marks);
         }
         Collect(string.Join(' ', words), Math.Max(0, iMaxHits), result);
     }
@@ -98,6 +110,18 @@ public sealed class SearchIndex
         Array.Fill(marks, NoMatch);
         Mark(marks, _wordStart[from], _wordStart[to]);
         return marks;
+    }
+
+    // the marks of a word with the examinations whose own texts hold it, at the lowest rank where nothing better is
+    private byte[] WithOwn(byte[] marks, List<int> own, int slot)
+    {
+        while (_scratch.Count <= slot) _scratch.Add(new byte[_items.Length]);
+        var writable = _scratch[slot];
+        // a precomputed one-letter run is shared by every query: it is copied, never changed
+        if (!ReferenceEquals(marks, writable)) Array.Copy(marks, writable, marks.Length);
+        foreach (int item in own)
+            if (writable[item] == NoMatch) writable[item] = (byte)SearchRank.Own;
+        return writable;
     }
 
     private void Mark(byte[] marks, int start, int end)

@@ -22,4 +22,7 @@ public enum SearchRank : byte
 
     /// <summary>The region or one of the twelve parameter texts.</summary>
     Other = 5,
+
+    /// <summary>Only the user's own note or own values: below every field of the reference.</summary>
+    Own = 6,
 }

@@ -1,7 +1,7 @@
 namespace Praxilon.UserData;
 
 /// <summary>The user data held in memory only: the store of a screen started without the user's file, and of tests.</summary>
-public sealed class MemoryUserData : IUserData
+public sealed class MemoryUserData : IUserData, IUserDataBatch
 {
     public const int RecentLimit = 20;
 
@@ -9,7 +9,7 @@ public sealed class MemoryUserData : IUserData
     private readonly List<StudySet> _sets = [];
     private (StudySet Set, int Index)? _lastDeleted;
     private long _nextSetId = 1;
-    private readonly Dictionary<(string Code, string Parameter), string> _values = [];
+    private readonly OwnValueTable _values = new();
     private readonly Dictionary<string, string> _notes = new(StringComparer.Ordinal);
     private readonly List<RecentEntry> _recent = [];
     private readonly Dictionary<string, PracticeCard> _cards = new(StringComparer.Ordinal);
@@ -35,13 +35,13 @@ public sealed class MemoryUserData : IUserData
 
     public StudySet CreateSet(string name)
     {
-        var set = new StudySet(_nextSetId++, name, []);
+        var set = new StudySet(_nextSetId++, UserTextRules.SetName(name), []);
         _sets.Add(set);
         Changed?.Invoke();
         return set;
     }
 
-    public void RenameSet(long id, string name) => Replace(id, s => s with { Name = name });
+    public void RenameSet(long id, string name) => Replace(id, s => s with { Name = UserTextRules.SetName(name) });
 
     public void SetCodes(long id, IReadOnlyList<string> codes) => Replace(id, s => s with { Codes = [.. codes] });
 
@@ -63,15 +63,17 @@ public sealed class MemoryUserData : IUserData
         return true;
     }
 
-    public string? OwnValue(string code, string parameter) => _values.GetValueOrDefault((code, parameter));
+    public string? OwnValue(string code, string parameter) => _values.Get(code, parameter);
 
     public IReadOnlyDictionary<string, string> OwnValues(string code) =>
-        _values.Where(p => p.Key.Code == code).ToDictionary(p => p.Key.Parameter, p => p.Value, StringComparer.Ordinal);
+        _values.Of(code);
 
     public EditResult SetOwnValue(string code, string parameter, string? text)
     {
-        if (string.IsNullOrWhiteSpace(text)) _values.Remove((code, parameter));
-        else _values[(code, parameter)] = text;
+        var rule = UserTextRules.Value(parameter, text);
+        if (rule.IsRefused) return EditResult.Refused(rule.Message!);
+        if (rule.Text is null) _values.Remove(code, parameter);
+        else _values.Set(code, parameter, rule.Text);
         Changed?.Invoke();
         return EditResult.Done;
     }
@@ -80,21 +82,38 @@ public sealed class MemoryUserData : IUserData
 
     public EditResult SetNote(string code, string? text)
     {
-        if (string.IsNullOrWhiteSpace(text)) _notes.Remove(code);
-        else _notes[code] = text;
+        var rule = UserTextRules.Note(text);
+        if (rule.IsRefused) return EditResult.Refused(rule.Message!);
+        if (rule.Text is null) _notes.Remove(code);
+        else _notes[code] = rule.Text;
         Changed?.Invoke();
         return EditResult.Done;
     }
 
+    public void PutNote(string code, string text)
+    {
+        _notes[code] = text;
+        Changed?.Invoke();
+    }
+
+    // in memory nothing can fail to be saved
+    public string? Batch(Action changes)
+    {
+        changes();
+        return null;
+    }
+
     public IReadOnlyList<string> AnnotatedCodes() =>
-        [.. _values.Keys.Select(k => k.Code).Concat(_notes.Keys).Distinct(StringComparer.Ordinal)];
+        [.. _values.Codes.Concat(_notes.Keys).Distinct(StringComparer.Ordinal)];
 
     public IReadOnlyList<RecentEntry> Recent() => [.. _recent];
 
     public void Opened(string code, DateTime whenUtc)
     {
         _recent.RemoveAll(r => r.Code == code);
-        _recent.Insert(0, new RecentEntry(code, whenUtc));
+        // newest first by the time given, as the file keeps them: an import may bring older openings
+        int at = _recent.FindIndex(r => r.OpenedUtc <= whenUtc);
+        _recent.Insert(at < 0 ? _recent.Count : at, new RecentEntry(code, whenUtc));
         if (_recent.Count > RecentLimit) _recent.RemoveRange(RecentLimit, _recent.Count - RecentLimit);
         Changed?.Invoke();
     }

@@ -3,6 +3,7 @@ using System.Text.Json;
 
 using Praxilon.Platform;
 using Praxilon.Tests.Content;
+using Praxilon.UserData;
 
 namespace Praxilon.Tests.Robustness;
 
@@ -64,7 +65,12 @@ public sealed class TwoInstancesTests : IDisposable
             Assert.Equal(44, settings["FirstStart"].Length);
             Assert.Equal(32, File.ReadAllText(Path.Combine(config, "prefs.key")).Length);
             Assert.Equal(["prefs.key", "settings.json"], Directory.GetFiles(config).Select(Path.GetFileName).Order());
-            Assert.Equal(["test.db"], Directory.GetFiles(data).Select(Path.GetFileName));
+            Assert.Equal(["test.db", "user.db"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
+            // the four made the user's file at once: one of them made it, and it opens as it is
+            var (userData, notice) = UserDataStartup.OpenIn(data, new Stage.Platform.PlatformLog());
+            Assert.Null(notice);
+            Assert.IsType<UserDatabase>(userData);
+            ((IDisposable)userData).Dispose();
             Assert.Equal(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, "test.db")), File.ReadAllBytes(Path.Combine(data, "test.db")));
 
             // the next start reads what the two left

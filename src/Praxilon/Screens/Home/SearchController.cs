@@ -4,6 +4,7 @@ using System.Numerics;
 using Praxilon.Catalogue;
 using Praxilon.Components;
 using Praxilon.Search;
+using Praxilon.UserData;
 using Stage.Events;
 using Stage.Frame;
 using Stage.Primitives;
@@ -107,15 +108,19 @@ public partial class SearchController : Component, IKeyHandler
         }
     }
 
-    /// <summary>Indexes the home screen's catalogue, and again whenever its number of items has changed.</summary>
+    /// <summary>Indexes the home screen's catalogue, and again whenever its number of items has changed; the user's own texts with it.</summary>
     public void EnsureIndex()
     {
         var pList = _catalogue?.Items;
         if (pList is null) return;
-        if (m_pIndex is not null && ReferenceEquals(pList, m_pIndexedList) && pList.Count == m_iIndexedCount) return;
-        m_pIndex = SearchIndex.Build(pList);
-        m_pIndexedList = pList;
-        m_iIndexedCount = pList.Count;
+        if (m_pIndex is null || !ReferenceEquals(pList, m_pIndexedList) || pList.Count != m_iIndexedCount)
+        {
+            m_pIndex = SearchIndex.Build(pList);
+            m_pIndexedList = pList;
+            m_iIndexedCount = pList.Count;
+        }
+        // the user's notes and own values are found too; the store is the one the program runs with now
+        m_pIndex.UseOwnTexts(UserDataService.Of(Engine).Current);
     }
 
     /// <summary>The search's keys; a field ready for typing keeps the others (see <see cref="InputField"/>).</summary>
