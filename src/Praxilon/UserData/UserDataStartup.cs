@@ -33,6 +33,13 @@ public static class UserDataStartup
     public static (IUserData Store, string? Notice) OpenIn(string dataDir, PlatformLog log)
     {
         string path = System.IO.Path.Combine(dataDir, UserDatabase.FileName);
+        // programs started together take turns here: each sees the file whole, never another's half-made one
+        using var turn = UserFileLock.Take(path);
+        return OpenLocked(dataDir, path, log);
+    }
+
+    private static (IUserData Store, string? Notice) OpenLocked(string dataDir, string path, PlatformLog log)
+    {
         try
         {
             Directory.CreateDirectory(dataDir);
