@@ -3,7 +3,9 @@ using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Screens.Onboarding;
+using Praxilon.Screens.Settings;
 using Praxilon.Screens.Viewer;
+using Praxilon.Settings;
 using Stage.Frame;
 using Stage.Scenes;
 
@@ -12,12 +14,19 @@ namespace Praxilon;
 /// <summary>Every component type the program's scene files may name.</summary>
 public static class AppComponents
 {
-    /// <summary>Makes an engine the program's: its component types, and the running engine of the static helpers.</summary>
+    /// <summary>
+    /// Makes an engine the program's: its component types, the running engine of the static helpers, and the user's
+    /// settings (text size, theme) applied before the first frame.
+    /// </summary>
     public static void Install(Engine engine)
     {
         AppEngine.Install(engine);
         RegisterAll(engine.Components);
+        UserSettings.Of(engine);
     }
+
+    /// <summary>What the program keeps when it ends: the place shown last, if it has not been written yet.</summary>
+    public static void Shutdown(Engine engine) => LastPlace.FlushOf(engine);
 
     public static void RegisterAll(ComponentRegistry registry)
     {
@@ -40,5 +49,7 @@ public static class AppComponents
         registry.Register<ScreenSetup>();
         registry.Register<ImageTrackingCloser>();
         registry.Register<ViewerSceneManager>();
+        registry.Register<SettingsDialog>();
+        registry.Register<SettingsShortcut>();
     }
 }
