@@ -16,13 +16,14 @@ public static class AppComponents
 {
     /// <summary>
     /// Makes an engine the program's: its component types, the running engine of the static helpers, and the user's
-    /// settings (text size, theme) applied before the first frame.
+    /// settings (text size, theme) read and applied by the first frame at the latest. Not sooner: the settings file is
+    /// opened on first use, so a host may still choose its folder or its store until then.
     /// </summary>
     public static void Install(Engine engine)
     {
         AppEngine.Install(engine);
         RegisterAll(engine.Components);
-        UserSettings.Of(engine);
+        engine.AddSystem(FramePhase.Input, static e => UserSettings.Of(e));
     }
 
     /// <summary>What the program keeps when it ends: the place shown last, if it has not been written yet.</summary>
