@@ -61,6 +61,9 @@ public sealed class UserSettings
     /// <summary>The paper size an engine's settings hold, for a printer that has only the engine.</summary>
     public static string PaperSizeOf(Engine engine) => Of(engine).PaperSize;
 
+    /// <summary>A text with its distances in the units shown (see <see cref="DistanceText"/>), for whatever shows a distance.</summary>
+    public string? ShowDistances(string? text) => DistanceText.Show(text, Units);
+
     /// <summary>Raised after a setting changed and was applied.</summary>
     public event Action? Changed;
 
