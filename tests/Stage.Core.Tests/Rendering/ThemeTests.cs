@@ -54,6 +54,11 @@ public sealed class ThemeTests
         // an accent and the white on it stay; a picture and a fixed swatch are never recoloured
         foreach (var kept in new[] { "Button", "OnButton", "Photo", "Swatch" })
             Assert.Equal(light[kept], dark[kept]);
+        // an unchanged dark screen costs nothing either
+        host.Engine.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) host.Engine.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // the scene's own colours are untouched, so the light theme comes back exactly
         Assert.Equal(new Color(1, 1, 1), host.Get<Image>("Card").Color);
         Appearance.Of(host.Engine).Theme = Theme.Light;
