@@ -101,13 +101,20 @@ public sealed class SettingsDialogTests
         host.Driver.Tap("WideOff");
         host.Driver.Frames(2);
         Assert.False(Workspace.Of(host.Engine).IsWide);
+        host.Driver.Tap("WideOn");
+        host.Driver.Frames(2);
+        Assert.True(Workspace.Of(host.Engine).IsWide);
 
         host.Driver.Tap("SettingsDone");
         host.Driver.Frames(2);
         Assert.False(IsOpen(host));
         string stored = Stored(host);
-        foreach (var pair in new[] { "\"Units\": \"cm\"", "\"TextSize\": \"150\"", "\"WideLayout\": \"off\"" })
+        foreach (var pair in new[] { "\"Units\": \"cm\"", "\"TextSize\": \"150\"", "\"WideLayout\": \"on\"" })
             Assert.Contains(pair, stored);
+        // beside the catalogue the examination's screen is the one on top, and Ctrl+Comma opens the dialog from there too
+        host.Driver.Key(Key.Comma, [Key.RightControl]);
+        host.Driver.Frames(2);
+        Assert.True(IsOpen(host));
         Assert.Empty(host.Errors);
     }
 
