@@ -91,6 +91,7 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        AppComponents.Shutdown(Engine);
         if (_keepsGeometry && Backend is RaylibBackend { Geometry: { } geometry }) geometry.Save(Engine.Settings);
         UserDataStartup.Close(Engine);
         Backend.Dispose();

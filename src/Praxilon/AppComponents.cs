@@ -3,7 +3,9 @@ using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Screens.Onboarding;
+using Praxilon.Screens.Settings;
 using Praxilon.Screens.Viewer;
+using Praxilon.Settings;
 using Stage.Frame;
 using Stage.Scenes;
 
@@ -12,12 +14,20 @@ namespace Praxilon;
 /// <summary>Every component type the program's scene files may name.</summary>
 public static class AppComponents
 {
-    /// <summary>Makes an engine the program's: its component types, and the running engine of the static helpers.</summary>
+    /// <summary>
+    /// Makes an engine the program's: its component types, the running engine of the static helpers, and the user's
+    /// settings (text size, theme) read and applied by the first frame at the latest. Not sooner: the settings file is
+    /// opened on first use, so a host may still choose its folder or its store until then.
+    /// </summary>
     public static void Install(Engine engine)
     {
         AppEngine.Install(engine);
         RegisterAll(engine.Components);
+        engine.AddSystem(FramePhase.Input, static e => UserSettings.Of(e));
     }
+
+    /// <summary>What the program keeps when it ends: the place shown last, if it has not been written yet.</summary>
+    public static void Shutdown(Engine engine) => LastPlace.FlushOf(engine);
 
     public static void RegisterAll(ComponentRegistry registry)
     {
@@ -40,5 +50,7 @@ public static class AppComponents
         registry.Register<ScreenSetup>();
         registry.Register<ImageTrackingCloser>();
         registry.Register<ViewerSceneManager>();
+        registry.Register<SettingsDialog>();
+        registry.Register<SettingsShortcut>();
     }
 }

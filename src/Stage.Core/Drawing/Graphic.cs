@@ -14,6 +14,12 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this graphic; hits go to the topmost one under the pointer.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// Draws in its own colours in every theme (a colour swatch, a legend that must match a picture); off, the dark
+    /// theme recolours it as it does every other graphic.
+    /// </summary>
+    public bool FixedColors { get; set; }
+
     /// <summary>Records this graphic's drawing for the frame.</summary>
     protected internal abstract void Populate(DrawList list);
 

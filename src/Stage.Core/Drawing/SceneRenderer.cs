@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 using Stage.Frame;
 using Stage.Primitives;
 using Stage.Scenes;
@@ -10,11 +12,15 @@ namespace Stage.Drawing;
 /// backend. Scenes draw in load order, objects in tree order (a parent before its children, siblings in order), so
 /// later things cover earlier ones. Only active objects and enabled graphics draw. An object with a
 /// <see cref="RectMask"/> clips its descendants to its rectangle (within any outer mask). The list is reused from
-/// frame to frame, so an unchanged screen allocates nothing.
+/// frame to frame, so an unchanged screen allocates nothing. In the dark theme each graphic's commands are
+/// recoloured as they are recorded (<see cref="Palette"/>), textures excepted.
 /// </summary>
 public sealed class SceneRenderer : IFrameSystem
 {
+    private static readonly Color LightClearColor = new DrawList().ClearColor;
+
     private readonly DrawList _list = new();
+    private Theme _theme;
 
     /// <summary>The frame recorded last; it is rewritten by the next frame.</summary>
     public DrawList Frame => _list;
@@ -29,6 +35,8 @@ public sealed class SceneRenderer : IFrameSystem
     public void Record(Engine engine)
     {
         _list.Clear();
+        _theme = engine.Services.Get<Appearance>()?.Theme ?? Theme.Light;
+        _list.ClearColor = Palette.Surfaced(_theme, LightClearColor);
         var screen = engine.Screen;
         var view = new RectF(0, 0, screen.Width, screen.Height);
         var scenes = engine.Scenes.Loaded;
@@ -55,7 +63,9 @@ public sealed class SceneRenderer : IFrameSystem
                 // inside a mask most of a long list lies outside it: skip what cannot show
                 if (masked && !graphic.MayShowIn(clip)) continue;
                 _list.CurrentClip = clip;
+                int firstCommand = _list.Commands.Count, firstGlyph = _list.Glyphs.Count;
                 graphic.Populate(_list);
+                if (_theme == Theme.Dark && !graphic.FixedColors) Darken(firstCommand, firstGlyph);
             }
             else if (c is RectMask m && m.IsActiveAndEnabled)
             {
@@ -64,6 +74,28 @@ public sealed class SceneRenderer : IFrameSystem
         }
         DrawChildren(obj, clip, masked, mask);
         if (drawsOver) DrawOver(components, clip);
+    }
+
+    /// <summary>The commands and glyphs recorded since the given counts, in the dark theme's colours.</summary>
+    private void Darken(int firstCommand, int firstGlyph)
+    {
+        var commands = CollectionsMarshal.AsSpan(_list.Commands)[firstCommand..];
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref var command = ref commands[i];
+            switch (command.Kind)
+            {
+                // a blur multiplies what lies behind it, which is dark already: its tint stays
+                case DrawCommandKind.Fill:
+                    command.Color = Palette.DarkSurface(command.Color);
+                    break;
+                case DrawCommandKind.Shape or DrawCommandKind.Outline or DrawCommandKind.Glyphs:
+                    command.Color = Palette.DarkInk(command.Color);
+                    break;
+            }
+        }
+        var glyphs = CollectionsMarshal.AsSpan(_list.Glyphs)[firstGlyph..];
+        for (int i = 0; i < glyphs.Length; i++) glyphs[i].Color = Palette.DarkInk(glyphs[i].Color);
     }
 
     private void DrawChildren(SceneObject obj, RectF clip, bool masked, RectMask? mask)

@@ -36,6 +36,21 @@ public sealed class SettingsStore
         _values = next;
     }
 
+    /// <summary>Sets several values with one write of the file; nothing is written when every one is already held.</summary>
+    public void SetStrings(params ReadOnlySpan<(string Key, string Value)> values)
+    {
+        Dictionary<string, string>? next = null;
+        foreach (var (key, value) in values)
+        {
+            if (_values.TryGetValue(key, out var held) && held == value) continue;
+            next ??= new Dictionary<string, string>(_values, StringComparer.Ordinal);
+            next[key] = value;
+        }
+        if (next is null) return;
+        Write(next);
+        _values = next;
+    }
+
     public void DeleteKey(string key)
     {
         if (!_values.ContainsKey(key)) return;

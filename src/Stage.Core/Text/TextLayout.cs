@@ -48,7 +48,7 @@ public static class TextLayout
                 var tag = tags![nextTag++];
                 if (tag.Matched)
                 {
-                    style = Apply(tag, style, into.StyleStack, settings.Color.A);
+                    style = Apply(tag, style, into.StyleStack, settings.Color.A, settings.TagScale);
                     i += tag.Length;
                     continue;
                 }
@@ -94,7 +94,7 @@ public static class TextLayout
 
     private static float SaneSize(float size) => float.IsFinite(size) && size > 0 ? size : 0f;
 
-    private static TextStyleState Apply(in RichTag tag, TextStyleState style, List<TextStyleState> stack, float baseAlpha)
+    private static TextStyleState Apply(in RichTag tag, TextStyleState style, List<TextStyleState> stack, float baseAlpha, float tagScale)
     {
         if (tag.Closing)
         {
@@ -108,7 +108,7 @@ public static class TextLayout
         {
             RichTagKind.Bold => style with { Style = style.Style | FontStyle.Bold },
             RichTagKind.Italic => style with { Style = style.Style | FontStyle.Italic },
-            RichTagKind.Size => style with { Size = tag.Size },
+            RichTagKind.Size => style with { Size = SaneSize(tag.Size * tagScale) },
             // a faded text fades its coloured words with it
             _ => style with { Color = tag.Color with { A = tag.Color.A * baseAlpha } },
         };

@@ -2,7 +2,10 @@ using Stage.Primitives;
 
 namespace Stage.Text;
 
-/// <summary>What text layout needs to know of a text widget's style.</summary>
+/// <summary>
+/// What text layout needs to know of a text widget's style. <see cref="TagScale"/> multiplies the sizes that
+/// size tags give, so a text drawn larger as a whole keeps its tagged parts in proportion.
+/// </summary>
 public readonly record struct TextSettings(
     float Size,
     Color Color,
@@ -10,4 +13,5 @@ public readonly record struct TextSettings(
     bool Wrap = true,
     float LineSpacing = 1f,
     bool RichText = true,
-    FontStyle Style = FontStyle.Normal);
+    FontStyle Style = FontStyle.Normal,
+    float TagScale = 1f);

@@ -261,7 +261,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (TextComponent is not { IsLive: true } text) return false;
         var metrics = Metrics();
         var r = text.Rect.Rect;
-        float size = text.FontSize;
+        float size = text.ShownFontSize;
         var layout = text.GetLayout(r.Width);
         float prefix = Measure(metrics, text, _caret);
         float left, top, height;
@@ -291,7 +291,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     private float Measure(IFontMetrics metrics, TextWidget text, int count)
     {
-        float width = 0;
+        float width = 0, size = text.ShownFontSize;
         int previous = -1;
         for (int i = 0; i < count && i < _text.Length; i++)
         {
@@ -299,8 +299,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             // a lone surrogate (typed or pasted) measures as the replacement character, as the layout draws it
             if (char.IsHighSurrogate(_text[i]) && i + 1 < _text.Length && char.IsLowSurrogate(_text[i + 1])) { cp = char.ConvertToUtf32(_text[i], _text[i + 1]); i++; }
             else if (char.IsSurrogate(_text[i])) cp = CharClasses.Replacement;
-            if (previous >= 0) width += metrics.Kerning(previous, cp, text.FontStyle, text.FontSize);
-            width += metrics.Glyph(cp, text.FontStyle, text.FontSize).Advance;
+            if (previous >= 0) width += metrics.Kerning(previous, cp, text.FontStyle, size);
+            width += metrics.Glyph(cp, text.FontStyle, size).Advance;
             previous = cp;
         }
         return width;

@@ -37,8 +37,14 @@ public class TextWidget : Graphic, IDumpDetails
 
     string IDumpDetails.DumpDetails => "text=\"" + Text + "\"";
 
-    /// <summary>Font size in the widget's units (canvas reference pixels); drawn at this size times the canvas scale.</summary>
+    /// <summary>
+    /// Font size in the widget's units (canvas reference pixels); laid out at this size times the engine's text scale
+    /// (<see cref="Appearance.TextScale"/>) and drawn at that times the canvas scale.
+    /// </summary>
     public float FontSize { get; set; } = 32f;
+
+    /// <summary>The size the text is laid out at: <see cref="FontSize"/> times the engine's text scale.</summary>
+    public float ShownFontSize => FontSize * Appearance.TextScaleOf(Object?.Engine);
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
@@ -132,9 +138,11 @@ public class TextWidget : Graphic, IDumpDetails
     {
         metrics = Metrics();
         // alpha is left out: it is applied when drawing, so a fade does not lay the text out again
-        settings = new TextSettings(FontSize, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle);
+        // the text scale is part of the settings, so a change of it lays every text out again
+        float scale = Appearance.TextScaleOf(Object?.Engine);
+        settings = new TextSettings(FontSize * scale, Color.WithAlpha(1f), Alignment, Wrap, LineSpacing, RichText, FontStyle, scale);
         // a fitted text depends on the rectangle's height too
-        limits = FitMode == TextFitMode.Fit ? new TextFitLimits(Rect.Height, MaxLines, MinFontSize) : null;
+        limits = FitMode == TextFitMode.Fit ? new TextFitLimits(Rect.Height, MaxLines, MinFontSize * scale) : null;
         text = Text ?? "";
         return _hasSize && ReferenceEquals(metrics, _layoutMetrics) && _layoutWidth == width && _layoutLimits == limits
             && _layoutSettings == settings && string.Equals(_layoutText, text, StringComparison.Ordinal);

@@ -12,8 +12,8 @@ public sealed partial class AppRoomTests
     // lowest first
     private static readonly string[] Rooms =
         [
-            "Platform", "Data", "UserData", "Catalogue", "Search", "Practice", "Print", "Components",
-            "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer", "Screens.Practice",
+            "Platform", "Data", "UserData", "Catalogue", "Settings", "Search", "Practice", "Print", "Components",
+            "Screens.Settings", "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer", "Screens.Practice",
         ];
 
     [Fact]

@@ -7,9 +7,10 @@ namespace Praxilon.Tests.Screens;
 /// <summary>The real screens in windows of every shape: the whole view covered, the column whole, the text readable.</summary>
 public sealed class ReflowTests
 {
-    private static ScreenHost Open(int width, int height, bool wideLayout = true)
+    private static ScreenHost Open(int width, int height, bool wideLayout = true, int textSize = 100)
     {
         var host = new ScreenHost(ScreenHost.Sample());
+        if (textSize != 100) host.WriteSettings($$"""{ "TextSize": "{{textSize}}" }""");
         host.Engine.Services.Require<HeadlessBackend>().ViewSize = (width, height);
         // a wide window shows the two screens side by side unless the setting keeps the column
         if (!wideLayout) host.Engine.Settings.SetString("WideLayout", "off");
@@ -71,10 +72,14 @@ public sealed class ReflowTests
         Assert.Equal(0f, canvas.Scrolled);
     }
 
-    [Fact]
-    public void At_the_smallest_window_no_text_of_home_search_or_detail_is_below_12_pixels()
+    [Theory]
+    [InlineData(100)]
+    [InlineData(90)]
+    [InlineData(150)]
+    public void At_the_smallest_window_no_text_of_home_search_or_detail_is_below_12_pixels_times_the_text_size(int textSize)
     {
-        using var host = Open(800, 600);
+        using var host = Open(800, 600, textSize: textSize);
+        float floor = 12f * textSize / 100f;
         var frame = host.Engine.Services.Require<HeadlessBackend>().LastFrame;
         var smallest = new List<string>();
         void Check(string where)
@@ -83,7 +88,7 @@ public sealed class ReflowTests
             Assert.NotEmpty(frame.Glyphs);
             var least = frame.Glyphs.MinBy(g => g.Size);
             smallest.Add($"{where} {least.Size:0.##} ('{char.ConvertFromUtf32(least.Codepoint)}')");
-            Assert.True(least.Size >= 12f - 1e-3f, string.Join(", ", smallest));
+            Assert.True(least.Size >= floor - 1e-3f, string.Join(", ", smallest));
         }
 
         Check("home");

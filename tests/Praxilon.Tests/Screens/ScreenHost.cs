@@ -26,7 +26,23 @@ public sealed class ScreenHost : AppTestStage
         Driver = new TestDriver(Engine);
     }
 
-    public TestDriver Driver { get; }
+    public TestDriver Driver { get; private set; }
+
+    /// <summary>The settings file as a user's earlier run (or a damaged disk) left it, before the program reads it.</summary>
+    public void WriteSettings(string json)
+    {
+        Directory.CreateDirectory(ConfigDir);
+        File.WriteAllText(Path.Combine(ConfigDir, "settings.json"), json);
+    }
+
+    /// <summary>Ends the program as its host does and starts it again on the same folders, with a new driver.</summary>
+    public ScreenHost RestartProgram()
+    {
+        AppComponents.Shutdown(Engine);
+        Restart();
+        Driver = new TestDriver(Engine);
+        return this;
+    }
 
     public HomeSceneManager Home => HomeSceneManager.Instance() ?? throw new InvalidOperationException("no home screen");
     public InfoSceneManager Info => InfoSceneManager.Instance() ?? throw new InvalidOperationException("no detail screen");
@@ -63,12 +79,12 @@ public sealed class ScreenHost : AppTestStage
     }
 
     /// <summary>One english row.</summary>
-    public sealed record Row(int Seq, string Class1, string Class2, string Class3, int Subs = 1, string? Code = null, int KVp = 70, float MAs = 2.5f, string Keyword = "k")
+    public sealed record Row(int Seq, string Class1, string Class2, string Class3, int Subs = 1, string? Code = null, int KVp = 70, float MAs = 2.5f, string Keyword = "k", string Ir = "ir", string Sid = "sid")
     {
         public string Code { get; init; } = Code ?? "C" + Seq;
 
         public string Insert() =>
-            $"INSERT INTO english ({ContentDb.RowColumns}) VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', 'ir', 'sid', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
+            $"INSERT INTO english ({ContentDb.RowColumns}) VALUES ({Seq}, '{Code}', '{Q(Class1)}', '{Q(Class2)}', '{Q(Class3)}', 'region {Seq}', 'pathology', '{Q(Ir)}', '{Q(Sid)}', 'central', 'resp', 'position', 'collimation', 'evaluation', {KVp}, {MAs.ToString(System.Globalization.CultureInfo.InvariantCulture)}, 'tip', '{Q(Keyword)}', {Subs})";
 
         private static string Q(string s) => s.Replace("'", "''");
     }

@@ -38,7 +38,7 @@ public sealed class ScreenKeyTests
         using var host = Home();
         Assert.Equal(
             ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower",
-             "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "GotoWeb", "ARStartBtn", "SelectModeBtn", "GotoInstagram"],
+             "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "GotoWeb", "ARStartBtn", "SelectModeBtn", "SettingsBtn", "GotoInstagram"],
             FocusWalk.Order(host.Driver));
 
         host.OpenInfo();

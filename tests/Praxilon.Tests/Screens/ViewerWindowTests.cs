@@ -63,7 +63,7 @@ public sealed class ViewerWindowTests
         Assert.True(Share(atFour, stage, p => Luma(p) > 90) > 2 * Share(atFit, stage, p => Luma(p) > 90), "4× looks like fit");
     }
 
-    private static (int Code, string Output) RunProgram(TempFolder folder)
+    internal static (int Code, string Output) RunProgram(TempFolder folder)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -88,7 +88,7 @@ public sealed class ViewerWindowTests
         return (child.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static DecodedImage Load(string png)
+    internal static DecodedImage Load(string png)
     {
         Assert.True(File.Exists(png), $"no screenshot {png}");
         return new RaylibImageDecoder().Decode(File.ReadAllBytes(png)) ?? throw new InvalidOperationException($"{png} does not decode");
@@ -97,7 +97,7 @@ public sealed class ViewerWindowTests
     /// <summary>The view between the bars, in picture rows from the top.</summary>
     private static (int X0, int Y0, int X1, int Y1) Stage(DecodedImage shot) => (0, TopBar + 2, shot.Width, shot.Height - BottomBar - 2);
 
-    private static (int R, int G, int B) At(DecodedImage shot, int x, int yFromTop)
+    internal static (int R, int G, int B) At(DecodedImage shot, int x, int yFromTop)
     {
         int i = (yFromTop * shot.Width + x) * 4;
         return (shot.Rgba[i], shot.Rgba[i + 1], shot.Rgba[i + 2]);
@@ -106,7 +106,7 @@ public sealed class ViewerWindowTests
     private static bool Near((int R, int G, int B) p, (int R, int G, int B) q) =>
         Math.Abs(p.R - q.R) <= 6 && Math.Abs(p.G - q.G) <= 6 && Math.Abs(p.B - q.B) <= 6;
 
-    private static int Luma((int R, int G, int B) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
+    internal static int Luma((int R, int G, int B) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
 
     private static IEnumerable<(int R, int G, int B)> Pixels(DecodedImage shot, (int X0, int Y0, int X1, int Y1) area)
     {

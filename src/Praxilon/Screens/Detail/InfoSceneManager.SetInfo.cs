@@ -4,6 +4,7 @@ using Praxilon.Catalogue;
 using Praxilon.Components;
 using Praxilon.Content;
 using Praxilon.Platform;
+using Praxilon.Settings;
 using Stage.Drawing;
 using Stage.Tree;
 using Stage.Widgets;
@@ -20,9 +21,9 @@ public partial class InfoSceneManager
     {
         TUtil.Log("SetInfo");
 
-        for (int i = 0; i < m_pTextDesc.Length; i++)
-            if (m_pTextDesc[i] is { } pText) pText.Text = DescText(pItem, i);
+        ShowParameterTexts(pItem);
         ShowTitles(pItem);
+        LastPlace.Of(Engine).Note(pItem);
 
         SizeParameterPanel();
 

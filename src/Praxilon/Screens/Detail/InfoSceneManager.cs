@@ -98,6 +98,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         m_pBlurMaterial = m_pImageBlur?.Material;
         m_pClass1Toggles?.Object.SetActive(false);
         JoinWorkspace();
+        JoinSettings();
         HideHome();
     }
 
@@ -220,6 +221,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
     protected override void OnDestroyed()
     {
         LeaveWorkspace();
+        LeaveSettings();
         // the detail screen owns its pictures: they go with it
         foreach (var pImage in new[] { m_pImageFront, m_pImageSide, m_pImageArrow, m_pImagePerspective, m_pImageBeam, m_pImageXray, m_pImageLabel })
             if (pImage is not null) TUtil.SetImage(pImage, null, true);

@@ -94,7 +94,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
         WidgetHandlers.Register(Object, OnToggle, OnClick);
 
-        SelectClass1(EClass1.Head, "Skull");
+        ChooseFirstPlace();
         CheckMark();
     }
 
@@ -172,6 +172,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         {
             m_pItemClass2 = FindItem(pToggle);
             SelectClass2(m_pItemClass2);
+            NoteChosenPlace();
             // beside the examination, choosing a group shows its examination at once
             if (Workspace.Of(Engine).IsWide && m_pItemClass3 is { } pChosen) Workspace.Of(Engine).Show(pChosen);
         }

@@ -1,5 +1,6 @@
 using Praxilon.Catalogue;
 using Praxilon.Components;
+using Praxilon.Settings;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Tree;
@@ -12,7 +13,8 @@ namespace Praxilon.Screens.Home;
 /// on the left, the examination in the rest of the window on the right, each screen's canvas fitted to its pane. A
 /// narrower or portrait window keeps the column (one screen at a time). Checked every frame, so a resize switches
 /// between the two; the detail screen and the home screen are the same objects in both, so the chosen examination,
-/// the search text and the view state carry over. The setting "WideLayout" = "off" keeps the column in any window.
+/// the search text and the view state carry over. The setting "WideLayout" = "off" keeps the column in any window, from
+/// the frame it is chosen in.
 /// </summary>
 public sealed class WideLayout : Component
 {
@@ -22,7 +24,7 @@ public sealed class WideLayout : Component
     private Workspace? _workspace;
     private Canvas? _homeCanvas;
     private SceneOperation? _infoLoad;
-    private bool _off;
+    private UserSettings? _settings;
 
     /// <summary>The wide layout for a window of that size: wider than tall, and at least <paramref name="minWidth"/> points wide.</summary>
     public static bool ChoosesWide(int width, int height, float pixelsPerPoint, float minWidth) =>
@@ -32,7 +34,7 @@ public sealed class WideLayout : Component
     {
         _workspace = Workspace.Of(Engine);
         _homeCanvas = Object.GetComponent<Canvas>();
-        _off = Engine.Settings.GetString("WideLayout") == "off";
+        _settings = UserSettings.Of(Engine);
     }
 
     protected override void OnDestroyed() => _workspace?.SetWide(false);
@@ -45,7 +47,7 @@ public sealed class WideLayout : Component
     {
         if (_workspace is null) return;
         var screen = Engine.Screen;
-        bool wide = !_off && ChoosesWide(screen.Width, screen.Height, screen.PixelsPerPoint, MinWidth);
+        bool wide = _settings?.WideLayout != false && ChoosesWide(screen.Width, screen.Height, screen.PixelsPerPoint, MinWidth);
         _workspace.SetWide(wide);
         var info = InfoCanvas();
         if (!wide)

@@ -1,4 +1,5 @@
 using Praxilon.Platform;
+using Praxilon.Settings;
 using Stage.Drawing;
 using Stage.Tree;
 using Stage.Widgets;
@@ -9,7 +10,8 @@ namespace Praxilon.Screens.Onboarding;
 /// Shows one part of the splash logo on its object's image: the scrambled ".dat" sprite of an asset name, loaded when
 /// the component is created. The image is left transparent in the scene and made opaque only when the picture
 /// loads, so a missing file shows nothing rather than a blank panel; a stand-in object (a plain text of the name)
-/// can be given to hide once the picture is there. The picture is released with the object.
+/// can be given to hide once the picture is there. In the dark theme a part with a stand-in shows the stand-in: the
+/// picture's ink is dark and pictures are never recoloured, while the text is. The picture is released with the object.
 /// </summary>
 public class SplashLogo : Component
 {
@@ -28,6 +30,7 @@ public class SplashLogo : Component
     {
         var pImage = Object.GetComponent<Image>();
         if (pImage is null || m_sFileName.Length == 0) return;
+        if (m_pFallback is not null && UserSettings.Of(Engine).Theme == Theme.Dark) return;
         m_pSprite = TUtil.GetPathSprite(m_sFileName, m_bDecode);
         if (m_pSprite is null) return;
         TUtil.SetImage(pImage, m_pSprite, false);
