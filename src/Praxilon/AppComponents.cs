@@ -25,6 +25,8 @@ public static class AppComponents
         registry.Register<InfoSceneManager>();
         registry.Register<SearchController>();
         registry.Register<WideLayout>();
+        registry.Register<WideArrangement>();
+        registry.Register<WidePictureLayout>();
         registry.Register<SceneLink>();
         registry.Register<TFade>();
         registry.Register<SafeAreaController>();

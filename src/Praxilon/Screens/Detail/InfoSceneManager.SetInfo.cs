@@ -23,6 +23,7 @@ public partial class InfoSceneManager
         for (int i = 0; i < m_pTextDesc.Length; i++)
             if (m_pTextDesc[i] is { } pText) pText.Text = DescText(pItem, i);
         ShowTitles(pItem);
+        ShowWideTexts(pItem);
 
         SizeParameterPanel();
 

@@ -153,6 +153,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
             case "PreInfoButton": _previousLook = StepButtonLook(pObj); break;
             case "PostInfoButton": _nextLook = StepButtonLook(pObj); break;
             case "BackBtn": _backButton = pObj; break;
+            default: FindWideWidget(pObj); break;
         }
     }
 
@@ -320,6 +321,9 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
                 TUtil.Log("back");
                 OffToggle();
                 Back();
+                break;
+            default:
+                OpenFramedPicture(sName);
                 break;
         }
     }
