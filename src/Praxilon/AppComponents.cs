@@ -26,6 +26,7 @@ public static class AppComponents
         registry.Register<SearchController>();
         registry.Register<WideLayout>();
         registry.Register<WideArrangement>();
+        registry.Register<ExamList>();
         registry.Register<WidePictureLayout>();
         registry.Register<SceneLink>();
         registry.Register<TFade>();

@@ -53,6 +53,7 @@ public partial class InfoSceneManager
         var sValues = ExposureSummary.Of(pItem);
         for (int i = 0; i < _exposureValues.Length; i++)
             if (_exposureValues[i] is { } pValue) pValue.Text = sValues[i];
+        _workspace?.TellDisplayed(pItem);
     }
 
     /// <summary>"Group · Region"; the region alone for an item without a group.</summary>
