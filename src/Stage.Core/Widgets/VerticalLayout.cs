@@ -13,7 +13,7 @@ namespace Stage.Widgets;
 /// (a nested <see cref="VerticalLayout"/> with <see cref="FitHeight"/>) is sized first, in the same pass, and a child
 /// whose <see cref="LayoutElement"/> fits its text becomes as high as that text; a <see cref="LayoutElement"/> can also
 /// keep a child out of the stack. With <see cref="Columns"/> above 1 the stack flows into that many columns of equal
-/// width, each about as high as the others; a child of fixed height (a caption) stays in the column of the child after
+/// width, the highest of them as low as the order allows; a child of fixed height (a caption) stays in the column of the child after
 /// it, so no column ends on a caption.
 /// </summary>
 public sealed class VerticalLayout : Component, ILayoutController
@@ -55,6 +55,9 @@ public sealed class VerticalLayout : Component, ILayoutController
 
     // the column of each child, by child index, as of the last pass; reused so a pass allocates nothing once grown
     private readonly List<int> _columnOf = new();
+
+    // the runs that stay together in one column (captions with the child after them): first child index and height
+    private readonly List<(int First, float Height)> _units = new();
 
     void ILayoutController.ApplyLayout() => Apply();
 
@@ -98,7 +101,7 @@ public sealed class VerticalLayout : Component, ILayoutController
         }
         float tallest = columns == 1
             ? stack + (count > 1 ? Spacing * (count - 1) : 0)
-            : FlowIntoColumns(columns, stack + Spacing * Math.Max(0, count - 1));
+            : FlowIntoColumns(columns);
         ContentHeight = tallest + PaddingTop + PaddingBottom;
         if (FitHeight)
         {
@@ -109,36 +112,90 @@ public sealed class VerticalLayout : Component, ILayoutController
     }
 
     /// <summary>
-    /// Gives each child its column: a new column starts where the running height passes its share of the whole, but
-    /// never right after a child of fixed height. Gives the highest column's height with its gaps.
+    /// Gives each child its column so that the highest column is as low as it can be: the children flow in order,
+    /// and a child of fixed height (a caption) goes with the child after it, so no column ends on one. Gives the
+    /// highest column's height with its gaps.
     /// </summary>
-    private float FlowIntoColumns(int columns, float whole)
+    private float FlowIntoColumns(int columns)
     {
         var children = Object.Children;
         _columnOf.Clear();
-        float share = whole / columns, column = 0, tallest = 0;
-        int current = 0, inColumn = 0;
-        bool keptWithNext = false;
+        _units.Clear();
+        float unit = 0, whole = 0, highest = 0;
+        int first = -1;
         for (int i = 0; i < children.Count; i++)
         {
             _columnOf.Add(-1);
             var child = children[i];
             if (!Takes(child)) continue;
             float h = child.Rect.SizeDelta.Y;
-            // a child past its column's share (by its middle) opens the next column, if there is one
-            if (inColumn > 0 && current < columns - 1 && !keptWithNext && column + Spacing + h / 2 > share)
+            if (first < 0)
+            {
+                first = i;
+                unit = h;
+            }
+            else unit += Spacing + h;
+            if (IsFixedHeight(child)) continue;
+            CloseUnit();
+        }
+        if (first >= 0) CloseUnit();
+        if (_units.Count == 0) return 0;
+
+        // the least height at which the units, in order, fill no more columns than there are
+        float low = highest, high = whole;
+        if (ColumnsAt(low) > columns)
+        {
+            for (int step = 0; step < 32 && high - low > 0.25f; step++)
+            {
+                float mid = (low + high) / 2;
+                if (ColumnsAt(mid) <= columns) high = mid; else low = mid;
+            }
+        }
+        else high = low;
+
+        float column = 0, tallest = 0;
+        int current = 0;
+        for (int u = 0; u < _units.Count; u++)
+        {
+            var (start, height) = _units[u];
+            if (u > 0 && current < columns - 1 && column + Spacing + height > high)
             {
                 current++;
-                column = 0;
-                inColumn = 0;
+                column = height;
             }
-            column += (inColumn > 0 ? Spacing : 0) + h;
-            inColumn++;
+            else column += (u > 0 ? Spacing : 0) + height;
             tallest = MathF.Max(tallest, column);
-            _columnOf[i] = current;
-            keptWithNext = IsFixedHeight(child);
+            int end = u + 1 < _units.Count ? _units[u + 1].First : children.Count;
+            for (int i = start; i < end; i++)
+                if (Takes(children[i])) _columnOf[i] = current;
         }
         return tallest;
+
+        void CloseUnit()
+        {
+            whole += (_units.Count > 0 ? Spacing : 0) + unit;
+            highest = MathF.Max(highest, unit);
+            _units.Add((first, unit));
+            first = -1;
+        }
+    }
+
+    /// <summary>How many columns the units take with no column higher than <paramref name="height"/> (a unit higher alone takes one).</summary>
+    private int ColumnsAt(float height)
+    {
+        int used = 1;
+        float column = 0;
+        for (int u = 0; u < _units.Count; u++)
+        {
+            float h = _units[u].Height;
+            if (u > 0 && column + Spacing + h > height)
+            {
+                used++;
+                column = h;
+            }
+            else column += (u > 0 ? Spacing : 0) + h;
+        }
+        return used;
     }
 
     private static bool IsFixedHeight(SceneObject child) =>
