@@ -63,16 +63,18 @@ public sealed class ViewerWindowTests
         Assert.True(Share(atFour, stage, p => Luma(p) > 90) > 2 * Share(atFit, stage, p => Luma(p) > 90), "4× looks like fit");
     }
 
-    private static (int Code, string Output) RunProgram(TempFolder folder)
+    /// <summary>Runs the program in a 1920 × 1080 virtual screen on the folder's steps.txt (or another script), in a working folder of the caller's choice.</summary>
+    internal static (int Code, string Output) RunProgram(TempFolder folder, string? script = null, string? workingDir = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDir is not null) start.WorkingDirectory = workingDir;
         // a display number of its own, so that a server still shutting down elsewhere is not in the way
         string first = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var a in new[]
                  {
                      "-a", "-n", first, "-s", "-screen 0 1920x1080x24", dotnet, Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll"),
-                     "--scene", "Home", "--data-dir", folder.File("data"), "--config-dir", folder.File("config"), "--script", folder.File("steps.txt"),
+                     "--scene", "Home", "--data-dir", folder.File("data"), "--config-dir", folder.File("config"), "--script", script ?? folder.File("steps.txt"),
                  })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
@@ -88,7 +90,7 @@ public sealed class ViewerWindowTests
         return (child.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static DecodedImage Load(string png)
+    internal static DecodedImage Load(string png)
     {
         Assert.True(File.Exists(png), $"no screenshot {png}");
         return new RaylibImageDecoder().Decode(File.ReadAllBytes(png)) ?? throw new InvalidOperationException($"{png} does not decode");
@@ -97,7 +99,7 @@ public sealed class ViewerWindowTests
     /// <summary>The view between the bars, in picture rows from the top.</summary>
     private static (int X0, int Y0, int X1, int Y1) Stage(DecodedImage shot) => (0, TopBar + 2, shot.Width, shot.Height - BottomBar - 2);
 
-    private static (int R, int G, int B) At(DecodedImage shot, int x, int yFromTop)
+    internal static (int R, int G, int B) At(DecodedImage shot, int x, int yFromTop)
     {
         int i = (yFromTop * shot.Width + x) * 4;
         return (shot.Rgba[i], shot.Rgba[i + 1], shot.Rgba[i + 2]);
@@ -106,7 +108,7 @@ public sealed class ViewerWindowTests
     private static bool Near((int R, int G, int B) p, (int R, int G, int B) q) =>
         Math.Abs(p.R - q.R) <= 6 && Math.Abs(p.G - q.G) <= 6 && Math.Abs(p.B - q.B) <= 6;
 
-    private static int Luma((int R, int G, int B) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
+    internal static int Luma((int R, int G, int B) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
 
     private static IEnumerable<(int R, int G, int B)> Pixels(DecodedImage shot, (int X0, int Y0, int X1, int Y1) area)
     {
@@ -116,13 +118,13 @@ public sealed class ViewerWindowTests
                 yield return At(shot, x, y);
     }
 
-    private static double Share(DecodedImage shot, (int, int, int, int) area, Func<(int R, int G, int B), bool> test)
+    internal static double Share(DecodedImage shot, (int, int, int, int) area, Func<(int R, int G, int B), bool> test)
     {
         var all = Pixels(shot, area).ToList();
         return all.Count(test) / (double)all.Count;
     }
 
-    private static double Spread(DecodedImage shot, (int, int, int, int) area)
+    internal static double Spread(DecodedImage shot, (int, int, int, int) area)
     {
         var lumas = Pixels(shot, area).Select(p => (double)Luma(p)).ToList();
         double mean = lumas.Average();
