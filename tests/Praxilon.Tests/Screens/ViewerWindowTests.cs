@@ -66,6 +66,15 @@ public sealed class ViewerWindowTests
     /// <summary>Runs the program in a 1920 × 1080 virtual screen on the folder's steps.txt (or another script), in a working folder of the caller's choice.</summary>
     internal static (int Code, string Output) RunProgram(TempFolder folder, string? script = null, string? workingDir = null)
     {
+        // a virtual server that another run took or had not yet opened for us: a new one on another number
+        var run = RunOnce(folder, script, workingDir);
+        for (int retry = 0; retry < 2 && run.Code != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+            run = RunOnce(folder, script, workingDir);
+        return run;
+    }
+
+    private static (int Code, string Output) RunOnce(TempFolder folder, string? script, string? workingDir)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (workingDir is not null) start.WorkingDirectory = workingDir;

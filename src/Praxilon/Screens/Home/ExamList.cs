@@ -1,5 +1,6 @@
 using Praxilon.Catalogue;
 using Praxilon.Components;
+using Stage.Drawing;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Text;
@@ -20,6 +21,9 @@ public sealed class ExamList : Component
     public Color ChosenColor { get; set; } = new(0.18f, 0.435f, 0.718f);
     public Color LabelColor { get; set; } = new(0.122f, 0.165f, 0.216f);
     public Color ChosenLabelColor { get; set; } = Color.White;
+
+    // a closed group entry's height in the scene (its name's row)
+    private const float ClosedEntryHeight = 80;
 
     private Workspace? _workspace;
     private CatalogueService? _catalogues;
@@ -59,14 +63,14 @@ public sealed class ExamList : Component
         var pGroup = pToggle?.Object;
         if (_open != pGroup)
         {
-            _open?.FindChild("Exams")?.SetActive(false);
+            if (_open is not null) ShowOpen(_open, false);
             _open = pGroup;
+            if (pGroup is not null) ShowOpen(pGroup, true);
         }
         if (pToggle is null || pGroup is null || pShown is null) return;
         // the group's entry follows the examination without choosing its first one
         pToggle.SetIsOnWithoutNotify(true);
         var pEntries = EntriesOf(pGroup);
-        pGroup.FindChild("Exams")?.SetActive(true);
         foreach (var entry in pEntries)
         {
             bool bChosen = entry.Item == pShown;
@@ -78,6 +82,22 @@ public sealed class ExamList : Component
             }
             if (bChosen) entry.Obj.GetComponent<Button>()?.Reveal();
         }
+    }
+
+    /// <summary>
+    /// A group entry opened or closed: its examinations shown, and its chevron turned down and moved up to the group's
+    /// name while open (the column's look when closed).
+    /// </summary>
+    private static void ShowOpen(SceneObject pGroup, bool bOpen)
+    {
+        pGroup.FindChild("Exams")?.SetActive(bOpen);
+        if (pGroup.FindChild("Chevron") is not { } pChevron) return;
+        if (pChevron.GetComponent<Image>() is { } pImage) pImage.Shape = bOpen ? ShapeKind.ChevronDown : ShapeKind.ChevronRight;
+        var r = pChevron.Rect;
+        float x = r.AnchoredPosition.X;
+        r.AnchorMin = r.AnchorMax = bOpen ? new System.Numerics.Vector2(1, 1) : new System.Numerics.Vector2(1, 0.5f);
+        // the group's name row is as high as a closed entry
+        r.AnchoredPosition = new System.Numerics.Vector2(x, bOpen ? -ClosedEntryHeight / 2 : 0);
     }
 
     /// <summary>The group's examination entries, made from the template the first time the group opens.</summary>
