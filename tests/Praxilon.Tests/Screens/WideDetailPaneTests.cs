@@ -175,6 +175,19 @@ public sealed class WideDetailPaneTests
         Assert.Equal(["75 kVp", "10 mAs", "sid", "ir", "central"], cells.Select(c => c.FindChild("Value")!.GetComponent<TextWidget>()!.Text));
     }
 
+    [Fact]
+    public void An_idle_wide_layout_allocates_nothing_a_frame()
+    {
+        using var host = Open(1920, 1080);
+        host.Driver.Tap("Toggletorso");
+        host.Driver.Tap("Exam_6");
+        host.Driver.Frames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Driver.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     // the place among the items of the same region and group, in list order
     [InlineData("Chest Lateral", "2 of 3")]
