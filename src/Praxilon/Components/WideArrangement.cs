@@ -35,10 +35,11 @@ public sealed class WideArrangement : Component
 {
     public List<WideSpot> Spots { get; set; } = new();
 
-    /// <summary>The root canvas's reference resolution while wide (the pane is landscape).</summary>
-    public Vector2 Reference { get; set; } = new(1700, 2100);
+    /// <summary>The root canvas's reference resolution while wide (the pane is landscape); it takes the pane whole.</summary>
+    public Vector2 Reference { get; set; } = new(1700, 2000);
 
-    public float MinHeight { get; set; } = 2100;
+    /// <summary>The root canvas's least height while wide; a shorter pane scrolls.</summary>
+    public float MinHeight { get; set; } = 1200;
 
     private readonly List<(SceneObject Obj, Saved Column)> _saved = new();
     private Workspace? _workspace;
