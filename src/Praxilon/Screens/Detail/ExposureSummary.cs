@@ -1,4 +1,5 @@
 using Praxilon.Catalogue;
+using Praxilon.Content;
 
 namespace Praxilon.Screens.Detail;
 
@@ -32,9 +33,9 @@ public static class ExposureSummary
 
     private static string Plain(string sValue) => sValue.Trim() is { Length: > 0 } sText ? sText : "–";
 
-    private static string Slot(TItem pItem, string sName)
-    {
-        int iSlot = Array.FindIndex(InfoSceneManager.DescNames, n => n == "Text" + sName + "Desc");
-        return iSlot < 0 ? "" : InfoSceneManager.DescText(pItem, iSlot);
-    }
+    // the parameter slots the strip reads, by name, found once
+    private static readonly Dictionary<string, int> Slots = ExamParameters.All.Select((p, i) => (p.Name, i)).ToDictionary(p => p.Name, p => p.i);
+
+    private static string Slot(TItem pItem, string sName) =>
+        Slots.TryGetValue(sName, out int iSlot) ? InfoSceneManager.DescText(pItem, iSlot) : "";
 }
