@@ -33,7 +33,9 @@ public static class BenchRun
             .WithWarmupCount(quick ? 1 : 3)
             .WithIterationCount(quick ? 3 : 10);
         // run in this order (LoadDB last: its large catalogues leave a grown heap behind), tabled in the usual one
-        var setInfo = Wanted("SetInfo") ? SetInfoFigures(BenchmarkRunner.Run<SetInfoBench>(Config(shortJob))).ToList() : new();
+        var setInfo = Wanted("SetInfo")
+            ? SetInfoFigures(BenchmarkRunner.Run<SetInfoBench>(Config(shortJob)), BenchmarkRunner.Run<SetInfoWideBench>(Config(shortJob))).ToList()
+            : new();
         var frames = Wanted("Frame") ? FrameFigures(BenchmarkRunner.Run<FrameBench>(Config(shortJob))).ToList() : new();
         var search = Wanted("Search") ? SearchFigures(BenchmarkRunner.Run<SearchBench>(Config(shortJob))).ToList() : new();
         // LoadDB changes the screen it runs on: one call per iteration, the screen emptied before each
@@ -78,7 +80,7 @@ public static class BenchRun
 
     private static double Bytes(BenchmarkReport r) => r.GcStats.GetBytesAllocatedPerOperation(r.BenchmarkCase) ?? double.NaN;
 
-    private static IEnumerable<Figure> SetInfoFigures(Summary s)
+    private static IEnumerable<Figure> SetInfoFigures(Summary s, Summary wide)
     {
         double raylib = Ms(Report(s, nameof(SetInfoBench.DecodeRaylibOneThread)));
         double skia = Ms(Report(s, nameof(SetInfoBench.DecodeSkiaOneThread)));
@@ -87,6 +89,8 @@ public static class BenchRun
         string reference = $"fastest one-thread decode of the nine ({(raylibFaster ? "raylib" : "SkiaSharp")})";
         yield return new Figure("SetInfo", "SetInfo, headless (nine pictures read, decoded, made into textures)",
             Ms(Report(s, nameof(SetInfoBench.SetInfo))), "ms", reference, fastest, "< 16.7 ms on 8 cores");
+        yield return new Figure("SetInfo", "SetInfo, headless, beside the catalogue in a 1920 x 1080 view",
+            Ms(Report(wide, nameof(SetInfoWideBench.SetInfoWide))), "ms", reference, fastest, "< 16.7 ms on 8 cores");
         yield return new Figure("SetInfo", "the nine through GetPathTexture one after another (the former way)",
             Ms(Report(s, nameof(SetInfoBench.OneByOne))), "ms", reference, fastest, "");
         yield return new Figure("SetInfo", "raylib decode of the nine, one thread", raylib, "ms", reference, fastest, "");

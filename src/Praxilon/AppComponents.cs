@@ -35,6 +35,9 @@ public static class AppComponents
         registry.Register<InfoSceneManager>();
         registry.Register<SearchController>();
         registry.Register<WideLayout>();
+        registry.Register<WideArrangement>();
+        registry.Register<ExamList>();
+        registry.Register<WidePictureLayout>();
         registry.Register<SceneLink>();
         registry.Register<TFade>();
         registry.Register<SafeAreaController>();

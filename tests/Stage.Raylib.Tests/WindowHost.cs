@@ -41,10 +41,14 @@ internal static class WindowHost
         // a virtual server that a loaded machine has not quite brought up can refuse the window once; that is the
         // test bench, not the program, so such a start is tried again (at most twice)
         var result = Start(XvfbRun, null, environment, args, screen);
-        for (int i = 0; i < 2 && XvfbRun is not null && result.Output.Contains("Failed to open display", StringComparison.Ordinal); i++)
+        for (int i = 0; i < 2 && XvfbRun is not null && RefusedByServer(result); i++)
             result = Start(XvfbRun, null, environment, args, screen);
         return result;
     }
+
+    // raylib says so on the child's error stream, the child's own report on its output
+    private static bool RefusedByServer(ChildResult result) =>
+        (result.Output + result.Errors).Contains("Failed to open display", StringComparison.Ordinal);
 
     /// <summary>Runs the child pointed at an X display where no server listens.</summary>
     public static ChildResult RunWithUnreachableDisplay(params string[] args) => Start(null, ":65000", NoVariables, args, DefaultScreen);

@@ -20,6 +20,15 @@ public sealed class Workspace
     /// <summary>Raised by <see cref="Show"/>: the detail screen beside the catalogue shows the examination.</summary>
     public event Action<TItem>? ExamShown;
 
+    /// <summary>
+    /// Raised by the detail screen each time it has shown an examination, whatever asked for it (the catalogue, a
+    /// step, a region of its own): the catalogue's list marks it.
+    /// </summary>
+    public event Action<TItem>? ExamDisplayed;
+
+    /// <summary>The examination on the detail screen, as of its last show; null before the first.</summary>
+    public TItem? Displayed { get; private set; }
+
     /// <summary>The engine's workspace, made on first use (the column until a wide layout says otherwise).</summary>
     public static Workspace Of(Engine engine)
     {
@@ -38,4 +47,11 @@ public sealed class Workspace
 
     /// <summary>Shows an examination on the detail screen beside the catalogue; nothing while no detail screen listens.</summary>
     public void Show(TItem pItem) => ExamShown?.Invoke(pItem);
+
+    /// <summary>Told by the detail screen once it shows an examination.</summary>
+    public void TellDisplayed(TItem pItem)
+    {
+        Displayed = pItem;
+        ExamDisplayed?.Invoke(pItem);
+    }
 }

@@ -12,7 +12,9 @@ namespace Stage.Widgets;
 /// anchored position. A child keeps the height it has unless it asks for another: a child that fits its own height
 /// (a nested <see cref="VerticalLayout"/> with <see cref="FitHeight"/>) is sized first, in the same pass, and a child
 /// whose <see cref="LayoutElement"/> fits its text becomes as high as that text; a <see cref="LayoutElement"/> can also
-/// keep a child out of the stack.
+/// keep a child out of the stack. With <see cref="Columns"/> above 1 the stack flows into that many columns of equal
+/// width, the highest of them as low as the order allows; a child of fixed height (a caption) stays in the column of the child after
+/// it, so no column ends on a caption.
 /// </summary>
 public sealed class VerticalLayout : Component, ILayoutController
 {
@@ -42,8 +44,20 @@ public sealed class VerticalLayout : Component, ILayoutController
     /// </summary>
     public bool FitSpacing { get; set; } = true;
 
-    /// <summary>Height of the stack with padding and spacing, as of the last pass.</summary>
+    /// <summary>How many columns the stack flows into (1, the default, for one stack).</summary>
+    public int Columns { get; set; } = 1;
+
+    /// <summary>Space between two neighbouring columns.</summary>
+    public float ColumnSpacing { get; set; }
+
+    /// <summary>Height of the stack with padding and spacing, as of the last pass (of its highest column).</summary>
     public float ContentHeight { get; private set; }
+
+    // the column of each child, by child index, as of the last pass; reused so a pass allocates nothing once grown
+    private readonly List<int> _columnOf = new();
+
+    // the runs that stay together in one column (captions with the child after them): first child index and height
+    private readonly List<(int First, float Height)> _units = new();
 
     void ILayoutController.ApplyLayout() => Apply();
 
@@ -61,10 +75,12 @@ public sealed class VerticalLayout : Component, ILayoutController
         return -r.AnchoredPosition.Y - (1 - r.Pivot.Y) * r.SizeDelta.Y;
     }
 
-    /// <summary>Gives every child its width and height; gives the stack's height with its gaps.</summary>
+    /// <summary>Gives every child its width and height; gives the stack's height with its gaps (its highest column's).</summary>
     private float Fit()
     {
+        int columns = Math.Max(1, Columns);
         float roomW = Rect.Width - PaddingLeft - PaddingRight;
+        float columnW = columns == 1 ? roomW : (roomW - ColumnSpacing * (columns - 1)) / columns;
         var children = Object.Children;
         float stack = 0;
         int count = 0;
@@ -73,7 +89,7 @@ public sealed class VerticalLayout : Component, ILayoutController
             var child = children[i];
             if (!Takes(child)) continue;
             var r = child.Rect;
-            float w = ControlChildWidth ? roomW : r.Width;
+            float w = ControlChildWidth ? columnW : r.Width;
             float h = r.Height;
             r.AnchorMin = TopLeft;
             r.AnchorMax = TopLeft;
@@ -83,28 +99,135 @@ public sealed class VerticalLayout : Component, ILayoutController
             stack += r.SizeDelta.Y;
             count++;
         }
-        float gaps = count > 1 ? Spacing * (count - 1) : 0;
-        ContentHeight = stack + gaps + PaddingTop + PaddingBottom;
-        if (FitHeight) SetOwnHeight(FitSpacing ? ContentHeight : stack + PaddingTop + PaddingBottom);
-        return stack + gaps;
+        float tallest = columns == 1
+            ? stack + (count > 1 ? Spacing * (count - 1) : 0)
+            : FlowIntoColumns(columns);
+        ContentHeight = tallest + PaddingTop + PaddingBottom;
+        if (FitHeight)
+        {
+            float gapless = columns == 1 ? stack : tallest;
+            SetOwnHeight(FitSpacing ? ContentHeight : gapless + PaddingTop + PaddingBottom);
+        }
+        return tallest;
     }
+
+    /// <summary>
+    /// Gives each child its column so that the highest column is as low as it can be: the children flow in order,
+    /// and a child of fixed height (a caption) goes with the child after it, so no column ends on one. Gives the
+    /// highest column's height with its gaps.
+    /// </summary>
+    private float FlowIntoColumns(int columns)
+    {
+        var children = Object.Children;
+        _columnOf.Clear();
+        _units.Clear();
+        float unit = 0, whole = 0, highest = 0;
+        int first = -1;
+        for (int i = 0; i < children.Count; i++)
+        {
+            _columnOf.Add(-1);
+            var child = children[i];
+            if (!Takes(child)) continue;
+            float h = child.Rect.SizeDelta.Y;
+            if (first < 0)
+            {
+                first = i;
+                unit = h;
+            }
+            else unit += Spacing + h;
+            if (IsFixedHeight(child)) continue;
+            CloseUnit();
+        }
+        if (first >= 0) CloseUnit();
+        if (_units.Count == 0) return 0;
+
+        // the least height at which the units, in order, fill no more columns than there are
+        float low = highest, high = whole;
+        if (ColumnsAt(low) > columns)
+        {
+            for (int step = 0; step < 32 && high - low > 0.25f; step++)
+            {
+                float mid = (low + high) / 2;
+                if (ColumnsAt(mid) <= columns) high = mid; else low = mid;
+            }
+        }
+        else high = low;
+
+        float column = 0, tallest = 0;
+        int current = 0;
+        for (int u = 0; u < _units.Count; u++)
+        {
+            var (start, height) = _units[u];
+            if (u > 0 && current < columns - 1 && column + Spacing + height > high)
+            {
+                current++;
+                column = height;
+            }
+            else column += (u > 0 ? Spacing : 0) + height;
+            tallest = MathF.Max(tallest, column);
+            int end = u + 1 < _units.Count ? _units[u + 1].First : children.Count;
+            for (int i = start; i < end; i++)
+                if (Takes(children[i])) _columnOf[i] = current;
+        }
+        return tallest;
+
+        void CloseUnit()
+        {
+            whole += (_units.Count > 0 ? Spacing : 0) + unit;
+            highest = MathF.Max(highest, unit);
+            _units.Add((first, unit));
+            first = -1;
+        }
+    }
+
+    /// <summary>How many columns the units take with no column higher than <paramref name="height"/> (a unit higher alone takes one).</summary>
+    private int ColumnsAt(float height)
+    {
+        int used = 1;
+        float column = 0;
+        for (int u = 0; u < _units.Count; u++)
+        {
+            float h = _units[u].Height;
+            if (u > 0 && column + Spacing + h > height)
+            {
+                used++;
+                column = h;
+            }
+            else column += (u > 0 ? Spacing : 0) + h;
+        }
+        return used;
+    }
+
+    private static bool IsFixedHeight(SceneObject child) =>
+        child.GetComponent<VerticalLayout>() is not { Enabled: true, FitHeight: true }
+        && child.GetComponent<LayoutElement>() is not { Enabled: true, FitText: true };
 
     private void Place(float stack)
     {
         var own = Rect.Rect;
         var children = Object.Children;
+        int columns = Math.Max(1, Columns);
         float roomW = own.Width - PaddingLeft - PaddingRight;
+        float columnW = columns == 1 ? roomW : (roomW - ColumnSpacing * (columns - 1)) / columns;
         float roomH = own.Height - PaddingTop - PaddingBottom;
-        float y = PaddingTop + (roomH - stack) * VerticalFactor(ChildAlignment);
+        float top = PaddingTop + (roomH - stack) * VerticalFactor(ChildAlignment);
         float hFactor = HorizontalFactor(ChildAlignment);
+        float y = top;
+        int current = 0;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!Takes(child)) continue;
+            int column = columns == 1 || i >= _columnOf.Count ? 0 : Math.Max(0, _columnOf[i]);
+            if (column != current)
+            {
+                current = column;
+                y = top;
+            }
             var r = child.Rect;
             // anchored at a point, so the size delta is the size
             float w = r.SizeDelta.X, h = r.SizeDelta.Y;
-            float x = PaddingLeft + (roomW - w) * hFactor;
+            float x = PaddingLeft + column * (columnW + ColumnSpacing) + (columnW - w) * hFactor;
             r.AnchoredPosition = new Vector2(x + r.Pivot.X * w, -(y + (1 - r.Pivot.Y) * h));
             y += h + Spacing;
         }

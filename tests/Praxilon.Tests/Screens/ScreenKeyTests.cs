@@ -43,7 +43,8 @@ public sealed class ScreenKeyTests
 
         host.OpenInfo();
         Assert.Equal(
-            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "ImageView1", "ImageView2", "ImageView3", "PreInfoButton", "PostInfoButton"],
+            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "ImageFrontFrame", "ImageXrayFrame", "ImageSideFrame", "ImagePerspectiveFrame",
+             "ImageBeamFrame", "ImageView1", "ImageView2", "ImageView3", "PreInfoButton", "PostInfoButton"],
             FocusWalk.Order(host.Driver));
         // the slider joins the order once the blend button has shown it
         Press(host, Key.B);

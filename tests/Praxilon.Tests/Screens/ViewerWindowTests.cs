@@ -63,16 +63,27 @@ public sealed class ViewerWindowTests
         Assert.True(Share(atFour, stage, p => Luma(p) > 90) > 2 * Share(atFit, stage, p => Luma(p) > 90), "4× looks like fit");
     }
 
-    internal static (int Code, string Output) RunProgram(TempFolder folder)
+    /// <summary>Runs the program in a 1920 × 1080 virtual screen on the folder's steps.txt (or another script), in a working folder of the caller's choice.</summary>
+    internal static (int Code, string Output) RunProgram(TempFolder folder, string? script = null, string? workingDir = null)
+    {
+        // a virtual server that another run took or had not yet opened for us: a new one on another number
+        var run = RunOnce(folder, script, workingDir);
+        for (int retry = 0; retry < 2 && run.Code != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
+            run = RunOnce(folder, script, workingDir);
+        return run;
+    }
+
+    private static (int Code, string Output) RunOnce(TempFolder folder, string? script, string? workingDir)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDir is not null) start.WorkingDirectory = workingDir;
         // a display number of its own, so that a server still shutting down elsewhere is not in the way
         string first = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var a in new[]
                  {
                      "-a", "-n", first, "-s", "-screen 0 1920x1080x24", dotnet, Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll"),
-                     "--scene", "Home", "--data-dir", folder.File("data"), "--config-dir", folder.File("config"), "--script", folder.File("steps.txt"),
+                     "--scene", "Home", "--data-dir", folder.File("data"), "--config-dir", folder.File("config"), "--script", script ?? folder.File("steps.txt"),
                  })
             start.ArgumentList.Add(a);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
@@ -116,13 +127,13 @@ public sealed class ViewerWindowTests
                 yield return At(shot, x, y);
     }
 
-    private static double Share(DecodedImage shot, (int, int, int, int) area, Func<(int R, int G, int B), bool> test)
+    internal static double Share(DecodedImage shot, (int, int, int, int) area, Func<(int R, int G, int B), bool> test)
     {
         var all = Pixels(shot, area).ToList();
         return all.Count(test) / (double)all.Count;
     }
 
-    private static double Spread(DecodedImage shot, (int, int, int, int) area)
+    internal static double Spread(DecodedImage shot, (int, int, int, int) area)
     {
         var lumas = Pixels(shot, area).Select(p => (double)Luma(p)).ToList();
         double mean = lumas.Average();

@@ -93,3 +93,74 @@ public class VerticalLayoutTests
         Assert.Equal(40, host.Find("B").Rect.Height);
     }
 }
+
+/// <summary>A stack flowing into columns: caption and text pairs, balanced, never parted.</summary>
+public class VerticalLayoutColumnTests
+{
+    // caption (40, fixed) and text (fits its text, held at its height by a minimum) pairs in a 420 wide list
+    private static (VerticalLayout Stack, SceneObject[] Children) Pairs(params float[] textHeights)
+    {
+        var list = new SceneObject("List");
+        list.Rect.AnchorMin = list.Rect.AnchorMax = list.Rect.Pivot = Vector2.Zero;
+        list.Rect.SizeDelta = new Vector2(420, 1000);
+        var stack = list.AddComponent<VerticalLayout>();
+        stack.PaddingLeft = 10; stack.PaddingRight = 10; stack.PaddingTop = 20; stack.PaddingBottom = 20;
+        stack.Spacing = 10; stack.ControlChildWidth = true; stack.FitHeight = true;
+        stack.Columns = 2; stack.ColumnSpacing = 20;
+        var children = new List<SceneObject>();
+        foreach (var h in textHeights)
+        {
+            var caption = new SceneObject("Caption" + children.Count);
+            caption.SetParent(list);
+            caption.Rect.SizeDelta = new Vector2(0, 40);
+            var text = new SceneObject("Text" + children.Count);
+            text.SetParent(list);
+            text.AddComponent<TextWidget>();
+            var element = text.AddComponent<LayoutElement>();
+            element.FitText = true;
+            element.MinHeight = h;
+            children.Add(caption);
+            children.Add(text);
+        }
+        return (stack, children.ToArray());
+    }
+
+    [Theory]
+    // even pairs split in the middle; a long last text pulls the break forward; one long first text stands alone
+    [InlineData(new[] { 100f, 100f, 100f, 100f }, 4)]
+    [InlineData(new[] { 50f, 50f, 50f, 300f }, 6)]
+    [InlineData(new[] { 400f, 50f, 50f, 50f }, 2)]
+    public void Pairs_are_balanced_over_two_columns_and_no_column_ends_on_a_caption(float[] texts, int firstOfSecond)
+    {
+        var (stack, items) = Pairs(texts);
+        stack.Apply();
+
+        // the columns split the room inside the padding, less the gap between them: 190 each
+        float left = items[0].Rect.WorldRect.X, right = items[firstOfSecond].Rect.WorldRect.X;
+        Assert.Equal(10, left, 3);
+        Assert.Equal(10 + 190 + 20, right, 3);
+        Assert.Equal(190, items[1].Rect.Width, 3);
+        for (int i = 0; i < items.Length; i++)
+            Assert.Equal(i < firstOfSecond ? left : right, items[i].Rect.WorldRect.X, 3);
+
+        // both columns start at the top, and the list is as high as its higher column
+        float top = stack.Rect.WorldRect.YMax - 20;
+        Assert.Equal(top, items[0].Rect.WorldRect.YMax, 3);
+        Assert.Equal(top, items[firstOfSecond].Rect.WorldRect.YMax, 3);
+        float Column(int from, int to) => items[from..to].Sum(o => o.Rect.Height) + 10 * (to - from - 1);
+        float tallest = MathF.Max(Column(0, firstOfSecond), Column(firstOfSecond, items.Length));
+        Assert.Equal(tallest + 40, stack.Rect.Height, 3);
+    }
+
+    [Fact]
+    public void Back_to_one_column_the_stack_is_one_again()
+    {
+        var (stack, items) = Pairs(100, 100);
+        stack.Apply();
+        stack.Columns = 1;
+        stack.Apply();
+        Assert.All(items, o => Assert.Equal(10, o.Rect.WorldRect.X, 3));
+        Assert.Equal(400, items[3].Rect.Width, 3);
+        Assert.Equal(20 + 40 + 100 + 40 + 100 + 30 + 20, stack.Rect.Height, 3);
+    }
+}

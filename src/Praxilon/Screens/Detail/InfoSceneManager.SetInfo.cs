@@ -24,6 +24,7 @@ public partial class InfoSceneManager
         ShowParameterTexts(pItem);
         ShowTitles(pItem);
         LastPlace.Of(Engine).Note(pItem);
+        ShowWideTexts(pItem);
 
         SizeParameterPanel();
 

@@ -33,6 +33,7 @@ public partial class InfoSceneManager
     {
         if (m_bFirst || m_pItem is null) return;
         ShowParameterTexts(m_pItem);
+        ShowExposure(m_pItem);
         SizeParameterPanel();
     }
 }

@@ -66,6 +66,24 @@ public partial class InfoSceneManager
         return PictureViewing.Of(Engine).Open(pRequest);
     }
 
+    /// <summary>
+    /// A picture's frame pressed (a click, or Enter or Space on the focused frame): its picture opens in the viewer. A
+    /// press that closes the region drop-down does only that.
+    /// </summary>
+    private void OpenFramedPicture(string sFrame)
+    {
+        if (!sFrame.EndsWith("Frame", StringComparison.Ordinal)) return;
+        bool bDropDownOpen = m_pClass1Toggles is { } pPanel && pPanel.Object.ActiveSelf;
+        OffToggle();
+        if (bDropDownOpen) return;
+        foreach (var (pImage, _) in ViewerViews())
+        {
+            if (pImage?.Object.Parent?.Name != sFrame) continue;
+            OpenViewer(pImage);
+            return;
+        }
+    }
+
     /// <summary>The picture view whose object is given (a click's target), or none.</summary>
     private RawImage? PictureViewOf(SceneObject? pObj)
     {

@@ -154,6 +154,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
             case "PreInfoButton": _previousLook = StepButtonLook(pObj); break;
             case "PostInfoButton": _nextLook = StepButtonLook(pObj); break;
             case "BackBtn": _backButton = pObj; break;
+            default: FindWideWidget(pObj); break;
         }
     }
 
@@ -322,6 +323,9 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
                 TUtil.Log("back");
                 OffToggle();
                 Back();
+                break;
+            default:
+                OpenFramedPicture(sName);
                 break;
         }
     }

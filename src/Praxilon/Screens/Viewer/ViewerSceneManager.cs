@@ -3,6 +3,7 @@ using System.Numerics;
 
 using Praxilon.Components;
 using Stage.Drawing;
+using Stage.Events;
 using Stage.Input;
 using Stage.Primitives;
 using Stage.Scenes;
@@ -15,12 +16,13 @@ namespace Praxilon.Screens.Viewer;
 /// The picture viewer, a scene over the screen that opened it and over the whole window: one picture of the
 /// examination at a time, fitted at first, zoomed with the wheel and + / − about the pointer, panned by dragging,
 /// 1:1 and back to fit with a double click, fit with 0; the arrows, labels and blend switched with its buttons or
-/// A, L and B; Left and Right for the previous and next picture; Escape or the close button closes it. While it is
-/// open it takes every key and click: its backdrop covers the window, and the screens below read
-/// <see cref="PictureViewing.IsOpen"/>. Each picture shows its small copy at once and its large copy once that is
+/// A, L and B; Left and Right for the previous and next picture; Escape or the close button closes it. It is a
+/// <see cref="Modal"/> (on its root, in the scene file): while it is open every key and click is its own, Tab walks its
+/// buttons only, and its keys come to <see cref="OnKey"/>; its backdrop covers the window, and the screens below
+/// also read <see cref="PictureViewing.IsOpen"/>. Each picture shows its small copy at once and its large copy once that is
 /// decoded, off the frame.
 /// </summary>
-public sealed class ViewerSceneManager : Component
+public sealed class ViewerSceneManager : Component, IKeyHandler
 {
     private const float KeyZoomFactor = 1.25f;
     private static readonly Color SwitchOn = new(0.18f, 0.44f, 0.72f);
@@ -65,6 +67,7 @@ public sealed class ViewerSceneManager : Component
         Object.GetDescendants(objects);
         foreach (var obj in objects) Find(obj);
         WidgetHandlers.Register(Object, null, OnClick);
+        Object.GetComponent<Modal>()?.OnCancel.AddListener(Close);
 
         if (_request is { } request)
         {
@@ -99,23 +102,31 @@ public sealed class ViewerSceneManager : Component
     protected override void OnUpdate()
     {
         PollLargeCopies();
-        if (!_closing && Engine.Services.Get<InputState>() is { } input) TakeKeys(input);
+        if (!_closing && Engine.Services.Get<InputState>() is { } input) TakeTyped(input);
         ShowZoom();
     }
 
-    private void TakeKeys(InputState input)
+    /// <summary>The viewer's keys, each the handler of the button it stands for; Enter and Space press the focused button.</summary>
+    public void OnKey(KeyEventData eventData)
     {
-        if (input.WasPressed(Key.Escape))
+        if (_closing || eventData.HasCommandModifier) return;
+        switch (eventData.Key)
         {
-            Close();
-            return;
+            case Key.Escape: Close(); break;
+            case Key.Left: Step(-1); break;
+            case Key.Right: Step(+1); break;
+            case Key.A: SwitchArrows(); break;
+            case Key.L: SwitchLabels(); break;
+            case Key.B: SwitchBlend(); break;
+            case Key.D0: Fit(); break;
+            default: return;
         }
-        if (input.WasPressed(Key.Left)) Step(-1);
-        else if (input.WasPressed(Key.Right)) Step(+1);
-        if (input.WasPressed(Key.A)) SwitchArrows();
-        if (input.WasPressed(Key.L)) SwitchLabels();
-        if (input.WasPressed(Key.B)) SwitchBlend();
-        if (input.WasPressed(Key.D0)) Fit();
+        eventData.Use();
+    }
+
+    // + and - are characters (shifted or not, on the main keys or the keypad), so they are read as typed
+    private void TakeTyped(InputState input)
+    {
         var typed = input.Typed;
         for (int i = 0; i < typed.Count; i++)
         {
