@@ -1,4 +1,5 @@
 using Praxilon.Components;
+using Praxilon.Practice;
 using Stage.Headless;
 using Stage.Headless.Scripting;
 using Stage.Platform;
@@ -50,6 +51,7 @@ public static class App
         var engine = host.Engine;
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
+        if (options.Seed is { } seed) PracticeRequest.Of(engine).Seed = seed;
         RemoveStaleTemporaries(paths, log);
         // development only: stand for a notched phone's safe area
         if (options.SimulateDevice is { } device) SafeAreaController.SimulateDevice(Enum.Parse<SimDevice>(device));

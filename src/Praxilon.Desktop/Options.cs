@@ -16,6 +16,7 @@ public sealed class Options
     public string? Screenshot { get; private set; }
     public string? SimulateDevice { get; private set; }
     public bool CheckContent { get; private set; }
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -34,6 +35,7 @@ public sealed class Options
                                      type TEXT | resize W H | load SCENE [additive] | screenshot FILE |
                                      dump | quit    (# starts a comment)
           --screenshot FILE        save a PNG of the last frame when the run ends
+          --seed N                 the practice questions' seed: the same N asks the same questions
           --simulate-device NAME   development only: iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR
           --check-content          list missing or unused pictures and unsafe codes; exit 1 when anything is wrong
           --help                   this text
@@ -68,6 +70,13 @@ public sealed class Options
                         var v = Value() ?? Fail(a, "needs a device name");
                         if (v is not ("iPhoneX" or "iPhoneXsMax" or "Pixel3XL_LSL" or "Pixel3XL_LSR")) Fail(a, $"unknown device \"{v}\"");
                         o.SimulateDevice = v;
+                        break;
+                    }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) Fail(a, "needs a whole number");
+                        else o.Seed = n;
                         break;
                     }
                 case "--frames":
