@@ -160,4 +160,27 @@ public sealed class PracticeScreenTests
         Assert.Same(screen, Screen(host));
         Assert.NotNull(screen.Session!.Outcome);
     }
+
+    [Fact]
+    public void At_the_smallest_window_no_text_of_the_start_page_or_a_question_is_below_12_pixels()
+    {
+        using var host = Host();
+        host.SetView(800, 600);
+        Open(host);
+        var frame = host.Engine.Services.Require<Stage.Headless.HeadlessBackend>().LastFrame;
+        void Check(string where)
+        {
+            host.Driver.Frames(2);
+            var least = frame.Glyphs.MinBy(g => g.Size);
+            Assert.True(least.Size >= 12f - 1e-3f, $"{where}: {least.Size} ('{char.ConvertFromUtf32(least.Codepoint)}')");
+        }
+
+        Check("start");
+        host.Driver.Key(Key.Enter);
+        host.Driver.Key(Key.D1);
+        host.Driver.TapAt(OnPicture(host, 1, 1));
+        Check("answer");
+        host.Driver.Key(Key.Escape);
+        Check("summary");
+    }
 }

@@ -337,8 +337,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
             if (Object.Scene is { } scene) Engine.Scenes.Unload(scene.Name);
             return;
         }
-        // opened over another screen (the practice screen's link): back to it
-        if (Object.Scene is { } self && Engine.Scenes.Loaded.Any(s => s != self && !s.IsUnloading))
+        // opened over the practice screen (its link to the examination): back to the question
+        if (Engine.Scenes.IsLoaded("Practice") && Object.Scene is { } self)
         {
             Engine.Scenes.Unload(self.Name);
             return;

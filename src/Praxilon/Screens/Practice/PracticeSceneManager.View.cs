@@ -53,9 +53,13 @@ public sealed partial class PracticeSceneManager
         return days switch { 0 => "", 1 => "1 day in a row", _ => string.Create(CultureInfo.InvariantCulture, $"{days} days in a row") };
     }
 
+    /// <summary>How far the start page's body moves up while there is no summary above it.</summary>
+    private const float SummaryRoom = 224;
+
     private void ShowSummary()
     {
         SetActive("SummaryCard", _lastSummary is not null);
+        if (Find("StartBody") is { } body) body.Rect.AnchoredPosition = new Vector2(0, _lastSummary is null ? SummaryRoom : 0);
         if (_lastSummary is not { } s) return;
         var now = _request.Clock.GetUtcNow().UtcDateTime;
         var b = new StringBuilder();
