@@ -16,6 +16,9 @@ public sealed partial class PracticeSceneManager
 {
     private const int OptionSlots = 4;
 
+    // the tops of the options and of the answer below them in the question panel, as the scene places them
+    private const float OptionsTop = 640, FeedbackTop = 1050;
+
     // ---------------------------------------------------------------- start page
 
     private void ShowStart()
@@ -155,6 +158,8 @@ public sealed partial class PracticeSceneManager
             Paint(name, i == q.Right ? RightLook : i == outcome.Chosen ? WrongLook : Plain);
         }
         SetActive("Feedback", true);
+        // without options the answer takes their place, under the picture
+        if (Find("Feedback") is { } feedback) feedback.Rect.AnchoredPosition = new Vector2(0, q.Options.Count > 0 ? -FeedbackTop : -OptionsTop);
         if (Find("ResultText")?.GetComponent<TextWidget>() is { } result)
         {
             result.Text = outcome.Right ? "Right" : "Wrong";
