@@ -63,7 +63,7 @@ public sealed class PracticeDeck
         var candidates = Others(item).Select(o => new OptionCandidate(RecallFields.TextOf(o, key.Field), RecallFields.NumberOf(o, key.Field), SameRegion(o, item)));
         var (options, index) = OptionPicker.Pick(new OptionCandidate(right, RecallFields.NumberOf(item, key.Field)), candidates, random);
         return new Question(key, item, $"{item.class3}: which {RecallFields.Label(key.Field)}?", options, index,
-            PictureKinds.Front, null, right, $"{parameter.Caption}: {right}");
+            PictureKinds.Beam, null, PictureKinds.Front, right, $"{parameter.Caption}: {right}");
     }
 
     private Question NameProjection(QuestionKey key, TItem item, Random random)
@@ -71,14 +71,14 @@ public sealed class PracticeDeck
         var candidates = Others(item).Select(o => new OptionCandidate(o.class3, null, SameRegion(o, item)));
         var (options, index) = OptionPicker.Pick(new OptionCandidate(item.class3), candidates, random);
         return new Question(key, item, "Which examination is this?", options, index,
-            PictureKinds.Beam, null, item.class3, $"POSITION: {item.position}");
+            PictureKinds.Beam, null, PictureKinds.Front, item.class3, $"POSITION: {item.position}");
     }
 
     private Question? FindStructure(QuestionKey key, TItem item)
     {
         if (Landmarks(item) is not { } sheet || sheet.Find(key.Field) is not { } structure) return null;
         return new Question(key, item, $"{item.class3}: click the {structure.Name}", [], -1,
-            PictureKinds.Radiograph, PictureKinds.Label, structure.Name, $"REGION: {item.region}", structure, sheet);
+            PictureKinds.Radiograph, PictureKinds.Label, null, structure.Name, $"REGION: {item.region}", structure, sheet);
     }
 
     private Question? WhichIsRight(QuestionKey key, TItem item, Random random)
@@ -90,7 +90,7 @@ public sealed class PracticeDeck
             .Concat(Others(item).Select(o => new OptionCandidate(BeamAngle.Of(o.central))));
         var (options, index) = OptionPicker.Pick(new OptionCandidate(right), candidates, random);
         return new Question(key, item, $"{item.class3}: which central ray is right?", options, index,
-            PictureKinds.Front, PictureKinds.Arrow, right, $"CENTRAL RAY: {item.central}");
+            PictureKinds.Beam, PictureKinds.Arrow, PictureKinds.Front, right, $"CENTRAL RAY: {item.central}");
     }
 
     private IEnumerable<TItem> Others(TItem item) => _items.Where(o => !ReferenceEquals(o, item) && o.code != item.code);

@@ -67,7 +67,7 @@ public sealed partial class PracticeSceneManager
         var now = _request.Clock.GetUtcNow().UtcDateTime;
         var b = new StringBuilder();
         b.Append(CultureInfo.InvariantCulture, $"Session over: {s.Right} right, {s.Wrong} wrong in {Duration(s.Time)}.\n");
-        b.Append(CultureInfo.InvariantCulture, $"Due now: {s.DueNow} · due today: {s.DueToday}");
+        b.Append(CultureInfo.InvariantCulture, $"Questions due now: {s.DueNow} · due today: {s.DueToday}");
         if (s.NextDueUtc is { } next) b.Append(CultureInfo.InvariantCulture, $" · next due in {Duration(next - now)}");
         SetText("SummaryText", b.ToString());
     }
@@ -145,6 +145,7 @@ public sealed partial class PracticeSceneManager
         SetActive("AnswerOverlay", false);
         SetText("NextBtn/Label", options ? "Choose 1–4" : "Click the picture");
         Show("QuestionPicture", q.Picture.PathOf(Regions.FolderOf(q.Exam.class1), q.Exam.code));
+        SetActive("TitleCover", q.CoversTitle);
         Focus(null);
         Engine.Log.Info($"Practice: {q.Key}");
     }
@@ -170,6 +171,11 @@ public sealed partial class PracticeSceneManager
         ShowRating();
         SetText("NextBtn/Label", "Next  (Enter)");
         if (q is { Structure: { } s, Sheet: { } sheet }) Mark("AnswerMark", s.X, s.Y, sheet);
+        if (q.AnswerPicture is { } picture)
+        {
+            Show("QuestionPicture", picture.PathOf(Regions.FolderOf(q.Exam.class1), q.Exam.code));
+            SetActive("TitleCover", false);
+        }
         if (q.Overlay is { } overlay)
         {
             Show("AnswerOverlay", overlay.PathOf(Regions.FolderOf(q.Exam.class1), q.Exam.code));
