@@ -85,10 +85,13 @@ public sealed class PracticeScreenTests
         Assert.Equal("0 learned · 1 due · 2 new of 3", host.Find("ChartRow2").FindChild("Counts")!.GetComponent<TextWidget>()!.Text);
         // the heart rated 5: box 2
         Assert.Equal(2, UserDataService.Of(host.Engine).Current.Card("find/C60/Heart")!.Box);
-        // the screen lies inside the view in either layout
+        // a landscape window puts the choices on the left and the progress on the right, a portrait one stacks them
+        Assert.Equal(width > height, screen.IsWide);
         var view = new RectF(0, 0, host.Engine.Screen.Width, host.Engine.Screen.Height);
-        var panel = host.Find("StartBtn").Rect.WorldRect;
-        Assert.True(panel.X >= view.X && panel.XMax <= view.XMax && panel.Width > 0, $"{panel} in {view}");
+        var start = host.Find("StartBtn").Rect.WorldRect;
+        var chart = host.Find("Chart").Rect.WorldRect;
+        Assert.True(start.X >= view.X && start.XMax <= view.XMax && start.Width > 0, $"{start} in {view}");
+        Assert.Equal(screen.IsWide, chart.X >= start.XMax);
     }
 
     [Fact]

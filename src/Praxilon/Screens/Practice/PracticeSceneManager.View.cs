@@ -62,7 +62,7 @@ public sealed partial class PracticeSceneManager
     private void ShowSummary()
     {
         SetActive("SummaryCard", _lastSummary is not null);
-        if (Find("StartBody") is { } body) body.Rect.AnchoredPosition = new Vector2(0, _lastSummary is null ? SummaryRoom : 0);
+        ShowStartBody();
         if (_lastSummary is not { } s) return;
         var now = _request.Clock.GetUtcNow().UtcDateTime;
         var b = new StringBuilder();
@@ -160,7 +160,7 @@ public sealed partial class PracticeSceneManager
         }
         SetActive("Feedback", true);
         // without options the answer takes their place, under the picture
-        if (Find("Feedback") is { } feedback) feedback.Rect.AnchoredPosition = new Vector2(0, q.Options.Count > 0 ? -FeedbackTop : -OptionsTop);
+        if (Find("Feedback") is { } feedback) feedback.Rect.AnchoredPosition = new Vector2(0, -FeedbackTopFor(q.Options.Count > 0));
         if (Find("ResultText")?.GetComponent<TextWidget>() is { } result)
         {
             result.Text = outcome.Right ? "Right" : "Wrong";
