@@ -95,6 +95,22 @@ public sealed class PracticeScreenTests
     }
 
     [Fact]
+    public void The_group_button_starts_at_the_chosen_regions_first_group_and_steps_on_in_catalogue_order()
+    {
+        using var host = Host();
+        var screen = Open(host);
+        host.Driver.Tap("ScopeGroupBtn");
+        Assert.Equal(PracticeScope.OfGroup("Skull"), screen.Scope);
+        for (int i = 0; i < 3; i++) host.Driver.Tap("ScopeRegionBtn");
+        host.Driver.Tap("ScopeGroupBtn");
+        Assert.Equal(PracticeScope.OfGroup("Chest"), screen.Scope);
+        host.Driver.Tap("ScopeGroupBtn");
+        Assert.Equal("Abdomen", Text(host, "PracticeScope").Split(" · ")[0]);
+        host.Driver.Tap("ScopeGroupBtn");
+        Assert.Equal(PracticeScope.OfGroup("Skull"), screen.Scope);
+    }
+
+    [Fact]
     public void Keys_choose_with_1_to_4_rate_with_1_to_5_after_the_answer_go_on_with_Enter_and_Escape_ends_then_leaves()
     {
         using var host = Host();

@@ -30,9 +30,11 @@ public sealed partial class PracticeSceneManager
         ShowSummary();
         Highlight("ScopeAllBtn", _scope.Kind == ScopeKind.All);
         Highlight("ScopeRegionBtn", _scope.Kind == ScopeKind.Region);
+        Highlight("ScopeGroupBtn", _scope.Kind == ScopeKind.Group);
         Highlight("ScopeFavBtn", _scope.Kind == ScopeKind.Favourites);
         Highlight("ScopeSetBtn", _scope.Kind == ScopeKind.Set);
         SetText("ScopeRegionBtn/Label", _scope.Kind == ScopeKind.Region ? Regions.Names[_scope.Region] : "Region");
+        SetText("ScopeGroupBtn/Label", _scope.Kind == ScopeKind.Group ? _scope.Describe(_user) : "Group");
         SetText("ScopeSetBtn/Label", _scope.Kind == ScopeKind.Set ? _scope.Describe(_user) : "Study set");
         Highlight("KindAllBtn", _kind is null);
         Highlight("KindRecallBtn", _kind == QuestionKind.Recall);

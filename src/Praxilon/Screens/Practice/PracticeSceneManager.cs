@@ -223,6 +223,7 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
             case "ScopeRegionBtn":
                 _scope = PracticeScope.OfRegion(_scope.Kind == ScopeKind.Region ? (_scope.Region + 1) % Regions.Names.Count : 0);
                 break;
+            case "ScopeGroupBtn": NextGroup(); break;
             case "ScopeFavBtn": _scope = PracticeScope.Favourites; break;
             case "ScopeSetBtn": NextSet(); break;
             case "KindAllBtn": _kind = null; break;
@@ -250,6 +251,22 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
         var events = EventSystem.Of(Engine);
         if (name is null) events.SetSelected(null);
         else if (_objects.TryGetValue(name, out var target) && target.ActiveInHierarchy) events.SetSelected(target);
+    }
+
+    /// <summary>
+    /// The next group in catalogue order; from a region, that region's first group; from another scope, the first.
+    /// </summary>
+    private void NextGroup()
+    {
+        var groups = _deck.Items.Select(i => i.class2).Where(g => !string.IsNullOrEmpty(g)).Distinct().ToList();
+        if (groups.Count == 0) return;
+        int at = _scope.Kind switch
+        {
+            ScopeKind.Group => (groups.IndexOf(_scope.Group!) + 1) % groups.Count,
+            ScopeKind.Region => Math.Max(0, groups.FindIndex(g => _deck.Items.Any(i => i.class2 == g && Regions.NumberIn(i.class1) == _scope.Region))),
+            _ => 0,
+        };
+        _scope = PracticeScope.OfGroup(groups[at]);
     }
 
     /// <summary>The next study set in the user's order (the first after another scope); a user without sets is told so.</summary>
