@@ -72,7 +72,7 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
         CatalogueService.Of(Engine).Open(_catalogue);
         var package = Engine.Package;
         var log = Engine.Log;
-        _deck = new PracticeDeck(_catalogue.Items, new LandmarkShelf(path => package.ReadAllBytes(path, out _), line => log.Warning(line)));
+        _deck = new PracticeDeck(_catalogue.Items, new LandmarkShelf(path => package.ReadAllBytes(path), line => log.Warning(line)));
         ShowStart();
     }
 
