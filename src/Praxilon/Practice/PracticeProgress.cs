@@ -69,6 +69,14 @@ public static class StudyStreak
     public static DateOnly Today(TimeProvider clock) =>
         DateOnly.FromDateTime(TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone));
 
+    /// <summary>The last moment of the clock's local day, in UTC: what is due by then is due today.</summary>
+    public static DateTime EndOfToday(TimeProvider clock)
+    {
+        var local = TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone);
+        var end = DateTime.SpecifyKind(local.Date.AddDays(1).AddTicks(-1), DateTimeKind.Unspecified);
+        return TimeZoneInfo.ConvertTimeToUtc(end, clock.LocalTimeZone);
+    }
+
     public static int Days(IEnumerable<DateOnly> studyDays, DateOnly today)
     {
         var days = studyDays.ToHashSet();

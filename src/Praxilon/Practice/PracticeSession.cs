@@ -42,10 +42,11 @@ public sealed class PracticeSession
     /// <summary>The question asked now; null once the plan is done.</summary>
     public Question? Current { get; private set; }
 
-    /// <summary>The place of the current question in the session, from 1, and the number planned.</summary>
-    public int Number => Asked;
+    /// <summary>The place of the current question among those asked, from 1 (a planned key the content lost is skipped).</summary>
+    public int Number { get; private set; }
+
+    /// <summary>The number of questions planned.</summary>
     public int Planned => _plan.Count;
-    public int Asked { get; private set; }
 
     public Outcome? Outcome { get; private set; }
     public int? Rating { get; private set; }
@@ -90,7 +91,7 @@ public sealed class PracticeSession
     public PracticeSummary Summary()
     {
         var now = Now;
-        var endOfDay = EndOfDay(now);
+        var endOfDay = StudyStreak.EndOfToday(_clock);
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in _scope)
             foreach (var key in _deck.KeysOf(item)) keys.Add(key.ToString());
@@ -107,14 +108,6 @@ public sealed class PracticeSession
     }
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
-
-    /// <summary>The last moment of the clock's local day, in UTC.</summary>
-    private DateTime EndOfDay(DateTime nowUtc)
-    {
-        var local = TimeZoneInfo.ConvertTimeFromUtc(nowUtc, _clock.LocalTimeZone);
-        var end = DateTime.SpecifyKind(local.Date.AddDays(1).AddTicks(-1), DateTimeKind.Unspecified);
-        return TimeZoneInfo.ConvertTimeToUtc(end, _clock.LocalTimeZone);
-    }
 
     private void Answer(bool right, int chosen)
     {
@@ -136,7 +129,7 @@ public sealed class PracticeSession
             if (_deck.Make(_plan[_index], _seed) is not { } q) continue;
             Current = q;
             _before = _user.Card(q.Key.ToString());
-            Asked++;
+            Number++;
             return;
         }
     }

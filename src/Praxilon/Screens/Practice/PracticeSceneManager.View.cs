@@ -87,7 +87,7 @@ public sealed partial class PracticeSceneManager
     /// <summary>One bar per region: learned, due today, learning (answered, neither), and new as the bar's ground.</summary>
     private void ShowChart()
     {
-        var dueBy = _request.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1);
+        var dueBy = StudyStreak.EndOfToday(_request.Clock);
         var lines = PracticeProgress.ByRegion(_deck, _user, dueBy);
         for (int i = 0; i < lines.Count; i++)
         {
