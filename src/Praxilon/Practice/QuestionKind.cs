@@ -1,6 +1,6 @@
 namespace Praxilon.Practice;
 
-/// <summary>The kinds of practice question, each drawn from one part of an examination's content.</summary>
+/// <summary>The kinds of practice question, each drawn from its own field of an examination's content.</summary>
 public enum QuestionKind
 {
     /// <summary>One parameter hidden: choose its value among four.</summary>

@@ -8,7 +8,7 @@ public static class RecallFields
 {
     public static readonly IReadOnlyList<string> Names = ["IRSize", "SID", "CentralRay", "Respiration", "Position", "Kvp", "Mas"];
 
-    /// <summary>Two numbers must lie at least this far apart, as a part of the larger, to be told apart as options.</summary>
+    /// <summary>Two numbers must lie at least this far apart, as a share of the larger, to be told apart as options.</summary>
     public const double NumberGap = 0.15;
 
     /// <summary>The field's name inside a question ("which central ray?").</summary>

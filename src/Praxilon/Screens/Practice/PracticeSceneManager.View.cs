@@ -108,9 +108,9 @@ public sealed partial class PracticeSceneManager
         SetText("SetText", b.ToString().TrimEnd());
     }
 
-    private float Segment(string path, float from, float part)
+    private float Segment(string path, float from, float share)
     {
-        float to = Math.Min(1f, from + part);
+        float to = Math.Min(1f, from + share);
         if (Find(path) is { } o)
         {
             o.Rect.AnchorMin = new Vector2(from, 0);
