@@ -34,8 +34,8 @@ public sealed partial class PracticeSceneManager
         Highlight("ScopeFavBtn", _scope.Kind == ScopeKind.Favourites);
         Highlight("ScopeSetBtn", _scope.Kind == ScopeKind.Set);
         SetText("ScopeRegionBtn/Label", _scope.Kind == ScopeKind.Region ? Regions.Names[_scope.Region] : "Region");
-        SetText("ScopeGroupBtn/Label", _scope.Kind == ScopeKind.Group ? _scope.Describe(_user) : "Group");
-        SetText("ScopeSetBtn/Label", _scope.Kind == ScopeKind.Set ? _scope.Describe(_user) : "Study set");
+        SetText("ScopeGroupBtn/Label", _scope.Kind == ScopeKind.Group ? _scope.Describe(Store) : "Group");
+        SetText("ScopeSetBtn/Label", _scope.Kind == ScopeKind.Set ? _scope.Describe(Store) : "Study set");
         Highlight("KindAllBtn", _kind is null);
         Highlight("KindRecallBtn", _kind == QuestionKind.Recall);
         Highlight("KindNameBtn", _kind == QuestionKind.NameProjection);
@@ -49,12 +49,12 @@ public sealed partial class PracticeSceneManager
     private string Describe()
     {
         string kind = _kind is { } k ? QuestionKinds.Title(k) : "all kinds";
-        return string.Create(CultureInfo.InvariantCulture, $"{_scope.Describe(_user)} · {_size} questions · {kind}");
+        return string.Create(CultureInfo.InvariantCulture, $"{_scope.Describe(Store)} · {_size} questions · {kind}");
     }
 
     private string Streak()
     {
-        int days = StudyStreak.Days(_user.StudyDays(), StudyStreak.Today(_request.Clock));
+        int days = StudyStreak.Days(Store.StudyDays(), StudyStreak.Today(_request.Clock));
         return days switch { 0 => "", 1 => "1 day in a row", _ => string.Create(CultureInfo.InvariantCulture, $"{days} days in a row") };
     }
 
@@ -88,7 +88,7 @@ public sealed partial class PracticeSceneManager
     private void ShowChart()
     {
         var dueBy = StudyStreak.EndOfToday(_request.Clock);
-        var lines = PracticeProgress.ByRegion(_deck, _user, dueBy);
+        var lines = PracticeProgress.ByRegion(_deck, Store, dueBy);
         for (int i = 0; i < lines.Count; i++)
         {
             var p = lines[i];
@@ -101,7 +101,7 @@ public sealed partial class PracticeSceneManager
             at = Segment(row + "/Bar/Due", at, due);
             Segment(row + "/Bar/Learning", at, learning);
         }
-        var sets = PracticeProgress.BySet(_deck, _user, dueBy);
+        var sets = PracticeProgress.BySet(_deck, Store, dueBy);
         var b = new StringBuilder();
         if (sets.Count > 0) b.Append("STUDY SETS\n");
         foreach (var s in sets) b.Append(CultureInfo.InvariantCulture, $"{s.Name}: {s.Learned} learned · {s.Due} due · {s.New} new of {s.Total}\n");

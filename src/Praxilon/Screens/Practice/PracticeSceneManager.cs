@@ -36,7 +36,6 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
     private readonly ExamCatalogue _catalogue = new();
     private PracticeDeck _deck = new([]);
     private PracticeRequest _request = null!;
-    private IUserData _user = new MemoryUserData();
     private PracticeScope _scope = PracticeScope.All;
     private QuestionKind? _kind;
     private int _size = SessionPlan.Sizes[0];
@@ -54,6 +53,9 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
     public PracticeDeck Deck => _deck;
     public PracticeSummary? LastSummary => _lastSummary;
 
+    // the store in use now: the program may open the user's file after this screen started
+    private IUserData Store => UserDataService.Of(Engine).Current;
+
     protected override void OnStart()
     {
         var all = new List<SceneObject>();
@@ -62,7 +64,6 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
         WidgetHandlers.Register(Object, null, OnClick);
 
         _request = PracticeRequest.Of(Engine);
-        _user = UserDataService.Of(Engine).Current;
         _scope = _request.TakeScope();
         _seed = _request.Seed ?? Environment.TickCount;
 
@@ -104,11 +105,11 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
     public void StartSession()
     {
         var now = _request.Clock.GetUtcNow().UtcDateTime;
-        var items = _scope.Items(_deck.Items, _user);
+        var items = _scope.Items(_deck.Items, Store);
         int seed = _seed + _sessions++;
-        var plan = SessionPlan.Plan(_deck, items, _user, now, _size, seed, _kind);
-        _session = new PracticeSession(_deck, _user, _request.Clock, plan, seed, items);
-        Engine.Log.Info($"Practice: a session of {plan.Count} on {_scope.Describe(_user)}");
+        var plan = SessionPlan.Plan(_deck, items, Store, now, _size, seed, _kind);
+        _session = new PracticeSession(_deck, Store, _request.Clock, plan, seed, items);
+        Engine.Log.Info($"Practice: a session of {plan.Count} on {_scope.Describe(Store)}");
         if (_session.IsOver) EndSession();
         else ShowQuestion();
     }
@@ -272,7 +273,7 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
     /// <summary>The next study set in the user's order (the first after another scope); a user without sets is told so.</summary>
     private void NextSet()
     {
-        var sets = _user.Sets();
+        var sets = Store.Sets();
         if (sets.Count == 0)
         {
             Engine.Log.Info("Practice: there are no study sets yet");
