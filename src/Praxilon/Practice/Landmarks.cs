@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+using Praxilon.Catalogue;
+
 namespace Praxilon.Practice;
 
 /// <summary>One row of a structure's mask: the pixels X0 to X1 (both in) of row Y of the radiograph.</summary>
@@ -91,7 +93,9 @@ public sealed class LandmarkShelf
         string path = Praxilon.Content.LandmarkTables.PathOf(regionFolder, code);
         if (_sheets.TryGetValue(path, out var known)) return known;
         LandmarkSheet? sheet = null;
-        if (_read(path) is { } bytes)
+        // a code that is no safe file name names no table: nothing is read for it
+        if (!ContentCheck.IsSafeCode(code)) _warn?.Invoke($"no landmark table is read for the code \"{code}\": it is no safe file name");
+        else if (_read(path) is { } bytes)
         {
             sheet = LandmarkSheet.Parse(bytes, out var problem);
             if (sheet is null) _warn?.Invoke($"the landmark table {path} cannot be read ({problem}): no structure questions for {code}");

@@ -80,6 +80,20 @@ public sealed class SessionTests
         Assert.Contains("CHEST_PA", warnings[0]);
     }
 
+    [Theory]
+    [InlineData("../../../escape")]
+    [InlineData("C 1")]
+    [InlineData("")]
+    public void A_code_that_is_no_safe_file_name_reads_no_table(string code)
+    {
+        var read = new List<string>();
+        var warnings = new List<string>();
+        var shelf = new LandmarkShelf(path => { read.Add(path); return null; }, warnings.Add);
+        Assert.Null(shelf.Of("Torso", code));
+        Assert.Empty(read);
+        Assert.Single(warnings);
+    }
+
     [Fact]
     public void A_question_follows_from_the_seed_and_its_key_and_offers_other_examinations_values_of_its_field()
     {
