@@ -202,4 +202,19 @@ public sealed class PracticeScreenTests
         host.Driver.Key(Key.Escape);
         Check("summary");
     }
+
+    [Fact]
+    public void An_idle_practice_screen_allocates_nothing_per_frame_on_the_start_page_or_a_question()
+    {
+        using var host = Host();
+        Open(host);
+        foreach (var step in new Action[] { () => { }, () => host.Driver.Key(Key.Enter) })
+        {
+            step();
+            host.Engine.Frames(30);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Engine.Frames(300);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
 }

@@ -20,6 +20,8 @@ public sealed partial class PracticeSceneManager
 
     private readonly Dictionary<SceneObject, Place> _columnPlaces = [];
     private bool? _wide;
+    // the setting "WideLayout" = "off" keeps the column, read once as the home screen does
+    private bool? _columnOnly;
 
     /// <summary>True while the screen shows its wide arrangement.</summary>
     public bool IsWide => _wide == true;
@@ -28,8 +30,8 @@ public sealed partial class PracticeSceneManager
     protected override void OnLateUpdate()
     {
         var screen = Engine.Screen;
-        bool wide = Engine.Settings.GetString("WideLayout") != "off"
-            && WideLayout.ChoosesWide(screen.Width, screen.Height, screen.PixelsPerPoint, ColumnReference.X);
+        _columnOnly ??= Engine.Settings.GetString("WideLayout") == "off";
+        bool wide = _columnOnly == false && WideLayout.ChoosesWide(screen.Width, screen.Height, screen.PixelsPerPoint, ColumnReference.X);
         if (wide == _wide) return;
         _wide = wide;
         Arrange(wide);
