@@ -1,4 +1,5 @@
 using Praxilon.Components;
+using Praxilon.Practice;
 using Stage.Headless;
 using Stage.Headless.Scripting;
 using Stage.Platform;
@@ -51,6 +52,7 @@ public static class App
         var engine = host.Engine;
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
+        if (options.Seed is { } seed) PracticeRequest.Of(engine).Seed = seed;
         RemoveStaleTemporaries(paths, log);
         if (options.HasDataCommand) return DataCommand.Run(engine, options, output, errors);
         // development only: stand for a notched phone's safe area

@@ -20,6 +20,7 @@ public sealed class Options
     public string? ImportFile { get; private set; }
     /// <summary>--export or --import: the run reads or writes the user's data and ends, without a window.</summary>
     public bool HasDataCommand => ExportFile is not null || ImportFile is not null;
+    public int? Seed { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -38,6 +39,7 @@ public sealed class Options
                                      type TEXT | resize W H | load SCENE [additive] | screenshot FILE |
                                      dump | quit    (# starts a comment)
           --screenshot FILE        save a PNG of the last frame when the run ends
+          --seed N                 the practice questions' seed: the same N asks the same questions
           --simulate-device NAME   development only: iPhoneX, iPhoneXsMax, Pixel3XL_LSL or Pixel3XL_LSR
           --check-content          list missing or unused pictures and unsafe codes; exit 1 when anything is wrong
           --export FILE            write the user's data (favourites, sets, own values, notes, recent, practice) to
@@ -78,6 +80,13 @@ public sealed class Options
                         var v = Value() ?? Fail(a, "needs a device name");
                         if (v is not ("iPhoneX" or "iPhoneXsMax" or "Pixel3XL_LSL" or "Pixel3XL_LSR")) Fail(a, $"unknown device \"{v}\"");
                         o.SimulateDevice = v;
+                        break;
+                    }
+                case "--seed":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) Fail(a, "needs a whole number");
+                        else o.Seed = n;
                         break;
                     }
                 case "--frames":

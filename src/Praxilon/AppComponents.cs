@@ -4,6 +4,7 @@ using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Screens.Onboarding;
 using Praxilon.Screens.Settings;
+using Praxilon.Screens.Practice;
 using Praxilon.Screens.Viewer;
 using Praxilon.Settings;
 using Stage.Frame;
@@ -55,5 +56,6 @@ public static class AppComponents
         registry.Register<ViewerSceneManager>();
         registry.Register<SettingsDialog>();
         registry.Register<SettingsShortcut>();
+        registry.Register<PracticeSceneManager>();
     }
 }

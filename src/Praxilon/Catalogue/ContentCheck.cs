@@ -17,6 +17,9 @@ public static partial class ContentCheck
     [GeneratedRegex("^[A-Za-z0-9_]+$")]
     private static partial Regex SafeCode();
 
+    /// <summary>Whether a code makes a safe file name (A-Z, a-z, 0-9 and _ only): the files named after it may be read.</summary>
+    public static bool IsSafeCode(string? code) => !string.IsNullOrEmpty(code) && SafeCode().IsMatch(code);
+
     /// <summary>One line per problem found; empty when the content is whole.</summary>
     public static List<string> Run(string sAssetDir)
     {

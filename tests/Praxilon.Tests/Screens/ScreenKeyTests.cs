@@ -37,13 +37,13 @@ public sealed class ScreenKeyTests
     {
         using var host = Home();
         Assert.Equal(
-            ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower",
+            ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower", "PracticeBtn",
              "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "GotoWeb", "ARStartBtn", "SelectModeBtn", "SettingsBtn", "GotoInstagram"],
             FocusWalk.Order(host.Driver));
 
         host.OpenInfo();
         Assert.Equal(
-            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "ImageFrontFrame", "ImageXrayFrame", "ImageSideFrame", "ImagePerspectiveFrame",
+            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "PractiseBtn", "ImageFrontFrame", "ImageXrayFrame", "ImageSideFrame", "ImagePerspectiveFrame",
              "ImageBeamFrame", "ImageView1", "ImageView2", "ImageView3", "PreInfoButton", "PostInfoButton"],
             FocusWalk.Order(host.Driver));
         // the slider joins the order once the blend button has shown it

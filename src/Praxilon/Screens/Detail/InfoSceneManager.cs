@@ -2,6 +2,7 @@ using Praxilon.Catalogue;
 using Praxilon.Components;
 using Praxilon.Content;
 using Praxilon.Platform;
+using Praxilon.Practice;
 using Praxilon.Screens.Home;
 using Stage.Drawing;
 using Stage.Events;
@@ -319,6 +320,10 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
                 Engine.Scenes.Load("ImageTracking", LoadMode.Additive);
                 m_bPreScene = true;
                 break;
+            case "PractiseBtn":
+                OffToggle();
+                Practise();
+                break;
             case "BackBtn":
                 TUtil.Log("back");
                 OffToggle();
@@ -338,8 +343,22 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
             if (Object.Scene is { } scene) Engine.Scenes.Unload(scene.Name);
             return;
         }
+        // opened over the practice screen (its link to the examination): back to the question
+        if (Engine.Scenes.IsLoaded("Practice") && Object.Scene is { } self)
+        {
+            Engine.Scenes.Unload(self.Name);
+            return;
+        }
         // opened alone (no home screen under it): unloading would leave an empty window, so the home screen replaces it
         Engine.Scenes.Load("Home");
+    }
+
+    /// <summary>The practice screen on the examination shown: its questions only.</summary>
+    private void Practise()
+    {
+        if (m_pItem is null) return;
+        PracticeRequest.Of(Engine).Scope = PracticeScope.OfExam(m_pItem.code);
+        Engine.Scenes.Load("Practice");
     }
 
     /// <summary>Previous or next within the run of list items that share the shown item's region text.</summary>
