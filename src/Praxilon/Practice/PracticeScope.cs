@@ -46,14 +46,14 @@ public sealed record PracticeScope(ScopeKind Kind, int Region = 0, string? Group
         }
     }
 
-    /// <summary>The scope's name for the screen.</summary>
-    public string Describe(IUserData user) => Kind switch
+    /// <summary>The scope's name for the screen: an examination by its name where the catalogue has it, else by its code.</summary>
+    public string Describe(IUserData user, IReadOnlyList<TItem>? catalogue = null) => Kind switch
     {
         ScopeKind.Region => Regions.Names[Math.Clamp(Region, 0, Regions.Names.Count - 1)],
         ScopeKind.Group => Group ?? "",
         ScopeKind.Favourites => "Favourites",
         ScopeKind.Set => user.Set(SetId)?.Name ?? "Study set",
-        ScopeKind.Exam => Code ?? "",
+        ScopeKind.Exam => catalogue?.FirstOrDefault(i => i.code == Code)?.class3 ?? Code ?? "",
         _ => "All examinations",
     };
 }

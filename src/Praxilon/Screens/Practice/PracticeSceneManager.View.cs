@@ -49,7 +49,7 @@ public sealed partial class PracticeSceneManager
     private string Describe()
     {
         string kind = _kind is { } k ? QuestionKinds.Title(k) : "all kinds";
-        return string.Create(CultureInfo.InvariantCulture, $"{_scope.Describe(Store)} · {_size} questions · {kind}");
+        return string.Create(CultureInfo.InvariantCulture, $"{_scope.Describe(Store, _deck.Items)} · {_size} questions · {kind}");
     }
 
     private string Streak()
