@@ -84,14 +84,18 @@ public sealed partial class WideWindowTests
         Assert.DoesNotContain("[error]", output);
 
         var shots = Directory.GetFiles(folder.Path, "session-*.png").Order(StringComparer.Ordinal).Select(Load).ToList();
-        Assert.Equal(5, shots.Count);
+        Assert.Equal(7, shots.Count);
         Assert.All(shots, s => Assert.Equal((1920, 1080), (s.Width, s.Height)));
-        // the viewer covers the window (its dark bars at the top edge), the others show the light screens
+        // the viewer covers the window (its dark bars at the top edge), the next three show the light screens until the
+        // dark theme is chosen in the settings
         var top = (0, 0, 1920, 3);
-        Assert.Equal([false, false, true, true, false], shots.Select(s => Share(s, top, p => Luma(p) < 60) > 0.9));
+        Assert.Equal([false, false, true, true, false, true, true], shots.Select(s => Share(s, top, p => Luma(p) < 60) > 0.9));
         // the step after Escape is another examination: the pane differs from the result's
         var pane = (700, 0, 1920, 1080);
         Assert.True(Difference(shots[1], shots[4], pane) > 0.02, "the next examination looks like the first");
+        // in the dark theme the same pane is mostly dark, its pictures still there
+        Assert.True(Share(shots[4], pane, p => Luma(p) < 80) < 0.3, "the light pane is dark already");
+        Assert.True(Share(shots[6], pane, p => Luma(p) < 80) > 0.6, "the dark theme left the pane light");
     }
 
     private static double Difference(DecodedImage a, DecodedImage b, (int X0, int Y0, int X1, int Y1) area)
