@@ -63,6 +63,8 @@ public sealed class Host : IDisposable
                 Width = WindowWidth,
                 Height = WindowHeight,
                 Placement = scripted ? null : WindowGeometry.Load(engine.Settings, engine.Log),
+                // a first start on a desk screen opens as a workspace (the catalogue beside the examination)
+                LandscapeOnLandscapeMonitor = !scripted,
             };
             backend = new RaylibBackend(engine.Log, fonts, decoder, options) { ScriptedInput = scripted };
         }

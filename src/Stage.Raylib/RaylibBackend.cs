@@ -309,6 +309,13 @@ public sealed class RaylibBackend : IBackend
         {
             Place(placement, units);
         }
+        else if (_options.LandscapeOnLandscapeMonitor && GetMonitorWidth(GetCurrentMonitor()) > GetMonitorHeight(GetCurrentMonitor()))
+        {
+            int monitor = GetCurrentMonitor();
+            var (w, h) = WindowSizing.FirstOpen(GetMonitorWidth(monitor), GetMonitorHeight(monitor), _options.DesktopShare,
+                (int)(_options.Width * units), (int)(_options.Height * units), (int)(_options.MinWidth * units), (int)(_options.MinHeight * units));
+            ResizeAndCentre(w, h);
+        }
         else
         {
             var (w, h) = FitToMonitor((int)(_options.Width * units), (int)(_options.Height * units));

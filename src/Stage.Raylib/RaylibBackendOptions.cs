@@ -28,6 +28,16 @@ public sealed record RaylibBackendOptions
     /// <summary>Where and how big the window opens (a geometry kept from the last run), brought onto a monitor if it is off every one.</summary>
     public WindowGeometry? Placement { get; init; }
 
+    /// <summary>
+    /// Without a kept place, a landscape monitor gets a landscape window of <see cref="DesktopShare"/> of it instead of
+    /// the portrait size (a desktop start; scripted runs keep the portrait size so their pictures do not depend on the
+    /// monitor).
+    /// </summary>
+    public bool LandscapeOnLandscapeMonitor { get; init; }
+
+    /// <summary>Share of a landscape monitor a first desktop window takes.</summary>
+    public float DesktopShare { get; init; } = 0.85f;
+
     /// <summary>Share of the monitor that an opening or turned window may take at most.</summary>
     public float MaxMonitorShare { get; init; } = 0.9f;
 

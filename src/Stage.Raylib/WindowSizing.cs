@@ -26,4 +26,15 @@ internal static class WindowSizing
         bool isLandscape = width > height;
         return isLandscape == toLandscape ? (width, height) : (height, width);
     }
+
+    /// <summary>
+    /// The size of a first window on a desktop: on a landscape monitor the given share of it, landscape too, so a desk
+    /// screen opens as a workspace; on a portrait monitor (or one not known) the portrait size, fitted.
+    /// </summary>
+    public static (int Width, int Height) FirstOpen(int monitorWidth, int monitorHeight, float share, int width, int height, int minWidth, int minHeight)
+    {
+        if (monitorWidth > monitorHeight && monitorHeight > 0)
+            return (Math.Max(minWidth, (int)MathF.Round(monitorWidth * share)), Math.Max(minHeight, (int)MathF.Round(monitorHeight * share)));
+        return Fit(width, height, (int)(monitorWidth * share), (int)(monitorHeight * share), minWidth, minHeight);
+    }
 }

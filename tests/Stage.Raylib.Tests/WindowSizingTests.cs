@@ -23,4 +23,15 @@ public sealed class WindowSizingTests
         // already of the asked shape (the user made it so): left alone
         Assert.Equal((1000, 600), WindowSizing.Turned(1000, 600, toLandscape: true, remembered: null));
     }
+
+    [Theory]
+    // a desk screen: a landscape share of it, wide enough for the two panes
+    [InlineData(1920, 1080, 1632, 918)]
+    [InlineData(1280, 800, 1088, 680)]
+    // a portrait monitor, or none known: the portrait size, fitted where there is a monitor
+    [InlineData(1080, 1920, 563, 1000)]
+    [InlineData(600, 900, 431, 765)]
+    [InlineData(0, 0, 563, 1000)]
+    public void AFirstDesktopWindowIsLandscapeOnALandscapeMonitorOnly(int mw, int mh, int ew, int eh) =>
+        Assert.Equal((ew, eh), WindowSizing.FirstOpen(mw, mh, 0.85f, 563, 1000, 320, 320));
 }
