@@ -77,7 +77,9 @@ public sealed class FontLibrary : IFontSet
             $"{family}:weight=bold:slant=italic",
         };
         foreach (var (_, sample) in FallbackScripts) patterns.Add($"sans-serif:charset={sample:x}");
-        var found = FontLocator.Match(patterns, out string? problem);
+        // in this process where the library is there (a process a pattern costs a start several times that)
+        string? problem = null;
+        var found = FontconfigMatcher.Match(patterns) ?? FontLocator.Match(patterns, out problem);
         if (problem is not null) log.Warning($"Fonts: {problem}");
 
         if (found[0] is null)

@@ -35,6 +35,20 @@ public sealed class SystemFontTests : IDisposable
         Assert.Contains(_sink.Texts(LogLevel.Info), t => t.StartsWith("Fonts:") && t.Contains("DejaVuSans.ttf"));
     }
 
+    [Fact]
+    public void The_in_process_match_gives_what_fc_match_gives()
+    {
+        string[] patterns =
+        [
+            "DejaVu Sans:weight=regular:slant=roman", "DejaVu Sans:weight=bold:slant=italic",
+            "sans-serif:charset=4e2d", "sans-serif:charset=627", "No Such Family Anywhere:weight=bold",
+        ];
+        var inProcess = FontconfigMatcher.Match(patterns);
+        Assert.NotNull(inProcess);
+        Assert.Equal(FontLocator.Match(patterns, out string? problem), inProcess);
+        Assert.Null(problem);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
