@@ -49,6 +49,7 @@ public partial class InfoSceneManager
     /// </summary>
     public void ShowExam(TItem pItem)
     {
+        if (!StudyRoute.Of(Engine).TakeOpening()) StudyRoute.Of(Engine).End();
         m_pItem = pItem;
         ICurrentIndex = IndexOfClass3(pItem);
         if (m_bFirst) return;
