@@ -2,6 +2,7 @@ using Praxilon.Components;
 using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
+using Praxilon.Screens.MyData;
 using Praxilon.Screens.Onboarding;
 using Praxilon.Screens.Viewer;
 using Stage.Frame;
@@ -40,5 +41,9 @@ public static class AppComponents
         registry.Register<ScreenSetup>();
         registry.Register<ImageTrackingCloser>();
         registry.Register<ViewerSceneManager>();
+        registry.Register<MyDataSceneManager>();
+        registry.Register<MyDepartmentEntries>();
+        registry.Register<StarredEntry>();
+        registry.Register<FileDialog>();
     }
 }
