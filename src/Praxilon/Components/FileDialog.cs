@@ -65,7 +65,7 @@ public sealed class FileDialog : Component
         if (_okLabel is not null)
             _okLabel.Text = _request.ActionText.Length > 0 ? _request.ActionText : _request.Mode == FileDialogMode.Save ? "Save" : "Open";
         _nameInput?.SetTextWithoutNotify(_request.FileName);
-        string start = _request.Folder is { Length: > 0 } folder && Directory.Exists(folder) ? folder : FileFolders.DocumentsFolder();
+        string start = _request.Folder is { Length: > 0 } folder && Directory.Exists(folder) ? folder : _dialogs.DefaultFolder();
         GoTo(start);
         _nameInput?.Select();
     }

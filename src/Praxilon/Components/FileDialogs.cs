@@ -17,6 +17,9 @@ public sealed class FileDialogs
 
     private FileDialogs(Engine engine) => _engine = engine;
 
+    /// <summary>The folder a dialog opens in when its request names none: the user's documents folder.</summary>
+    public Func<string> DefaultFolder { get; set; } = FileFolders.DocumentsFolder;
+
     /// <summary>True from <see cref="Show"/> until the dialog has answered.</summary>
     public bool IsOpen { get; private set; }
 

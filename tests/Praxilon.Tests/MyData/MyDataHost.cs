@@ -10,13 +10,24 @@ namespace Praxilon.Tests.MyData;
 /// <summary>The real home and "My department" screens over the small sample catalogue and an in-memory user store.</summary>
 internal static class MyDataHost
 {
-    public static ScreenHost Open(MemoryUserData? mine = null)
+    public static ScreenHost Open(MemoryUserData? mine = null, (int Width, int Height)? view = null, string? notice = null)
     {
         var host = new ScreenHost(ScreenHost.Sample());
-        UserDataService.Of(host.Engine).Use(mine ?? new MemoryUserData());
+        UserDataService.Of(host.Engine).Use(mine ?? new MemoryUserData(), notice);
+        // the file dialog never opens in the user's own documents folder during a test
+        string documents = Directory.CreateDirectory(Path.Combine(host.DataDir, "documents")).FullName;
+        Praxilon.Components.FileDialogs.Of(host.Engine).DefaultFolder = () => documents;
+        if (view is { } size)
+        {
+            host.Engine.Services.Require<Stage.Headless.HeadlessBackend>().ViewSize = size;
+            host.Driver.Frames(3);
+        }
         host.OpenHome();
+        host.Driver.Frames(3);
         return host;
     }
+
+    public static string Documents(this ScreenHost host) => Path.Combine(host.DataDir, "documents");
 
     public static IUserData Mine(this ScreenHost host) => UserDataService.Of(host.Engine).Current;
 
