@@ -73,6 +73,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
+    private long _activatedFrame = -1;
+    private bool _submitting, _keepEditing;
+
     /// <summary>Selects the field and gives it the focus; nothing when it is not interactable.</summary>
     public override void Select()
     {
@@ -87,8 +90,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (!IsInteractable) return;
         var events = EventSystem.Of(Engine);
         if (events.Selected != Object) events.SetSelected(Object);
+        if (_submitting) _keepEditing = true;
         if (IsFocused) return;
         IsFocused = true;
+        _activatedFrame = Engine.Time.FrameCount;
         _caret = _text.Length;
         RestartBlink();
     }
@@ -172,7 +177,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             }
             Insert(c.ToString());
         }
-        if (input.WasPressed(Key.Enter))
+        // the Enter that pressed a button which focused this field is that button's, not a submit of the field
+        if (input.WasPressed(Key.Enter) && Engine.Time.FrameCount != _activatedFrame)
         {
             if (!MultiLine) { Submit(); return; }
             // a backend may give the Enter key as a typed line break too: one new line for the two
@@ -253,8 +259,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     private void Submit()
     {
-        OnSubmit.Invoke(_text, Object?.Engine?.Log);
-        DeactivateInputField();
+        _submitting = true;
+        _keepEditing = false;
+        try
+        {
+            OnSubmit.Invoke(_text, Object?.Engine?.Log);
+        }
+        finally
+        {
+            _submitting = false;
+        }
+        // a handler that refused the text and selected the field again keeps it open for typing
+        if (!_keepEditing) DeactivateInputField();
+        _keepEditing = false;
     }
 
     private void SetText(string? value, bool notify)
