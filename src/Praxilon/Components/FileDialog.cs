@@ -225,7 +225,8 @@ public sealed class FileDialog : Component
     {
         if (_answered) return;
         _confirm?.SetActive(false);
-        if (Object.Scene is { } scene) Engine.Scenes.Unload(scene.Name);
+        // opened alone (a scene opened by name) there is nothing to go back to: the dialog stays, answered
+        if (Object.Scene is { } scene && Engine.Scenes.Loaded.Count > 1) Engine.Scenes.Unload(scene.Name);
         Answer(path);
     }
 
