@@ -177,6 +177,8 @@ public sealed class FileDialogTests
     public void Without_the_programs_actions_the_panel_says_so_and_a_failing_action_is_told_and_logged()
     {
         using var host = MyDataHost.Open();
+        // a run whose host provides no export and import (a scene opened alone, say)
+        host.Engine.Services.Set<IMyDataActions>(null!);
         var screen = host.OpenMyData("MyDataEntry");
         Tap(host, "ExportBtn");
         Assert.False(host.Engine.Scenes.IsLoaded("FileDialog"));

@@ -124,23 +124,26 @@ public sealed class OwnLayerTests
     [MemberData(nameof(HostileTexts))]
     public void Hostile_user_texts_are_shown_as_the_text_they_are_in_both_layouts(string text, bool wide)
     {
+        // what the store keeps of the text (its rules may refuse or mend it) is what the screens show, as text
         var mine = new MemoryUserData();
-        mine.SetNote("C10", text);
-        mine.SetOwnValue("C10", "Position", text);
+        string? note = mine.SetNote("C10", text).Ok ? mine.Note("C10") : null;
+        string? own = mine.SetOwnValue("C10", "Position", text).Ok ? mine.OwnValue("C10", "Position") : null;
         var set = mine.CreateSet(text);
         mine.SetCodes(set.Id, ["C10"]);
+        string setName = mine.Set(set.Id)!.Name;
         using var host = MyDataHost.Open(mine, view: wide ? (1600, 900) : (1080, 1920));
         Assert.Equal(wide, Praxilon.Components.Workspace.Of(host.Engine).IsWide);
         if (!wide) host.OpenInfo();
         host.Driver.Frames(2);
         Assert.Equal("C10", host.Info.m_pItem!.code);
 
-        var note = host.Get<TextWidget>("OwnNoteText");
-        Assert.True(text == note.Text, $"{text.Length} shown as {note.Text.Length}: {note.Text[^20..]}");
-        Assert.False(note.RichText);
-        var own = host.Find("OwnValuePosition").FindChild("Label")!.GetComponent<TextWidget>()!;
-        Assert.True(InfoSceneManager.OwnPrefix + text == own.Text, $"{text.Length} shown as {own.Text.Length}: {own.Text[^20..]}");
-        Assert.False(own.RichText);
+        var noteText = host.Get<TextWidget>("OwnNoteText");
+        Assert.True((note ?? InfoSceneManager.NoNote) == noteText.Text, $"a note of {note?.Length} shown as {noteText.Text.Length} characters");
+        Assert.False(noteText.RichText);
+        var ownLabel = host.Find("OwnValuePosition").FindChild("Label")!.GetComponent<TextWidget>()!;
+        Assert.True((own is null ? InfoSceneManager.NoOwnValue : InfoSceneManager.OwnPrefix + own) == ownLabel.Text,
+            $"a value of {own?.Length} shown as {ownLabel.Text.Length} characters");
+        Assert.False(ownLabel.RichText);
 
         // the set's name, on the sets page and the set's own
         if (!wide)
@@ -150,11 +153,10 @@ public sealed class OwnLayerTests
         }
         var screen = host.OpenMyData("StudySetsEntry");
         var name = host.Find("SetEntry_0").FindChild("Name")!.GetComponent<TextWidget>()!;
-        // the store's name as it is: a name from an import or an older version is not cleaned again for showing
-        Assert.Equal(text, name.Text);
+        Assert.Equal(setName, name.Text);
         Assert.False(name.RichText);
         host.Driver.Tap("SetEntry_0");
-        Assert.Equal(text, screen.CaptionText);
+        Assert.Equal(setName, screen.CaptionText);
         host.Driver.Frames(2);
         Assert.Empty(host.Errors);
     }
