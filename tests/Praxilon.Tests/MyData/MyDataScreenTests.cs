@@ -161,6 +161,10 @@ public sealed class MyDataScreenTests
 
         host.Driver.Key(Key.Escape);
         Assert.Equal(MyDataPage.Sets, host.MyData().Page);
+        host.Driver.Tap("NewSetName");
+        host.Driver.Key(Key.Escape);
+        Assert.True(host.Engine.Scenes.IsLoaded("MyData"));
+        Assert.False(host.Get<InputField>("NewSetName").IsFocused);
         host.Driver.Key(Key.Escape);
         host.Driver.Frames(2);
         Assert.False(host.Engine.Scenes.IsLoaded("MyData"));

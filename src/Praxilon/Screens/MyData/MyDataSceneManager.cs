@@ -17,7 +17,7 @@ public enum MyDataPage { Favourites, Sets, Set, Recent, Data }
 /// reordered, deleted, the last delete undone) and one set's examinations, the recent examinations, and the "My data"
 /// page with export and import. An entry opens its examination (from a set, Previous and Next keep to the set). It
 /// follows the user data, so a change made on another screen shows at once. Keys: Escape goes from a set back to the
-/// sets, else closes the screen; Ctrl+Z brings back the set deleted last; S stars the focused entry's examination.
+/// sets, else closes the screen (typing in a field, it ends the typing first); Ctrl+Z brings back the set deleted last; S stars the focused entry's examination.
 /// Every user text is shown as text.
 /// </summary>
 public partial class MyDataSceneManager : Component, IKeyHandler
@@ -109,7 +109,9 @@ public partial class MyDataSceneManager : Component, IKeyHandler
         {
             case Key.Z when eventData.Control && !eventData.Alt && _page is MyDataPage.Sets or MyDataPage.Set: UndoDelete(); break;
             case Key.Escape when !eventData.HasCommandModifier:
-                if (_page == MyDataPage.Set) Show(MyDataPage.Sets);
+                // typing in the name field, Escape ends the typing first
+                if (EventSystem.Of(Engine).Selected?.GetComponent<InputField>() is { IsFocused: true }) EventSystem.Of(Engine).SetSelected(null);
+                else if (_page == MyDataPage.Set) Show(MyDataPage.Sets);
                 else Close();
                 break;
             default: return;
