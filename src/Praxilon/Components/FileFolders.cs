@@ -81,7 +81,7 @@ public static class FileFolders
     }
 
     /// <summary>
-    /// The file a typed name stands for in a folder, or the reason it cannot: a name is one file name (no folder part,
+    /// The file a typed name stands for in a folder, or the reason it cannot: a name is one file name (no folder in it,
     /// no "." or ".."); a save adds the extension when the name has none.
     /// </summary>
     public static (string? Path, string? Problem) Resolve(string folder, string name, FileDialogMode mode, string? extension)
@@ -89,7 +89,7 @@ public static class FileFolders
         string trimmed = name.Trim();
         if (trimmed.Length == 0) return (null, "Type a file name.");
         if (trimmed is "." or ".." || trimmed.IndexOfAny(['/', '\\', '\0']) >= 0 || trimmed.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-            return (null, "A file name cannot hold a folder part or the character \u201C/\u201D.");
+            return (null, "A file name cannot name a folder or hold the character \u201C/\u201D.");
         if (!Directory.Exists(folder)) return (null, "The folder does not exist.");
         if (mode == FileDialogMode.Save && extension is not null && Path.GetExtension(trimmed).Length == 0) trimmed += extension;
         string path = Path.Combine(folder, trimmed);
