@@ -1,3 +1,4 @@
+using Praxilon.Components;
 using Praxilon.UserData;
 using Stage.Drawing;
 using Stage.Fonts;
@@ -42,7 +43,7 @@ public sealed class Host : IDisposable
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
         // the content check reads the installation only; every other run has the user's file
-        if (!options.CheckContent) UserDataStartup.Open(engine);
+        if (!options.CheckContent) OpenUserData(engine);
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
 
@@ -75,8 +76,15 @@ public sealed class Host : IDisposable
         }
         StageSystems.Install(engine, backend, decoder, fonts);
         AppComponents.Install(engine);
-        UserDataStartup.Open(engine);
+        OpenUserData(engine);
         return new Host(engine, backend, headless: false, keepsGeometry: !scripted);
+    }
+
+    /// <summary>The user's file for the run, and the "My data" panel's export and import over it.</summary>
+    private static void OpenUserData(Engine engine)
+    {
+        UserDataStartup.Open(engine);
+        engine.Services.Set<IMyDataActions>(new StoreDataActions(engine));
     }
 
     /// <summary>Runs frames until the frame or time limit (counted from the start), the window closes or the program quits.</summary>

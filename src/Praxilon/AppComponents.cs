@@ -2,6 +2,7 @@ using Praxilon.Components;
 using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
+using Praxilon.Screens.MyData;
 using Praxilon.Screens.Onboarding;
 using Praxilon.Screens.Settings;
 using Praxilon.Screens.Practice;
@@ -57,5 +58,9 @@ public static class AppComponents
         registry.Register<SettingsDialog>();
         registry.Register<SettingsShortcut>();
         registry.Register<PracticeSceneManager>();
+        registry.Register<MyDataSceneManager>();
+        registry.Register<MyDepartmentEntries>();
+        registry.Register<StarredEntry>();
+        registry.Register<FileDialog>();
     }
 }

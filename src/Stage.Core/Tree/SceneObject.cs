@@ -197,6 +197,20 @@ public sealed class SceneObject
         Lifecycle.Refresh(this);
     }
 
+    /// <summary>Moves this object to a place among its siblings (clamped to the list), keeping its parent.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent is not null ? _parent._children : Scene?.RootList;
+        if (list is null) return;
+        int from = list.IndexOf(this);
+        int to = Math.Clamp(index, 0, list.Count - 1);
+        if (from < 0 || from == to) return;
+        list.RemoveAt(from);
+        list.Insert(to, this);
+        Rect.MarkDirty();
+        _parent?.Rect.MarkDirty();
+    }
+
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
     internal void Detach()

@@ -18,7 +18,8 @@ namespace Stage.Widgets;
 /// <see cref="TextComponent"/> (read as plain text) and <see cref="Placeholder"/> shows while it is empty.
 /// <see cref="OnValueChanged"/> hears every change of the text, by typing or by code. A field ready for typing keeps
 /// its keys: only Tab, Escape, Up, Down, Page Up, Page Down, the function keys and shortcuts with Control or Alt go on
-/// to the screen.
+/// to the screen. With <see cref="MultiLine"/> Enter starts a new line instead of submitting, and the caret follows
+/// the wrapped lines.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler, IKeyHandler
 {
@@ -41,6 +42,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     public float CaretWidth { get; set; } = 3f;
 
     public Color CaretColor { get; set; } = new(0.2f, 0.22f, 0.25f, 1f);
+
+    /// <summary>Enter (or a typed line break) puts a new line into the text; editing ends only when the focus goes.</summary>
+    public bool MultiLine { get; set; }
 
     public WidgetEvent<string> OnValueChanged { get; } = new();
 
@@ -69,6 +73,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
+    private long _activatedFrame = -1;
+    private bool _submitting, _keepEditing;
+
     /// <summary>Selects the field and gives it the focus; nothing when it is not interactable.</summary>
     public override void Select()
     {
@@ -83,8 +90,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (!IsInteractable) return;
         var events = EventSystem.Of(Engine);
         if (events.Selected != Object) events.SetSelected(Object);
+        if (_submitting) _keepEditing = true;
         if (IsFocused) return;
         IsFocused = true;
+        _activatedFrame = Engine.Time.FrameCount;
         _caret = _text.Length;
         RestartBlink();
     }
@@ -129,6 +138,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (!IsFocused || eventData.HasCommandModifier) return;
         switch (eventData.Key)
         {
+            // a field of several lines moves its caret between them
+            case Key.Up or Key.Down when MultiLine:
+                break;
             case Key.Tab or Key.Escape or Key.Up or Key.Down or Key.PageUp or Key.PageDown:
             case >= Key.F1 and <= Key.F12:
                 return;
@@ -143,10 +155,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (!IsInteractable) { DeactivateInputField(); return; }
         var input = eventData.Input;
         var typed = input.Typed;
+        bool typedLineBreak = false;
         for (int i = 0; i < typed.Count && IsFocused; i++)
         {
             char c = typed[i];
-            if (c is '\n' or '\r') { Submit(); return; }
+            if (c is '\n' or '\r')
+            {
+                if (!MultiLine) { Submit(); return; }
+                // a "\r\n" pair is one line break
+                if (c == '\n' && i > 0 && typed[i - 1] == '\r') continue;
+                Insert("\n");
+                typedLineBreak = true;
+                continue;
+            }
             if (char.IsControl(c)) continue;
             // a character outside the basic plane comes as two units: it goes in whole or not at all
             if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]))
@@ -156,11 +177,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
             }
             Insert(c.ToString());
         }
-        if (input.WasPressed(Key.Enter)) { Submit(); return; }
+        // the Enter that pressed a button which focused this field is that button's, not a submit of the field
+        if (input.WasPressed(Key.Enter) && Engine.Time.FrameCount != _activatedFrame)
+        {
+            if (!MultiLine) { Submit(); return; }
+            // a backend may give the Enter key as a typed line break too: one new line for the two
+            if (!typedLineBreak) Insert("\n");
+        }
         HandleEditKey(input, Key.Backspace);
         HandleEditKey(input, Key.Delete);
         HandleEditKey(input, Key.Left);
         HandleEditKey(input, Key.Right);
+        if (MultiLine && input.WasPressed(Key.Up)) CaretPosition = LineAbove(_caret);
+        if (MultiLine && input.WasPressed(Key.Down)) CaretPosition = LineBelow(_caret);
         if (input.WasPressed(Key.Home)) CaretPosition = 0;
         if (input.WasPressed(Key.End)) CaretPosition = _text.Length;
     }
@@ -192,6 +221,26 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         RestartBlink();
     }
 
+    // Up and Down keep the caret's column on the line above or below, or go to the line's end when it is shorter
+    private int LineAbove(int index)
+    {
+        int start = LineStart(index);
+        if (start == 0) return 0;
+        int above = LineStart(start - 1);
+        return Math.Min(above + (index - start), start - 1);
+    }
+
+    private int LineBelow(int index)
+    {
+        int next = _text.IndexOf('\n', index);
+        if (next < 0) return _text.Length;
+        int end = _text.IndexOf('\n', next + 1);
+        if (end < 0) end = _text.Length;
+        return Math.Min(next + 1 + (index - LineStart(index)), end);
+    }
+
+    private int LineStart(int index) => index == 0 ? 0 : _text.LastIndexOf('\n', index - 1) + 1;
+
     // a character outside the basic plane is two UTF-16 units: the caret never stands between them
     private int PreviousBoundary(int index) =>
         index >= 2 && char.IsLowSurrogate(_text[index - 1]) && char.IsHighSurrogate(_text[index - 2]) ? index - 2 : index - 1;
@@ -210,8 +259,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
 
     private void Submit()
     {
-        OnSubmit.Invoke(_text, Object?.Engine?.Log);
-        DeactivateInputField();
+        _submitting = true;
+        _keepEditing = false;
+        try
+        {
+            OnSubmit.Invoke(_text, Object?.Engine?.Log);
+        }
+        finally
+        {
+            _submitting = false;
+        }
+        // a handler that refused the text and selected the field again keeps it open for typing
+        if (!_keepEditing) DeactivateInputField();
+        _keepEditing = false;
     }
 
     private void SetText(string? value, bool notify)
@@ -261,6 +321,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         if (TextComponent is not { IsLive: true } text) return false;
         var metrics = Metrics();
         var r = text.Rect.Rect;
+        if (MultiLine) return TryGetMultiLineCaretRect(text, metrics, r, out local);
         float size = text.ShownFontSize;
         var layout = text.GetLayout(r.Width);
         float prefix = Measure(metrics, text, _caret);
@@ -286,6 +347,30 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         float x = r.X + left + prefix - CaretWidth / 2;
         float yTop = r.YMax - top;
         local = new RectF(x, yTop - height, CaretWidth, height);
+        return true;
+    }
+
+    // the text before the caret, laid out with a mark after it: the mark stands where the caret is, on its wrapped line
+    private const char CaretMark = 'x';
+    private TextLayoutResult? _caretLayout;
+    private (string Text, int Caret, float Width, float Size) _caretLayoutKey;
+
+    private bool TryGetMultiLineCaretRect(TextWidget text, IFontMetrics metrics, RectF r, out RectF local)
+    {
+        local = default;
+        var key = (_text, _caret, r.Width, text.ShownFontSize);
+        if (_caretLayout is null || key != _caretLayoutKey)
+        {
+            var settings = new TextSettings(text.ShownFontSize, text.Color, TextAnchor.UpperLeft, text.Wrap, text.LineSpacing, false, text.FontStyle);
+            _caretLayout ??= new TextLayoutResult();
+            TextLayout.Layout(string.Concat(_text.AsSpan(0, Math.Clamp(_caret, 0, _text.Length)), CaretMark.ToString()), settings, r.Width, metrics, _caretLayout);
+            _caretLayoutKey = key;
+        }
+        if (_caretLayout.Glyphs.Count == 0 || _caretLayout.Lines.Count == 0) return false;
+        var mark = _caretLayout.Glyphs[^1];
+        var line = _caretLayout.Lines[^1];
+        float top = text.GetLayout(r.Width).VerticalOffset(r.Height) + line.Top;
+        local = new RectF(r.X + mark.X - CaretWidth / 2, r.YMax - top - line.Height, CaretWidth, line.Height);
         return true;
     }
 

@@ -13,7 +13,8 @@ public sealed partial class AppRoomTests
     private static readonly string[] Rooms =
         [
             "Platform", "Data", "UserData", "Catalogue", "Settings", "Search", "Practice", "Print", "Components",
-            "Screens.Settings", "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer", "Screens.Practice",
+            "Screens.Settings", "Screens.Onboarding", "Screens.Home", "Screens.MyData", "Screens.Detail", "Screens.Viewer",
+            "Screens.Practice",
         ];
 
     [Fact]

@@ -296,14 +296,16 @@ public sealed class InfoScreenTests
         using var host = Open().OpenInfo();
         var content = host.Find("ScrollText").FindChild("Viewport/Content")!.Rect;
         float sum = InfoSceneManager.DescNames.Sum(n => host.Get<TextWidget>(n).GetPreferredHeight());
-        Assert.Equal(sum + 1140, content.Height, 2);
+        // the captions and spacing, and the user's own layer: an own-value row under each text, the note and its buttons
+        const float Fixed = 2286;
+        Assert.Equal(sum + Fixed, content.Height, 2);
         content.AnchoredPosition = new System.Numerics.Vector2(0, 300);
         var tip = host.Get<TextWidget>("TextTipDesc");
         host.Info.m_pItem!.tip = string.Join(" ", Enumerable.Repeat("A long practical hint that wraps.", 20));
         host.Info.SetInfo(host.Info.m_pItem);
         Assert.Equal(System.Numerics.Vector2.Zero, content.AnchoredPosition);
         Assert.True(tip.GetPreferredHeight() > 3 * tip.FontSize);
-        Assert.Equal(InfoSceneManager.DescNames.Sum(n => host.Get<TextWidget>(n).GetPreferredHeight()) + 1140, content.Height, 2);
+        Assert.Equal(InfoSceneManager.DescNames.Sum(n => host.Get<TextWidget>(n).GetPreferredHeight()) + Fixed, content.Height, 2);
     }
 
     [Fact]

@@ -38,13 +38,16 @@ public sealed class ScreenKeyTests
         using var host = Home();
         Assert.Equal(
             ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower", "PracticeBtn",
-             "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "GotoWeb", "ARStartBtn", "SelectModeBtn", "SettingsBtn", "GotoInstagram"],
+             "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "FavouritesEntry", "StudySetsEntry", "RecentEntry", "MyDataEntry", "GotoWeb",
+             "ARStartBtn", "SelectModeBtn", "SettingsBtn", "GotoInstagram"],
             FocusWalk.Order(host.Driver));
 
         host.OpenInfo();
         Assert.Equal(
-            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "PractiseBtn", "ImageFrontFrame", "ImageXrayFrame", "ImageSideFrame", "ImagePerspectiveFrame",
-             "ImageBeamFrame", "ImageView1", "ImageView2", "ImageView3", "PreInfoButton", "PostInfoButton"],
+            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "PractiseBtn", "NoteBtn", "StarBtn", "AddToSetBtn",
+             "ImageFrontFrame", "ImageXrayFrame", "ImageSideFrame", "ImagePerspectiveFrame", "ImageBeamFrame",
+             "ImageView1", "ImageView2", "ImageView3", .. Praxilon.Screens.Detail.InfoSceneManager.OwnValueNames, "EditNoteBtn",
+             "PreInfoButton", "PostInfoButton"],
             FocusWalk.Order(host.Driver));
         // the slider joins the order once the blend button has shown it
         Press(host, Key.B);

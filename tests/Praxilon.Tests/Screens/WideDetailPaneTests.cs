@@ -176,6 +176,33 @@ public sealed class WideDetailPaneTests
     }
 
     [Fact]
+    public void Beside_the_catalogue_only_own_values_and_a_note_that_exist_take_room_and_a_caption_opens_its_own_value()
+    {
+        using var host = Open(1920, 1080);
+        host.Driver.Tap("Toggletorso");
+        host.Driver.Key(Key.Down);
+        string code = host.Info.m_pItem!.code;
+        Assert.False(host.Find("OwnValueKvp").ActiveSelf);
+        Assert.False(host.Find("MyDepartment").ActiveSelf);
+
+        var mine = Praxilon.UserData.UserDataService.Of(host.Engine).Current;
+        mine.SetOwnValue(code, "Kvp", "72");
+        mine.SetNote(code, "our bucky");
+        host.Driver.Frames(2);
+        Assert.True(host.Find("OwnValueKvp").ActiveSelf);
+        Assert.False(host.Find("OwnValueMas").ActiveSelf);
+        Assert.True(host.Find("MyDepartment").ActiveSelf);
+
+        host.Driver.Tap("CaptionMas");
+        host.Driver.Frames(2);
+        Assert.True(host.Find("OwnValueDialog").ActiveInHierarchy);
+
+        // the column shows every row, filled or not, as before
+        View(host, 1080, 1920);
+        Assert.True(host.Find("OwnValueMas").ActiveSelf);
+    }
+
+    [Fact]
     public void An_idle_wide_layout_allocates_nothing_a_frame()
     {
         using var host = Open(1920, 1080);

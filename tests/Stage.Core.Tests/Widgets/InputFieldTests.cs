@@ -8,14 +8,15 @@ namespace Stage.Tests.Widgets;
 
 public class InputFieldTests
 {
-    private static UiWorld FieldWorld(string extra = "")
+    private static UiWorld FieldWorld(string extra = "", string? more = null)
     {
         var w = new UiWorld();
         string Field(string name, float y) => Box(name, 100, y, 600, 80,
             Img + $$""", { "type": "InputField", "TextComponent": { "ref": "Canvas/{{name}}/Text" }, "Placeholder": { "ref": "Canvas/{{name}}/Placeholder" } {{extra}} }""",
             Box("Text", 10, 10, 580, 60, """{ "type": "TextWidget", "FontSize": 32 }""") + "," +
             Box("Placeholder", 10, 10, 580, 60, """{ "type": "TextWidget", "Text": "Name", "FontSize": 32 }"""));
-        w.LoadCanvas(Field("Name", 1000), Field("Mail", 800), Box("Elsewhere", 100, 100, 300, 300, Img));
+        string[] objects = [Field("Name", 1000), Field("Mail", 800), Box("Elsewhere", 100, 100, 300, 300, Img)];
+        w.LoadCanvas(more is null ? objects : [.. objects, more]);
         return w;
     }
 
@@ -46,6 +47,38 @@ public class InputFieldTests
 
         Assert.Equal(new[] { "A", "An", "Ann", "An", "Ana", "Anaé" }, changes);
         Assert.Equal(new[] { "Anaé" }, submitted);
+    }
+
+    [Fact]
+    public void A_submit_handler_that_refuses_keeps_the_field_editing_and_the_enter_of_a_button_that_focused_it_is_not_a_submit()
+    {
+        using var w = FieldWorld(more: Box("Open", 500, 100, 300, 100, Img + """, { "type": "Button" }"""));
+        var field = w.Get<InputField>("Name");
+        var submitted = new List<string>();
+        // a handler that wants a number: anything else is refused, and the field stays open for the correction
+        field.OnSubmit.AddListener(text =>
+        {
+            submitted.Add(text);
+            if (!int.TryParse(text, out _)) field.Select();
+        });
+
+        w.Driver.Tap("Name");
+        w.Driver.Type("x");
+        w.Driver.Key(Key.Enter);
+        Assert.True(field.IsFocused);
+        w.Driver.Key(Key.Backspace);
+        w.Driver.Type("7");
+        w.Driver.Key(Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["x", "7"], submitted);
+
+        // Enter on a button that opens the field: the press is the button's
+        var open = w.Get<Button>("Open");
+        open.OnClick.AddListener(field.Select);
+        w.Driver.Events.SetSelected(open.Object);
+        w.Driver.Key(Key.Enter);
+        Assert.True(field.IsFocused);
+        Assert.Equal(2, submitted.Count);
     }
 
     [Fact]

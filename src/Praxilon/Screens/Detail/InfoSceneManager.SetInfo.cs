@@ -67,7 +67,8 @@ public partial class InfoSceneManager
         ShowPremium(pItem);
         ShowAvailable(m_pArrowCaption, m_bExistImageArrow);
         ShowAvailable(m_pLabelCaption, m_bExistImageLabel);
-        ShowStepAvailability();
+        ShowMine(pItem);
+        NoteOpened(pItem);
     }
 
     /// <summary>The text of parameter slot i.</summary>

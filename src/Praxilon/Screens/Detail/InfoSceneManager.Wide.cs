@@ -106,6 +106,7 @@ public partial class InfoSceneManager
         OffToggle();
         _backButton?.SetActive(!bWide);
         HomeSceneManager.Instance()?.SetActive(bWide);
+        if (!m_bFirst && m_pItem is { } pItem) ShowMine(pItem);
     }
 
     /// <summary>
@@ -114,6 +115,7 @@ public partial class InfoSceneManager
     /// </summary>
     public void ShowExam(TItem pItem)
     {
+        if (!StudyRoute.Of(Engine).TakeOpening()) StudyRoute.Of(Engine).End();
         m_pItem = pItem;
         ICurrentIndex = IndexOfClass3(pItem);
         if (m_bFirst) return;

@@ -91,10 +91,17 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
 
         var pObjects = new List<SceneObject>();
         Object.GetDescendants(pObjects);
-        foreach (var pObj in pObjects) FindWidget(pObj);
+        foreach (var pObj in pObjects)
+        {
+            FindWidget(pObj);
+            FindMyDepartment(pObj);
+        }
         MakePicturesClickable();
 
         WidgetHandlers.Register(Object, OnToggle, OnClick, OnSlider);
+        JoinMyDepartment();
+        // opened from a study set, Previous and Next keep to the set; opened any other way, to the group
+        if (!StudyRoute.Of(Engine).TakeOpening()) StudyRoute.Of(Engine).End();
 
         m_pBlurMaterial = m_pImageBlur?.Material;
         m_pClass1Toggles?.Object.SetActive(false);
@@ -224,6 +231,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
     {
         LeaveWorkspace();
         LeaveSettings();
+        StopListening();
         // the detail screen owns its pictures: they go with it
         foreach (var pImage in new[] { m_pImageFront, m_pImageSide, m_pImageArrow, m_pImagePerspective, m_pImageBeam, m_pImageXray, m_pImageLabel })
             if (pImage is not null) TUtil.SetImage(pImage, null, true);
@@ -275,6 +283,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
     public void SelectClass1(EClass1 eClass1)
     {
         if (m_bFirst) return;
+        StudyRoute.Of(Engine).End();
         foreach (var pItem in m_pListItem)
         {
             if (pItem.m_eClass1 != eClass1 || pItem.class2 == "") continue;
@@ -331,12 +340,15 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
                 break;
             default:
                 OpenFramedPicture(sName);
+                OnMyDepartmentClick(sName);
+                OnMyDepartmentDialogClick(sName);
                 break;
         }
     }
 
     private void Back()
     {
+        StudyRoute.Of(Engine).End();
         if (HomeSceneManager.Instance() is { } pHome && pHome.Object?.Engine == Engine)
         {
             pHome.SetActive(true);
@@ -361,9 +373,20 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         Engine.Scenes.Load("Practice");
     }
 
-    /// <summary>Previous or next within the run of list items that share the shown item's region text.</summary>
+    /// <summary>
+    /// Previous or next within the run of list items that share the shown item's region text; opened from a study
+    /// set, within the set in the user's order.
+    /// </summary>
     private void Step(int iDirection)
     {
+        if (InSetRoute)
+        {
+            if (SetNeighbour(iDirection) is not { } pInSet) return;
+            m_pItem = pInSet;
+            ICurrentIndex = IndexOfClass3(pInSet);
+            SetInfo(pInSet);
+            return;
+        }
         if (!CanStep(iDirection)) return;
         ICurrentIndex += iDirection;
         m_pItem = m_pListItem[ICurrentIndex];
@@ -374,6 +397,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
     private bool CanStep(int iDirection)
     {
         if (m_pItem is null) return false;
+        if (InSetRoute) return SetNeighbour(iDirection) is not null;
         int i = ICurrentIndex + iDirection;
         return i >= 0 && i < m_pListItem.Count && m_pListItem[i].class1 == m_pItem.class1;
     }

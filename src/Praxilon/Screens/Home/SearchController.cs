@@ -272,6 +272,8 @@ public partial class SearchController : Component, IKeyHandler
     {
         if (pEntry.FindChild("Name")?.GetComponent<TextWidget>() is { } pName) pName.Text = SearchLabel.Name(pItem, m_pResult.Words);
         if (pEntry.FindChild("Detail")?.GetComponent<TextWidget>() is { } pDetail) pDetail.Text = SearchLabel.Detail(pItem, m_pResult.Words);
+        // the result's star and the key S on the focused result star the examination
+        if (pEntry.GetComponent<StarredEntry>() is { } pStar) pStar.Code = pItem.code;
     }
 
     private void MoveCursor(int iStep)

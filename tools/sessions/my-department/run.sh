@@ -1,0 +1,23 @@
+#!/bin/sh
+# The "My department" session in a window: two runs on one data folder (the second is the restart), then an import
+# into a fresh data folder. The export goes to a documents folder of the session's own. Screenshots land in OUT.
+#   tools/sessions/my-department/run.sh [OUT]      (after dotnet build -c Release; under xvfb-run -a on a server)
+set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+root=$(cd "$here/../../.." && pwd)
+out=${1:-$(mktemp -d)}
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+program="$root/src/Praxilon.Desktop/bin/Release/net10.0/Praxilon.Desktop"
+session=$(mktemp -d)
+mkdir -p "$session/documents"
+export XDG_DOCUMENTS_DIR="$session/documents"
+step() {
+    sed "s|OUT/|$out/|g" "$here/$1" > "$session/$1"
+    "$program" --scene Home --data-dir "$2" --config-dir "$session/config" --script "$session/$1"
+}
+step 1-make.txt "$session/data"
+step 2-find-and-export.txt "$session/data"
+step 3-import.txt "$session/fresh-data"
+echo "screenshots in $out; the export in $session/documents:"
+ls "$session/documents"
