@@ -50,6 +50,7 @@ public static class App
         var engine = host.Engine;
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
+        if (options.ExportPdf is not null) return ExportPdfCommand.Run(engine, options, output, errors);
         RemoveStaleTemporaries(paths, log);
         // development only: stand for a notched phone's safe area
         if (options.SimulateDevice is { } device) SafeAreaController.SimulateDevice(Enum.Parse<SimDevice>(device));

@@ -36,7 +36,7 @@ public sealed class Host : IDisposable
 
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
-        if (!options.Headless && !options.CheckContent) return CreateWindow(paths, log, scripted: options.Script is not null);
+        if (!options.Headless && !options.CheckContent && options.ExportPdf is null) return CreateWindow(paths, log, scripted: options.Script is not null);
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);

@@ -1,0 +1,57 @@
+using System.Collections.Concurrent;
+
+using PdfSharp.Fonts;
+using Stage.Text;
+
+namespace Praxilon.Print;
+
+/// <summary>
+/// Hands the PDF library the program's own font files: a family name is a face's file (see <see cref="FamilyOf"/>),
+/// so a card prints with exactly the faces the window draws with, embedded. The library takes one resolver for the
+/// whole process; it is set once, on first use, and reads each file once.
+/// </summary>
+internal sealed class PrintFontResolver : IFontResolver
+{
+    private const string Prefix = "praxilon-face:";
+    // a font file larger than this is no font the program uses
+    private const long FontFileLimit = 64L << 20;
+
+    private static readonly object Gate = new();
+    private static bool s_installed;
+    private readonly ConcurrentDictionary<string, byte[]?> _files = new(StringComparer.Ordinal);
+
+    public static void Install()
+    {
+        lock (Gate)
+        {
+            if (s_installed) return;
+            GlobalFontSettings.FontResolver = new PrintFontResolver();
+            s_installed = true;
+        }
+    }
+
+    /// <summary>The family name of a face; null for a face the library cannot read (the built-in font, a collection's inner face).</summary>
+    public static string? FamilyOf(FontFaceInfo face) =>
+        face.IsBuiltIn || face.CollectionIndex != 0 || !File.Exists(face.Path) ? null : Prefix + face.Path;
+
+    public FontResolverInfo? ResolveTypeface(string familyName, bool isBold, bool isItalic) =>
+        familyName.StartsWith(Prefix, StringComparison.Ordinal) ? new FontResolverInfo(familyName) : null;
+
+    public byte[]? GetFont(string faceName)
+    {
+        if (!faceName.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        return _files.GetOrAdd(faceName, static name =>
+        {
+            string path = name[Prefix.Length..];
+            try
+            {
+                var info = new FileInfo(path);
+                return info.Exists && info.Length <= FontFileLimit ? File.ReadAllBytes(path) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        });
+    }
+}
