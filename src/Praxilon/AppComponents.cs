@@ -3,6 +3,7 @@ using Praxilon.Platform;
 using Praxilon.Screens.Detail;
 using Praxilon.Screens.Home;
 using Praxilon.Screens.Onboarding;
+using Praxilon.Screens.Print;
 using Praxilon.Screens.Viewer;
 using Stage.Frame;
 using Stage.Scenes;
@@ -40,5 +41,6 @@ public static class AppComponents
         registry.Register<ScreenSetup>();
         registry.Register<ImageTrackingCloser>();
         registry.Register<ViewerSceneManager>();
+        registry.Register<PrintSceneManager>();
     }
 }

@@ -76,15 +76,17 @@ public sealed class CardLayout
     }
 
     /// <summary>
-    /// A view, from its large copy where it is printed large (a quarter of the page's width and less needs no more than
-    /// the screen's copy for print resolution); the front view carries its arrow, drawn over it in the same box.
+    /// A view, from its large copy where it is printed large (a third of the page's width and less needs no more than
+    /// the screen's copy for print resolution); the front view carries its arrow, drawn over it in the same box. The
+    /// arrow always comes from the screen's copy: a line drawing of 1024 pixels across half a page is about 290 dpi,
+    /// and the large copy, a PNG the library must recompress, would take three times as long to print a handout.
     /// </summary>
     private static void Picture(PrintPage page, RectF box, PictureKind kind, string folder, string code, bool large)
     {
         page.Pictures.Add(new PrintPicture(box, kind.PathOf(folder, code), large ? kind.LargePathOf(folder, code) : null, kind.Optional));
         if (kind != PictureKinds.Front) return;
         var arrow = PictureKinds.Arrow;
-        page.Pictures.Add(new PrintPicture(box, arrow.PathOf(folder, code), large ? arrow.LargePathOf(folder, code) : null, arrow.Optional));
+        page.Pictures.Add(new PrintPicture(box, arrow.PathOf(folder, code), null, arrow.Optional));
     }
 
     private float Parameters(PrintPage page, PrintExam exam, RectF area, float y, float bottom)

@@ -41,10 +41,15 @@ internal sealed class PdfPagePainter
         var page = _document.AddPage();
         page.Width = XUnit.FromPoint(laidOut.Width);
         page.Height = XUnit.FromPoint(laidOut.Height);
-        using var gfx = XGraphics.FromPdfPage(page);
-        foreach (var rule in laidOut.Rules) gfx.DrawRectangle(Brush(rule.Color), Rect(rule.Box));
-        foreach (var picture in laidOut.Pictures) Picture(gfx, picture);
-        foreach (var text in laidOut.Texts) Text(gfx, text);
+        using (var gfx = XGraphics.FromPdfPage(page))
+        {
+            foreach (var rule in laidOut.Rules) gfx.DrawRectangle(Brush(rule.Color), Rect(rule.Box));
+            foreach (var picture in laidOut.Pictures) Picture(gfx, picture);
+            foreach (var text in laidOut.Texts) Text(gfx, text);
+        }
+        // a picture is drawn on one page only (each examination has its own): once the page holds it, its decoded
+        // copy goes, so a long handout does not keep every picture in memory
+        DisposeImages();
     }
 
     public void DisposeImages()

@@ -13,7 +13,7 @@ public sealed partial class AppRoomTests
     private static readonly string[] Rooms =
         [
             "Platform", "Data", "UserData", "Catalogue", "Search", "Practice", "Print", "Components",
-            "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer", "Screens.Practice",
+            "Screens.Onboarding", "Screens.Home", "Screens.Detail", "Screens.Viewer", "Screens.Practice", "Screens.Print",
         ];
 
     [Fact]

@@ -316,6 +316,10 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
                 Engine.Scenes.Load("ImageTracking", LoadMode.Additive);
                 m_bPreScene = true;
                 break;
+            case "PrintBtn":
+                OffToggle();
+                OpenPrint();
+                break;
             case "BackBtn":
                 TUtil.Log("back");
                 OffToggle();
