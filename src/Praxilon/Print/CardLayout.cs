@@ -40,20 +40,33 @@ public sealed class CardLayout
         string sub = string.Join("  ·  ", new[] { exam.Group, exam.Region }.Where(s => !string.IsNullOrWhiteSpace(s)));
         y += _type.Set(page, sub, Box(area.X, y, area.Width, bottom), SubSize, PrintTypesetter.Muted, maxLines: 1);
         y += Gap;
-        y = Pictures(page, exam, area, y);
+        // the texts come whole first: the pictures give up height (down to a part of it) for long values and notes
+        float texts = Parameters(null, exam, area, 0, float.MaxValue) + NoteHeight(exam, area);
+        float room = bottom - y - _type.LineHeight(CaptionSize) - 2 * Gap - 3 - texts;
+        y = Pictures(page, exam, area, y, Math.Clamp(room / PicturesHeight(area), MinPictureScale, 1f));
         y += _type.Set(page, IllustrationMark, Box(area.X, y, area.Width, bottom), CaptionSize, PrintTypesetter.Muted, FontStyle.Italic, maxLines: 1);
         y += Gap;
         y = Parameters(page, exam, area, y, bottom);
         Note(page, exam, area, y, bottom);
     }
 
-    private float Pictures(PrintPage page, PrintExam exam, RectF area, float y)
+    /// <summary>The smallest share of their full size the pictures shrink to for the texts.</summary>
+    private const float MinPictureScale = 0.4f;
+
+    /// <summary>The height the pictures take at full size.</summary>
+    private float PicturesHeight(RectF area)
+    {
+        if (_compact) return (area.Width - 4 * Gap) / 6f * 1.5f * 0.75f + 3;
+        return (area.Width - Gap) / 2f * 0.75f + Gap + (area.Width - 2 * Gap) / 3f * 0.75f + 3;
+    }
+
+    private float Pictures(PrintPage page, PrintExam exam, RectF area, float y, float scale)
     {
         string folder = exam.RegionFolder, code = exam.Code;
         if (_compact)
         {
             // one row: the radiograph and the front view half as wide again as the three small views
-            float unit = (area.Width - 4 * Gap) / 6f;
+            float unit = (area.Width - 4 * Gap) / 6f * scale;
             float x = area.X;
             float bigH = unit * 1.5f * 0.75f, smallH = unit * 0.75f;
             foreach (var (kind, wide) in new[] { (PictureKinds.Radiograph, true), (PictureKinds.Front, true), (PictureKinds.Side, false), (PictureKinds.Perspective, false), (PictureKinds.Beam, false) })
@@ -64,11 +77,11 @@ public sealed class CardLayout
             }
             return y + bigH + 3;
         }
-        float bigW = (area.Width - Gap) / 2f, bigHeight = bigW * 0.75f;
+        float bigW = (area.Width - Gap) / 2f * scale, bigHeight = bigW * 0.75f;
         Picture(page, new RectF(area.X, y, bigW, bigHeight), PictureKinds.Radiograph, folder, code, large: true);
         Picture(page, new RectF(area.X + bigW + Gap, y, bigW, bigHeight), PictureKinds.Front, folder, code, large: true);
         y += bigHeight + Gap;
-        float smallW = (area.Width - 2 * Gap) / 3f, smallHeight = smallW * 0.75f;
+        float smallW = (area.Width - 2 * Gap) / 3f * scale, smallHeight = smallW * 0.75f;
         var small = new[] { PictureKinds.Side, PictureKinds.Perspective, PictureKinds.Beam };
         for (int i = 0; i < small.Length; i++)
             Picture(page, new RectF(area.X + i * (smallW + Gap), y, smallW, smallHeight), small[i], folder, code, large: false);
@@ -89,7 +102,7 @@ public sealed class CardLayout
         page.Pictures.Add(new PrintPicture(box, arrow.PathOf(folder, code), null, arrow.Optional));
     }
 
-    private float Parameters(PrintPage page, PrintExam exam, RectF area, float y, float bottom)
+    private float Parameters(PrintPage? page, PrintExam exam, RectF area, float y, float bottom)
     {
         bool own = exam.HasOwnValues;
         float captionW = _compact ? 78f : 88f;
@@ -120,6 +133,13 @@ public sealed class CardLayout
         return MathF.Min(y, bottom);
     }
 
+    /// <summary>The height the note takes below the parameters, whole; 0 without one.</summary>
+    private float NoteHeight(PrintExam exam, RectF area)
+    {
+        if (string.IsNullOrWhiteSpace(exam.Note)) return 0;
+        return Gap * 0.75f + _type.LineHeight(CaptionSize) + 2 + _type.Measure(exam.Note, area.Width, ValueSize);
+    }
+
     private void Note(PrintPage page, PrintExam exam, RectF area, float y, float bottom)
     {
         if (string.IsNullOrWhiteSpace(exam.Note) || y + 2 * _type.LineHeight(ValueSize) > bottom) return;
@@ -129,8 +149,8 @@ public sealed class CardLayout
         _type.Set(page, exam.Note, Box(area.X, y, area.Width, bottom), ValueSize, PrintTypesetter.Ink);
     }
 
-    private static void Rule(PrintPage page, float x, float y, float width) =>
-        page.Rules.Add(new PrintRule(new RectF(x, y, width, 0.5f), new Color(0.82f, 0.84f, 0.87f)));
+    private static void Rule(PrintPage? page, float x, float y, float width) =>
+        page?.Rules.Add(new PrintRule(new RectF(x, y, width, 0.5f), new Color(0.82f, 0.84f, 0.87f)));
 
     private static RectF Box(float x, float y, float width, float bottom) => new(x, y, width, MathF.Max(0, bottom - y));
 }

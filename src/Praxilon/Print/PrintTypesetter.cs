@@ -22,9 +22,10 @@ public sealed class PrintTypesetter
 
     /// <summary>
     /// Lays the text out in the box's width from its top; at most <paramref name="maxLines"/> lines (0: any) and never
-    /// below the box. Returns the height the text takes (0 for an empty text, which adds nothing).
+    /// below the box. Returns the height the text takes (0 for an empty text, which adds nothing); without a page it
+    /// only measures.
     /// </summary>
-    public float Set(PrintPage page, string? text, RectF box, float size, Color color,
+    public float Set(PrintPage? page, string? text, RectF box, float size, Color color,
         FontStyle style = FontStyle.Normal, int maxLines = 0, TextAnchor alignment = TextAnchor.UpperLeft)
     {
         string clean = Clean(text);
@@ -33,7 +34,7 @@ public sealed class PrintTypesetter
         var layout = new TextLayoutResult();
         TextFitting.Layout(clean, settings, box.Width, new TextFitLimits(box.Height, maxLines, 0f), Metrics, layout);
         if (layout.LineCount == 0) return 0;
-        page.Texts.Add(new PrintText(new Vector2(box.X, box.Y), layout, color, clean));
+        page?.Texts.Add(new PrintText(new Vector2(box.X, box.Y), layout, color, clean));
         return MathF.Min(layout.Height, box.Height);
     }
 
