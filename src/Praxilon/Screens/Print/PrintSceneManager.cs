@@ -53,6 +53,8 @@ public sealed class PrintSceneManager : Component
         WidgetHandlers.Register(Object, null, OnClick);
         if (Object.GetComponent<Modal>() is { } modal) modal.OnCancel.AddListener(CancelOrClose);
         _path?.OnValueChanged.AddListener(_ => PathEdited());
+        // Enter in the path field is Export (or Replace)
+        _path?.OnSubmit.AddListener(_ => Export());
 
         if (_ask is null)
         {
