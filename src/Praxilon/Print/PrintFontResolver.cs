@@ -30,9 +30,27 @@ internal sealed class PrintFontResolver : IFontResolver
         }
     }
 
-    /// <summary>The family name of a face; null for a face the library cannot read (the built-in font, a collection's inner face).</summary>
+    /// <summary>
+    /// The family name of a face; null for a face the library cannot read: the built-in font, a missing file, or a
+    /// face of a collection (.ttc), which the library takes only as a font file of its own. Its glyphs are then
+    /// printed with the first face that can be embedded.
+    /// </summary>
     public static string? FamilyOf(FontFaceInfo face) =>
-        face.IsBuiltIn || face.CollectionIndex != 0 || !File.Exists(face.Path) ? null : Prefix + face.Path;
+        face.IsBuiltIn || face.CollectionIndex != 0 || !File.Exists(face.Path) || IsCollection(face.Path) ? null : Prefix + face.Path;
+
+    private static bool IsCollection(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            Span<byte> tag = stackalloc byte[4];
+            return file.ReadAtLeast(tag, 4, throwOnEndOfStream: false) == 4 && tag.SequenceEqual("ttcf"u8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
 
     public FontResolverInfo? ResolveTypeface(string familyName, bool isBold, bool isItalic) =>
         familyName.StartsWith(Prefix, StringComparison.Ordinal) ? new FontResolverInfo(familyName) : null;

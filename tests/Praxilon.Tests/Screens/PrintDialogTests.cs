@@ -83,6 +83,10 @@ public sealed class PrintDialogTests : IDisposable
         Assert.False(host.Engine.Scenes.IsLoaded(Printing.SceneName));
         Assert.True(host.Engine.Scenes.IsLoaded("Info"));
         Assert.False(Printing.Of(host.Engine).IsOpen);
+        // P is the print button's key
+        host.Driver.Key(Key.P);
+        host.Driver.Frames(2);
+        Assert.True(host.Engine.Scenes.IsLoaded(Printing.SceneName));
         Assert.Empty(host.Errors);
     }
 

@@ -38,12 +38,12 @@ public sealed class ScreenKeyTests
         using var host = Home();
         Assert.Equal(
             ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower",
-             "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "GotoWeb", "ARStartBtn", "SelectModeBtn", "GotoInstagram"],
+             "PrintGroupBtn", "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "GotoWeb", "ARStartBtn", "SelectModeBtn", "GotoInstagram"],
             FocusWalk.Order(host.Driver));
 
         host.OpenInfo();
         Assert.Equal(
-            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "ImageView1", "ImageView2", "ImageView3", "PreInfoButton", "PostInfoButton"],
+            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "PrintBtn", "ImageView1", "ImageView2", "ImageView3", "PreInfoButton", "PostInfoButton"],
             FocusWalk.Order(host.Driver));
         // the slider joins the order once the blend button has shown it
         Press(host, Key.B);
