@@ -63,10 +63,12 @@ public sealed class ViewerWindowTests
         Assert.True(Share(atFour, stage, p => Luma(p) > 90) > 2 * Share(atFit, stage, p => Luma(p) > 90), "4× looks like fit");
     }
 
-    private static (int Code, string Output) RunProgram(TempFolder folder)
+    /// <summary>The program in a window under its own virtual X server, on the shipped content, running folder/steps.txt.</summary>
+    internal static (int Code, string Output) RunProgram(TempFolder folder, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         // a display number of its own, so that a server still shutting down elsewhere is not in the way
         string first = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var a in new[]
