@@ -123,9 +123,26 @@ public sealed class PdfHandoutTests : IDisposable
                 AssertInsideMargins(layout.Page(p), p);
             byte[] pdf = _fx.Writer().Render(request, null, default, out int pages);
             Assert.Equal(layout.PageCount, pages);
-            Assert.True(pdf.Length > 1000);
+            AssertWordsInsideMargins(pdf, layout);
         }
         Assert.Empty(_fx.Errors);
+    }
+
+    /// <summary>The words of the PDF's own text layer, boxed by poppler, lie inside the margins too.</summary>
+    private void AssertWordsInsideMargins(byte[] pdf, HandoutLayout layout)
+    {
+        string file = _fx.Out($"words-{Guid.NewGuid():N}.pdf");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, pdf);
+        if (Poppler.Run("pdftotext", "-bbox", file, "-") is not { } boxes) return;
+        var page = layout.Page(0);
+        const float m = HandoutLayout.Margin, slack = 1f;
+        foreach (Match word in Regex.Matches(boxes, @"<word xMin=""([\d.]+)"" yMin=""([\d.]+)"" xMax=""([\d.]+)"" yMax=""([\d.]+)"">([^<]*)<"))
+        {
+            float Value(int g) => float.Parse(word.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(Value(1) >= m - slack && Value(3) <= page.Width - m + slack && Value(2) >= m - slack && Value(4) <= page.Height - m + slack,
+                $"the word \"{Short(word.Groups[5].Value)}\" at {Value(1)}..{Value(3)} × {Value(2)}..{Value(4)} leaves the margins");
+        }
     }
 
     private void AssertInsideMargins(PrintPage page, int index)
