@@ -38,7 +38,9 @@ public sealed record PrintExam(
     {
         string value = (text ?? "").Trim();
         string? unit = parameter switch { "Kvp" => "kVp", "Mas" => "mAs", _ => null };
-        if (unit is null || value.Length == 0 || !double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
+        // a decimal comma is a number too ("2,5")
+        if (unit is null || value.Length == 0
+            || !double.TryParse(value.Replace(',', '.'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _))
             return text ?? "";
         return $"{value} {unit}";
     }

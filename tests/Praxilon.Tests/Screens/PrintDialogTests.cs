@@ -2,6 +2,7 @@ using Praxilon.Components;
 using Praxilon.Print;
 using Praxilon.Screens.Print;
 using Praxilon.Tests.Print;
+using Praxilon.UserData;
 using Stage.Primitives;
 using Stage.Scenes;
 using Stage.Tests.Shared;
@@ -56,12 +57,21 @@ public sealed class PrintDialogTests : IDisposable
         Assert.Contains(title, host.Get<TextWidget>("PrintWhat").Text);
         Assert.EndsWith(PrintFiles.SuggestedName(title), host.Get<InputField>("PathInput").Text);
         string file = Path.Combine(_out.Path, "card.pdf");
+        // the user's own value and note as they are when Export is pressed
+        var user = UserDataService.Of(host.Engine).Current;
+        user.SetOwnValue(host.Info.m_pItem.code, "Kvp", "88");
+        user.SetNote(host.Info.m_pItem.code, "Our wall stand is in room 2");
 
         Export(host, file);
         UntilFinished(host, dialog);
 
         Assert.Equal($"1 page(s) written to {file}.", dialog.Message);
         AssertFirstPageDrawn(file);
+        if (Poppler.PageText(file, 1) is { } text)
+        {
+            Assert.Contains("88 kVp", text);
+            Assert.Contains("Our wall stand is in room 2", text);
+        }
 
         // the same file again: the dialog asks, and the file stays as it is until Replace
         File.WriteAllText(file, "the user's own file");
