@@ -7,6 +7,7 @@ namespace Praxilon.Tests.Screens;
 /// The print dialog in a real window over the shipped content: the Chest group's handout is written to the documents
 /// folder while the window goes on drawing, and its first page, drawn by pdftoppm, is not blank.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class PrintWindowTests
 {
     [XvfbFact]

@@ -10,6 +10,7 @@ namespace Praxilon.Tests.Screens;
 /// The viewer in a real window: the program, run under a virtual X server with a script over the shipped content,
 /// opens the radiograph, zooms to the limit, and saves what the window shows at fit and at 4×.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ViewerWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
