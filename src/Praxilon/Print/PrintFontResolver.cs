@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 
 using PdfSharp.Fonts;
+using Stage.Platform;
 using Stage.Text;
 
 namespace Praxilon.Print;
@@ -36,19 +37,21 @@ internal sealed class PrintFontResolver : IFontResolver
     /// printed with the first face that can be embedded.
     /// </summary>
     public static string? FamilyOf(FontFaceInfo face) =>
-        face.IsBuiltIn || face.CollectionIndex != 0 || !File.Exists(face.Path) || IsCollection(face.Path) ? null : Prefix + face.Path;
+        face.IsBuiltIn || face.CollectionIndex != 0 || !IsSingleFontFile(face.Path) ? null : Prefix + face.Path;
 
-    private static bool IsCollection(string path)
+    /// <summary>A regular file that can be read and is no collection (whose first four bytes are "ttcf").</summary>
+    private static bool IsSingleFontFile(string path)
     {
         try
         {
-            using var file = File.OpenRead(path);
+            using var file = BoundedFile.OpenRegular(path, out _);
+            if (file is null) return false;
             Span<byte> tag = stackalloc byte[4];
-            return file.ReadAtLeast(tag, 4, throwOnEndOfStream: false) == 4 && tag.SequenceEqual("ttcf"u8);
+            return file.ReadAtLeast(tag, 4, throwOnEndOfStream: false) == 4 && !tag.SequenceEqual("ttcf"u8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return true;
+            return false;
         }
     }
 
@@ -58,18 +61,7 @@ internal sealed class PrintFontResolver : IFontResolver
     public byte[]? GetFont(string faceName)
     {
         if (!faceName.StartsWith(Prefix, StringComparison.Ordinal)) return null;
-        return _files.GetOrAdd(faceName, static name =>
-        {
-            string path = name[Prefix.Length..];
-            try
-            {
-                var info = new FileInfo(path);
-                return info.Exists && info.Length <= FontFileLimit ? File.ReadAllBytes(path) : null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        });
+        // a face file is read once, the careful way: a regular file within the limit, else no font
+        return _files.GetOrAdd(faceName, static name => BoundedFile.Read(name[Prefix.Length..], FontFileLimit, "a font file").Bytes);
     }
 }
