@@ -151,4 +151,20 @@ public sealed class PrintDialogTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_out.Path));
         Assert.True(host.Engine.Scenes.IsLoaded(Printing.SceneName), "the first cancel stops the export, not the dialog");
     }
+
+    [Fact]
+    public void Opened_by_name_with_nothing_asked_the_dialog_says_so_and_closing_it_goes_home()
+    {
+        using var host = new ScreenHost(Sample());
+        host.LoadNow(Printing.SceneName);
+        host.Driver.Frames(2);
+
+        Assert.StartsWith("Nothing to print", Dialog(host).Message);
+        Assert.False(host.Get<Button>("PrintExportBtn").Interactable);
+
+        host.Driver.Key(Key.Escape);
+        host.Driver.Frames(3);
+        Assert.True(host.Engine.Scenes.IsLoaded("Home"));
+        Assert.False(host.Engine.Scenes.IsLoaded(Printing.SceneName));
+    }
 }
