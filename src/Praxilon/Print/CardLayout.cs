@@ -5,7 +5,7 @@ using Stage.Text;
 namespace Praxilon.Print;
 
 /// <summary>
-/// Lays one examination out in a part of a page: title, group and region, the radiograph and the front view (with its
+/// Lays one examination out in an area of a page: title, group and region, the radiograph and the front view (with its
 /// arrow) large, the side, perspective and beam views small, the "Illustration" mark, the twelve parameters with
 /// the user's own values beside the reference ones, and the user's note. Whatever the texts, everything stays inside
 /// the area: a text that does not fit is cut with an ellipsis and the rows after it are left out.
@@ -40,7 +40,7 @@ public sealed class CardLayout
         string sub = string.Join("  ·  ", new[] { exam.Group, exam.Region }.Where(s => !string.IsNullOrWhiteSpace(s)));
         y += _type.Set(page, sub, Box(area.X, y, area.Width, bottom), SubSize, PrintTypesetter.Muted, maxLines: 1);
         y += Gap;
-        // the texts come whole first: the pictures give up height (down to a part of it) for long values and notes
+        // the texts come whole first: the pictures give up height (down to four tenths of it) for long values and notes
         float texts = Parameters(null, exam, area, 0, float.MaxValue) + NoteHeight(exam, area);
         float room = bottom - y - _type.LineHeight(CaptionSize) - 2 * Gap - 3 - texts;
         y = Pictures(page, exam, area, y, Math.Clamp(room / PicturesHeight(area), MinPictureScale, 1f));
