@@ -187,4 +187,29 @@ public sealed class PdfHandoutTests : IDisposable
         Assert.True(result.Ok, result.Message);
         Assert.Contains(_fx.Log.Entries, e => e.Text.Contains("BROKEN.jpg cannot be read", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Each_picture_file_is_embedded_once_however_often_it_is_printed()
+    {
+        var exam = PrintFixture.Exam("TWICE");
+        int written = 0;
+        foreach (var kind in new[] { PictureKinds.Radiograph, PictureKinds.Front, PictureKinds.Arrow, PictureKinds.Side, PictureKinds.Perspective, PictureKinds.Beam })
+        {
+            string full = Path.Combine(_fx.AssetDir, kind.PathOf("Torso", "TWICE"));
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var rgba = Enumerable.Range(0, 8 * 6 * 4).Select(i => (byte)(i % 4 == 3 ? 255 : i * 37 + written)).ToArray();
+            using (var file = File.Create(full)) Stage.Headless.PngWriter.Write(file, 8, 6, rgba);
+            written++;
+        }
+        string pdf = _fx.Out("twice.pdf");
+
+        Assert.True(_fx.Writer().Write(PrintFixture.Request([exam, exam]), pdf, false).Ok);
+
+        if (Poppler.Run("pdfimages", "-list", pdf) is not { } list) return;
+        // page num type width height color comp bpc enc interp object ...: the pictures of both cards, one object each
+        var images = list.Split('\n').Skip(2).Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(c => c.Length > 10 && c[2] == "image").ToList();
+        Assert.Equal(2 * written, images.Count);
+        Assert.Equal(written, images.Select(c => c[10]).Distinct().Count());
+    }
 }
