@@ -88,25 +88,18 @@ public sealed class PdfHandoutWriter
         document.Info.Title = request.Title;
         document.Info.Creator = $"Praxilon {request.AppVersion}";
         var painter = new PdfPagePainter(document, _fonts, _package, _log);
-        try
+        pages = layout.PageCount;
+        for (int i = 0; i < pages; i++)
         {
-            pages = layout.PageCount;
-            for (int i = 0; i < pages; i++)
-            {
-                cancel.ThrowIfCancellationRequested();
-                painter.Paint(layout.Page(i));
-                // the last share is the saving
-                progress?.Invoke(0.95f * (i + 1) / pages);
-            }
             cancel.ThrowIfCancellationRequested();
-            using var stream = new MemoryStream();
-            document.Save(stream, closeStream: false);
-            return stream.ToArray();
+            painter.Paint(layout.Page(i));
+            // the last share is the saving
+            progress?.Invoke(0.95f * (i + 1) / pages);
         }
-        finally
-        {
-            painter.DisposeImages();
-        }
+        cancel.ThrowIfCancellationRequested();
+        using var stream = new MemoryStream();
+        document.Save(stream, closeStream: false);
+        return stream.ToArray();
     }
 
     private static PdfResult Exists(string path) =>

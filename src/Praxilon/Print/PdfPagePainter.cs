@@ -41,18 +41,22 @@ internal sealed class PdfPagePainter
         var page = _document.AddPage();
         page.Width = XUnit.FromPoint(laidOut.Width);
         page.Height = XUnit.FromPoint(laidOut.Height);
-        using (var gfx = XGraphics.FromPdfPage(page))
+        try
         {
+            using var gfx = XGraphics.FromPdfPage(page);
             foreach (var rule in laidOut.Rules) gfx.DrawRectangle(Brush(rule.Color), Rect(rule.Box));
             foreach (var picture in laidOut.Pictures) Picture(gfx, picture);
             foreach (var text in laidOut.Texts) Text(gfx, text);
         }
-        // a picture is drawn on one page only (each examination has its own): once the page holds it, its decoded
-        // copy goes, so a long handout does not keep every picture in memory
-        DisposeImages();
+        finally
+        {
+            // once the page holds its pictures their decoded copies go, so a long handout does not keep every
+            // picture in memory; one printed again later is still embedded once (the document knows its bytes)
+            DisposeImages();
+        }
     }
 
-    public void DisposeImages()
+    private void DisposeImages()
     {
         foreach (var image in _images.Values) image?.Dispose();
         _images.Clear();

@@ -23,12 +23,7 @@ public sealed class PrintPage
 }
 
 /// <summary>A laid-out text whose layout's top left lies at <see cref="Origin"/>.</summary>
-public sealed record PrintText(System.Numerics.Vector2 Origin, TextLayoutResult Layout, Color Color, string Source)
-{
-    /// <summary>The boxes of its laid-out lines on the page.</summary>
-    public IEnumerable<RectF> LineBoxes() =>
-        Layout.Lines.Select(l => new RectF(Origin.X + l.Left, Origin.Y + l.Top, l.Width, l.Height));
-}
+public sealed record PrintText(System.Numerics.Vector2 Origin, TextLayoutResult Layout, Color Color, string Source);
 
 /// <summary>
 /// A picture drawn to fit its box, keeping its shape; <see cref="Path"/> is relative to the asset folder and the large
