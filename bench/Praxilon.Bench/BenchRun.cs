@@ -16,7 +16,7 @@ namespace Praxilon.Bench;
 public static class BenchRun
 {
     /// <summary>The groups of figures, as the table heads them.</summary>
-    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "UserData", "Window" };
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "UserData", "Window", "Print" };
 
     /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
     public static int Run(string resultsFile, bool quick, string? only = null)
@@ -55,6 +55,7 @@ public static class BenchRun
         figures.AddRange(memory);
         figures.AddRange(userData);
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
+        if (Wanted("Print")) figures.AddRange(PrintBench.Measure());
 
         string table = ResultsTable.Write(figures, started.Elapsed);
         Console.WriteLine();

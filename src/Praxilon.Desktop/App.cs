@@ -53,6 +53,7 @@ public static class App
 
         if (options.CheckContent) return ContentCheckCommand.Run(engine, output);
         if (options.Seed is { } seed) PracticeRequest.Of(engine).Seed = seed;
+        if (options.ExportPdf is not null) return ExportPdfCommand.Run(engine, options, output, errors);
         RemoveStaleTemporaries(paths, log);
         if (options.HasDataCommand) return DataCommand.Run(engine, options, output, errors);
         // development only: stand for a notched phone's safe area

@@ -38,7 +38,7 @@ public sealed class Host : IDisposable
 
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
-        if (!options.Headless && !options.CheckContent && !options.HasDataCommand)
+        if (!options.Headless && !options.CheckContent && !options.HasDataCommand && options.ExportPdf is null)
             return CreateWindow(paths, log, scripted: options.Script is not null);
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);

@@ -21,6 +21,11 @@ public sealed class Options
     /// <summary>--export or --import: the run reads or writes the user's data and ends, without a window.</summary>
     public bool HasDataCommand => ExportFile is not null || ImportFile is not null;
     public int? Seed { get; private set; }
+    public string? ExportPdf { get; private set; }
+    public string? Codes { get; private set; }
+    public string? SetName { get; private set; }
+    public bool Compact { get; private set; }
+    public bool Overwrite { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -46,8 +51,24 @@ public sealed class Options
                                      FILE as JSON, or the own values as CSV when FILE ends in .csv; then exit
           --import FILE            merge the user's data from a JSON FILE written by --export, losing nothing;
                                      exit 0 with a summary, 2 with the reason when nothing could be imported
+          --export-pdf FILE        write examination cards as one PDF and exit, with --codes or --set; prints the
+                                   page count (exit 0) or the reason it could not (exit 2)
+            --codes CODE,CODE,...  the examinations, in this order (one code: its card alone, no cover)
+            --set NAME             the examinations of the study set NAME, after a cover with the set's name
+            --compact              two examinations a page
+            --overwrite            replace FILE if it exists (without it an existing file is refused)
           --help                   this text
         """;
+
+    /// <summary>What is wrong with the export options taken together; null when nothing is.</summary>
+    private string? ExportProblem()
+    {
+        bool chosen = Codes is not null || SetName is not null;
+        if (ExportPdf is null)
+            return chosen || Compact || Overwrite ? "--codes, --set, --compact and --overwrite go with --export-pdf FILE" : null;
+        if (Codes is not null && SetName is not null) return "--export-pdf takes --codes or --set, not both";
+        return chosen ? null : "--export-pdf needs --codes CODE,CODE,... or --set NAME";
+    }
 
     /// <summary>Parses the arguments; on a mistake, <paramref name="error"/> says which and why.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -67,6 +88,11 @@ public sealed class Options
                 case "--help": case "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--check-content": o.CheckContent = true; break;
+                case "--export-pdf": o.ExportPdf = Value() ?? Fail(a, "needs a file"); break;
+                case "--codes": o.Codes = Value() ?? Fail(a, "needs examination codes separated by commas"); break;
+                case "--set": o.SetName = Value() ?? Fail(a, "needs the name of a study set"); break;
+                case "--compact": o.Compact = true; break;
+                case "--overwrite": o.Overwrite = true; break;
                 case "--scene": o.Scene = Value() ?? Fail(a, "needs a scene name"); break;
                 case "--data-dir": o.DataDir = Value() ?? Fail(a, "needs a folder"); break;
                 case "--config-dir": o.ConfigDir = Value() ?? Fail(a, "needs a folder"); break;
@@ -116,6 +142,7 @@ public sealed class Options
             }
         }
         if (problem is null && o.ExportFile is not null && o.ImportFile is not null) problem = "--export and --import cannot be given together";
+        if (problem is null) problem = o.ExportProblem();
         error = problem;
         return problem is null ? o : null;
     }

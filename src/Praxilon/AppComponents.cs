@@ -6,6 +6,7 @@ using Praxilon.Screens.MyData;
 using Praxilon.Screens.Onboarding;
 using Praxilon.Screens.Settings;
 using Praxilon.Screens.Practice;
+using Praxilon.Screens.Print;
 using Praxilon.Screens.Viewer;
 using Praxilon.Settings;
 using Stage.Frame;
@@ -62,5 +63,6 @@ public static class AppComponents
         registry.Register<MyDepartmentEntries>();
         registry.Register<StarredEntry>();
         registry.Register<FileDialog>();
+        registry.Register<PrintSceneManager>();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class AppRoomTests
         [
             "Platform", "Data", "UserData", "Catalogue", "Settings", "Search", "Practice", "Print", "Components",
             "Screens.Settings", "Screens.Onboarding", "Screens.Home", "Screens.MyData", "Screens.Detail", "Screens.Viewer",
-            "Screens.Practice",
+            "Screens.Practice", "Screens.Print",
         ];
 
     [Fact]

@@ -37,14 +37,14 @@ public sealed class ScreenKeyTests
     {
         using var host = Home();
         Assert.Equal(
-            ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower", "PracticeBtn",
+            ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower", "PrintGroupBtn", "PracticeBtn",
              "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "FavouritesEntry", "StudySetsEntry", "RecentEntry", "MyDataEntry", "GotoWeb",
              "ARStartBtn", "SelectModeBtn", "SettingsBtn", "GotoInstagram"],
             FocusWalk.Order(host.Driver));
 
         host.OpenInfo();
         Assert.Equal(
-            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "PractiseBtn", "NoteBtn", "StarBtn", "AddToSetBtn",
+            ["BackBtn", "Class1ToggleBtn", "ARStartBtn", "PractiseBtn", "PrintBtn", "NoteBtn", "StarBtn", "AddToSetBtn",
              "ImageFrontFrame", "ImageXrayFrame", "ImageSideFrame", "ImagePerspectiveFrame", "ImageBeamFrame",
              "ImageView1", "ImageView2", "ImageView3", .. Praxilon.Screens.Detail.InfoSceneManager.OwnValueNames, "EditNoteBtn",
              "PreInfoButton", "PostInfoButton"],

@@ -10,6 +10,7 @@ namespace Praxilon.Tests.Screens;
 /// The viewer in a real window: the program, run under a virtual X server with a script over the shipped content,
 /// opens the radiograph, zooms to the limit, and saves what the window shows at fit and at 4×.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ViewerWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
@@ -63,21 +64,26 @@ public sealed class ViewerWindowTests
         Assert.True(Share(atFour, stage, p => Luma(p) > 90) > 2 * Share(atFit, stage, p => Luma(p) > 90), "4× looks like fit");
     }
 
-    /// <summary>Runs the program in a 1920 × 1080 virtual screen on the folder's steps.txt (or another script), in a working folder of the caller's choice.</summary>
-    internal static (int Code, string Output) RunProgram(TempFolder folder, string? script = null, string? workingDir = null)
+    /// <summary>
+    /// Runs the program in a 1920 × 1080 virtual screen on the shipped content, on the folder's steps.txt (or another
+    /// script), in a working folder of the caller's choice and with these variables added to its environment.
+    /// </summary>
+    internal static (int Code, string Output) RunProgram(TempFolder folder, string? script = null, string? workingDir = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         // a virtual server that another run took or had not yet opened for us: a new one on another number
-        var run = RunOnce(folder, script, workingDir);
+        var run = RunOnce(folder, script, workingDir, environment);
         for (int retry = 0; retry < 2 && run.Code != 0 && run.Output.Contains("Failed to open display", StringComparison.Ordinal); retry++)
-            run = RunOnce(folder, script, workingDir);
+            run = RunOnce(folder, script, workingDir, environment);
         return run;
     }
 
-    private static (int Code, string Output) RunOnce(TempFolder folder, string? script, string? workingDir)
+    private static (int Code, string Output) RunOnce(TempFolder folder, string? script, string? workingDir, IReadOnlyDictionary<string, string>? environment)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(XvfbRun!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (workingDir is not null) start.WorkingDirectory = workingDir;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         // a display number of its own, so that a server still shutting down elsewhere is not in the way
         string first = Random.Shared.Next(200, 6000).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var a in new[]

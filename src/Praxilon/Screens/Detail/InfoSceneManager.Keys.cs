@@ -10,7 +10,8 @@ namespace Praxilon.Screens.Detail;
 /// <summary>
 /// The detail screen's keys, each the handler of the control it stands for: Escape is Back, Left and Right are
 /// Previous and Next, A, B and L the arrow, blend and label view buttons, 1 to 5 the region toggles, Page Up and Page
-/// Down scroll the parameters, F opens the picture viewer, S stars the examination or takes its star away. While the region drop-down is open it takes the keys itself.
+/// Down scroll the parameters, F opens the picture viewer, S stars the examination or takes its star away, P opens the
+/// print dialog. While the region drop-down is open it takes the keys itself.
 /// </summary>
 public partial class InfoSceneManager
 {
@@ -32,6 +33,7 @@ public partial class InfoSceneManager
             case Key.A: OnClick("ImageView1"); break;
             case Key.B: OnClick("ImageView2"); break;
             case Key.L: OnClick("ImageView3"); break;
+            case Key.P: OnClick("PrintBtn"); break;
             case >= Key.D1 and <= Key.D5: ChooseRegion((EClass1)(eventData.Key - Key.D1)); break;
             case Key.PageUp: ScrollParameters(-1); break;
             case Key.PageDown: ScrollParameters(+1); break;

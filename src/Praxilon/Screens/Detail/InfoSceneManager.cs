@@ -333,6 +333,10 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
                 OffToggle();
                 Practise();
                 break;
+            case "PrintBtn":
+                OffToggle();
+                OpenPrint();
+                break;
             case "BackBtn":
                 TUtil.Log("back");
                 OffToggle();

@@ -241,6 +241,8 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
                 Engine.Scenes.Load("ImageTracking", LoadMode.Additive);
                 m_bPreScene = true;
                 break;
+            case "PrintGroupBtn": PrintGroup(); break;
+            case "PrintResultsBtn": PrintResults(); break;
             case "GoBtn":
                 if (m_pItemClass3 is null)
                 {
