@@ -108,7 +108,7 @@ public sealed class FileDialog : Component
     public void GoTo(string folder)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string path = FileFolders.ExpandHome(folder.Trim(), home);
+        string path = Praxilon.Platform.UserFolders.ExpandHome(folder.Trim(), home);
         if (path.Length == 0 || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
         {
             Say("No such folder: " + folder.Trim());

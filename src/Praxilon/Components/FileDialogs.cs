@@ -18,7 +18,7 @@ public sealed class FileDialogs
     private FileDialogs(Engine engine) => _engine = engine;
 
     /// <summary>The folder a dialog opens in when its request names none: the user's documents folder.</summary>
-    public Func<string> DefaultFolder { get; set; } = FileFolders.DocumentsFolder;
+    public Func<string> DefaultFolder { get; set; } = Praxilon.Platform.UserFolders.Documents;
 
     /// <summary>True from <see cref="Show"/> until the dialog has answered.</summary>
     public bool IsOpen { get; private set; }

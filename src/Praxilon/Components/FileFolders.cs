@@ -1,10 +1,12 @@
 using System.Globalization;
 
+using Praxilon.Platform;
+
 namespace Praxilon.Components;
 
 /// <summary>
-/// The file dialog's knowledge of folders, as plain functions of their inputs: the user's documents folder, a
-/// folder's listing for the dialog, and the file a typed name stands for.
+/// The file dialog's knowledge of folders, as plain functions of their inputs: a folder's listing for the dialog and
+/// the file a typed name stands for (the documents folder it opens in is <see cref="UserFolders"/>').
 /// </summary>
 public static class FileFolders
 {
@@ -16,38 +18,6 @@ public static class FileFolders
 
     /// <summary>A folder's listing: folders first, then the files with the extension (all files without one), by name.</summary>
     public sealed record Listing(IReadOnlyList<Entry> Entries, bool Truncated, string? Problem);
-
-    /// <summary>
-    /// The user's documents folder: XDG_DOCUMENTS_DIR ("$HOME/..." expanded) when it names a folder, else ~/Documents
-    /// when there is one, else the home folder itself.
-    /// </summary>
-    public static string DocumentsFolder(Func<string, string?> environment, string home, Func<string, bool> folderExists)
-    {
-        if (environment("XDG_DOCUMENTS_DIR") is { Length: > 0 } xdg)
-        {
-            string expanded = ExpandHome(xdg.Trim().Trim('"'), home);
-            if (Path.IsPathFullyQualified(expanded) && folderExists(expanded)) return expanded;
-        }
-        string documents = Path.Combine(home, "Documents");
-        return folderExists(documents) ? documents : home;
-    }
-
-    /// <summary>The documents folder of the user running the program.</summary>
-    public static string DocumentsFolder()
-    {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? Path.GetTempPath();
-        return DocumentsFolder(Environment.GetEnvironmentVariable, home, Directory.Exists);
-    }
-
-    /// <summary>"~" and "$HOME" at the start of a typed folder stand for the home folder.</summary>
-    public static string ExpandHome(string path, string home)
-    {
-        if (path == "~" || path == "$HOME") return home;
-        if (path.StartsWith("~/", StringComparison.Ordinal)) return Path.Combine(home, path[2..]);
-        if (path.StartsWith("$HOME/", StringComparison.Ordinal)) return Path.Combine(home, path[6..]);
-        return path;
-    }
 
     /// <summary>The listing of a folder; a folder that cannot be read gives an empty listing and the reason.</summary>
     public static Listing List(string folder, string? extension)

@@ -20,7 +20,7 @@ public sealed class FileDialogTests
     [InlineData(null, new string[0], "/home/ann")]
     public void The_default_folder_is_the_documents_folder_of_the_desktop_then_Documents_then_home(string? xdg, string[] existing, string expected)
     {
-        string folder = FileFolders.DocumentsFolder(name => name == "XDG_DOCUMENTS_DIR" ? xdg : null, Home, existing.Contains);
+        string folder = Praxilon.Platform.UserFolders.Documents(name => name == "XDG_DOCUMENTS_DIR" ? xdg : null, Home, existing.Contains);
         Assert.Equal(expected == "/home" ? Home : expected, folder);
     }
 

@@ -49,6 +49,32 @@ public sealed class PrintDialogTests : IDisposable
     }
 
     [Fact]
+    public void Choose_opens_the_file_dialog_over_the_print_dialog_and_its_answer_is_the_file_written()
+    {
+        using var host = new ScreenHost(Sample()).OpenHome().OpenInfo();
+        FileDialogs.Of(host.Engine).DefaultFolder = () => _out.Path;
+        var dialog = Open(host, "PrintBtn");
+        File.WriteAllText(Path.Combine(_out.Path, "mine.pdf"), "an older file");
+        // the suggestion lies in the documents folder, where the file dialog opens too
+        Assert.StartsWith(_out.Path, host.Get<InputField>("PathInput").Text);
+
+        host.Driver.Tap("PrintBrowseBtn");
+        host.Driver.Frames(2);
+        Assert.True(host.Engine.Scenes.IsLoaded(FileDialogs.SceneName));
+        host.Get<InputField>("NameInput").Text = "mine";
+        host.Driver.Tap("FileOk");
+        // the file dialog asks about the existing file itself; the print dialog then needs no second Replace
+        host.Driver.Tap("ReplaceYes");
+        host.Driver.Frames(2);
+        Assert.False(host.Engine.Scenes.IsLoaded(FileDialogs.SceneName));
+        Assert.Equal(Path.Combine(_out.Path, "mine.pdf"), host.Get<InputField>("PathInput").Text);
+
+        host.Driver.Tap("PrintExportBtn");
+        UntilFinished(host, dialog);
+        Assert.StartsWith("%PDF", File.ReadAllText(Path.Combine(_out.Path, "mine.pdf")));
+    }
+
+    [Fact]
     public void The_detail_screen_prints_its_card_and_an_existing_file_is_only_written_over_after_Replace()
     {
         using var host = new ScreenHost(Sample()).OpenHome().OpenInfo();

@@ -17,7 +17,7 @@ namespace Praxilon.Screens.Print;
 /// the title at first), two examinations a page as an option, a progress bar and a cancel. The handout is written on
 /// a worker thread, so the window keeps drawing; an existing file is replaced only after the user presses Replace for
 /// that same path; a cancelled handout leaves no file. Escape is Cancel: it stops a running export, else closes.
-/// The file is typed into a path field: <see cref="ChosenPath"/> is the one place a file dialog would answer instead.
+/// The file is typed into a path field or chosen with the in-program file dialog (Choose…), which fills the field.
 /// </summary>
 public sealed class PrintSceneManager : Component
 {
@@ -63,7 +63,7 @@ public sealed class PrintSceneManager : Component
             return;
         }
         if (_what is not null) _what.Text = Describe(_ask);
-        _path?.SetTextWithoutNotify(Path.Combine(PrintFiles.DocumentsFolder(), PrintFiles.SuggestedName(_ask.Title)));
+        _path?.SetTextWithoutNotify(Path.Combine(FileDialogs.Of(Engine).DefaultFolder(), PrintFiles.SuggestedName(_ask.Title)));
         _compact?.Object.SetActive(_ask.Items.Count > 1);
         SetProgress(0);
     }
@@ -102,7 +102,27 @@ public sealed class PrintSceneManager : Component
         {
             case "PrintExportBtn": Export(); break;
             case "PrintCancelBtn": CancelOrClose(); break;
+            case "PrintBrowseBtn": Browse(); break;
         }
+    }
+
+    /// <summary>
+    /// The in-program file dialog over this one chooses the file; its answer fills the path field. A file the dialog
+    /// agreed to replace needs no second Replace here.
+    /// </summary>
+    public void Browse()
+    {
+        if (_ask is null || _job is { IsDone: false }) return;
+        string? typed = ChosenPath();
+        var request = new FileDialogRequest(FileDialogMode.Save, "Export PDF", typed is null ? "" : Path.GetFileName(typed), ".pdf",
+            typed is null ? null : Path.GetDirectoryName(typed)) { ActionText = "Choose" };
+        FileDialogs.Of(Engine).Show(request, path =>
+        {
+            if (path is null || _path is null || !IsLive) return;
+            _path.Text = path;
+            _confirmed = File.Exists(path) ? path : null;
+            Show($"Export writes {Path.GetFileName(path)}.");
+        });
     }
 
     /// <summary>The file the user chose: the path field's text, "~" for home and ".pdf" added; null for none.</summary>
