@@ -16,7 +16,7 @@ namespace Praxilon.Bench;
 public static class BenchRun
 {
     /// <summary>The groups of figures, as the table heads them.</summary>
-    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Window" };
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Pictures", "Window" };
 
     /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
     public static int Run(string resultsFile, bool quick, string? only = null)
@@ -46,6 +46,7 @@ public static class BenchRun
         figures.AddRange(search);
         figures.AddRange(frames);
         figures.AddRange(memory);
+        if (Wanted("Pictures")) figures.AddRange(PicturePeak.Launch());
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
 
         string table = ResultsTable.Write(figures, started.Elapsed);

@@ -215,7 +215,7 @@ public static class WindowProbe
         yield return typeof(WindowProbe).Assembly.Location;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
