@@ -59,10 +59,15 @@ public static class WindowProbe
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
-        yield return new Figure("Start", "start to first drawn home frame, first start (database copied)", Get("start.first"), "ms",
-            "the program started for --help (runtime start, no window)", Get("start.help"), "", "process start to exit after one frame");
-        yield return new Figure("Start", "start to first drawn home frame, a later start", Get("start.later"), "ms",
-            "the program started for --help (runtime start, no window)", Get("start.help"), "");
+        const string empty = "an empty Raylib-cs window of the same size, start to its first drawn frame";
+        yield return new Figure("Start", "start to first drawn home frame (--scene Home), a later start", Get("start.later"), "ms",
+            empty, Get("start.empty"), "≤ 1.5×", "process start to the first frame drawn, medians");
+        yield return new Figure("Start", "start to first drawn home frame (--scene Home), first start (database copied)", Get("start.first"), "ms",
+            empty, Get("start.empty"), "");
+        yield return new Figure("Start", "the default start (with the splash), a later start, to its first drawn frame", Get("start.default"), "ms",
+            empty, Get("start.empty"), "", "the splash's first frame: what a user sees first");
+        yield return new Figure("Start", "the program started for --help (runtime start, no window)", Get("start.help"), "ms",
+            empty, Get("start.empty"), "", "to exit");
     }
 
     /// <summary>Inside xvfb-run: measures and writes the numbers as JSON.</summary>
@@ -82,20 +87,30 @@ public static class WindowProbe
         string root = Directory.CreateTempSubdirectory("praxilon-start-").FullName;
         try
         {
+            // one frame, then the scene dump, whose first line says the frame was drawn
+            string script = Path.Combine(root, "first-frame.script");
+            File.WriteAllText(script, "frames 1\ndump\nquit\n");
+            string desktop = Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll");
             var first = new List<double>();
             var later = new List<double>();
+            var splash = new List<double>();
             var help = new List<double>();
+            var empty = new List<double>();
             for (int i = 0; i < runs; i++)
             {
                 string data = Path.Combine(root, "data" + i), config = Path.Combine(root, "config" + i);
-                string[] home = { "--scene", "Home", "--frames", "1", "--data-dir", data, "--config-dir", config };
-                help.Add(TimeProgram("--help"));
-                first.Add(TimeProgram(home));
-                later.Add(TimeProgram(home));
+                string[] dirs = { "--data-dir", data, "--config-dir", config, "--script", script };
+                help.Add(TimeProgram(desktop, null, "--help"));
+                empty.Add(TimeProgram(typeof(WindowProbe).Assembly.Location, DrawnLine, EmptyWindowVerb));
+                first.Add(TimeProgram(desktop, DrawnLine, ["--scene", "Home", .. dirs]));
+                later.Add(TimeProgram(desktop, DrawnLine, ["--scene", "Home", .. dirs]));
+                splash.Add(TimeProgram(desktop, DrawnLine, dirs));
             }
             m["start.first"] = Median(first);
             m["start.later"] = Median(later);
+            m["start.default"] = Median(splash);
             m["start.help"] = Median(help);
+            m["start.empty"] = Median(empty);
         }
         finally
         {
@@ -103,18 +118,47 @@ public static class WindowProbe
         }
     }
 
-    private static double TimeProgram(params string[] args)
+    // the first line of a scene dump, which the script writes once its frame is drawn
+    private const string DrawnLine = "scene ";
+
+    public const string EmptyWindowVerb = "empty-window";
+
+    /// <summary>
+    /// The reference for the start: a Raylib-cs window of the program's size and flags, one frame drawn, then the
+    /// same kind of line the program's dump writes. Built and started as the program is (the dotnet host, a dll).
+    /// </summary>
+    public static int EmptyWindow()
     {
-        string desktop = Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll");
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow);
+        Raylib_cs.Raylib.InitWindow(563, 1000, "empty");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+        Console.Out.WriteLine(DrawnLine + "Empty");
+        Console.Out.Flush();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>
+    /// Milliseconds from the process start to the first line of standard output that starts with
+    /// <paramref name="until"/>, or to its exit when none is given (or none comes).
+    /// </summary>
+    private static double TimeProgram(string dll, string? until, params string[] args)
+    {
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(desktop);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        double? seen = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (seen is null && until is not null && line.StartsWith(until, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
         p.WaitForExit();
-        return clock.Elapsed.TotalMilliseconds;
+        return seen ?? (until is null ? clock.Elapsed.TotalMilliseconds : double.NaN);
     }
 
     private static void MeasureWindow(Dictionary<string, double> m, bool quick)
