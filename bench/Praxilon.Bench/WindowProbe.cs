@@ -59,6 +59,9 @@ public static class WindowProbe
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
+        yield return new Figure("Window", "the frame after SetInfo (uploads the nine with their mip chains, made on the picture threads)", Get("setinfo.upload"), "ms",
+            "the same frame, the driver making the mip chains (the former way)", Get("setinfo.upload.driver"), "< 16.7 ms",
+            "software GL under xvfb; medians of alternating rounds");
         const string empty = "an empty Raylib-cs window of the same size, start to its first drawn frame";
         yield return new Figure("Start", "start to first drawn home frame (--scene Home), a later start", Get("start.later"), "ms",
             empty, Get("start.empty"), "≤ 1.5×", "process start to the first frame drawn, medians");
@@ -195,8 +198,14 @@ public static class WindowProbe
         var call = new List<double>();
         var frame = new List<double>();
         var plain = new List<double>();
+        var upload = new List<double>();
+        var driverUpload = new List<double>();
+        var factory = (RaylibTextureFactory)backend.Textures;
         for (int i = 0; i < (quick ? 5 : 15); i++)
         {
+            // every other round the driver makes the mip chains on this thread, as before the picture threads did
+            bool driver = i % 2 == 1;
+            factory.BuildsMipChains = !driver;
             long t0 = Stopwatch.GetTimestamp();
             info.SetInfo(item);
             long t1 = Stopwatch.GetTimestamp();
@@ -204,13 +213,18 @@ public static class WindowProbe
             long t2 = Stopwatch.GetTimestamp();
             engine.Frame();
             long t3 = Stopwatch.GetTimestamp();
+            (driver ? driverUpload : upload).Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            if (driver) continue;
             call.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             frame.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
             plain.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         }
+        factory.BuildsMipChains = true;
         engine.Screen.TargetFrameRate = 60;
         m["setinfo.call"] = Median(call);
         m["setinfo.frame"] = Median(frame);
+        m["setinfo.upload"] = Median(upload);
+        m["setinfo.upload.driver"] = Median(driverUpload);
         m["frame.plain"] = Median(plain);
 
         var files = BenchWorld.PictureFiles(item).Where(File.Exists).Select(File.ReadAllBytes).ToArray();

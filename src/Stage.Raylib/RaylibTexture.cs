@@ -47,7 +47,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         if (IsReleased) return;
         var own = PixelBufferPool.Rent(image.Rgba.Length);
         image.Rgba.CopyTo(own);
-        Replace(new DecodedImage(image.Width, image.Height, own));
+        Replace(new DecodedImage(image.Width, image.Height, own, image.Levels));
     }
 
     public override void TakePixels(DecodedImage image)
@@ -83,9 +83,11 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
     {
         WindowGuard.EnsureWindow("Uploading a texture");
         _dirty = false;
+        bool chained = _pixels.Levels > 1;
         fixed (byte* data = _pixels.Rgba)
         {
-            if (_hasGpu && _gpu.Width == _pixels.Width && _gpu.Height == _pixels.Height)
+            // a picture that brings its mip chain is uploaded level by level (an update would reach the first only)
+            if (!chained && _hasGpu && _gpu.Width == _pixels.Width && _gpu.Height == _pixels.Height)
             {
                 UpdateTexture(_gpu, data);
             }
@@ -97,7 +99,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
                     Data = data,
                     Width = _pixels.Width,
                     Height = _pixels.Height,
-                    Mipmaps = 1,
+                    Mipmaps = _pixels.Levels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 _gpu = LoadTextureFromImage(image);
@@ -110,8 +112,9 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
                 SetTextureWrap(_gpu, TextureWrap.Clamp);
             }
         }
-        // pictures are mostly drawn smaller than they are: mipmaps keep them smooth instead of shimmering
-        GenTextureMipmaps(ref _gpu);
+        // pictures are mostly drawn smaller than they are: mipmaps keep them smooth instead of shimmering; a picture
+        // thread made them for decoded pictures, the driver makes them for the rest
+        if (!chained) GenTextureMipmaps(ref _gpu);
         SetTextureFilter(_gpu, TextureFilter.Trilinear);
     }
 
