@@ -19,6 +19,9 @@ public static class WindowProbe
 {
     public const string Verb = "window-probe";
 
+    // a figure that could not be taken travels as NaN
+    private static readonly JsonSerializerOptions Json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     /// <summary>Starts the probe under xvfb-run and turns what it reports into figures.</summary>
     public static IEnumerable<Figure> Launch(bool quick)
     {
@@ -42,7 +45,7 @@ public static class WindowProbe
         Dictionary<string, double> m;
         try
         {
-            m = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(output)) ?? new();
+            m = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(output), Json) ?? new();
             File.Delete(output);
         }
         catch (Exception e) when (e is IOException or JsonException)
@@ -64,7 +67,7 @@ public static class WindowProbe
             "software GL under xvfb; medians of alternating rounds");
         const string empty = "an empty Raylib-cs window of the same size, start to its first drawn frame";
         yield return new Figure("Start", "start to first drawn home frame (--scene Home), a later start", Get("start.later"), "ms",
-            empty, Get("start.empty"), "≤ 1.5×", "process start to the first frame drawn, medians");
+            empty, Get("start.empty"), "≤ 1.5×", $"process start to the first frame drawn, medians; {Get("start.failed"):0} starts drew no frame");
         yield return new Figure("Start", "start to first drawn home frame (--scene Home), first start (database copied)", Get("start.first"), "ms",
             empty, Get("start.empty"), "");
         yield return new Figure("Start", "the default start (with the splash), a later start, to its first drawn frame", Get("start.default"), "ms",
@@ -81,7 +84,7 @@ public static class WindowProbe
         var m = new Dictionary<string, double>();
         MeasureStart(m, quick ? 1 : 3);
         MeasureWindow(m, quick);
-        File.WriteAllText(output, JsonSerializer.Serialize(m));
+        File.WriteAllText(output, JsonSerializer.Serialize(m, Json));
         return 0;
     }
 
@@ -114,12 +117,15 @@ public static class WindowProbe
             m["start.default"] = Median(splash);
             m["start.help"] = Median(help);
             m["start.empty"] = Median(empty);
+            m["start.failed"] = _startsWithoutFrame;
         }
         finally
         {
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+
+    private static int _startsWithoutFrame;
 
     // the first line of a scene dump, which the script writes once its frame is drawn
     private const string DrawnLine = "scene ";
@@ -158,10 +164,21 @@ public static class WindowProbe
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         double? seen = null;
+        var said = new List<string>();
         while (p.StandardOutput.ReadLine() is { } line)
+        {
             if (seen is null && until is not null && line.StartsWith(until, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
+            if (seen is null && said.Count < 5) said.Add(line);
+        }
         p.WaitForExit();
-        return seen ?? (until is null ? clock.Elapsed.TotalMilliseconds : double.NaN);
+        if (seen is null && until is not null)
+        {
+            // a start that drew nothing (the display refused a window, say) is left out of the median, and said
+            _startsWithoutFrame++;
+            Console.Error.WriteLine($"a start drew no frame ({string.Join(' ', args)}): {string.Join(" | ", said)}");
+            return double.NaN;
+        }
+        return seen ?? clock.Elapsed.TotalMilliseconds;
     }
 
     private static void MeasureWindow(Dictionary<string, double> m, bool quick)
@@ -262,7 +279,7 @@ public static class WindowProbe
 
     private static double Median(List<double> xs)
     {
-        var s = xs.OrderBy(x => x).ToArray();
+        var s = xs.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToArray();
         return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
