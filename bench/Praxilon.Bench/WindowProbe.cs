@@ -62,12 +62,14 @@ public static class WindowProbe
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
+        yield return new Figure("Window", "the first detail screen: its longest frame of the ten that open it", Get("info.first.longest"), "ms",
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene load, SetInfo and the upload of the nine fall in these frames");
         yield return new Figure("Window", "the frame after SetInfo (uploads the nine with their mip chains, made on the picture threads)", Get("setinfo.upload"), "ms",
             "the same frame, the driver making the mip chains (the former way)", Get("setinfo.upload.driver"), "< 16.7 ms",
             "software GL under xvfb; medians of alternating rounds");
         const string empty = "an empty Raylib-cs window of the same size, start to its first drawn frame";
         yield return new Figure("Start", "start to first drawn home frame (--scene Home), a later start", Get("start.later"), "ms",
-            empty, Get("start.empty"), "≤ 1.5×", $"process start to the first frame drawn, medians; {Get("start.failed"):0} starts drew no frame");
+            empty, Get("start.empty"), "≤ 1.5×", $"process start to the first frame drawn, medians; {Get("start.failed"):0} starts drew no frame in three tries");
         yield return new Figure("Start", "start to first drawn home frame (--scene Home), first start (database copied)", Get("start.first"), "ms",
             empty, Get("start.empty"), "");
         yield return new Figure("Start", "the default start (with the splash), a later start, to its first drawn frame", Get("start.default"), "ms",
@@ -156,6 +158,16 @@ public static class WindowProbe
     /// </summary>
     private static double TimeProgram(string dll, string? until, params string[] args)
     {
+        // a display shared with other programs now and then refuses a window: such a start is tried again
+        for (int attempt = 0; ; attempt++)
+        {
+            double ms = TimeOnce(dll, until, attempt == 2, args);
+            if (!double.IsNaN(ms) || attempt == 2) return ms;
+        }
+    }
+
+    private static double TimeOnce(string dll, string? until, bool last, string[] args)
+    {
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -174,6 +186,7 @@ public static class WindowProbe
         if (seen is null && until is not null)
         {
             // a start that drew nothing (the display refused a window, say) is left out of the median, and said
+            if (!last) return double.NaN;
             _startsWithoutFrame++;
             Console.Error.WriteLine($"a start drew no frame ({string.Join(' ', args)}): {string.Join(" | ", said)}");
             return double.NaN;
@@ -207,11 +220,20 @@ public static class WindowProbe
         var home = HomeSceneManager.Instance()!;
         var item = BenchWorld.RichestItem(home.m_pListItem);
         home.m_pItemClass3 = item;
-        engine.Scenes.Load("Info", LoadMode.Additive);
-        RunFor(engine, 1.0);
-        var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
         // frames paced at 60 would hide the work in the wait: let each frame take only what it needs
         engine.Screen.TargetFrameRate = 1000;
+        // the first detail screen: the frames that load it, show its nine pictures and upload them
+        engine.Scenes.Load("Info", LoadMode.Additive);
+        var opening = new List<double>();
+        for (int i = 0; i < 10; i++)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            engine.Frame();
+            opening.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+        }
+        m["info.first.longest"] = opening.Max();
+        RunFor(engine, 1.0);
+        var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
         var call = new List<double>();
         var frame = new List<double>();
         var plain = new List<double>();

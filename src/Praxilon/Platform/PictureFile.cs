@@ -89,14 +89,18 @@ internal static class PictureFile
     {
         int got = start.Length;
         long hint = Math.Clamp(stream.Length, got, limit);
-        var buffer = new byte[Math.Max(hint, got + 1)];
+        var buffer = new byte[Math.Max(hint, got)];
         start.CopyTo(buffer, 0);
+        Span<byte> probe = stackalloc byte[1];
         while (true)
         {
             if (got == buffer.Length)
             {
-                if (got > limit) break;
+                // a file as long as it said it was ends here: one byte's read tells, before any buffer grows
+                if (got > limit || stream.Read(probe) == 0) break;
                 Array.Resize(ref buffer, (int)Math.Min(limit + 1, Math.Max(4096L, 2L * buffer.Length)));
+                buffer[got++] = probe[0];
+                continue;
             }
             int n = stream.Read(buffer, got, buffer.Length - got);
             if (n == 0) break;
