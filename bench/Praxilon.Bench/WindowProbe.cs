@@ -64,7 +64,7 @@ public static class WindowProbe
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
         yield return new Figure("Window", "the first detail screen: its longest frame of the ten that open it", Get("info.first.longest"), "ms",
             "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene load, SetInfo and the upload of the nine fall in these frames");
-        yield return new Figure("Window", "the frame after SetInfo (uploads the nine with their mip chains, made on the picture threads)", Get("setinfo.upload"), "ms",
+        yield return new Figure("Window", "the frame after SetInfo (uploads the nine from the mip level they are drawn at; chains made on the picture threads)", Get("setinfo.upload"), "ms",
             "the same frame, the driver making the mip chains (the former way)", Get("setinfo.upload.driver"), "< 16.7 ms",
             "software GL under xvfb; medians of alternating rounds");
         const string empty = "an empty Raylib-cs window of the same size, start to its first drawn frame";
