@@ -38,9 +38,12 @@ public static class WindowProbe
         psi.ArgumentList.Add(Verb);
         psi.ArgumentList.Add(output);
         if (quick) psi.ArgumentList.Add("--quick");
+        int exit;
         using (var p = Process.Start(psi)!)
         {
             if (!p.WaitForExit(TimeSpan.FromMinutes(5))) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            exit = p.ExitCode;
         }
         Dictionary<string, double> m;
         try
@@ -51,6 +54,12 @@ public static class WindowProbe
         catch (Exception e) when (e is IOException or JsonException)
         {
             m = new();
+        }
+        if (m.Count == 0)
+        {
+            // xvfb-run finds no free display now and then while other programs start theirs
+            yield return new Figure("Window", "window figures", double.NaN, "", "–", double.NaN, "", $"not measured: the probe under xvfb-run ended with code {exit} and wrote nothing");
+            yield break;
         }
         double Get(string k) => m.TryGetValue(k, out var v) ? v : double.NaN;
 

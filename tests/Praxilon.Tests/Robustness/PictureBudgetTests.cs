@@ -78,6 +78,23 @@ public sealed class PictureBudgetTests : IDisposable
     }
 
     [Fact]
+    public void A_scrambled_pictures_header_is_read_descrambled_so_the_budget_holds_for_it_too()
+    {
+        var paths = Enumerable.Range(0, 5).Select(i =>
+        {
+            var bytes = HostilePictures.ZeroPng(3000, 3000);
+            Praxilon.Content.ImageScramble.Apply(bytes, Praxilon.Content.ImageScramble.CreateTable());
+            return Put($"s{i}.png", bytes);
+        }).ToArray();
+
+        var textures = PictureLoader.Load(paths, bDecode: true);
+
+        Assert.Equal([3000, 3000, 3000, 3000, 1], textures.Select(t => t!.Width).ToArray());
+        Assert.StartsWith($"TUtil: cannot decode {paths[4]}: it claims 3000 x 3000 pixels", Assert.Single(_host.Errors));
+        foreach (var t in textures) t?.Release();
+    }
+
+    [Fact]
     public void A_picture_file_beyond_its_limit_is_refused_and_a_jpeg_with_long_metadata_still_decodes()
     {
         var small = HostilePictures.ZeroPng(10, 10);
