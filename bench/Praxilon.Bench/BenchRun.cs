@@ -16,7 +16,7 @@ namespace Praxilon.Bench;
 public static class BenchRun
 {
     /// <summary>The groups of figures, as the table heads them.</summary>
-    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "UserData", "Window", "Print" };
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Pictures", "UserData", "Window", "Print" };
 
     /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
     public static int Run(string resultsFile, bool quick, string? only = null)
@@ -54,6 +54,7 @@ public static class BenchRun
         figures.AddRange(frames);
         figures.AddRange(memory);
         figures.AddRange(userData);
+        if (Wanted("Pictures")) figures.AddRange(PicturePeak.Launch());
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
         if (Wanted("Print")) figures.AddRange(PrintBench.Measure());
 
@@ -73,9 +74,17 @@ public static class BenchRun
         .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "praxilon-bench-artifacts"))
         .WithOptions(ConfigOptions.DisableLogFile);
 
-    private static BenchmarkReport Report(Summary s, string method, string? param = null) =>
+    private static BenchmarkReport Report(Summary s, string method, params string[] parameters) =>
         s.Reports.First(r => r.BenchmarkCase.Descriptor.WorkloadMethod.Name == method
-                             && (param is null || r.BenchmarkCase.Parameters.PrintInfo.Contains(param, StringComparison.Ordinal)));
+                             && parameters.All(p => HasParameter(r, p)));
+
+    // "Rows=1000" names one value exactly: "Rows=1000" must not find the case of 10,000 rows
+    private static bool HasParameter(BenchmarkReport r, string nameIsValue)
+    {
+        int at = nameIsValue.IndexOf('=');
+        object? value = r.BenchmarkCase.Parameters[nameIsValue[..at]];
+        return string.Equals(Convert.ToString(value, CultureInfo.InvariantCulture), nameIsValue[(at + 1)..], StringComparison.Ordinal);
+    }
 
     private static double Ms(BenchmarkReport r) => (r.ResultStatistics?.Mean ?? double.NaN) / 1e6;
 
@@ -85,32 +94,48 @@ public static class BenchRun
     {
         double raylib = Ms(Report(s, nameof(SetInfoBench.DecodeRaylibOneThread)));
         double skia = Ms(Report(s, nameof(SetInfoBench.DecodeSkiaOneThread)));
-        bool raylibFaster = raylib <= skia;
+        double raylibParallel = Ms(Report(s, nameof(SetInfoBench.DecodeRaylibParallel)));
+        double skiaParallel = Ms(Report(s, nameof(SetInfoBench.DecodeSkiaParallel)));
+        int threads = SetInfoBench.Threads(9);
         double fastest = Math.Min(raylib, skia);
-        string reference = $"fastest one-thread decode of the nine ({(raylibFaster ? "raylib" : "SkiaSharp")})";
-        yield return new Figure("SetInfo", "SetInfo, headless (nine pictures read, decoded, made into textures)",
-            Ms(Report(s, nameof(SetInfoBench.SetInfo))), "ms", reference, fastest, "< 16.7 ms on 8 cores");
+        string reference = $"fastest one-thread decode of the nine ({(raylib <= skia ? "raylib" : "SkiaSharp")})";
+        double limit = Math.Min(raylibParallel, skiaParallel);
+        string parallel = $"parallel limit: fastest decode of the nine on {threads} threads ({(raylibParallel <= skiaParallel ? "raylib" : "SkiaSharp")})";
+        double setInfo = Ms(Report(s, nameof(SetInfoBench.SetInfo)));
+        const string what = "SetInfo, headless (nine pictures read, decoded, made into textures)";
+        yield return new Figure("SetInfo", what, setInfo, "ms", parallel, limit, "≤ 2× the parallel limit",
+            "SkiaSharp: libjpeg-turbo and libpng as Skia builds them");
+        yield return new Figure("SetInfo", what, setInfo, "ms", reference, fastest, "< 16.7 ms on 8 cores");
         yield return new Figure("SetInfo", "SetInfo, headless, beside the catalogue in a 1920 x 1080 view",
             Ms(Report(wide, nameof(SetInfoWideBench.SetInfoWide))), "ms", reference, fastest, "< 16.7 ms on 8 cores");
         yield return new Figure("SetInfo", "the nine through GetPathTexture one after another (the former way)",
             Ms(Report(s, nameof(SetInfoBench.OneByOne))), "ms", reference, fastest, "");
+        yield return new Figure("SetInfo", $"raylib decode of the nine on {threads} threads", raylibParallel, "ms", parallel, limit, "");
+        yield return new Figure("SetInfo", $"SkiaSharp decode of the nine on {threads} threads", skiaParallel, "ms", parallel, limit, "");
         yield return new Figure("SetInfo", "raylib decode of the nine, one thread", raylib, "ms", reference, fastest, "");
         yield return new Figure("SetInfo", "SkiaSharp decode of the nine, one thread", skia, "ms", reference, fastest, "");
     }
 
     private static IEnumerable<Figure> LoadDbFigures(Summary s)
     {
-        double? perRowSmall = null;
-        foreach (int rows in new[] { 1_000, 10_000, 100_000 })
+        foreach (bool unique in new[] { false, true })
         {
-            string p = "Rows=" + rows.ToString(CultureInfo.InvariantCulture);
-            double load = Ms(Report(s, nameof(LoadDbBench.LoadDB), p));
-            double plain = Ms(Report(s, nameof(LoadDbBench.PlainRead), p));
-            double perRow = load * 1000.0 / rows;
-            perRowSmall ??= perRow;
-            yield return new Figure("LoadDB", $"LoadDB, {rows:N0} rows, {rows / GeneratedCatalogue.RowsPerGroup:N0} groups",
-                load, "ms", "plain reader loop over the same rows", plain, rows == 100_000 ? "≤ 1.5×" : "",
-                $"{perRow:0.00} µs a row ({perRow / perRowSmall.Value:0.00}× the 1,000-row cost)");
+            double? perRowSmall = null;
+            string texts = unique ? "every text its own" : "texts repeating every 130 rows";
+            foreach (int rows in new[] { 1_000, 10_000, 100_000 })
+            {
+                string[] p = { "Rows=" + rows.ToString(CultureInfo.InvariantCulture), "UniqueTexts=" + (unique ? "True" : "False") };
+                double load = Ms(Report(s, nameof(LoadDbBench.LoadDB), p));
+                double plain = Ms(Report(s, nameof(LoadDbBench.PlainRead), p));
+                double cLoop = Ms(Report(s, nameof(LoadDbBench.CLoop), p));
+                double perRow = load * 1000.0 / rows;
+                perRowSmall ??= perRow;
+                string what = $"LoadDB, {rows:N0} rows, {rows / GeneratedCatalogue.RowsPerGroup:N0} groups, {texts}";
+                yield return new Figure("LoadDB", what, load, "ms", "plain reader loop over the same rows", plain, rows == 100_000 ? "≤ 1.5×" : "",
+                    $"{perRow:0.00} µs a row ({perRow / perRowSmall.Value:0.00}× the 1,000-row cost)");
+                yield return new Figure("LoadDB", what, load, "ms", "C-function loop over the same rows (the limit)", cLoop, "",
+                    $"the plain reader: {plain / cLoop:0.00}× the C loop");
+            }
         }
     }
 

@@ -7,7 +7,8 @@ namespace Praxilon.Bench;
 
 /// <summary>
 /// The catalogue build (an item per row and a group entry per group) over generated databases, against the same rows
-/// read with a plain reader loop into the same record objects.
+/// read with a plain reader loop into the same record objects, and against SQLite's own C functions walking them
+/// (the limit); each over a catalogue whose texts repeat every 130 rows and over one whose every text is its own.
 /// </summary>
 [BenchmarkCategory("LoadDB")]
 public class LoadDbBench
@@ -18,10 +19,13 @@ public class LoadDbBench
     [Params(1_000, 10_000, 100_000)]
     public int Rows;
 
+    [Params(false, true)]
+    public bool UniqueTexts;
+
     [GlobalSetup]
     public void Setup()
     {
-        _database = GeneratedCatalogue.WithRows(Rows);
+        _database = GeneratedCatalogue.WithRows(Rows, UniqueTexts);
         _world = new BenchWorld(_database).OpenHome();
         if (_world.Home.m_pListItem.Count != Rows) throw new InvalidOperationException($"LoadDB built {_world.Home.m_pListItem.Count} items of {Rows}: " + string.Join(" | ", _world.Log.Texts()));
     }
@@ -48,6 +52,14 @@ public class LoadDbBench
         AppEngine.Current = _world.Engine;
         _world.Home.LoadDB();
         return _world.Home.m_pListItem.Count;
+    }
+
+    [Benchmark(Description = "reference: the same rows walked with SQLite's C functions, no strings made")]
+    public long CLoop()
+    {
+        var (rows, sum) = SqliteCLoop.ReadAll(Path.Combine(_world.Engine.Paths.DataDir, "test.db"));
+        if (rows != Rows) throw new InvalidOperationException($"the C loop read {rows} rows of {Rows}");
+        return sum;
     }
 
     [Benchmark(Baseline = true, Description = "reference: the same rows through a plain reader loop")]

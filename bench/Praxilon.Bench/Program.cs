@@ -6,6 +6,8 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 if (args.Length > 0 && args[0] == WindowProbe.Verb) return WindowProbe.Run(args.Skip(1).ToArray());
+if (args.Length > 0 && args[0] == WindowProbe.EmptyWindowVerb) return WindowProbe.EmptyWindow();
+if (args.Length > 0 && args[0] == PicturePeak.Verb) return PicturePeak.Run(args.Skip(1).ToArray());
 
 string? results = null;
 string? only = null;

@@ -8,7 +8,8 @@ namespace Praxilon.Bench;
 
 /// <summary>
 /// The detail screen showing one shipped examination (all nine pictures read, decoded and made into headless
-/// textures), against the nine files decoded one after another on one thread, the bytes already in memory.
+/// textures), against the nine files decoded with the bytes already in memory: each on a thread of its own, as many
+/// threads as the detail screen uses (the parallel limit), and one after another on one thread.
 /// </summary>
 [BenchmarkCategory("SetInfo")]
 public class SetInfoBench
@@ -25,7 +26,13 @@ public class SetInfoBench
         _item = BenchWorld.RichestItem(_world.Home.m_pListItem);
         _world.OpenInfo(_item.code);
         _files = BenchWorld.PictureFiles(_item).Where(File.Exists).Select(File.ReadAllBytes).ToArray();
+        // the pool keeps a thread ready for every picture, so the parallel decodes do not wait for threads to be made
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, _files.Length + 1), io);
     }
+
+    /// <summary>The threads SetInfo decodes on: a picture thread per picture but the first, and the main thread.</summary>
+    public static int Threads(int pictures) => Math.Min(pictures, Environment.ProcessorCount);
 
     [GlobalCleanup]
     public void Cleanup() => _world.Dispose();
@@ -57,6 +64,20 @@ public class SetInfoBench
     {
         int n = 0;
         foreach (var bytes in _files) n += SkiaDecode(bytes);
+        return n;
+    }
+
+    [Benchmark(Description = "reference: raylib decode of the nine, each on its own thread, bytes in memory")]
+    public int DecodeRaylibParallel() => Parallel(bytes => _raylib.Decode(bytes)?.Width ?? 0);
+
+    [Benchmark(Description = "reference: SkiaSharp decode of the nine, each on its own thread, bytes in memory")]
+    public int DecodeSkiaParallel() => Parallel(SkiaDecode);
+
+    private int Parallel(Func<byte[], int> decode)
+    {
+        int n = 0;
+        System.Threading.Tasks.Parallel.For(0, _files.Length, new ParallelOptions { MaxDegreeOfParallelism = Threads(_files.Length) },
+            i => Interlocked.Add(ref n, decode(_files[i])));
         return n;
     }
 

@@ -1,47 +1,58 @@
-using System.Diagnostics;
-
 using Stage.Headless;
 
 namespace Praxilon.Bench;
 
 /// <summary>
-/// Live textures and memory after many previous/next steps on the detail screen (headless, the real buttons), against
-/// the same after the first ten steps: flat means nothing is kept from one examination to the next.
+/// Memory after many previous/next steps on the detail screen (headless, the real buttons), walking back and forth
+/// across every examination of the largest region, against the same after the first walk across it (every
+/// examination shown once): flat means nothing is kept from one examination to the next. Resident memory is read
+/// as the system reports it (VmRSS), with no collection forced first; the managed heap after forced collections.
 /// </summary>
 public static class StepMemory
 {
     public static IEnumerable<Figure> Measure(int steps)
     {
         using var world = new BenchWorld().OpenHome();
-        // the region with the most examinations, opened on its first, so next and previous always move
+        // the region with the most examinations, opened on its first, so that the walk meets every one of them
         var region = world.Home.m_pListItem.GroupBy(i => i.m_eClass1).OrderByDescending(g => g.Count()).First();
+        int count = region.Count();
         world.OpenInfo(region.First().code);
         var driver = new TestDriver(world.Engine);
-        int done = 0;
+        int done = 0, at = 0, direction = 1;
 
         void Step(int until)
         {
-            for (; done < until; done++) driver.Tap(done % 2 == 0 ? "PostInfoButton" : "PreInfoButton");
+            for (; done < until; done++)
+            {
+                if (at + direction < 0 || at + direction >= count) direction = -direction;
+                at += direction;
+                driver.Tap(direction > 0 ? "PostInfoButton" : "PreInfoButton");
+                // a frame after each step, as a user's steps have many between them
+                world.Engine.Frame();
+            }
             world.Engine.Frames(2);
         }
 
-        Step(10);
+        Step(count - 1);
         var early = Sample(world);
         Step(steps);
         var late = Sample(world);
         string trouble = string.Join(" | ", world.Log.Texts().Take(3));
-        string note = trouble.Length > 0 ? "log: " + trouble : "";
-        yield return new Figure("Memory", $"live textures after {steps:N0} steps", late.Textures, "", "after 10 steps", early.Textures, "flat", note);
-        yield return new Figure("Memory", $"managed heap after {steps:N0} steps", late.Heap / 1048576.0, "MiB", "after 10 steps", early.Heap / 1048576.0, "flat");
-        yield return new Figure("Memory", $"process memory (resident) after {steps:N0} steps", late.Resident / 1048576.0, "MiB", "after 10 steps", early.Resident / 1048576.0, "flat");
+        string walk = $"back and forth across the {count} examinations of {region.Key}";
+        string note = trouble.Length > 0 ? "log: " + trouble : walk;
+        string reference = $"after one walk across the region ({count - 1} steps)";
+        yield return new Figure("Memory", $"resident memory (VmRSS) after {steps:N0} steps", late.Resident / 1048576.0, "MiB", reference, early.Resident / 1048576.0, "flat (within 5 %)", note);
+        yield return new Figure("Memory", $"live textures after {steps:N0} steps", late.Textures, "", reference, early.Textures, "flat");
+        yield return new Figure("Memory", $"managed heap after {steps:N0} steps (after forced collections)", late.Heap / 1048576.0, "MiB", reference, early.Heap / 1048576.0, "flat");
     }
 
     private static (int Textures, long Heap, long Resident) Sample(BenchWorld world)
     {
+        // resident first: a forced collection would hand memory back that a user's system would see still held
+        long resident = ProcMemory.Resident();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        using var me = Process.GetCurrentProcess();
-        return (world.Textures.LiveCount, GC.GetTotalMemory(false), me.WorkingSet64);
+        return (world.Textures.LiveCount, GC.GetTotalMemory(false), resident);
     }
 }

@@ -19,6 +19,9 @@ public static class WindowProbe
 {
     public const string Verb = "window-probe";
 
+    // a figure that could not be taken travels as NaN
+    private static readonly JsonSerializerOptions Json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     /// <summary>Starts the probe under xvfb-run and turns what it reports into figures.</summary>
     public static IEnumerable<Figure> Launch(bool quick)
     {
@@ -35,19 +38,28 @@ public static class WindowProbe
         psi.ArgumentList.Add(Verb);
         psi.ArgumentList.Add(output);
         if (quick) psi.ArgumentList.Add("--quick");
+        int exit;
         using (var p = Process.Start(psi)!)
         {
             if (!p.WaitForExit(TimeSpan.FromMinutes(5))) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            exit = p.ExitCode;
         }
         Dictionary<string, double> m;
         try
         {
-            m = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(output)) ?? new();
+            m = JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(output), Json) ?? new();
             File.Delete(output);
         }
         catch (Exception e) when (e is IOException or JsonException)
         {
             m = new();
+        }
+        if (m.Count == 0)
+        {
+            // xvfb-run finds no free display now and then while other programs start theirs
+            yield return new Figure("Window", "window figures", double.NaN, "", "–", double.NaN, "", $"not measured: the probe under xvfb-run ended with code {exit} and wrote nothing");
+            yield break;
         }
         double Get(string k) => m.TryGetValue(k, out var v) ? v : double.NaN;
 
@@ -59,10 +71,20 @@ public static class WindowProbe
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
-        yield return new Figure("Start", "start to first drawn home frame, first start (database copied)", Get("start.first"), "ms",
-            "the program started for --help (runtime start, no window)", Get("start.help"), "", "process start to exit after one frame");
-        yield return new Figure("Start", "start to first drawn home frame, a later start", Get("start.later"), "ms",
-            "the program started for --help (runtime start, no window)", Get("start.help"), "");
+        yield return new Figure("Window", "the first detail screen: its longest frame of the ten that open it", Get("info.first.longest"), "ms",
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene load, SetInfo and the upload of the nine fall in these frames");
+        yield return new Figure("Window", "the frame after SetInfo (uploads the nine from the mip level they are drawn at; chains made on the picture threads)", Get("setinfo.upload"), "ms",
+            "the same frame, the driver making the mip chains (the former way)", Get("setinfo.upload.driver"), "< 16.7 ms",
+            "software GL under xvfb; medians of alternating rounds");
+        const string empty = "an empty Raylib-cs window of the same size, start to its first drawn frame";
+        yield return new Figure("Start", "start to first drawn home frame (--scene Home), a later start", Get("start.later"), "ms",
+            empty, Get("start.empty"), "≤ 1.5×", $"process start to the first frame drawn, medians; {Get("start.failed"):0} starts drew no frame in three tries");
+        yield return new Figure("Start", "start to first drawn home frame (--scene Home), first start (database copied)", Get("start.first"), "ms",
+            empty, Get("start.empty"), "");
+        yield return new Figure("Start", "the default start (with the splash), a later start, to its first drawn frame", Get("start.default"), "ms",
+            empty, Get("start.empty"), "", "the splash's first frame: what a user sees first");
+        yield return new Figure("Start", "the program started for --help (runtime start, no window)", Get("start.help"), "ms",
+            empty, Get("start.empty"), "", "to exit");
     }
 
     /// <summary>Inside xvfb-run: measures and writes the numbers as JSON.</summary>
@@ -73,7 +95,7 @@ public static class WindowProbe
         var m = new Dictionary<string, double>();
         MeasureStart(m, quick ? 1 : 3);
         MeasureWindow(m, quick);
-        File.WriteAllText(output, JsonSerializer.Serialize(m));
+        File.WriteAllText(output, JsonSerializer.Serialize(m, Json));
         return 0;
     }
 
@@ -82,20 +104,31 @@ public static class WindowProbe
         string root = Directory.CreateTempSubdirectory("praxilon-start-").FullName;
         try
         {
+            // one frame, then the scene dump, whose first line says the frame was drawn
+            string script = Path.Combine(root, "first-frame.script");
+            File.WriteAllText(script, "frames 1\ndump\nquit\n");
+            string desktop = Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll");
             var first = new List<double>();
             var later = new List<double>();
+            var splash = new List<double>();
             var help = new List<double>();
+            var empty = new List<double>();
             for (int i = 0; i < runs; i++)
             {
                 string data = Path.Combine(root, "data" + i), config = Path.Combine(root, "config" + i);
-                string[] home = { "--scene", "Home", "--frames", "1", "--data-dir", data, "--config-dir", config };
-                help.Add(TimeProgram("--help"));
-                first.Add(TimeProgram(home));
-                later.Add(TimeProgram(home));
+                string[] dirs = { "--data-dir", data, "--config-dir", config, "--script", script };
+                help.Add(TimeProgram(desktop, null, "--help"));
+                empty.Add(TimeProgram(typeof(WindowProbe).Assembly.Location, DrawnLine, EmptyWindowVerb));
+                first.Add(TimeProgram(desktop, DrawnLine, ["--scene", "Home", .. dirs]));
+                later.Add(TimeProgram(desktop, DrawnLine, ["--scene", "Home", .. dirs]));
+                splash.Add(TimeProgram(desktop, DrawnLine, dirs));
             }
             m["start.first"] = Median(first);
             m["start.later"] = Median(later);
+            m["start.default"] = Median(splash);
             m["start.help"] = Median(help);
+            m["start.empty"] = Median(empty);
+            m["start.failed"] = _startsWithoutFrame;
         }
         finally
         {
@@ -103,18 +136,71 @@ public static class WindowProbe
         }
     }
 
-    private static double TimeProgram(params string[] args)
+    private static int _startsWithoutFrame;
+
+    // the first line of a scene dump, which the script writes once its frame is drawn
+    private const string DrawnLine = "scene ";
+
+    public const string EmptyWindowVerb = "empty-window";
+
+    /// <summary>
+    /// The reference for the start: a Raylib-cs window of the program's size and flags, one frame drawn, then the
+    /// same kind of line the program's dump writes. Built and started as the program is (the dotnet host, a dll).
+    /// </summary>
+    public static int EmptyWindow()
     {
-        string desktop = Path.Combine(AppContext.BaseDirectory, "Praxilon.Desktop.dll");
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow);
+        Raylib_cs.Raylib.InitWindow(563, 1000, "empty");
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
+        Raylib_cs.Raylib.EndDrawing();
+        Console.Out.WriteLine(DrawnLine + "Empty");
+        Console.Out.Flush();
+        Raylib_cs.Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>
+    /// Milliseconds from the process start to the first line of standard output that starts with
+    /// <paramref name="until"/>, or to its exit when none is given (or none comes).
+    /// </summary>
+    private static double TimeProgram(string dll, string? until, params string[] args)
+    {
+        // a display shared with other programs now and then refuses a window: such a start is tried again
+        for (int attempt = 0; ; attempt++)
+        {
+            double ms = TimeOnce(dll, until, attempt == 2, args);
+            if (!double.IsNaN(ms) || attempt == 2) return ms;
+        }
+    }
+
+    private static double TimeOnce(string dll, string? until, bool last, string[] args)
+    {
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(desktop);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        double? seen = null;
+        var said = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (seen is null && until is not null && line.StartsWith(until, StringComparison.Ordinal)) seen = clock.Elapsed.TotalMilliseconds;
+            if (seen is null && said.Count < 5) said.Add(line);
+        }
         p.WaitForExit();
-        return clock.Elapsed.TotalMilliseconds;
+        if (seen is null && until is not null)
+        {
+            // a start that drew nothing (the display refused a window, say) is left out of the median, and said
+            if (!last) return double.NaN;
+            _startsWithoutFrame++;
+            Console.Error.WriteLine($"a start drew no frame ({string.Join(' ', args)}): {string.Join(" | ", said)}");
+            return double.NaN;
+        }
+        return seen ?? clock.Elapsed.TotalMilliseconds;
     }
 
     private static void MeasureWindow(Dictionary<string, double> m, bool quick)
@@ -143,16 +229,31 @@ public static class WindowProbe
         var home = HomeSceneManager.Instance()!;
         var item = BenchWorld.RichestItem(home.m_pListItem);
         home.m_pItemClass3 = item;
-        engine.Scenes.Load("Info", LoadMode.Additive);
-        RunFor(engine, 1.0);
-        var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
         // frames paced at 60 would hide the work in the wait: let each frame take only what it needs
         engine.Screen.TargetFrameRate = 1000;
+        // the first detail screen: the frames that load it, show its nine pictures and upload them
+        engine.Scenes.Load("Info", LoadMode.Additive);
+        var opening = new List<double>();
+        for (int i = 0; i < 10; i++)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            engine.Frame();
+            opening.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+        }
+        m["info.first.longest"] = opening.Max();
+        RunFor(engine, 1.0);
+        var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
         var call = new List<double>();
         var frame = new List<double>();
         var plain = new List<double>();
+        var upload = new List<double>();
+        var driverUpload = new List<double>();
+        var factory = (RaylibTextureFactory)backend.Textures;
         for (int i = 0; i < (quick ? 5 : 15); i++)
         {
+            // every other round the driver makes the mip chains on this thread, as before the picture threads did
+            bool driver = i % 2 == 1;
+            factory.BuildsMipChains = !driver;
             long t0 = Stopwatch.GetTimestamp();
             info.SetInfo(item);
             long t1 = Stopwatch.GetTimestamp();
@@ -160,13 +261,18 @@ public static class WindowProbe
             long t2 = Stopwatch.GetTimestamp();
             engine.Frame();
             long t3 = Stopwatch.GetTimestamp();
+            (driver ? driverUpload : upload).Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            if (driver) continue;
             call.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             frame.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
             plain.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         }
+        factory.BuildsMipChains = true;
         engine.Screen.TargetFrameRate = 60;
         m["setinfo.call"] = Median(call);
         m["setinfo.frame"] = Median(frame);
+        m["setinfo.upload"] = Median(upload);
+        m["setinfo.upload.driver"] = Median(driverUpload);
         m["frame.plain"] = Median(plain);
 
         var files = BenchWorld.PictureFiles(item).Where(File.Exists).Select(File.ReadAllBytes).ToArray();
@@ -204,7 +310,7 @@ public static class WindowProbe
 
     private static double Median(List<double> xs)
     {
-        var s = xs.OrderBy(x => x).ToArray();
+        var s = xs.Where(x => !double.IsNaN(x)).OrderBy(x => x).ToArray();
         return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
@@ -215,7 +321,7 @@ public static class WindowProbe
         yield return typeof(WindowProbe).Assembly.Location;
     }
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? env = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;

@@ -40,13 +40,35 @@ internal sealed class FrameRenderer : IDisposable
 
     internal int AtlasCount => _glyphs.AtlasCount;
 
-    /// <summary>Work that must not happen inside a frame's batch: atlas builds and texture uploads.</summary>
+    /// <summary>
+    /// Work that must not happen inside a frame's batch: atlas builds and texture uploads. A picture that brings its
+    /// mip chain is uploaded from the finest level any of its draws needs, not from its full size.
+    /// </summary>
     public void Prepare(DrawList list)
     {
         _glyphs.Prepare(list);
         var commands = list.Commands;
         for (int i = 0; i < commands.Count; i++)
-            if (commands[i].Kind == DrawCommandKind.Texture && commands[i].Texture is RaylibTexture t) t.TryGetGpu(out _);
+            if (commands[i].Kind == DrawCommandKind.Texture && commands[i].Texture is RaylibTexture t) t.Want(LevelFor(commands[i], t));
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == DrawCommandKind.Texture && commands[i].Texture is RaylibTexture t) t.UploadWanted();
+    }
+
+    /// <summary>
+    /// The finest mip level a draw samples: trilinear filtering reads the levels at and below the texels per screen
+    /// pixel of the more detailed side, so levels finer than that are never read. (The view only moves and flips
+    /// world units onto the framebuffer, so lengths are taken in world units.)
+    /// </summary>
+    internal static int LevelFor(in DrawCommand command, RaylibTexture texture)
+    {
+        if (texture.Pixels.Levels <= 1) return 0;
+        var uv = command.Uv.Width == 0 && command.Uv.Height == 0 ? new RectF(0, 0, 1, 1) : command.Uv;
+        // the top edge runs along the texture's rows (C1 to C2), the left edge along its columns (C1 to C0)
+        float across = Vector2.Distance(command.C1, command.C2), down = Vector2.Distance(command.C1, command.C0);
+        if (across <= 0 || down <= 0) return 0;
+        float density = MathF.Min(MathF.Abs(uv.Width) * texture.Width / across, MathF.Abs(uv.Height) * texture.Height / down);
+        if (!(density >= 2f)) return 0;
+        return Math.Min(texture.Pixels.Levels - 1, (int)MathF.Floor(MathF.Log2(density)));
     }
 
     /// <summary>Draws the whole window: bars, the view's background, then every command.</summary>

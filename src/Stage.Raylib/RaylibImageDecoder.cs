@@ -6,7 +6,8 @@ namespace Stage.Raylib;
 
 /// <summary>
 /// Decodes PNG and JPEG bytes with raylib's CPU image loader, which needs no window and may run on several threads
-/// at once. Pictures whose header claims more than <see cref="MaxPixels"/> are refused before any decoding.
+/// at once. Pictures whose header claims more than <see cref="MaxPixels"/> are refused before any decoding; a
+/// 16-bit picture counts twice (<see cref="PictureClaim.Weight"/>), as the decoder holds it at twice the bytes.
 /// </summary>
 public sealed class RaylibImageDecoder : IImageDecoder
 {
@@ -28,12 +29,11 @@ public sealed class RaylibImageDecoder : IImageDecoder
 
     public unsafe DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {
-        if (!ImageHeader.TryRead(encoded, out var kind, out long width, out long height)) return null;
-        if (width * height > MaxPixels) return null;
+        if (!PictureHeader.TryRead(encoded, out var claim) || claim.Weight > MaxPixels) return null;
 
         RlImage image;
         fixed (byte* data = encoded)
-        fixed (byte* type = kind == ImageKind.Png ? PngType : JpegType)
+        fixed (byte* type = claim.Format == PictureFormat.Png ? PngType : JpegType)
             image = LoadImageFromMemory((sbyte*)type, data, encoded.Length);
         if (image.Data == null) return null;
         try

@@ -7,6 +7,9 @@ namespace Stage.Raylib;
 /// <summary>
 /// A picture kept on the CPU and mirrored on the GPU. Pixels change at once; the GPU copy follows the next time the
 /// picture is drawn, on the main thread inside a frame, so a texture may be made and filled before the window opens.
+/// A picture that brings its mip chain (<see cref="DecodedImage.Levels"/>) is uploaded from the finest level its draws
+/// sample, and again from a finer one when it is drawn larger: the detail screen's thumbnails never upload their
+/// full size, which under software GL cost most of the frame after a new examination.
 /// </summary>
 public sealed class RaylibTexture : Stage.Drawing.Texture
 {
@@ -47,7 +50,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         if (IsReleased) return;
         var own = PixelBufferPool.Rent(image.Rgba.Length);
         image.Rgba.CopyTo(own);
-        Replace(new DecodedImage(image.Width, image.Height, own));
+        Replace(new DecodedImage(image.Width, image.Height, own, image.Levels));
     }
 
     public override void TakePixels(DecodedImage image)
@@ -69,23 +72,47 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
     /// <summary>The pixels changed since the last upload (or were never uploaded).</summary>
     internal bool NeedsUpload => _dirty && !IsReleased;
 
-    /// <summary>The GPU texture, uploaded now if the pixels changed; false once released.</summary>
+    /// <summary>The GPU texture, uploaded now (whole) if the pixels changed; false once released.</summary>
     internal bool TryGetGpu(out Texture2D texture)
     {
         texture = default;
         if (IsReleased) return false;
-        if (_dirty) Upload();
+        if (_dirty) Upload(0);
         texture = _gpu;
         return _hasGpu;
     }
 
-    private unsafe void Upload()
+    // the finest mip level this frame's draws need, and the level the GPU texture starts at
+    private int _wanted = int.MaxValue;
+    private int _gpuLevel;
+
+    /// <summary>A draw of this frame samples the chain no finer than <paramref name="level"/>.</summary>
+    internal void Want(int level) => _wanted = Math.Min(_wanted, level);
+
+    /// <summary>
+    /// Uploads what this frame's draws need: from the finest level they asked for, when the pixels changed or when a
+    /// draw needs a finer level than the GPU holds. A picture drawn at a third of its size never uploads its full size.
+    /// </summary>
+    internal void UploadWanted()
+    {
+        int level = _wanted == int.MaxValue ? 0 : _wanted;
+        _wanted = int.MaxValue;
+        if (IsReleased) return;
+        if (_dirty || (_hasGpu && level < _gpuLevel)) Upload(level);
+    }
+
+    private unsafe void Upload(int level)
     {
         WindowGuard.EnsureWindow("Uploading a texture");
         _dirty = false;
-        fixed (byte* data = _pixels.Rgba)
+        bool chained = _pixels.Levels > 1;
+        level = chained ? Math.Clamp(level, 0, _pixels.Levels - 1) : 0;
+        int width = Math.Max(1, _pixels.Width >> level), height = Math.Max(1, _pixels.Height >> level);
+        fixed (byte* pixels = _pixels.Rgba)
         {
-            if (_hasGpu && _gpu.Width == _pixels.Width && _gpu.Height == _pixels.Height)
+            byte* data = pixels + MipChain.Length(_pixels.Width, _pixels.Height, level);
+            // a picture that brings its mip chain is uploaded level by level (an update would reach the first only)
+            if (!chained && _hasGpu && _gpu.Width == _pixels.Width && _gpu.Height == _pixels.Height)
             {
                 UpdateTexture(_gpu, data);
             }
@@ -95,23 +122,25 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
                 var image = new RlImage
                 {
                     Data = data,
-                    Width = _pixels.Width,
-                    Height = _pixels.Height,
-                    Mipmaps = 1,
+                    Width = width,
+                    Height = height,
+                    Mipmaps = _pixels.Levels - level,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 _gpu = LoadTextureFromImage(image);
                 _hasGpu = _gpu.Id != 0;
+                _gpuLevel = level;
                 if (!_hasGpu)
                 {
-                    _factory.Log?.Warning($"Texture upload failed ({_pixels.Width}x{_pixels.Height})");
+                    _factory.Log?.Warning($"Texture upload failed ({width}x{height})");
                     return;
                 }
                 SetTextureWrap(_gpu, TextureWrap.Clamp);
             }
         }
-        // pictures are mostly drawn smaller than they are: mipmaps keep them smooth instead of shimmering
-        GenTextureMipmaps(ref _gpu);
+        // pictures are mostly drawn smaller than they are: mipmaps keep them smooth instead of shimmering; a picture
+        // thread made them for decoded pictures, the driver makes them for the rest
+        if (!chained) GenTextureMipmaps(ref _gpu);
         SetTextureFilter(_gpu, TextureFilter.Trilinear);
     }
 

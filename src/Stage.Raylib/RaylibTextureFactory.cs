@@ -5,7 +5,8 @@ namespace Stage.Raylib;
 
 /// <summary>
 /// Makes the window's textures. Decoding goes through the engine's image decoder (raylib's CPU decoder when none is
-/// given), which works before the window opens. Textures are made and released on the main thread.
+/// given), which works before the window opens. Textures are made and released on the main thread; a decode, which
+/// the picture threads call, also makes the picture's mip chain there, so the window thread only uploads it.
 /// </summary>
 public sealed class RaylibTextureFactory : ITextureFactory
 {
@@ -22,6 +23,12 @@ public sealed class RaylibTextureFactory : ITextureFactory
     }
 
     public int LiveCount => _live;
+
+    /// <summary>
+    /// Whether a decode makes the mip chain (on by default). Off, the driver makes it when the picture is uploaded,
+    /// on the window thread: the benchmark's reference for the frame that uploads new pictures.
+    /// </summary>
+    public bool BuildsMipChains { get; set; } = true;
 
     internal PlatformLog? Log { get; }
 
@@ -40,6 +47,6 @@ public sealed class RaylibTextureFactory : ITextureFactory
         if (encoded.IsEmpty) return null;
         var image = _decoder.Decode(encoded);
         if (image is null || image.Width > MaxSide || image.Height > MaxSide) return null;
-        return image;
+        return BuildsMipChains ? MipChain.Build(image) : image;
     }
 }

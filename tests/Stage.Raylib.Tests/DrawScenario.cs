@@ -29,6 +29,12 @@ internal static class DrawScenario
     public static readonly RectF Picture = new(20, 160, 200, 200);
     public static readonly RectF HalfAlphaPicture = new(240, 160, 100, 100);
     public static readonly RectF TurnedPicture = new(380, 180, 100, 100);
+    // a 64 × 64 picture whose mip levels are each one colour (red, green, blue, ...): drawn at a quarter of its size it
+    // must show level 2 (blue), drawn at its size level 0 (red)
+    public static readonly RectF QuarterSizeLevels = new(400, 300, 16, 16);
+    public static readonly RectF FullSizeLevels = new(440, 300, 64, 64);
+    // a second such picture drawn only at an eighth of its size: uploaded from its level 3 on (yellow)
+    public static readonly RectF EighthSizeOnly = new(400, 340, 8, 8);
     public static readonly Vector2 TextBaseline = new(20, 420);
     public const float TextSize = 40f;
     public const string Word = "Praxilon";
@@ -66,6 +72,11 @@ internal static class DrawScenario
             Kind = DrawCommandKind.Texture, Texture = quadrants, Color = Color.White, Uv = new RectF(0, 0, 1, 1),
             C0 = new Vector2(t.XMax, t.Y), C1 = new Vector2(t.X, t.Y), C2 = new Vector2(t.X, t.YMax), C3 = new Vector2(t.XMax, t.YMax),
         });
+
+        var levels = LevelColours(backend.Textures);
+        Image(list, levels, QuarterSizeLevels, Color.White);
+        Image(list, levels, FullSizeLevels, Color.White);
+        Image(list, LevelColours(backend.Textures), EighthSizeOnly, Color.White);
 
         if (fonts is not null) Label(list, fonts);
 
@@ -114,6 +125,24 @@ internal static class DrawScenario
             x += g.Advance;
         }
         list.Add(new DrawCommand { Kind = DrawCommandKind.Glyphs, GlyphStart = start, GlyphCount = list.Glyphs.Count - start });
+    }
+
+    /// <summary>64 × 64 pixels with a whole mip chain made by hand, each level one colour of its own.</summary>
+    private static Texture LevelColours(ITextureFactory factory)
+    {
+        Color[] colours = [Red, Green, Blue, Yellow, Ink, Color.White, Color.Black];
+        var rgba = new byte[MipChain.Length(64, 64, colours.Length)];
+        for (int level = 0, at = 0, side = 64; level < colours.Length; level++, side /= 2)
+        {
+            var c = colours[level];
+            for (int p = 0; p < side * side; p++, at += 4)
+            {
+                rgba[at] = (byte)(c.R * 255); rgba[at + 1] = (byte)(c.G * 255); rgba[at + 2] = (byte)(c.B * 255); rgba[at + 3] = 255;
+            }
+        }
+        var texture = factory.Create(1, 1);
+        texture.TakePixels(new DecodedImage(64, 64, rgba, colours.Length));
+        return texture;
     }
 
     /// <summary>4 × 4 pixels: red top left, green top right, blue bottom left, white bottom right; loaded from PNG bytes.</summary>

@@ -23,12 +23,14 @@ public sealed class TextureFactoryTests
     }
 
     [Fact]
-    public void LoadImageDecodesAndKeepsThePixelsOnTheCpu()
+    public void LoadImageDecodesAndKeepsThePixelsOnTheCpuWithTheirMipChain()
     {
         var texture = (RaylibTexture)new RaylibTextureFactory().Create(1, 1);
         Assert.True(texture.LoadImage(TwoByOne));
         Assert.Equal((2, 1), (texture.Width, texture.Height));
-        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, texture.Pixels.Rgba);
+        // the 2 × 1 picture, then its 1 × 1 level: made by the decode, so the window thread only uploads
+        Assert.Equal(2, texture.Pixels.Levels);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128, 128, 0, 128, 192 }, texture.Pixels.Rgba);
     }
 
     [Fact]

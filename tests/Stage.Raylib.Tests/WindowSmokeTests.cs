@@ -40,6 +40,10 @@ public sealed class WindowSmokeTests
                 ("turned picture: its top left", TurnedPicture.X + 8, TurnedPicture.Y + 8, Screenshot.Bytes(Red)),
                 ("turned picture: its top right", TurnedPicture.X + 8, TurnedPicture.YMax - 8, Screenshot.Bytes(Green)),
                 ("turned picture: its bottom right", TurnedPicture.XMax - 8, TurnedPicture.YMax - 8, Screenshot.Bytes(Color.White)),
+                // the levels a picture brings are the ones sampled, from the right place in its buffer
+                ("a picture at a quarter of its size shows its level 2", QuarterSizeLevels.Center.X, QuarterSizeLevels.Center.Y, Screenshot.Bytes(Blue)),
+                ("the same picture at its size shows its level 0", FullSizeLevels.Center.X, FullSizeLevels.Center.Y, Screenshot.Bytes(Red)),
+                ("a picture uploaded from its level 3 on", EighthSizeOnly.Center.X, EighthSizeOnly.Center.Y, Screenshot.Bytes(Yellow)),
                 ("inside the clip", Clip.X + 50, Clip.Y + 20, Screenshot.Bytes(Yellow)),
                 ("right of the clip", Clip.XMax + 80, Clip.Y + 20, background),
                 ("below the clip", Clip.X + 50, Clip.Y - 10, background),

@@ -11,6 +11,10 @@ namespace Praxilon.Platform;
 /// texture, so a caller that shows each texture before taking the next keeps one new texture alive at a time.
 /// Textures and GPU work never leave the main thread. Take the pictures in path order, each once: read failures are
 /// logged as they are taken, so that order is the order of the log.
+/// The pictures of a batch share one pixel budget (<see cref="PictureLimits"/>): each header is read before its file
+/// is read whole, and the pictures are admitted in path order, so which ones fit never depends on the threads'
+/// timing. A picture refused (a file beyond its limit, more pixels than are left) is shown as the empty 1 × 1 picture,
+/// with a line naming it and saying why.
 /// </summary>
 public sealed class PictureBatch
 {
@@ -18,14 +22,21 @@ public sealed class PictureBatch
     private readonly ITextureFactory _factory;
     private readonly IReadOnlyList<string> _paths;
     private readonly bool _bDecode;
+    private readonly PictureLimits _limits;
+    private readonly PixelBudget _budget;
     private readonly Prepared[] _results;
     // never disposed: a helper may still be leaving Set when the main thread has seen the flag and returned, and
     // events that never hand out a wait handle hold nothing the collector cannot take
     private readonly ManualResetEventSlim[] _done;
     private int _next;
+    // the next picture to be admitted to the budget; guarded by _turnGate
+    private int _turn;
+    private readonly object _turnGate = new();
 
-    internal PictureBatch(Engine engine, IReadOnlyList<string> paths, bool bDecode)
+    internal PictureBatch(Engine engine, IReadOnlyList<string> paths, bool bDecode, PictureLimits? limits = null)
     {
+        _limits = limits ?? PictureLimits.Screen;
+        _budget = new PixelBudget(_limits.Pixels);
         _engine = engine;
         _factory = engine.Services.Require<ITextureFactory>();
         _paths = paths;
@@ -55,12 +66,13 @@ public sealed class PictureBatch
         _done[i].Wait();
         ref readonly var p = ref _results[i];
         if (p.Failure is not null) _engine.Log.Error(p.Failure);
+        if (p.Refusal is not null) _engine.Log.Error(p.Refusal);
         if (p.Fault is not null)
         {
             _engine.Log.Error(FaultMessage(_paths[i], p.Fault));
             return null;
         }
-        if (p.Bytes is null) return null;
+        if (p.Bytes is null && p.Refusal is null) return null;
 
         Texture? texture = null;
         try
@@ -68,7 +80,7 @@ public sealed class PictureBatch
             texture = _factory.Create(1, 1);
             // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is, and are named
             if (p.Picture is not null) texture.TakePixels(p.Picture);
-            else if (p.Bytes.Length > 0) _engine.Log.Error(TUtil.UndecodableMessage(_paths[i]));
+            else if (p.Bytes is { Length: > 0 }) _engine.Log.Error(TUtil.UndecodableMessage(_paths[i]));
             return texture;
         }
         catch (Exception e)
@@ -87,26 +99,59 @@ public sealed class PictureBatch
     {
         int i = Interlocked.Increment(ref _next) - 1;
         if (i >= _results.Length) return false;
-        _results[i] = Prepare(_engine.Package, _factory, _paths[i], _bDecode);
+        try
+        {
+            _results[i] = Prepare(i);
+        }
+        finally
+        {
+            // a picture that never reached its turn (absent, refused, faulty) must still let the next one in
+            EndTurn(i);
+        }
         _done[i].Set();
         return true;
     }
 
-    private static Prepared Prepare(PackageReader package, ITextureFactory factory, string path, bool bDecode)
+    private Prepared Prepare(int i)
     {
         try
         {
-            var bytes = package.ReadAllBytes(path, out var failure);
-            if (bytes is null || bytes.Length == 0) return new Prepared(bytes, null, failure, null);
-            if (bDecode) ImageScramble.Apply(bytes, ImageScramble.CreateTable());
-            return new Prepared(bytes, factory.Decode(bytes), failure, null);
+            var read = PictureFile.Read(_engine.Package, _paths[i], _limits.FileBytes, _bDecode, claim => Admit(i, claim));
+            if (read.Bytes is not { Length: > 0 } bytes) return new Prepared(read.Bytes, null, read.Failure, read.Refusal, null);
+            return new Prepared(bytes, _factory.Decode(bytes), null, null, null);
         }
         catch (Exception e)
         {
-            // the package reader turns I/O errors into a failure line itself: what arrives here is anything else
-            return new Prepared(null, null, null, e);
+            // I/O errors come back as a failure line: what arrives here is anything else
+            return new Prepared(null, null, null, null, e);
         }
     }
 
-    private readonly record struct Prepared(byte[]? Bytes, DecodedImage? Picture, string? Failure, Exception? Fault);
+    /// <summary>Waits for the turn of picture <paramref name="i"/>, then takes its pixels from the budget or refuses it.</summary>
+    private string? Admit(int i, PictureClaim? claim)
+    {
+        lock (_turnGate)
+        {
+            // the pictures before this one were taken by other threads earlier and are past their file's start
+            while (_turn < i) Monitor.Wait(_turnGate);
+            string? refusal = null;
+            if (claim is { } c && !_budget.TryReserve(c.Weight)) refusal = _limits.PixelRefusal(_paths[i], c, _budget.Left);
+            _turn = i + 1;
+            Monitor.PulseAll(_turnGate);
+            return refusal;
+        }
+    }
+
+    private void EndTurn(int i)
+    {
+        lock (_turnGate)
+        {
+            if (_turn > i) return;
+            while (_turn < i) Monitor.Wait(_turnGate);
+            _turn = i + 1;
+            Monitor.PulseAll(_turnGate);
+        }
+    }
+
+    private readonly record struct Prepared(byte[]? Bytes, DecodedImage? Picture, string? Failure, string? Refusal, Exception? Fault);
 }

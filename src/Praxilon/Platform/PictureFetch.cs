@@ -8,12 +8,19 @@ namespace Praxilon.Platform;
 /// waits for it. Once the pixels are ready, <see cref="TryTake"/> makes the texture on the main thread (textures and
 /// GPU work never leave it). A fetch given up before it was taken leaves nothing alive: its pixels are dropped.
 /// An absent file gives no texture and no line; one that cannot be read or decoded gives none and one error line.
+/// The fetches on their way share the viewer's pixel budget (<see cref="PictureLimits.Viewer"/>): each header is read
+/// before the file is read whole, and a picture that claims more than is left, or a file beyond its limit, is refused
+/// with a line, giving none (the viewer keeps showing the small picture).
 /// </summary>
 public sealed class PictureFetch
 {
     private readonly Engine _engine;
     private readonly ITextureFactory _factory;
     private readonly string _path;
+    // one budget per engine, so that a test's engine never sees another's fetches
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, PixelBudget> Budgets = new();
+    private readonly PixelBudget _onTheirWay;
+    private long _reserved;
     private bool _hadBytes;
     private DecodedImage? _picture;
     private string? _failure;
@@ -27,6 +34,7 @@ public sealed class PictureFetch
         _engine = engine;
         _factory = engine.Services.Require<ITextureFactory>();
         _path = path;
+        _onTheirWay = Budgets.GetValue(engine, _ => new PixelBudget(PictureLimits.Viewer.Pixels));
     }
 
     /// <summary>Starts reading and decoding an asset picture of the engine's package (not descrambled) on a picture thread.</summary>
@@ -51,6 +59,7 @@ public sealed class PictureFetch
         texture = null;
         if (_taken || _cancelled || !_ready) return false;
         _taken = true;
+        ReleaseBudget();
         if (_failure is not null) _engine.Log.Error(_failure);
         if (_fault is not null)
         {
@@ -83,6 +92,20 @@ public sealed class PictureFetch
     {
         _cancelled = true;
         _picture = null;
+        // each side writes its flag, then reads the other's: the fence keeps one of them from missing the other
+        Interlocked.MemoryBarrier();
+        if (_ready) ReleaseBudget();
+    }
+
+    // the pixels are given back once: by the take, by a cancel after the decode, or by a decode that found itself cancelled
+    private void ReleaseBudget() => _onTheirWay.Release(Interlocked.Exchange(ref _reserved, 0));
+
+    private string? Admit(PictureClaim? claim)
+    {
+        if (claim is not { } c) return null;
+        if (!_onTheirWay.TryReserve(c.Weight)) return PictureLimits.Viewer.PixelRefusal(_path, c, _onTheirWay.Left);
+        Interlocked.Exchange(ref _reserved, c.Weight);
+        return null;
     }
 
     private void Work()
@@ -90,8 +113,9 @@ public sealed class PictureFetch
         if (_cancelled) return;
         try
         {
-            var bytes = _engine.Package.ReadAllBytes(_path, out _failure);
-            if (bytes is { Length: > 0 })
+            var read = PictureFile.Read(_engine.Package, _path, PictureLimits.Viewer.FileBytes, bDecode: false, Admit);
+            _failure = read.Failure ?? read.Refusal;
+            if (read.Bytes is { Length: > 0 } bytes)
             {
                 _hadBytes = true;
                 if (!_cancelled) _picture = _factory.Decode(bytes);
@@ -106,7 +130,12 @@ public sealed class PictureFetch
         {
             // the flag is written last and read first, so what it guards is there once it is seen
             _ready = true;
-            if (_cancelled) _picture = null;
+            Interlocked.MemoryBarrier();
+            if (_cancelled)
+            {
+                _picture = null;
+                ReleaseBudget();
+            }
         }
     }
 }

@@ -10,10 +10,13 @@ namespace Praxilon.Platform;
 /// </summary>
 public static class PictureLoader
 {
-    /// <summary>Starts reading and decoding every path; the caller takes the textures one at a time, in path order.</summary>
-    public static PictureBatch Start(IReadOnlyList<string> paths, bool bDecode)
+    /// <summary>
+    /// Starts reading and decoding every path; the caller takes the textures one at a time, in path order. The
+    /// pictures share the <paramref name="limits"/> (a detail screen's when none are given).
+    /// </summary>
+    public static PictureBatch Start(IReadOnlyList<string> paths, bool bDecode, PictureLimits? limits = null)
     {
-        var batch = new PictureBatch(AppEngine.Require("PictureLoader"), paths, bDecode);
+        var batch = new PictureBatch(AppEngine.Require("PictureLoader"), paths, bDecode, limits);
         // the factory's decoding and the package reader are both safe to call from several threads at once
         int helpers = Math.Min(paths.Count - 1, Environment.ProcessorCount - 1);
         PictureWorkers.Run(batch.Work, helpers);
@@ -21,9 +24,9 @@ public static class PictureLoader
     }
 
     /// <summary>One texture (owned by the caller) or none (file absent, refused or faulty) per path, in path order.</summary>
-    public static Texture?[] Load(IReadOnlyList<string> paths, bool bDecode)
+    public static Texture?[] Load(IReadOnlyList<string> paths, bool bDecode, PictureLimits? limits = null)
     {
-        var batch = Start(paths, bDecode);
+        var batch = Start(paths, bDecode, limits);
         var textures = new Texture?[batch.Count];
         for (int i = 0; i < textures.Length; i++) textures[i] = batch.Take(i);
         return textures;
