@@ -112,6 +112,12 @@ public static class TrunkModel
             {
                 rig.Bone(P(-w * 0.9, y, z - 0.6), P(-w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
                 rig.Bone(P(w * 0.9, y, z - 0.6), P(w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
+                // the articular pillars behind the pedicles, from the superior process down to the inferior one
+                // over the disc: on a lateral the intervertebral foramen is the dark window they close behind
+                foreach (int sx in new[] { -1, 1 })
+                {
+                    rig.Bone(P(sx * w * 0.7, y + h * 0.45, z - w * 1.25), P(sx * w * 0.7, y - h * 0.75, z - w * 1.35), 0.5, 0.45, 0.85);
+                }
             }
 
             y -= h / 2 + 0.5;
@@ -159,6 +165,13 @@ public static class TrunkModel
             rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 6.5, 40, -8.5), 0.5, 0.4, 0.8);
             rig.Part = "glenoid";
             rig.BoneBall(P(sx * 14.8, 42.5, -1.6), 1.2, 1.8, 1.3, 0.9);
+            // the thick lateral border, the acromion and the coracoid: seen along the blade they are the scapular Y
+            rig.Part = "scapula";
+            rig.Bone(P(sx * 13.8, 40.5, -3.2), P(sx * 8.5, 30.5, -8.2), 0.7, 0.5, 0.9);
+            rig.Part = "acromion";
+            rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 15.6, 46.0, -2.2), 0.7, 0.8, 0.9);
+            rig.Part = "coracoid";
+            rig.Bone(P(sx * 13.4, 42.8, -2.6), P(sx * 13.2, 43.4, 2.2), 0.55, 0.45, 0.9);
         }
 
         rig.Part = "sternum";
@@ -262,7 +275,9 @@ public static class TrunkModel
             rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5);
         }
 
-        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : 0.15);
+        // a spine examination is made after the bowel has been emptied: the loops hold little gas, so the
+        // vertebrae are not hidden behind dark pockets
+        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : pose.Family == Family.Spine ? 0.7 : 0.15);
         rig.Name(at, "bowel");
     }
 

@@ -117,11 +117,10 @@ public sealed partial class ExamScene
         scene.IrHeight = h;
         scene.FieldWidth = w * 0.86;
         scene.FieldHeight = h * 0.86;
-        if (row.Collimation.StartsWith("To the finger", StringComparison.OrdinalIgnoreCase))
+        if (FieldOfPart(row, pose) is (double fw, double fh))
         {
-            // collimated to the one finger: a narrow strip along it, not the whole receptor
-            scene.FieldWidth = Math.Min(scene.FieldWidth, 7);
-            scene.FieldHeight = Math.Min(scene.FieldHeight, 16);
+            scene.FieldWidth = Math.Min(scene.FieldWidth, fw);
+            scene.FieldHeight = Math.Min(scene.FieldHeight, fh);
         }
 
         double top = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitZ));
@@ -129,6 +128,38 @@ public sealed partial class ExamScene
         scene.Tube = scene.Hit - scene.Beam * reach;
         scene.Entry = scene.FindEntry(reach);
         return scene;
+    }
+
+    /// <summary>
+    /// The light field, in cm across and along, when the collimation text closes it to a small part rather than
+    /// the receptor: the one finger, the wrist, the ankle without the forefoot, the toes. A frontal ankle's foot
+    /// points at the tube, so a field to the proximal metatarsals keeps the forefoot of a turned leg out of it.
+    /// </summary>
+    private static (double Width, double Height)? FieldOfPart(ExamRow row, ExamPose pose)
+    {
+        string c = row.Collimation.ToLowerInvariant();
+        bool lateral = pose.Projection == "Lateral";
+        if (c.StartsWith("to the finger", StringComparison.Ordinal))
+        {
+            return (7, 16);
+        }
+
+        if (c.EndsWith("to the mid-metacarpals", StringComparison.Ordinal))
+        {
+            return lateral ? (14, 18) : (11, 17);
+        }
+
+        if (c.EndsWith("to the proximal metatarsals", StringComparison.Ordinal) && !lateral)
+        {
+            return (13, 20);
+        }
+
+        if (c.StartsWith("to the toes", StringComparison.Ordinal))
+        {
+            return (13, 15);
+        }
+
+        return null;
     }
 
     /// <summary>Receptor width (across the patient) and height (along), in cm, from the receptor text.</summary>
