@@ -84,7 +84,6 @@ public static class Program
             bool keep = sheet != null;
             var mine = new Dictionary<string, SKBitmap>();
             ExamOutput exam = ExamPictures.Render(row);
-            WriteAtomic(Path.Combine(output, exam.TablePath), exam.Table);
             foreach ((string path, Func<SKBitmap> paint) in exam.Pictures)
             {
                 SKBitmap pic = paint();
@@ -101,6 +100,7 @@ public static class Program
                 }
             }
 
+            WriteAtomic(Path.Combine(output, exam.TablePath), exam.Table());
             if (keep)
             {
                 kept[row.Code] = mine;

@@ -29,6 +29,8 @@ public static class TrunkModel
         rig.SkinBall(P(0, 31, 0), 15.5, 15.5, 10.5);
         rig.Focus = f is "abdomen" or "lspine" or "spine";
         rig.SkinBall(P(0, 9, 0.5), 14.5, 15, 10.2);
+        // the waist between the abdomen and the pelvis, so their outlines do not cross as two balls'
+        rig.SkinBall(P(0, -0.5, 0), 14.8, 8, 10.3);
         rig.Focus = f is "pelvis" or "sacrum" or "hip";
         rig.SkinBall(P(0, -8, -0.5), 16.5, 10.5, 10.5);
         rig.Focus = f is "acjoints" or "clavicle";
@@ -104,22 +106,22 @@ public static class TrunkModel
             y -= h / 2;
             rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
             rig.BoneBall(P(0, y, z), w, h * 0.42, w * 0.8, 1.0);
+            // behind the body the pedicles run back from its upper half to the articular pillars, which join the
+            // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
+            // the body and in front of the pillars, is the intervertebral foramen
             rig.Part = lumbar ? "lumbar pedicles and processes" : "thoracic pedicles and processes";
-            rig.BoneBall(P(w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
-            rig.BoneBall(P(-w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
-            rig.Bone(P(0, y, z - w * 0.9), P(0, y - h * 0.4, z - w * 1.9 - 1), 0.35, 0.32, 0.7);
-            if (lumbar)
+            double back = z - w * 0.8, pedicle = lumbar ? 0.55 : 0.42, reach = lumbar ? 1.6 : 0.9, spinous = lumbar ? 2.6 : 1.2;
+            foreach (int sx in new[] { -1, 1 })
             {
-                rig.Bone(P(-w * 0.9, y, z - 0.6), P(-w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
-                rig.Bone(P(w * 0.9, y, z - 0.6), P(w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
-                // the articular pillars behind the pedicles, from the superior process down to the inferior one
-                // over the disc: on a lateral the intervertebral foramen is the dark window they close behind
-                foreach (int sx in new[] { -1, 1 })
+                rig.Bone(P(sx * w * 0.55, y + h * 0.16, back + 0.5), P(sx * w * 0.62, y + h * 0.16, back - reach + pedicle), pedicle, pedicle * 0.9, 0.9);
+                rig.Bone(P(sx * w * 0.62, y + h * 0.42, back - reach - 0.3), P(sx * w * 0.6, y - h * 0.55, back - reach - 0.45), 0.48, 0.44, 0.85);
+                if (lumbar)
                 {
-                    rig.Bone(P(sx * w * 0.7, y + h * 0.45, z - w * 1.25), P(sx * w * 0.7, y - h * 0.75, z - w * 1.35), 0.5, 0.45, 0.85);
+                    rig.Bone(P(sx * w * 0.75, y + h * 0.1, back - reach), P(sx * w * 2.0, y - 0.1, back - reach + 0.2), 0.4, 0.3, 0.7);
                 }
             }
 
+            rig.Bone(P(0, y, back - reach - 0.6), P(0, y - h * 0.4, back - reach - 0.6 - spinous), 0.42, 0.36, 0.7);
             y -= h / 2 + 0.5;
         }
 
@@ -188,7 +190,8 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             int wing = rig.Count;
-            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.2, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
+            // a thin plate: seen edge-on on a lateral it must not hide the lower lumbar bodies
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 0.8, 0.5, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
             rig.Name(wing, "ilium");
             rig.Part = "pubic rami";
             rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);

@@ -35,12 +35,13 @@ public static class UpperLimb
         rig.BoneBall(elbow + P(0, 0.9, -0.2), 3.0, 1.1, 1.4, 1.1);
         rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
+        // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
         rig.Part = "radius";
-        rig.Bone(P(-1.1, -0.5, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
+        rig.Bone(P(-1.1, 0.95, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
         rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
         rig.Part = "ulna";
-        rig.Bone(P(1.3, 0.1, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
+        rig.Bone(P(1.3, 0.35, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
         rig.Part = "olecranon";
         rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
 
@@ -69,8 +70,10 @@ public static class UpperLimb
             V3 baseM = H(FingerX[f] * 0.72, -3.1, 0);
             V3 mcp = H(FingerX[f], f == 3 ? -8.9 : -9.5, 0);
             rig.Part = "metacarpals";
-            rig.Bone(baseM, mcp, 0.45, 0.42);
-            rig.BoneBall(mcp, 0.55, 0.55, 0.55, 0.9);
+            // the shaft and the head stop short of the joint, where the proximal phalanx begins
+            V3 along = (mcp - baseM).Normalized();
+            rig.Bone(baseM, mcp - along * 0.95, 0.45, 0.42);
+            rig.BoneBall(mcp - along * 0.62, 0.55, 0.53, 0.53, 0.9);
             bool straight = !pose.FistExceptFocus || f == pose.FocusFinger - 1;
             double curl = pose.FistExceptFocus ? (straight ? 0 : 75) : pose.FingerCurl;
             Finger(rig, f, mcp, wrist * M3.RotZ(FingerSpread[f]), curl, handFocus && (pose.FocusFinger - 1 == f || pose.FocusFinger < 0));

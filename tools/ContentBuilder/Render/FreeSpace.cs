@@ -29,6 +29,9 @@ public sealed class FreeSpace
         _background = Enumerable.Range(0, Views.Height).Select(y => plain.GetPixel(0, y)).ToArray();
     }
 
+    /// <summary>The drawn pixels the last placed box found under it (0 when it found free room).</summary>
+    public int LastBusy { get; private set; }
+
     /// <summary>The boxes handed out so far.</summary>
     public IReadOnlyList<SKRect> Taken => _taken;
 
@@ -58,9 +61,38 @@ public sealed class FreeSpace
             }
         }
 
+        if (fewest > 0)
+        {
+            // nothing near is free: the free spot of the picture nearest the first wish
+            SKPoint wish = best.IsEmpty ? new SKPoint(Views.Width / 2f, Views.Height / 2f) : new SKPoint(best.MidX, best.MidY);
+            float bw = best.Width, bh = best.Height;
+            var spots = new List<SKRect>();
+            for (float y = 12; y + bh < Views.Height - 8; y += 12)
+            {
+                for (float x = 10; x + bw < Views.Width - 10; x += 16)
+                {
+                    spots.Add(new SKRect(x, y, x + bw, y + bh));
+                }
+            }
+
+            foreach (SKRect box in spots.OrderBy(r => (new SKPoint(r.MidX, r.MidY) - wish).LengthSquared))
+            {
+                if (Busy(box) == 0)
+                {
+                    best = box;
+                    fewest = 0;
+                    break;
+                }
+            }
+        }
+
         _taken.Add(best);
+        LastBusy = fewest;
         return best;
     }
+
+    /// <summary>Takes a box placed by other means (a title), so no caption is put on it.</summary>
+    public void Take(SKRect box) => _taken.Add(box);
 
     /// <summary>How many sampled pixels of the box are drawn on, or belong to a caption already placed.</summary>
     public int Busy(SKRect box)

@@ -4,8 +4,10 @@ using SkiaSharp;
 namespace ContentBuilder.Render;
 
 /// <summary>
-/// The lead R or L marker of a radiograph: on a frontal view "R" on the patient's right; on a lateral the side
-/// nearest the receptor, on the anterior side. It sits in a corner of the field, where it covers the least anatomy.
+/// The lead R or L marker of a radiograph: on a frontal view "R" on the patient's right; on a lateral of the head or
+/// the trunk the side nearest the receptor, on the anterior side; on any view of one limb (or one shoulder or hip)
+/// the side of that limb, which is the right in every model. It sits in a corner of the field, where it covers the
+/// least anatomy.
 /// </summary>
 public sealed record SideMarker(string Letter, SKPoint At)
 {
@@ -24,7 +26,7 @@ public sealed record SideMarker(string Letter, SKPoint At)
         }
         else
         {
-            letter = s.PatientLeft.Z < 0 ? "L" : "R";
+            letter = OneLimb(s.Pose) ? "R" : s.PatientLeft.Z < 0 ? "L" : "R";
             onLeft = s.PatientFront.Dot(cam.Right) < 0;
         }
 
@@ -40,6 +42,12 @@ public sealed record SideMarker(string Letter, SKPoint At)
         SKPoint best = spots.OrderBy(p => Mean(gray, p)).First();
         return new SideMarker(letter, best);
     }
+
+    /// <summary>Whether the examination shows one limb or one side's girdle: the limb models and the trunk's unilateral views are of the right side.</summary>
+    public static bool OneLimb(ExamPose pose) =>
+        pose.Family is Family.Hand or Family.Elbow or Family.Knee or Family.Foot
+        || (pose.Family == Family.Shoulder && !pose.Bilateral && pose.Focus != "acjoints")
+        || (pose.Family == Family.Pelvis && pose.Focus == "hip");
 
     public void Draw(SKCanvas c)
     {

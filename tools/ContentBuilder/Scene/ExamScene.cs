@@ -132,8 +132,7 @@ public sealed partial class ExamScene
 
     /// <summary>
     /// The light field, in cm across and along, when the collimation text closes it to a small part rather than
-    /// the receptor: the one finger, the wrist, the ankle without the forefoot, the toes. A frontal ankle's foot
-    /// points at the tube, so a field to the proximal metatarsals keeps the forefoot of a turned leg out of it.
+    /// the receptor: the one finger, the wrist, the ankle without the forefoot, the toes.
     /// </summary>
     private static (double Width, double Height)? FieldOfPart(ExamRow row, ExamPose pose)
     {
@@ -151,7 +150,9 @@ public sealed partial class ExamScene
 
         if (c.EndsWith("to the proximal metatarsals", StringComparison.Ordinal) && !lateral)
         {
-            return (13, 20);
+            // the upturned foot stands over the ankle; turned inward its forefoot leans out beside the malleoli,
+            // so a field of the ankle's width with its bottom at the metatarsal bases leaves the forefoot out
+            return (11, 15);
         }
 
         if (c.StartsWith("to the toes", StringComparison.Ordinal))

@@ -196,13 +196,16 @@ public static partial class PoseParser
                 p.Focus = r.Class2.Contains("Hip", StringComparison.OrdinalIgnoreCase) ? "hip" : "pelvis";
                 if (Has(name, "frog"))
                 {
+                    // supine with the thigh turned out: a lateral of the hip made with a vertical beam
                     p.LegsFlexed = true;
                     p.ArmRotation = 45;
+                    p.Roll = 0;
                 }
 
                 if (Has(name, "cross-table"))
                 {
-                    p.Roll = 90;
+                    // the receptor stands against the outside of the examined (right) hip, the beam comes from the other side
+                    p.Roll = -90;
                     p.LocalUp = V3.UnitZ;
                 }
 
