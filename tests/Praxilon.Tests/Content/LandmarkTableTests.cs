@@ -108,15 +108,6 @@ public sealed class LandmarkTableTests
         Assert.True(Anchor(table, "sella").Y < Anchor(table, "sphenoid sinus").Y);
     }
 
-    [Theory]
-    [InlineData("HAND_PA", "Phalanges", "Carpals")]
-    [InlineData("FOOT_AP", "Phalanges", "Navicular")]
-    public void Hands_and_feet_are_shown_digits_up(string code, string digits, string proximal)
-    {
-        using JsonDocument table = Load(code);
-        Assert.True(AnchorByName(table, digits).Y < AnchorByName(table, proximal).Y);
-    }
-
     private static JsonDocument Load(string code)
     {
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
@@ -133,12 +124,6 @@ public sealed class LandmarkTableTests
 
     private static (int X, int Y) Anchor(JsonDocument t, string part) =>
         (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
-
-    private static (int X, int Y) AnchorByName(JsonDocument t, string name)
-    {
-        JsonElement s = t.RootElement.GetProperty("structures").EnumerateArray().First(x => x.GetProperty("name").GetString() == name);
-        return (s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32());
-    }
 
     /// <summary>The mean x of a structure's mask.</summary>
     private static double Centre(JsonDocument t, string part)

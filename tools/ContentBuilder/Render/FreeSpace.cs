@@ -67,9 +67,9 @@ public sealed class FreeSpace
             SKPoint wish = best.IsEmpty ? new SKPoint(Views.Width / 2f, Views.Height / 2f) : new SKPoint(best.MidX, best.MidY);
             float bw = best.Width, bh = best.Height;
             var spots = new List<SKRect>();
-            for (float y = 12; y + bh < Views.Height - 8; y += 12)
+            for (float y = 2; y + bh < Views.Height - 2; y += 6)
             {
-                for (float x = 10; x + bw < Views.Width - 10; x += 16)
+                for (float x = 2; x + bw < Views.Width - 2; x += 12)
                 {
                     spots.Add(new SKRect(x, y, x + bw, y + bh));
                 }
