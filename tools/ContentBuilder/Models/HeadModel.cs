@@ -143,7 +143,9 @@ public static class HeadModel
             neck.Skin(P(0, -6, -1.5), P(0, -18, -2.5), 5.2, 5.8);
             if (pose.Family != Family.Head)
             {
-                neck.Skin(P(-17, -23, -2.5), P(17, -23, -2.5), 7.2, 7.2);
+                // a lateral neck is taken with the shoulders pulled down, clear of C7
+                double shoulders = pose.Focus == "cspine" && pose.Projection == "Lateral" ? -27 : -23;
+                neck.Skin(P(-17, shoulders, -2.5), P(17, shoulders, -2.5), 7.2, 7.2);
             }
             for (int i = 1; i <= 7; i++)
             {

@@ -44,7 +44,9 @@ public static class TrunkModel
         Arms(rig, pose);
         Legs(rig, pose);
 
-        rig.Mark("t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
+        // a text names a centring and then what it is measured from ("centred at T7, 8-10 cm below the jugular
+        // notch"; "8-10 cm posterior to the ASIS"): the longest key wins, so these keys carry their context
+        rig.Mark("centred at t7|t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
         rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
         rig.Mark("t2-t3", P(0, 41.5, 2));
         rig.Mark("sternoclavicular|sc joint|medial clavicles", P(-2.4, 44.6, 5.3));
@@ -71,7 +73,7 @@ public static class TrunkModel
         rig.Mark("asis|level of the asis", P(0, -3, 2));
         rig.Mark("symphysis|pubis|pubic|pubic rami", P(1.6, -14.7, 4.9), "pubic rami");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
-        rig.Mark("sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
+        rig.Mark("posterior to the asis|sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
         rig.Mark("coccyx|coccygeal", P(0, -13, -6.5));
         rig.Mark("acetabul|obturator", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
@@ -81,12 +83,12 @@ public static class TrunkModel
         rig.Mark("scoliosis", P(0, 22, -3));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
         rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
-        rig.Mark("coracoid", P(-13.5, 43, 2.5));
+        rig.Mark("coracoid", P(-13.2, 44.0, 0.6));
         rig.Mark("glenoid", P(-14.5, 42.5, -1));
         rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
         rig.Mark("ac joint|acromioclavicular|acromion", P(-15.2, 46.1, -0.4));
-        rig.Mark("scapula|medial border", P(-10, 36, -7));
+        rig.Mark("scapula|medial border", P(-10.3, 36, -4.9));
 
         BodyModel m = rig.Model;
         m.DefaultCentre = P(0, 25, 0);
@@ -161,19 +163,23 @@ public static class TrunkModel
         {
             rig.Part = "clavicle";
             rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5), 0.65, 0.75, 1.0);
+            // the blade lies in a plane 37° from the coronal one, through the glenoid: g is the glenoid, u runs
+            // in the blade from it toward the spine and back, n is the blade's normal (forward and medial). Seen
+            // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
+            // anterior arm, with the glenoid where they meet
+            V3 g = P(sx * 14.5, 42.5, -1.8), u = P(-sx * 0.8, 0, -0.6), n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
             rig.Part = "scapula";
-            rig.BoneBall(P(sx * 10.5, 37, -7.5), 5.0, 7.5, 1.1, 0.55, M3.RotY(sx * -28) * M3.RotZ(sx * 8));
+            // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
+            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
+            rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
             rig.Part = "scapular spine";
-            rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 6.5, 40, -8.5), 0.5, 0.4, 0.8);
-            rig.Part = "glenoid";
-            rig.BoneBall(P(sx * 14.8, 42.5, -1.6), 1.2, 1.8, 1.3, 0.9);
-            // the thick lateral border, the acromion and the coracoid: seen along the blade they are the scapular Y
-            rig.Part = "scapula";
-            rig.Bone(P(sx * 13.8, 40.5, -3.2), P(sx * 8.5, 30.5, -8.2), 0.7, 0.5, 0.9);
+            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
             rig.Part = "acromion";
-            rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 15.6, 46.0, -2.2), 0.7, 0.8, 0.9);
+            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, g - u * 1.0 + up * 3.4 - n * 0.2, 0.8, 0.8, 1.0);
             rig.Part = "coracoid";
-            rig.Bone(P(sx * 13.4, 42.8, -2.6), P(sx * 13.2, 43.4, 2.2), 0.55, 0.45, 0.9);
+            rig.Bone(g + up * 0.8 + n * 0.6, g - u * 0.5 + up * 1.8 + n * 3.6, 0.7, 0.55, 1.0);
+            rig.Part = "glenoid";
+            rig.BoneBall(g, 1.2, 1.8, 1.3, 0.9);
         }
 
         rig.Part = "sternum";

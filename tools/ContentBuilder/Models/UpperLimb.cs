@@ -108,7 +108,7 @@ public static class UpperLimb
         rig.Part = "thumb phalanges";
         rig.BoneChain([mcp1, ip1, tip1], 0.44, 0.32);
         rig.Part = null;
-        rig.Mark("first mcp|thumb", mcp1);
+        rig.Mark("first mcp joint|first mcp|thumb", mcp1);
         rig.Mark("first metacarpal|cmc", V3.Lerp(cmc, mcp1, 0.3));
 
         rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, 0));

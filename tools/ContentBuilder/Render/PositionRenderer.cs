@@ -301,7 +301,9 @@ public static class PositionRenderer
     private static string ShortSid(string sid)
     {
         int cut = sid.IndexOfAny([';', '(']);
-        return (cut > 0 ? sid[..cut] : sid).Trim().TrimEnd(',');
+        string text = (cut > 0 ? sid[..cut] : sid).Trim().TrimEnd(',');
+        // "At least 100 cm" reads "SID at least 100 cm" after the abbreviation
+        return text.Length > 1 && char.IsUpper(text[0]) && char.IsLower(text[1]) ? char.ToLowerInvariant(text[0]) + text[1..] : text;
     }
 
     private static string? RollNote(ExamPose p) => p.RotationText;

@@ -132,7 +132,8 @@ public sealed partial class ExamScene
 
     /// <summary>
     /// The light field, in cm across and along, when the collimation text closes it to a small part rather than
-    /// the receptor: the one finger, the wrist, the ankle without the forefoot, the toes.
+    /// the receptor: the one finger, the thumb, the wrist or the carpals, the elbow, the ankle without the forefoot,
+    /// the toes.
     /// </summary>
     private static (double Width, double Height)? FieldOfPart(ExamRow row, ExamPose pose)
     {
@@ -153,6 +154,21 @@ public sealed partial class ExamScene
             // the upturned foot stands over the ankle; turned inward its forefoot leans out beside the malleoli,
             // so a field of the ankle's width with its bottom at the metatarsal bases leaves the forefoot out
             return (11, 15);
+        }
+
+        if (c.StartsWith("to the thumb", StringComparison.Ordinal))
+        {
+            return (10, 14);
+        }
+
+        if (c is "to the carpals" or "to the carpal area")
+        {
+            return (10, 11);
+        }
+
+        if (c.StartsWith("about 7.5 cm (3 in) above and below", StringComparison.Ordinal))
+        {
+            return (12, 17);
         }
 
         if (c.StartsWith("to the toes", StringComparison.Ordinal))

@@ -299,6 +299,8 @@ public static partial class PoseParser
         if (name.Contains("thumb"))
         {
             p.Roll = p.Projection == "AP" ? -100 : p.Projection == "Lateral" ? 150 : 180;
+            // for the lateral the fingers are flexed and the hand arched, which brings the thumb into profile
+            p.FingerCurl = p.Projection == "Lateral" ? 55 : 0;
             p.RotationText = null;
             return;
         }
