@@ -76,7 +76,7 @@ public static class UpperLimb
             rig.BoneBall(mcp - along * 0.62, 0.55, 0.53, 0.53, 0.9);
             bool straight = !pose.FistExceptFocus || f == pose.FocusFinger - 1;
             double curl = pose.FistExceptFocus ? (straight ? 0 : 75) : pose.FingerCurl;
-            Finger(rig, f, mcp, wrist * M3.RotZ(FingerSpread[f]), curl, handFocus && (pose.FocusFinger - 1 == f || pose.FocusFinger < 0));
+            Finger(rig, f, mcp, wrist * M3.RotZ(FingerSpread[f] * pose.FingerFan), curl, handFocus && (pose.FocusFinger - 1 == f || pose.FocusFinger < 0));
             if (f == 1)
             {
                 rig.Mark("third mcp|mcp joint|mcp|metacarpophalangeal", mcp);

@@ -45,6 +45,9 @@ public sealed class ExamPose
 
     public int FocusFinger { get; set; } = 2;
 
+    /// <summary>How far the fingers are spread, as a multiple of their resting fan.</summary>
+    public double FingerFan { get; set; } = 1;
+
     public bool FistExceptFocus { get; set; }
 
     public double KneeFlex { get; set; }

@@ -285,7 +285,7 @@ public static partial class PoseParser
                 break;
         }
 
-        if (Has(name, "bilateral", "hands ", "feet ", "knees ", "patellae ") || pos.Contains("both hands"))
+        if (Has(name, "bilateral", "hands ", "feet ", "knees ", "patellae ", "limbs ") || pos.Contains("both hands"))
         {
             p.Bilateral = p.Family is Family.Hand or Family.Knee or Family.Foot;
         }
@@ -318,6 +318,8 @@ public static partial class PoseParser
         {
             p.Roll = 135;
             p.FingerCurl = 8;
+            // spread on a step sponge, so the turned fingers do not lie over one another
+            p.FingerFan = 2.2;
             p.RotationText = "Turned 45° onto the thumb side";
         }
         else if (p.Projection == "Lateral")
