@@ -24,6 +24,10 @@ public sealed class Rig
     public void BoneBall(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null, BoneLook look = BoneLook.Dense) =>
         Model.Solids.Add(Solid.Ellipsoid(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: look, part: Part));
 
+    /// <summary>A bone with flat ends: an elliptic cylinder of half-widths sx, sz and half-height sy along the turned y.</summary>
+    public void BoneBlock(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
+        Model.Solids.Add(Solid.Cylinder(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: BoneLook.Dense, part: Part));
+
     public void Organ(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
         Model.Solids.Add(Solid.Ellipsoid(Tissue.Organ, c, turn ?? M3.Identity, sx, sy, sz).With(density: density));
 

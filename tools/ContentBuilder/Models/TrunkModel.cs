@@ -107,7 +107,8 @@ public static class TrunkModel
             double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
             y -= h / 2;
             rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
-            rig.BoneBall(P(0, y, z), w, h * 0.42, w * 0.8, 1.0);
+            // a body with flat end plates: on either projection a box, with the disc space between two boxes
+            rig.BoneBlock(P(0, y, z), w, h * 0.4, w * 0.8, 1.0);
             // behind the body the pedicles run back from its upper half to the articular pillars, which join the
             // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
             // the body and in front of the pillars, is the intervertebral foramen
