@@ -345,7 +345,9 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             V3 hip = P(sx * 10, -13, 0.5);
-            V3 dir = pose.LegsFlexed
+            bool raised = pose.OtherLegRaised && sx > 0;
+            V3 dir = raised ? P(0.15, -0.2, 1)
+                : pose.LegsFlexed
                 ? (pose.ArmRotation > 0 ? P(sx * 0.7, -0.5, 0.5) : P(sx * 0.05, -0.6, 0.8))
                 : P(sx * 0.03, -1, 0);
             dir = dir.Normalized();
@@ -353,7 +355,7 @@ public static class TrunkModel
             rig.Focus = pose.Focus == "hip" && sx < 0;
             rig.Skin(hip + dir * 3, knee, 8.2, 5.6);
             rig.Focus = false;
-            V3 leg = pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
+            V3 leg = raised ? P(0, -1, -0.1) : pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
             rig.Skin(knee, knee + leg.Normalized() * 30, 5.2, 4.2);
             rig.Part = "femur";
             rig.Bone(P(sx * 14.4, -16.5, -0.3), knee - dir * 3, 1.5, 1.4, 1.0);

@@ -146,10 +146,13 @@ public static class PositionRenderer
         else if (Math.Abs(s.Up.Z) < 0.7)
         {
             // lying on a table beside an upright receptor, for a horizontal beam
+            // the table runs along the patient, who may lie turned on it for a beam across the body
             V3 u = s.Up;
             double low = s.Skin.Min(x => x.MinAlong(u));
-            V3 across = u.Cross(V3.UnitY).Normalized();
-            Draw.Box(c, cam, new V3(h.X, h.Y, 0) + u * (low - 3.6 - new V3(h.X, h.Y, 0).Dot(u)) + V3.UnitZ * 30, u * 3.4, new V3(0, 120, 0), across * 30, Palette.Table);
+            V3 along = s.PatientFront.Cross(s.PatientLeft);
+            along = (along - u * along.Dot(u)).Normalized();
+            V3 across = u.Cross(along).Normalized();
+            Draw.Box(c, cam, new V3(h.X, h.Y, 0) + u * (low - 3.6 - new V3(h.X, h.Y, 0).Dot(u)) + V3.UnitZ * 30, u * 3.4, along * 120, across * 30, Palette.Table);
         }
         else
         {

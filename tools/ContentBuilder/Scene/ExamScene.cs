@@ -70,7 +70,7 @@ public sealed partial class ExamScene
 
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
-        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch);
+        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {

@@ -204,8 +204,13 @@ public static partial class PoseParser
 
                 if (Has(name, "cross-table"))
                 {
-                    // the receptor stands against the outside of the examined (right) hip, the beam comes from the other side
+                    // the beam runs level with the table from between the legs, perpendicular to the right femoral
+                    // neck (which points 39° off the body's long axis), to a receptor above the iliac crest: the
+                    // patient is turned in the coronal plane until the beam is perpendicular to the neck, and the
+                    // other leg is raised out of its way
                     p.Roll = -90;
+                    p.Yaw = 51;
+                    p.OtherLegRaised = true;
                     p.LocalUp = V3.UnitZ;
                 }
 
