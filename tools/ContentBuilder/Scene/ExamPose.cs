@@ -11,6 +11,9 @@ public sealed class ExamPose
     /// <summary>A turn about the patient's own front-to-back axis, before the pitch and the roll (degrees).</summary>
     public double Yaw { get; set; }
 
+    /// <summary>The receptor is held on the shins: the legs below it are not in the picture.</summary>
+    public bool ReceptorOnShins { get; set; }
+
     /// <summary>The leg of the other side is raised (hip and knee flexed) out of a beam from between the legs.</summary>
     public bool OtherLegRaised { get; set; }
 

@@ -395,7 +395,13 @@ public static partial class PoseParser
         }
         else if (Has(name, "merchant"))
         {
+            // the beam runs 30° to the femora, tangential to the patellofemoral joints, to a receptor held on the
+            // shins square to it: seen from the tube the thighs rise at 60° from the receptor
             p.KneeFlex = 40;
+            p.Pitch = 60;
+            p.ReceptorOnShins = true;
+            p.BeamAngle = 0;
+            p.AngleText = "CR 30° to the femora";
         }
         else if (Has(name, "patella pa"))
         {
