@@ -47,7 +47,8 @@ public static class UpperLimb
 
         // hand, turned at the wrist
         rig.Focus = handFocus;
-        M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(-pose.WristExtension);
+        // extension (dorsiflexion) bends the hand toward its back, away from the palm (+z)
+        M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(pose.WristExtension);
         V3 H(double x, double y, double z) => wrist * P(x, y, z);
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
         rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);

@@ -27,9 +27,19 @@ public sealed class FreeSpace
         }
 
         _background = Enumerable.Range(0, Views.Height).Select(y => plain.GetPixel(0, y)).ToArray();
+        // a view drawn close fills its corners with the flat face of the table or the wall behind: that face is
+        // room for a caption as the plain background is
+        _flat = new[] { (2, 2), (Views.Width - 3, 2), (2, Views.Height - 3), (Views.Width - 3, Views.Height - 3) }
+            .Select(p => drawing.GetPixel(p.Item1 * scale, p.Item2 * scale))
+            .Where(c => Differs(c, _background[0]) && Differs(c, _background[^1]))
+            .ToArray();
     }
 
-    /// <summary>The drawn pixels the last placed box found under it (0 when it found free room).</summary>
+    private readonly SKColor[] _flat;
+
+    private static bool Differs(SKColor p, SKColor q) => Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 18;
+
+    /// <summary>The drawn pixels the last placed box found under it (0 when it found free room; else it stands on a plate).</summary>
     public int LastBusy { get; private set; }
 
     /// <summary>The boxes handed out so far.</summary>
@@ -88,6 +98,14 @@ public sealed class FreeSpace
 
         _taken.Add(best);
         LastBusy = fewest;
+        if (fewest > 0)
+        {
+            // no room anywhere: the caption stands on a plate of the background over the drawing
+            using var c = new SKCanvas(_drawing);
+            c.Scale(_scale);
+            using var plate = new SKPaint { Color = Palette.BackgroundTop.WithAlpha(225), IsAntialias = true };
+            c.DrawRoundRect(best, 6, 6, plate);
+        }
         return best;
     }
 
@@ -109,7 +127,7 @@ public sealed class FreeSpace
             for (int x = (int)Math.Max(box.Left, 0); x < Math.Min(box.Right, Views.Width); x += Step)
             {
                 SKColor p = _drawing.GetPixel(x * _scale, y * _scale);
-                if (Math.Abs(p.Red - bg.Red) + Math.Abs(p.Green - bg.Green) + Math.Abs(p.Blue - bg.Blue) > 18)
+                if (Differs(p, bg) && _flat.All(f => Differs(p, f)))
                 {
                     n++;
                 }

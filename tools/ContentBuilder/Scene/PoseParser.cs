@@ -353,6 +353,8 @@ public static partial class PoseParser
         if (name.Contains("carpal canal"))
         {
             p.WristExtension = 70;
+            // the angle is to the hand's long axis, which leans 20° from the vertical toward the tube
+            p.BeamAngle += 90 - p.WristExtension;
             p.Roll = 180;
             p.FingerCurl = 0;
         }
