@@ -151,7 +151,7 @@ public static class HeadModel
             {
                 double y = -4.6 - i * 1.9;
                 neck.Part = "cervical vertebral bodies";
-                neck.BoneBall(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.7, 1.2, 1.0);
+                neck.BoneBlock(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.62, 1.2, 1.0);
                 neck.Part = "cervical spinous processes";
                 neck.Bone(P(0, y, -2.6), P(0, y - 0.4, -4.6 - i * 0.15), 0.35, 0.3, 0.8);
                 neck.Part = "articular pillars";
