@@ -40,6 +40,12 @@ public static partial class PoseParser
             p.LocalUp = Has(name, "dorsal decubitus") || crossTable
                 ? V3.UnitZ
                 : Has(name, "right lateral decubitus") ? V3.UnitX : -V3.UnitX;
+            if (Has(name, "dorsal decubitus"))
+            {
+                // supine with one side against the upright receptor: the level beam makes a lateral
+                p.Projection = "Lateral";
+                p.Roll = 90;
+            }
         }
 
         Beam(r.Central, p);
