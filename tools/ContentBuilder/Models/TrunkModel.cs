@@ -71,6 +71,7 @@ public static class TrunkModel
         rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
         rig.Mark("psoas", P(4.5, 2, -3), "psoas");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
+        rig.Mark("distal and 5 cm medial to the asis|medial to the asis", P(-7.5, -8, 1.5));
         rig.Mark("symphysis|pubis|pubic|pubic rami", P(1.6, -14.7, 4.9), "pubic rami");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
         rig.Mark("posterior to the asis|sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
@@ -198,7 +199,7 @@ public static class TrunkModel
         {
             int wing = rig.Count;
             // a thin plate: seen edge-on on a lateral it must not hide the lower lumbar bodies
-            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 0.8, 0.5, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.0, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
             rig.Name(wing, "ilium");
             rig.Part = "pubic rami";
             rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
@@ -206,7 +207,8 @@ public static class TrunkModel
             rig.Part = "ischium";
             rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
             rig.Part = "acetabulum";
-            rig.BoneBall(P(sx * 9.3, -11, -0.3), 2.6, 2.6, 2.6, 0.65, look: BoneLook.Shell);
+            // the cup around the femoral head, its rim a little wider than the head: the hip's joint space
+            rig.BoneBall(P(sx * 10.2, -11.9, 0), 2.9, 2.9, 2.9, 0.65, look: BoneLook.Shell);
             rig.Part = "femoral head";
             rig.BoneBall(P(sx * 10.5, -12.2, 0), 2.4, 2.4, 2.4, 1.0);
             rig.Part = "femoral neck";
