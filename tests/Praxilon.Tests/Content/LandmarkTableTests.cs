@@ -40,9 +40,13 @@ public sealed class LandmarkTableTests
                 .ToList();
             Assert.InRange(labels.Count, 3, 7);
             Assert.True(labels.Select(l => l.Name).Distinct().Count() == labels.Count, $"{r[1]}: two labels with the same name");
+            JsonElement marker = table.RootElement.GetProperty("marker");
+            double mx = marker.GetProperty("x").GetDouble(), my = marker.GetProperty("y").GetDouble();
             foreach (var l in labels)
             {
                 Assert.True(l.Box[0] >= 0 && l.Box[1] >= 0 && l.Box[2] <= width && l.Box[3] <= height, $"{r[1]}: the label \"{l.Name}\" is cut");
+                // the side marker's letter is about 40 px across
+                Assert.False(l.Box[0] < mx + 22 && mx - 22 < l.Box[2] && l.Box[1] < my + 22 && my - 22 < l.Box[3], $"{r[1]}: the label \"{l.Name}\" covers the side marker");
             }
 
             for (int i = 0; i < labels.Count; i++)

@@ -33,10 +33,13 @@ public sealed record SideMarker(string Letter, SKPoint At)
         float left = x.Field.Min(p => p.X), right = x.Field.Max(p => p.X), top = x.Field.Min(p => p.Y), bottom = x.Field.Max(p => p.Y);
         float cx = onLeft ? left + 46 : right - 46;
         var spots = new List<SKPoint> { new(cx, top + 48) };
-        if (onLeft)
+        var low = new SKPoint(cx, bottom - 44);
+        SKRect mark = Render.Draw.IllustrationBox();
+        mark.Inflate(Size * 0.7f, Size * 0.7f);
+        if (!mark.Contains(low))
         {
-            // the bottom right corner holds the illustration mark
-            spots.Add(new SKPoint(cx, bottom - 44));
+            // the lower corner too, unless the illustration mark is there
+            spots.Add(low);
         }
 
         SKPoint best = spots.OrderBy(p => Mean(gray, p)).First();
