@@ -123,6 +123,17 @@ public sealed partial class ExamScene
             scene.FieldHeight = Math.Min(scene.FieldHeight, fh);
         }
 
+        if (row.Collimation.Contains("including at least the knee joint", StringComparison.OrdinalIgnoreCase) && body.Find("femorotibial") is { } knee)
+        {
+            // centred to the mid-femur, the field is moved toward the knee until it takes in the joint
+            double missing = scene.Hit.Y - scene.FieldHeight / 2 - (knee.Point.Y - 5);
+            if (missing > 0)
+            {
+                scene.Target -= V3.UnitY * missing;
+                scene.Hit -= V3.UnitY * missing;
+            }
+        }
+
         double top = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitZ));
         double reach = Math.Max(38, Math.Min(top, 40) * 1.5 + 24);
         scene.Tube = scene.Hit - scene.Beam * reach;
