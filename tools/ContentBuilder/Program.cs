@@ -11,13 +11,15 @@ namespace ContentBuilder;
 
 /// <summary>
 /// Builds the package assets from the content folder: "test.db" and every picture the program reads.
-/// Usage: ContentBuilder --content DIR --out ASSETDIR [--contact-sheet FILE.png [--codes A,B,C]]
+/// Usage: ContentBuilder --content DIR --out ASSETDIR [--contact-sheet FILE.png [--all-views] [--codes A,B,C]].
+/// With --codes only those examinations are drawn, into a scratch output for review.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         string? content = null, output = null, sheet = null, codes = null;
+        bool allViews = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -27,6 +29,7 @@ public static class Program
                 case "--out": output = Next(); break;
                 case "--contact-sheet": sheet = Next(); break;
                 case "--codes": codes = Next(); break;
+                case "--all-views": allViews = true; break;
                 default:
                     Console.Error.WriteLine($"ContentBuilder: unknown argument '{args[i]}'");
                     return 2;
@@ -35,13 +38,13 @@ public static class Program
 
         if (content == null || output == null)
         {
-            Console.Error.WriteLine("usage: ContentBuilder --content DIR --out ASSETDIR [--contact-sheet FILE.png [--codes A,B,C]]");
+            Console.Error.WriteLine("usage: ContentBuilder --content DIR --out ASSETDIR [--contact-sheet FILE.png [--all-views] [--codes A,B,C]]");
             return 2;
         }
 
         try
         {
-            Build(content, output, sheet, codes);
+            Build(content, output, sheet, codes, allViews);
             return 0;
         }
         catch (InvalidDataException e)
@@ -51,10 +54,16 @@ public static class Program
         }
     }
 
-    private static void Build(string content, string output, string? sheet, string? codes)
+    private static void Build(string content, string output, string? sheet, string? codes, bool allViews)
     {
         var clock = Stopwatch.StartNew();
         IReadOnlyList<ExamRow> rows = ExamTable.Load(Path.Combine(content, "exams.tsv"));
+        HashSet<string>? wanted = codes?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
+        if (wanted != null)
+        {
+            rows = rows.Where(r => wanted.Contains(r.Code)).ToList();
+        }
+
         Directory.CreateDirectory(output);
         foreach (string folder in PictureKinds.Folders.Append(PictureKinds.LargeFolder).Append(LandmarkTables.Folder))
         {
@@ -67,16 +76,14 @@ public static class Program
 
         DatabaseWriter.Write(Path.Combine(output, "test.db"), rows, AxisOf);
 
-        HashSet<string>? wanted = codes?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet(StringComparer.Ordinal);
         var kept = new ConcurrentDictionary<string, Dictionary<string, SKBitmap>>();
         int written = 0, done = 0;
         var progress = new BuildProgress(rows.Count, clock);
         Parallel.ForEach(rows, row =>
         {
-            bool keep = sheet != null && (wanted == null || wanted.Contains(row.Code));
+            bool keep = sheet != null;
             var mine = new Dictionary<string, SKBitmap>();
             ExamOutput exam = ExamPictures.Render(row);
-            WriteAtomic(Path.Combine(output, exam.TablePath), exam.Table);
             foreach ((string path, Func<SKBitmap> paint) in exam.Pictures)
             {
                 SKBitmap pic = paint();
@@ -93,6 +100,7 @@ public static class Program
                 }
             }
 
+            WriteAtomic(Path.Combine(output, exam.TablePath), exam.Table());
             if (keep)
             {
                 kept[row.Code] = mine;
@@ -105,7 +113,11 @@ public static class Program
         if (sheet != null)
         {
             var chosen = rows.Where(r => kept.ContainsKey(r.Code)).Select(r => (r, kept[r.Code])).ToList();
-            ContactSheet.Write(sheet, chosen);
+            foreach (string page in ContactSheet.Write(sheet, chosen, allViews))
+            {
+                Console.WriteLine($"ContentBuilder: contact sheet {page}");
+            }
+
             foreach (SKBitmap b in kept.Values.SelectMany(d => d.Values))
             {
                 b.Dispose();

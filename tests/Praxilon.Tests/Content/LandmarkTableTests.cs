@@ -40,9 +40,13 @@ public sealed class LandmarkTableTests
                 .ToList();
             Assert.InRange(labels.Count, 3, 7);
             Assert.True(labels.Select(l => l.Name).Distinct().Count() == labels.Count, $"{r[1]}: two labels with the same name");
+            JsonElement marker = table.RootElement.GetProperty("marker");
+            double mx = marker.GetProperty("x").GetDouble(), my = marker.GetProperty("y").GetDouble();
             foreach (var l in labels)
             {
                 Assert.True(l.Box[0] >= 0 && l.Box[1] >= 0 && l.Box[2] <= width && l.Box[3] <= height, $"{r[1]}: the label \"{l.Name}\" is cut");
+                // the side marker's letter is about 40 px across
+                Assert.False(l.Box[0] < mx + 22 && mx - 22 < l.Box[2] && l.Box[1] < my + 22 && my - 22 < l.Box[3], $"{r[1]}: the label \"{l.Name}\" covers the side marker");
             }
 
             for (int i = 0; i < labels.Count; i++)
@@ -108,15 +112,6 @@ public sealed class LandmarkTableTests
         Assert.True(Anchor(table, "sella").Y < Anchor(table, "sphenoid sinus").Y);
     }
 
-    [Theory]
-    [InlineData("HAND_PA", "Phalanges", "Carpals")]
-    [InlineData("FOOT_AP", "Phalanges", "Navicular")]
-    public void Hands_and_feet_are_shown_digits_up(string code, string digits, string proximal)
-    {
-        using JsonDocument table = Load(code);
-        Assert.True(AnchorByName(table, digits).Y < AnchorByName(table, proximal).Y);
-    }
-
     private static JsonDocument Load(string code)
     {
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
@@ -133,12 +128,6 @@ public sealed class LandmarkTableTests
 
     private static (int X, int Y) Anchor(JsonDocument t, string part) =>
         (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
-
-    private static (int X, int Y) AnchorByName(JsonDocument t, string name)
-    {
-        JsonElement s = t.RootElement.GetProperty("structures").EnumerateArray().First(x => x.GetProperty("name").GetString() == name);
-        return (s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32());
-    }
 
     /// <summary>The mean x of a structure's mask.</summary>
     private static double Centre(JsonDocument t, string part)

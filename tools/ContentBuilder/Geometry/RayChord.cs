@@ -17,7 +17,53 @@ public static class RayChord
         V3 w = origin - e.A;
         V3 o = new(w.Dot(e.E1) / e.S1, w.Dot(e.E2) / e.S2, w.Dot(e.E3) / e.S3);
         V3 d = new(dir.Dot(e.E1) / e.S1, dir.Dot(e.E2) / e.S2, dir.Dot(e.E3) / e.S3);
-        return Sphere(o, d, 1, out enter, out leave);
+        return e.IsCylinder ? Cylinder(o, d, out enter, out leave) : Sphere(o, d, 1, out enter, out leave);
+    }
+
+    /// <summary>The unit cylinder x² + z² ≤ 1, |y| ≤ 1: the chord of its round wall cut by the slab of its ends.</summary>
+    private static bool Cylinder(V3 o, V3 d, out double enter, out double leave)
+    {
+        enter = double.MinValue;
+        leave = double.MaxValue;
+        double a = d.X * d.X + d.Z * d.Z, b = o.X * d.X + o.Z * d.Z, c = o.X * o.X + o.Z * o.Z - 1;
+        if (a < 1e-18)
+        {
+            if (c > 0)
+            {
+                enter = leave = 0;
+                return false;
+            }
+        }
+        else
+        {
+            double disc = b * b - a * c;
+            if (disc <= 0)
+            {
+                enter = leave = 0;
+                return false;
+            }
+
+            double q = Math.Sqrt(disc);
+            enter = (-b - q) / a;
+            leave = (-b + q) / a;
+        }
+
+        if (Math.Abs(d.Y) < 1e-18)
+        {
+            if (Math.Abs(o.Y) > 1)
+            {
+                enter = leave = 0;
+                return false;
+            }
+        }
+        else
+        {
+            double t0 = (-1 - o.Y) / d.Y, t1 = (1 - o.Y) / d.Y;
+            enter = Math.Max(enter, Math.Min(t0, t1));
+            leave = Math.Min(leave, Math.Max(t0, t1));
+        }
+
+        return leave > enter;
     }
 
     /// <summary>|o + s·d|² ≤ r², for any (not necessarily unit) d.</summary>

@@ -23,7 +23,8 @@ public enum BoneLook
 }
 
 /// <summary>
-/// A tapered capsule (two spheres joined by a cone) or an ellipsoid. Both keep their shape under orthographic
+/// A tapered capsule (two spheres joined by a cone), an ellipsoid, or an elliptic cylinder with flat ends along its
+/// second axis (a vertebral body, which a radiograph shows with square corners). Both keep their shape under orthographic
 /// projection, which is what lets every picture be drawn exactly from the same model.
 /// </summary>
 public sealed class Solid
@@ -45,6 +46,9 @@ public sealed class Solid
     }
 
     public bool IsCapsule { get; }
+
+    /// <summary>An ellipsoid's frame and sizes read as an elliptic cylinder along <see cref="E2"/>, ends at ±<see cref="S2"/>.</summary>
+    public bool IsCylinder { get; private init; }
 
     public Tissue Tissue { get; }
 
@@ -106,12 +110,17 @@ public sealed class Solid
     public static Solid Ellipsoid(Tissue t, V3 centre, M3 turn, double sx, double sy, double sz) =>
         new(false, t, centre, centre, 0, 0, turn * V3.UnitX, turn * V3.UnitY, turn * V3.UnitZ, sx, sy, sz);
 
+    /// <summary>An elliptic cylinder: half-widths <paramref name="sx"/> and <paramref name="sz"/>, half-height <paramref name="sy"/> along the turned y.</summary>
+    public static Solid Cylinder(Tissue t, V3 centre, M3 turn, double sx, double sy, double sz) =>
+        new(false, t, centre, centre, 0, 0, turn * V3.UnitX, turn * V3.UnitY, turn * V3.UnitZ, sx, sy, sz) { IsCylinder = true };
+
     public Solid Moved(Pose3 p) =>
         Traits(new(IsCapsule, Tissue, p.Point(A), p.Point(B), RadiusA, RadiusB, p.Direction(E1), p.Direction(E2), p.Direction(E3), S1, S2, S3));
 
-    public Solid With(double? density = null, BoneLook? look = null, bool? focus = null, double? mu = null, int? layer = null, string? part = null) =>
+    public Solid With(double? density = null, BoneLook? look = null, bool? focus = null, double? mu = null, int? layer = null, string? part = null, bool? cylinder = null) =>
         new(IsCapsule, Tissue, A, B, RadiusA, RadiusB, E1, E2, E3, S1, S2, S3)
         {
+            IsCylinder = cylinder ?? IsCylinder,
             Look = look ?? Look,
             Density = density ?? Density,
             Focus = focus ?? Focus,
@@ -130,7 +139,7 @@ public sealed class Solid
         return Traits(new(IsCapsule, Tissue, A, B, Cut(RadiusA), Cut(RadiusB), E1, E2, E3, Cut(S1), Cut(S2), Cut(S3)));
     }
 
-    private Solid Traits(Solid to) => to.With(Density, Look, Focus, Mu, Layer, Part);
+    private Solid Traits(Solid to) => to.With(Density, Look, Focus, Mu, Layer, Part, IsCylinder);
 
     public bool Contains(V3 p)
     {
@@ -138,7 +147,7 @@ public sealed class Solid
         {
             V3 d = p - A;
             double u = d.Dot(E1) / S1, v = d.Dot(E2) / S2, w = d.Dot(E3) / S3;
-            return u * u + v * v + w * w <= 1;
+            return IsCylinder ? u * u + w * w <= 1 && Math.Abs(v) <= 1 : u * u + v * v + w * w <= 1;
         }
 
         V3 ab = B - A;
@@ -156,7 +165,8 @@ public sealed class Solid
         {
             V3 d = p - A;
             double u = d.Dot(E1) / S1, v = d.Dot(E2) / S2, w = d.Dot(E3) / S3;
-            return (Math.Sqrt(u * u + v * v + w * w) - 1) * Math.Min(S1, Math.Min(S2, S3));
+            double outside = IsCylinder ? Math.Max(Math.Sqrt(u * u + w * w), Math.Abs(v)) : Math.Sqrt(u * u + v * v + w * w);
+            return (outside - 1) * Math.Min(S1, Math.Min(S2, S3));
         }
 
         V3 ab = B - A;
@@ -173,7 +183,9 @@ public sealed class Solid
             return Math.Min(A.Dot(dir) - RadiusA, B.Dot(dir) - RadiusB);
         }
 
-        double e = Math.Sqrt(Sq(S1 * E1.Dot(dir)) + Sq(S2 * E2.Dot(dir)) + Sq(S3 * E3.Dot(dir)));
+        double e = IsCylinder
+            ? Math.Sqrt(Sq(S1 * E1.Dot(dir)) + Sq(S3 * E3.Dot(dir))) + Math.Abs(S2 * E2.Dot(dir))
+            : Math.Sqrt(Sq(S1 * E1.Dot(dir)) + Sq(S2 * E2.Dot(dir)) + Sq(S3 * E3.Dot(dir)));
         return A.Dot(dir) - e;
     }
 

@@ -143,13 +143,15 @@ public static class HeadModel
             neck.Skin(P(0, -6, -1.5), P(0, -18, -2.5), 5.2, 5.8);
             if (pose.Family != Family.Head)
             {
-                neck.Skin(P(-17, -23, -2.5), P(17, -23, -2.5), 7.2, 7.2);
+                // a lateral neck is taken with the shoulders pulled down, clear of C7
+                double shoulders = pose.Focus == "cspine" && pose.Projection == "Lateral" ? -27 : -23;
+                neck.Skin(P(-17, shoulders, -2.5), P(17, shoulders, -2.5), 7.2, 7.2);
             }
             for (int i = 1; i <= 7; i++)
             {
                 double y = -4.6 - i * 1.9;
                 neck.Part = "cervical vertebral bodies";
-                neck.BoneBall(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.7, 1.2, 1.0);
+                neck.BoneBlock(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.62, 1.2, 1.0);
                 neck.Part = "cervical spinous processes";
                 neck.Bone(P(0, y, -2.6), P(0, y - 0.4, -4.6 - i * 0.15), 0.35, 0.3, 0.8);
                 neck.Part = "articular pillars";

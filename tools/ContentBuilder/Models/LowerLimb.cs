@@ -32,24 +32,33 @@ public static class LowerLimb
         rig.Part = "femoral neck";
         rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
         rig.Part = "femoral condyles";
-        rig.BoneBall(P(0, 1.2, -0.6), 4.0, 2.3, 3.0, 1.0);
+        rig.BoneBall(P(0, 1.9, -0.6), 4.0, 2.3, 3.0, 1.0);
+        // the patella rides on the femoral condyles as the knee bends, turning about them by some two thirds
+        // of the flexion: extended it lies in front of the femur, deeply flexed on its distal end
+        V3 condyles = P(0, 1.9, -0.6);
+        double turn = 0.7 * pose.KneeFlex;
+        V3 facing = M3.RotX(turn) * P(0, 0.09, 1).Normalized();
+        double surface = 1 / Math.Sqrt(Math.Pow(facing.Y / 2.3, 2) + Math.Pow(facing.Z / 3.0, 2));
+        V3 patella = condyles + facing * (surface + 1.25);
         rig.Part = "patella";
-        rig.BoneBall(P(0, 2.3, 3.9), 2.1, 2.5, 0.95, 1.0, M3.RotX(-10));
+        rig.BoneBall(patella, 2.1, 2.5, 0.95, 1.0, M3.RotX(turn - 10));
         rig.Part = "tibial plateau";
-        rig.BoneBall(tib * 1.6, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
+        // the condyles and the plateau stand apart by the femorotibial joint space
+        rig.BoneBall(tib * 1.95, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
         rig.Part = "tibia";
-        rig.Bone(tib * 2.2 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 0.8, 2.0, 1.3);
+        rig.Bone(tib * 3.4 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 1.95, 2.0, 1.6);
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
         rig.Part = "fibula";
-        rig.Bone(fibTop + tib * 0.8, ankle + P(-2.7, 0, 0) - front * 0.8 + tib * 0.8, 0.72, 0.55, 0.9);
+        rig.Bone(fibTop + tib * 0.8, ankle + P(-2.5, 0, 0) - front * 0.8 + tib * 0.8, 0.72, 0.55, 0.9);
+        // the malleoli beside the talus with the mortise's clear space between them and it
         rig.Part = "medial malleolus";
-        rig.BoneBall(ankle + P(1.6, 0, 0) + tib * 0.6, 0.9, 1.0, 0.9, 0.95);
+        rig.BoneBall(ankle + P(2.55, 0, 0) + tib * 0.3, 0.75, 1.5, 0.9, 0.95);
         rig.Part = null;
 
-        rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", P(0, -0.3, 4.5));
-        rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", P(0, 2.3, 4.2));
+        rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", patella + M3.RotX(turn) * P(0, -2.6, 0.6));
+        rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", patella + facing * 0.3);
         rig.Mark("popliteal|intercondylar|tibial spines|joint space", P(0, 0.3, -0.5));
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
         rig.Mark("femorotibial|knee|knees", P(0, 0, 0));
@@ -130,7 +139,7 @@ public static class LowerLimb
         }
 
         rig.Part = "talus";
-        rig.BoneBall(F(0, -1.2, 0.8), 1.8, 1.4, 2.4, 1.0, Frame(-up, fwd));
+        rig.BoneBall(F(0, -1.45, 0.8), 1.7, 1.4, 2.4, 1.0, Frame(-up, fwd));
         rig.Part = "calcaneus";
         rig.BoneBall(F(-0.3, -3.6, -1.8), 1.8, 2.0, 3.8, 1.0, Frame(-up, fwd) * M3.RotX(15));
         rig.Part = "navicular";
@@ -146,9 +155,9 @@ public static class LowerLimb
         rig.Part = null;
 
         rig.Mark("malleoli|midway between the malleoli|ankle|mortise|talar dome|tibiotalar", ankle + tib * 0.6);
-        rig.Mark("medial malleolus", ankle + P(1.6, 0, 0) + tib * 0.6);
-        rig.Mark("lateral malleolus|fibula", ankle + P(-2.7, 0, 0) + tib * 0.5);
-        rig.Mark("talus", F(0, -1.2, 0.8));
+        rig.Mark("medial malleolus", ankle + P(2.55, 0, 0) + tib * 0.3);
+        rig.Mark("lateral malleolus|fibula", ankle + P(-2.5, 0, 0) + tib * 0.5);
+        rig.Mark("talus", F(0, -1.45, 0.8));
         rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -3.6, -1.8));
         rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
         rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 3.6));

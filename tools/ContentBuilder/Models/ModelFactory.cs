@@ -23,6 +23,20 @@ public static class ModelFactory
             pose.Pitch = -90 - alpha;
         }
 
+        if (pose.ReceptorOnShins)
+        {
+            // the receptor rests on the shins a hand's breadth below the knee; the legs beyond it are left out
+            var trimmed = new BodyModel { DefaultCentre = m.DefaultCentre };
+            trimmed.Solids.AddRange(m.Solids.Where(s => s.Centre.Y > -12));
+            trimmed.Landmarks.AddRange(m.Landmarks);
+            foreach ((string k, V3 d) in m.Directions)
+            {
+                trimmed.Directions[k] = d;
+            }
+
+            m = trimmed;
+        }
+
         if (pose.Pitch == -90 && pose.Family == Family.Shoulder)
         {
             // only the shoulder region matters when the receptor rests on the top of the shoulder

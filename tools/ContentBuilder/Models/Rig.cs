@@ -24,6 +24,10 @@ public sealed class Rig
     public void BoneBall(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null, BoneLook look = BoneLook.Dense) =>
         Model.Solids.Add(Solid.Ellipsoid(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: look, part: Part));
 
+    /// <summary>A bone with flat ends: an elliptic cylinder of half-widths sx, sz and half-height sy along the turned y.</summary>
+    public void BoneBlock(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
+        Model.Solids.Add(Solid.Cylinder(Tissue.Bone, c, turn ?? M3.Identity, sx, sy, sz).With(density: density, look: BoneLook.Dense, part: Part));
+
     public void Organ(V3 c, double sx, double sy, double sz, double density = 1, M3? turn = null) =>
         Model.Solids.Add(Solid.Ellipsoid(Tissue.Organ, c, turn ?? M3.Identity, sx, sy, sz).With(density: density));
 
@@ -56,16 +60,28 @@ public sealed class Rig
 
     public int Count => Model.Solids.Count;
 
-    /// <summary>A chain of bones through the points, with a small gap at each joint.</summary>
-    public void BoneChain(IReadOnlyList<V3> pts, double r0, double r1, double gap = 0.15, double density = 1)
+    /// <summary>
+    /// A chain of bones through the points. With a <paramref name="gap"/> each bone's rounded ends stop that far
+    /// short of the joint, so a joint space of twice the gap shows between neighbours; without, the chain is one
+    /// bent bone (a rib).
+    /// </summary>
+    public void BoneChain(IReadOnlyList<V3> pts, double r0, double r1, double gap = JointGap, double density = 1)
     {
         for (int i = 0; i + 1 < pts.Count; i++)
         {
-            V3 d = (pts[i + 1] - pts[i]).Normalized();
+            V3 d = pts[i + 1] - pts[i];
+            double length = d.Length;
+            d = d * (1 / length);
             double t0 = (double)i / (pts.Count - 1), t1 = (double)(i + 1) / (pts.Count - 1);
-            Bone(pts[i] + d * gap, pts[i + 1] - d * gap, r0 + (r1 - r0) * t0, r0 + (r1 - r0) * t1, density);
+            double ra = r0 + (r1 - r0) * t0, rb = r0 + (r1 - r0) * t1;
+            // a capsule reaches its radius beyond its ends; a short bone keeps at least a third of its length as shaft
+            double inA = gap > 0 ? Math.Min(gap + ra, length / 3) : 0, inB = gap > 0 ? Math.Min(gap + rb, length / 3) : 0;
+            Bone(pts[i] + d * inA, pts[i + 1] - d * inB, ra, rb, density);
         }
     }
+
+    /// <summary>Half the space of a small joint (finger, toe), in cm.</summary>
+    public const double JointGap = 0.09;
 
     public static V3 P(double x, double y, double z) => new(x, y, z);
 }

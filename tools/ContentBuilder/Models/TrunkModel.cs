@@ -29,6 +29,8 @@ public static class TrunkModel
         rig.SkinBall(P(0, 31, 0), 15.5, 15.5, 10.5);
         rig.Focus = f is "abdomen" or "lspine" or "spine";
         rig.SkinBall(P(0, 9, 0.5), 14.5, 15, 10.2);
+        // the waist between the abdomen and the pelvis, so their outlines do not cross as two balls'
+        rig.SkinBall(P(0, -0.5, 0), 14.8, 8, 10.3);
         rig.Focus = f is "pelvis" or "sacrum" or "hip";
         rig.SkinBall(P(0, -8, -0.5), 16.5, 10.5, 10.5);
         rig.Focus = f is "acjoints" or "clavicle";
@@ -42,7 +44,9 @@ public static class TrunkModel
         Arms(rig, pose);
         Legs(rig, pose);
 
-        rig.Mark("t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
+        // a text names a centring and then what it is measured from ("centred at T7, 8-10 cm below the jugular
+        // notch"; "8-10 cm posterior to the ASIS"): the longest key wins, so these keys carry their context
+        rig.Mark("centred at t7|t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
         rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
         rig.Mark("t2-t3", P(0, 41.5, 2));
         rig.Mark("sternoclavicular|sc joint|medial clavicles", P(-2.4, 44.6, 5.3));
@@ -67,9 +71,10 @@ public static class TrunkModel
         rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
         rig.Mark("psoas", P(4.5, 2, -3), "psoas");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
+        rig.Mark("distal and 5 cm medial to the asis|medial to the asis", P(-7.5, -8, 1.5));
         rig.Mark("symphysis|pubis|pubic|pubic rami", P(1.6, -14.7, 4.9), "pubic rami");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
-        rig.Mark("sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
+        rig.Mark("posterior to the asis|sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
         rig.Mark("coccyx|coccygeal", P(0, -13, -6.5));
         rig.Mark("acetabul|obturator", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
@@ -79,12 +84,12 @@ public static class TrunkModel
         rig.Mark("scoliosis", P(0, 22, -3));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
         rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
-        rig.Mark("coracoid", P(-13.5, 43, 2.5));
+        rig.Mark("coracoid", P(-13.2, 44.0, 0.6));
         rig.Mark("glenoid", P(-14.5, 42.5, -1));
         rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
         rig.Mark("ac joint|acromioclavicular|acromion", P(-15.2, 46.1, -0.4));
-        rig.Mark("scapula|medial border", P(-10, 36, -7));
+        rig.Mark("scapula|medial border", P(-10.3, 36, -4.9));
 
         BodyModel m = rig.Model;
         m.DefaultCentre = P(0, 25, 0);
@@ -103,17 +108,24 @@ public static class TrunkModel
             double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
             y -= h / 2;
             rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
-            rig.BoneBall(P(0, y, z), w, h * 0.42, w * 0.8, 1.0);
+            // a body with flat end plates: on either projection a box, with the disc space between two boxes
+            rig.BoneBlock(P(0, y, z), w, h * 0.4, w * 0.8, 1.0);
+            // behind the body the pedicles run back from its upper half to the articular pillars, which join the
+            // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
+            // the body and in front of the pillars, is the intervertebral foramen
             rig.Part = lumbar ? "lumbar pedicles and processes" : "thoracic pedicles and processes";
-            rig.BoneBall(P(w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
-            rig.BoneBall(P(-w * 0.8, y + 0.3, z - w * 0.6), 0.45, 0.55, 0.45, 0.9);
-            rig.Bone(P(0, y, z - w * 0.9), P(0, y - h * 0.4, z - w * 1.9 - 1), 0.35, 0.32, 0.7);
-            if (lumbar)
+            double back = z - w * 0.8, pedicle = lumbar ? 0.55 : 0.42, reach = lumbar ? 1.6 : 0.9, spinous = lumbar ? 2.6 : 1.2;
+            foreach (int sx in new[] { -1, 1 })
             {
-                rig.Bone(P(-w * 0.9, y, z - 0.6), P(-w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
-                rig.Bone(P(w * 0.9, y, z - 0.6), P(w * 2.1, y - 0.2, z - 0.8), 0.4, 0.3, 0.7);
+                rig.Bone(P(sx * w * 0.55, y + h * 0.16, back + 0.5), P(sx * w * 0.62, y + h * 0.16, back - reach + pedicle), pedicle, pedicle * 0.9, 0.9);
+                rig.Bone(P(sx * w * 0.62, y + h * 0.42, back - reach - 0.3), P(sx * w * 0.6, y - h * 0.55, back - reach - 0.45), 0.48, 0.44, 0.85);
+                if (lumbar)
+                {
+                    rig.Bone(P(sx * w * 0.75, y + h * 0.1, back - reach), P(sx * w * 2.0, y - 0.1, back - reach + 0.2), 0.4, 0.3, 0.7);
+                }
             }
 
+            rig.Bone(P(0, y, back - reach - 0.6), P(0, y - h * 0.4, back - reach - 0.6 - spinous), 0.42, 0.36, 0.7);
             y -= h / 2 + 0.5;
         }
 
@@ -153,12 +165,23 @@ public static class TrunkModel
         {
             rig.Part = "clavicle";
             rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5), 0.65, 0.75, 1.0);
+            // the blade lies in a plane 37° from the coronal one, through the glenoid: g is the glenoid, u runs
+            // in the blade from it toward the spine and back, n is the blade's normal (forward and medial). Seen
+            // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
+            // anterior arm, with the glenoid where they meet
+            V3 g = P(sx * 14.5, 42.5, -1.8), u = P(-sx * 0.8, 0, -0.6), n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
             rig.Part = "scapula";
-            rig.BoneBall(P(sx * 10.5, 37, -7.5), 5.0, 7.5, 1.1, 0.55, M3.RotY(sx * -28) * M3.RotZ(sx * 8));
+            // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
+            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
+            rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
             rig.Part = "scapular spine";
-            rig.Bone(P(sx * 12.5, 43.5, -6.2), P(sx * 6.5, 40, -8.5), 0.5, 0.4, 0.8);
+            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
+            rig.Part = "acromion";
+            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, g - u * 1.0 + up * 3.4 - n * 0.2, 0.8, 0.8, 1.0);
+            rig.Part = "coracoid";
+            rig.Bone(g + up * 0.8 + n * 0.6, g - u * 0.5 + up * 1.8 + n * 3.6, 0.7, 0.55, 1.0);
             rig.Part = "glenoid";
-            rig.BoneBall(P(sx * 14.8, 42.5, -1.6), 1.2, 1.8, 1.3, 0.9);
+            rig.BoneBall(g, 1.2, 1.8, 1.3, 0.9);
         }
 
         rig.Part = "sternum";
@@ -175,7 +198,8 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             int wing = rig.Count;
-            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.2, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
+            // a thin plate: seen edge-on on a lateral it must not hide the lower lumbar bodies
+            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.0, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
             rig.Name(wing, "ilium");
             rig.Part = "pubic rami";
             rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
@@ -183,7 +207,8 @@ public static class TrunkModel
             rig.Part = "ischium";
             rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
             rig.Part = "acetabulum";
-            rig.BoneBall(P(sx * 9.3, -11, -0.3), 2.6, 2.6, 2.6, 0.65, look: BoneLook.Shell);
+            // the cup around the femoral head, its rim a little wider than the head: the hip's joint space
+            rig.BoneBall(P(sx * 10.2, -11.9, 0), 2.9, 2.9, 2.9, 0.65, look: BoneLook.Shell);
             rig.Part = "femoral head";
             rig.BoneBall(P(sx * 10.5, -12.2, 0), 2.4, 2.4, 2.4, 1.0);
             rig.Part = "femoral neck";
@@ -262,7 +287,9 @@ public static class TrunkModel
             rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5);
         }
 
-        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : 0.15);
+        // a spine examination is made after the bowel has been emptied: the loops hold little gas, so the
+        // vertebrae are not hidden behind dark pockets
+        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : pose.Family == Family.Spine ? 0.7 : 0.15);
         rig.Name(at, "bowel");
     }
 
@@ -320,7 +347,9 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             V3 hip = P(sx * 10, -13, 0.5);
-            V3 dir = pose.LegsFlexed
+            bool raised = pose.OtherLegRaised && sx > 0;
+            V3 dir = raised ? P(0.15, -0.2, 1)
+                : pose.LegsFlexed
                 ? (pose.ArmRotation > 0 ? P(sx * 0.7, -0.5, 0.5) : P(sx * 0.05, -0.6, 0.8))
                 : P(sx * 0.03, -1, 0);
             dir = dir.Normalized();
@@ -328,7 +357,7 @@ public static class TrunkModel
             rig.Focus = pose.Focus == "hip" && sx < 0;
             rig.Skin(hip + dir * 3, knee, 8.2, 5.6);
             rig.Focus = false;
-            V3 leg = pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
+            V3 leg = raised ? P(0, -1, -0.1) : pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
             rig.Skin(knee, knee + leg.Normalized() * 30, 5.2, 4.2);
             rig.Part = "femur";
             rig.Bone(P(sx * 14.4, -16.5, -0.3), knee - dir * 3, 1.5, 1.4, 1.0);

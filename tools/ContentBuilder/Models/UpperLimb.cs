@@ -35,18 +35,20 @@ public static class UpperLimb
         rig.BoneBall(elbow + P(0, 0.9, -0.2), 3.0, 1.1, 1.4, 1.1);
         rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
+        // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
         rig.Part = "radius";
-        rig.Bone(P(-1.1, -0.5, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
+        rig.Bone(P(-1.1, 0.95, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
         rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
         rig.Part = "ulna";
-        rig.Bone(P(1.3, 0.1, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
+        rig.Bone(P(1.3, 0.35, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
         rig.Part = "olecranon";
         rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
 
         // hand, turned at the wrist
         rig.Focus = handFocus;
-        M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(-pose.WristExtension);
+        // extension (dorsiflexion) bends the hand toward its back, away from the palm (+z)
+        M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(pose.WristExtension);
         V3 H(double x, double y, double z) => wrist * P(x, y, z);
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
         rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);
@@ -69,11 +71,13 @@ public static class UpperLimb
             V3 baseM = H(FingerX[f] * 0.72, -3.1, 0);
             V3 mcp = H(FingerX[f], f == 3 ? -8.9 : -9.5, 0);
             rig.Part = "metacarpals";
-            rig.Bone(baseM, mcp, 0.45, 0.42);
-            rig.BoneBall(mcp, 0.55, 0.55, 0.55, 0.9);
+            // the shaft and the head stop short of the joint, where the proximal phalanx begins
+            V3 along = (mcp - baseM).Normalized();
+            rig.Bone(baseM, mcp - along * 0.95, 0.45, 0.42);
+            rig.BoneBall(mcp - along * 0.62, 0.55, 0.53, 0.53, 0.9);
             bool straight = !pose.FistExceptFocus || f == pose.FocusFinger - 1;
             double curl = pose.FistExceptFocus ? (straight ? 0 : 75) : pose.FingerCurl;
-            Finger(rig, f, mcp, wrist * M3.RotZ(FingerSpread[f]), curl, handFocus && (pose.FocusFinger - 1 == f || pose.FocusFinger < 0));
+            Finger(rig, f, mcp, wrist * M3.RotZ(FingerSpread[f] * pose.FingerFan), curl, handFocus && (pose.FocusFinger - 1 == f || pose.FocusFinger < 0));
             if (f == 1)
             {
                 rig.Mark("third mcp|mcp joint|mcp|metacarpophalangeal", mcp);
@@ -105,7 +109,7 @@ public static class UpperLimb
         rig.Part = "thumb phalanges";
         rig.BoneChain([mcp1, ip1, tip1], 0.44, 0.32);
         rig.Part = null;
-        rig.Mark("first mcp|thumb", mcp1);
+        rig.Mark("first mcp joint|first mcp|thumb", mcp1);
         rig.Mark("first metacarpal|cmc", V3.Lerp(cmc, mcp1, 0.3));
 
         rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, 0));

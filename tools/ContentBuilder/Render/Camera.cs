@@ -67,6 +67,21 @@ public sealed class Camera
 
     public double Depth(V3 p) => p.Dot(Forward);
 
+    /// <summary>
+    /// The same view on a picture <paramref name="k"/> times as large: every point maps to <paramref name="k"/> times
+    /// its position here, so a picture cast at a larger size lines up with the drawing laid out at this one.
+    /// </summary>
+    public Camera Scaled(double k)
+    {
+        var c = _source is { } s ? new Camera(s, Forward, Right, Up) : new Camera(Forward, Up);
+        c.Scale = Scale * k;
+        c._ox = _ox;
+        c._oy = _oy;
+        c._cx = _cx * k;
+        c._cy = _cy * k;
+        return c;
+    }
+
     /// <summary>Scales and centres so that every point falls inside <paramref name="area"/>.</summary>
     public Camera Fit(IEnumerable<V3> points, SKRect area, double maxScale = 60)
     {

@@ -127,10 +127,23 @@ public static class Draw
         const string text = "Illustration";
         float w = Measure(text, 15);
         float x = Views.Width - w - 18, y = Views.Height - 16;
+        // the box is IllustrationBox()
         using var back = new SKPaint { Color = dark ? new SKColor(0, 0, 0, 110) : new SKColor(255, 255, 255, 150), IsAntialias = true };
         c.DrawRoundRect(new SKRect(x - 8, y - 16, x + w + 8, y + 6), 6, 6, back);
         Text(c, text, x, y, 15, dark ? new SKColor(0xC8, 0xD2, 0xDE) : Palette.SoftInk);
     }
+
+    /// <summary>Where the illustration mark sits.</summary>
+    public static SKRect IllustrationBox()
+    {
+        float w = Measure("Illustration", 15);
+        float x = Views.Width - w - 18, y = Views.Height - 16;
+        return new SKRect(x - 8, y - 16, x + w + 8, y + 6);
+    }
+
+    /// <summary>The box of a line of text from its baseline start, with a little room around it.</summary>
+    public static SKRect TextBox(string text, float x, float y, float size, bool bold, float pad = 4) =>
+        new(x - pad, y - size - pad * 0.5f, x + Measure(text, size, bold) + pad, y + size * 0.3f + pad * 0.5f);
 
     public static List<SKPoint> Hull(IEnumerable<SKPoint> input)
     {

@@ -27,7 +27,20 @@ public sealed class FreeSpace
         }
 
         _background = Enumerable.Range(0, Views.Height).Select(y => plain.GetPixel(0, y)).ToArray();
+        // a view drawn close fills its corners with the flat face of the table or the wall behind: that face is
+        // room for a caption as the plain background is
+        _flat = new[] { (2, 2), (Views.Width - 3, 2), (2, Views.Height - 3), (Views.Width - 3, Views.Height - 3) }
+            .Select(p => drawing.GetPixel(p.Item1 * scale, p.Item2 * scale))
+            .Where(c => Differs(c, _background[0]) && Differs(c, _background[^1]))
+            .ToArray();
     }
+
+    private readonly SKColor[] _flat;
+
+    private static bool Differs(SKColor p, SKColor q) => Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 18;
+
+    /// <summary>The drawn pixels the last placed box found under it (0 when it found free room; else it stands on a plate).</summary>
+    public int LastBusy { get; private set; }
 
     /// <summary>The boxes handed out so far.</summary>
     public IReadOnlyList<SKRect> Taken => _taken;
@@ -58,9 +71,46 @@ public sealed class FreeSpace
             }
         }
 
+        if (fewest > 0)
+        {
+            // nothing near is free: the free spot of the picture nearest the first wish
+            SKPoint wish = best.IsEmpty ? new SKPoint(Views.Width / 2f, Views.Height / 2f) : new SKPoint(best.MidX, best.MidY);
+            float bw = best.Width, bh = best.Height;
+            var spots = new List<SKRect>();
+            for (float y = 2; y + bh < Views.Height - 2; y += 6)
+            {
+                for (float x = 2; x + bw < Views.Width - 2; x += 12)
+                {
+                    spots.Add(new SKRect(x, y, x + bw, y + bh));
+                }
+            }
+
+            foreach (SKRect box in spots.OrderBy(r => (new SKPoint(r.MidX, r.MidY) - wish).LengthSquared))
+            {
+                if (Busy(box) == 0)
+                {
+                    best = box;
+                    fewest = 0;
+                    break;
+                }
+            }
+        }
+
         _taken.Add(best);
+        LastBusy = fewest;
+        if (fewest > 0)
+        {
+            // no room anywhere: the caption stands on a plate of the background over the drawing
+            using var c = new SKCanvas(_drawing);
+            c.Scale(_scale);
+            using var plate = new SKPaint { Color = Palette.BackgroundTop.WithAlpha(225), IsAntialias = true };
+            c.DrawRoundRect(best, 6, 6, plate);
+        }
         return best;
     }
+
+    /// <summary>Takes a box placed by other means (a title), so no caption is put on it.</summary>
+    public void Take(SKRect box) => _taken.Add(box);
 
     /// <summary>How many sampled pixels of the box are drawn on, or belong to a caption already placed.</summary>
     public int Busy(SKRect box)
@@ -77,7 +127,7 @@ public sealed class FreeSpace
             for (int x = (int)Math.Max(box.Left, 0); x < Math.Min(box.Right, Views.Width); x += Step)
             {
                 SKColor p = _drawing.GetPixel(x * _scale, y * _scale);
-                if (Math.Abs(p.Red - bg.Red) + Math.Abs(p.Green - bg.Green) + Math.Abs(p.Blue - bg.Blue) > 18)
+                if (Differs(p, bg) && _flat.All(f => Differs(p, f)))
                 {
                     n++;
                 }

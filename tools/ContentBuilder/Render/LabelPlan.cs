@@ -66,6 +66,51 @@ public static class LabelPlan
         return chosen;
     }
 
+    // set before the table below, which reads them
+    private static readonly string[] Hand = ["distal phalanges", "middle phalanges", "proximal phalanges", "metacarpals", "capitate", "lunate", "radius"];
+    private static readonly string[] Foot = ["phalanges of the toes", "phalanges of the great toe", "metatarsals", "cuneiforms", "navicular", "talus", "calcaneus"];
+
+    /// <summary>The bones of a hand, a thumb and a foot from the digits toward the body.</summary>
+    private static readonly Dictionary<string, string[]> DigitChains = new(StringComparer.Ordinal)
+    {
+        ["Fingers"] = Hand, ["Hand"] = Hand, ["Wrist"] = Hand,
+        ["Thumb"] = ["thumb phalanges", "first metacarpal", "trapezium", "scaphoid", "radius"],
+        ["Toes"] = Foot, ["Foot"] = Foot,
+    };
+
+    /// <summary>
+    /// For a hand, wrist or foot: the most distal and the most proximal bone of its chain that show in the field,
+    /// added to the structures as references when no label names them, so a check can see which way the digits
+    /// point on the picture. Null for other examinations or when fewer than two bones of the chain show.
+    /// </summary>
+    public static (string Distal, string Proximal)? DigitAxis(Radiograph r, List<Structure> structures)
+    {
+        if (!DigitChains.TryGetValue(r.Scene.Row.Class2, out string[]? chain))
+        {
+            return null;
+        }
+
+        var used = new HashSet<string>(structures.Select(s => s.Part), StringComparer.Ordinal);
+        var shown = new List<string>();
+        foreach (string part in chain)
+        {
+            if (used.Contains(part))
+            {
+                shown.Add(part);
+                continue;
+            }
+
+            Solid? solid = r.Scene.Body.Solids.Where(s => s.Part == part).MinBy(s => (r.Camera.Map(s.Centre) - r.Camera.Map(r.Scene.Target)).Length);
+            if (solid != null && Resolve(r, new Landmark([part], solid.Centre, part), NameOf(part), true, used, snap: true) is { } s)
+            {
+                structures.Add(s);
+                shown.Add(part);
+            }
+        }
+
+        return shown.Count >= 2 ? (shown[0], shown[^1]) : null;
+    }
+
     /// <summary>
     /// The structure a landmark names, with its anchor: the landmark's pixel when it lies in the structure's mask,
     /// else the nearest pixel of the mask (when the landmark is in the field, or <paramref name="snap"/> says so).

@@ -9,7 +9,7 @@ namespace ContentBuilder.Render;
 /// <summary>Writes the landmark table of one examination (see <see cref="LandmarkTables"/>).</summary>
 public static class LandmarkTable
 {
-    public static byte[] Json(Radiograph r, IReadOnlyList<Structure> structures, IReadOnlyList<PlacedLabel> labels)
+    public static byte[] Json(Radiograph r, IReadOnlyList<Structure> structures, IReadOnlyList<PlacedLabel> labels, (string Distal, string Proximal)? digits = null, IReadOnlyList<Caption>? captions = null)
     {
         ExamRow row = r.Scene.Row;
         using var stream = new MemoryStream();
@@ -27,6 +27,15 @@ public static class LandmarkTable
             j.WriteNumber("y", Math.Round(r.Marker.At.Y, 1));
             j.WriteEndObject();
 
+            if (digits is var (distal, proximal))
+            {
+                // the parts of the most distal and the most proximal bone of a hand or foot in the field
+                j.WriteStartObject("digits");
+                j.WriteString("distal", distal);
+                j.WriteString("proximal", proximal);
+                j.WriteEndObject();
+            }
+
             SKPoint centre = OverlayRenderer.CentringPoint(r.Scene);
             j.WriteStartObject("centring");
             j.WriteString("picture", AssetPaths.Of(row, PictureKinds.Front));
@@ -34,6 +43,21 @@ public static class LandmarkTable
             j.WriteNumber("y", Math.Round(centre.Y, 1));
             j.WriteBoolean("arrow", AssetPaths.Has(row, PictureKinds.Arrow));
             j.WriteEndObject();
+
+            // the position pictures' captions: [left, top, right, bottom] in pixels and the drawn pixels under each
+            j.WriteStartArray("captions");
+            foreach (Caption c in captions ?? [])
+            {
+                j.WriteStartObject();
+                j.WriteString("picture", c.Picture);
+                j.WriteString("text", c.Text);
+                Numbers(j, "box", c.Box.Left, c.Box.Top, c.Box.Right, c.Box.Bottom);
+                j.WriteNumber("covered", c.Covered);
+                j.WriteBoolean("placed", c.Placed);
+                j.WriteEndObject();
+            }
+
+            j.WriteEndArray();
 
             j.WriteStartArray("structures");
             foreach (Structure s in structures)

@@ -40,7 +40,8 @@ public static class OverlayRenderer
 
         const string text = "Centring point";
         float tw = Draw.Measure(text, 20, true);
-        float tx = Math.Clamp(tail.X - tw / 2, 12, Views.Width - tw - 12), ty = Math.Clamp(tail.Y - 16, 30, Views.Height - 20);
+        // below the picture's title and note lines, which the overlay lies over
+        float tx = Math.Clamp(tail.X - tw / 2, 12, Views.Width - tw - 12), ty = Math.Clamp(tail.Y - 16, 104, Views.Height - 20);
         using var back = new SKPaint { Color = SKColors.White.WithAlpha(225), IsAntialias = true };
         c.DrawRoundRect(new SKRect(tx - 10, ty - 22, tx + tw + 10, ty + 8), 9, 9, back);
         Draw.Text(c, text, tx, ty, 20, Palette.Arrow, bold: true);

@@ -7,7 +7,8 @@ namespace ContentBuilder.Render;
 /// <summary>The position pictures: the part on the receptor, the tube, the beam and the central ray.</summary>
 public static class PositionRenderer
 {
-    public static SKBitmap Render(ExamScene s, ViewKind kind, int scale = 1)
+    /// <param name="captions">When given, every caption's box and the drawn pixels it found under it are added.</param>
+    public static SKBitmap Render(ExamScene s, ViewKind kind, int scale = 1, List<Caption>? captions = null)
     {
         Camera cam = Views.For(s, kind);
         (SKBitmap bmp, SKCanvas canvas) = Views.NewPicture(scale);
@@ -49,28 +50,55 @@ public static class PositionRenderer
             ViewKind.Perspective => "Perspective view",
             _ => "Beam view: light field and centring",
         };
-        Draw.Text(c, name, 26, 40, 21, Palette.Ink, bold: true);
-        Draw.Text(c, s.Row.Class3, 26 + Draw.Measure(name, 21, true) + 14, 40, 19, Palette.SoftInk);
-        if (kind == ViewKind.Front && RollNote(s.Pose) is { } note)
+        c.Flush();
+        var space = new FreeSpace(bmp, scale);
+        string picture = kind.ToString();
+        void Fixed(string text, SKRect box)
         {
-            Draw.Text(c, note, 26, 68, 18, Palette.SoftInk);
+            int covered = space.Busy(box);
+            captions?.Add(new Caption(picture, text, box, covered, Placed: false));
+            space.Take(box);
+            if (covered > 0)
+            {
+                // over the drawing the fixed texts stand on a plate of the background
+                using var plate = new SKPaint { Color = Palette.BackgroundTop.WithAlpha(215), IsAntialias = true };
+                c.DrawRoundRect(box, 6, 6, plate);
+            }
+        }
+
+        float subtitle = 26 + Draw.Measure(name, 21, true) + 14;
+        Fixed(name, Draw.TextBox(name, 26, 40, 21, bold: true));
+        Fixed(s.Row.Class3, Draw.TextBox(s.Row.Class3, subtitle, 40, 19, bold: false));
+        string? note = kind == ViewKind.Front ? RollNote(s.Pose) : null;
+        if (note != null)
+        {
+            Fixed(note, Draw.TextBox(note, 26, 72, 18, bold: false));
+        }
+
+        Fixed("Illustration", Draw.IllustrationBox());
+        Draw.Text(c, name, 26, 40, 21, Palette.Ink, bold: true);
+        Draw.Text(c, s.Row.Class3, subtitle, 40, 19, Palette.SoftInk);
+        if (note != null)
+        {
+            Draw.Text(c, note, 26, 72, 18, Palette.SoftInk);
         }
 
         Draw.IllustrationMark(c, dark: false);
         if (kind != ViewKind.Beam)
         {
             c.Flush();
-            Captions(c, new FreeSpace(bmp, scale), s, tube, angleAt);
+            Captions(c, space, s, tube, angleAt, picture, captions);
         }
 
         return bmp;
     }
 
     /// <summary>The captions in the drawing, each put where nothing else is drawn: the SID beside the tube, the angle beside the ray.</summary>
-    private static void Captions(SKCanvas c, FreeSpace space, ExamScene s, SKRect tube, SKPoint? angleAt)
+    private static void Captions(SKCanvas c, FreeSpace space, ExamScene s, SKRect tube, SKPoint? angleAt, string picture, List<Caption>? captions)
     {
         string sid = "SID " + ShortSid(s.Row.Sid);
         SKRect box = space.Place(sid, 18, false, FreeSpace.Around(tube, sid, 18, false));
+        captions?.Add(new Caption(picture, sid, box, space.LastBusy, Placed: true));
         Draw.Text(c, sid, box.Left + 6, box.Bottom - 18 * 0.3f - 3, 18, Palette.SoftInk);
         if (angleAt is not { } at)
         {
@@ -81,6 +109,7 @@ public static class PositionRenderer
         float tw = Draw.Measure(text, 20, true);
         var near = new SKRect(at.X, at.Y - 20, at.X + tw, at.Y);
         box = space.Place(text, 20, true, FreeSpace.Around(near, text, 20, true).Prepend(at), pad: 8);
+        captions?.Add(new Caption(picture, text, box, space.LastBusy, Placed: true));
         using var back = new SKPaint { Color = new SKColor(255, 255, 255, 200), IsAntialias = true };
         c.DrawRoundRect(box, 7, 7, back);
         Draw.Text(c, text, box.Left + 8, box.Bottom - 20 * 0.3f - 4, 20, Palette.Ray, bold: true);
@@ -117,10 +146,13 @@ public static class PositionRenderer
         else if (Math.Abs(s.Up.Z) < 0.7)
         {
             // lying on a table beside an upright receptor, for a horizontal beam
+            // the table runs along the patient, who may lie turned on it for a beam across the body
             V3 u = s.Up;
             double low = s.Skin.Min(x => x.MinAlong(u));
-            V3 across = u.Cross(V3.UnitY).Normalized();
-            Draw.Box(c, cam, new V3(h.X, h.Y, 0) + u * (low - 3.6 - new V3(h.X, h.Y, 0).Dot(u)) + V3.UnitZ * 30, u * 3.4, new V3(0, 120, 0), across * 30, Palette.Table);
+            V3 along = s.PatientFront.Cross(s.PatientLeft);
+            along = (along - u * along.Dot(u)).Normalized();
+            V3 across = u.Cross(along).Normalized();
+            Draw.Box(c, cam, new V3(h.X, h.Y, 0) + u * (low - 3.6 - new V3(h.X, h.Y, 0).Dot(u)) + V3.UnitZ * 30, u * 3.4, along * 120, across * 30, Palette.Table);
         }
         else
         {
@@ -272,7 +304,9 @@ public static class PositionRenderer
     private static string ShortSid(string sid)
     {
         int cut = sid.IndexOfAny([';', '(']);
-        return (cut > 0 ? sid[..cut] : sid).Trim().TrimEnd(',');
+        string text = (cut > 0 ? sid[..cut] : sid).Trim().TrimEnd(',');
+        // "At least 100 cm" reads "SID at least 100 cm" after the abbreviation
+        return text.Length > 1 && char.IsUpper(text[0]) && char.IsLower(text[1]) ? char.ToLowerInvariant(text[0]) + text[1..] : text;
     }
 
     private static string? RollNote(ExamPose p) => p.RotationText;

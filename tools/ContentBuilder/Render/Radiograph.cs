@@ -1,16 +1,24 @@
+using System.Collections.Concurrent;
+
 using ContentBuilder.Data;
 using ContentBuilder.Scene;
 
 namespace ContentBuilder.Render;
 
-/// <summary>One examination's simulated radiograph, cast once and shared by every picture and table drawn from it.</summary>
+/// <summary>
+/// One examination's simulated radiograph, cast once at the screen size and shared by every picture and table drawn
+/// from it; a larger size is cast again through the same camera, scaled, when a large picture first asks for it.
+/// </summary>
 public sealed class Radiograph
 {
-    private Radiograph(ExamScene scene, XrayImage image, byte[] gray, SideMarker marker)
+    private readonly Developed _developed;
+    private readonly ConcurrentDictionary<int, Lazy<(XrayImage, Developed)>> _larger = new();
+
+    private Radiograph(ExamScene scene, XrayImage image, Developed developed, SideMarker marker)
     {
         Scene = scene;
         Image = image;
-        Gray = gray;
+        _developed = developed;
         Marker = marker;
     }
 
@@ -19,7 +27,7 @@ public sealed class Radiograph
     public XrayImage Image { get; }
 
     /// <summary>The developed picture, one byte per pixel, dense bright; meaningful inside the field only.</summary>
-    public byte[] Gray { get; }
+    public byte[] Gray => _developed.Gray;
 
     public SideMarker Marker { get; }
 
@@ -29,7 +37,26 @@ public sealed class Radiograph
     {
         Camera cam = Views.For(s, ViewKind.Radiograph);
         XrayImage image = RayCaster.Cast(s, cam);
-        byte[] gray = XrayDevelop.Gray(image, AssetPaths.StableHash(s.Row.Code));
-        return new Radiograph(s, image, gray, SideMarker.Place(s, image, gray));
+        Developed developed = XrayDevelop.Gray(image, AssetPaths.StableHash(s.Row.Code));
+        return new Radiograph(s, image, developed, SideMarker.Place(s, image, developed.Gray));
+    }
+
+    /// <summary>
+    /// The cast and developed picture at <paramref name="scale"/> times the screen size: a ray per pixel of its own,
+    /// through the screen camera scaled, developed through the screen picture's window.
+    /// </summary>
+    public (XrayImage Image, byte[] Gray) At(int scale)
+    {
+        if (scale == 1)
+        {
+            return (Image, Gray);
+        }
+
+        (XrayImage image, Developed developed) = _larger.GetOrAdd(scale, k => new Lazy<(XrayImage, Developed)>(() =>
+        {
+            XrayImage large = RayCaster.Cast(Scene, Camera.Scaled(k), k);
+            return (large, XrayDevelop.Gray(large, AssetPaths.StableHash(Scene.Row.Code) ^ (uint)k, _developed));
+        })).Value;
+        return (image, developed.Gray);
     }
 }

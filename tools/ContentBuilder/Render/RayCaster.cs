@@ -13,9 +13,10 @@ public static class RayCaster
 {
     private const int Tile = 16;
 
-    public static XrayImage Cast(ExamScene s, Camera cam)
+    /// <summary>The picture <paramref name="scale"/> times the screen size, through a camera fitted to that size.</summary>
+    public static XrayImage Cast(ExamScene s, Camera cam, int scale = 1)
     {
-        int w = Views.Width, h = Views.Height;
+        int w = Views.Width * scale, h = Views.Height * scale;
         SKPoint[] field = s.FieldCorners().Select(cam.Map).ToArray();
         RayPiece[] pieces = s.Body.Solids.SelectMany(Attenuation.PiecesOf).ToArray();
         int tx = (w + Tile - 1) / Tile, ty = (h + Tile - 1) / Tile;
@@ -64,7 +65,7 @@ public static class RayCaster
             }
         });
 
-        return new XrayImage(cam, field, line, inField);
+        return new XrayImage(cam, field, line, inField, w, h);
     }
 
     /// <summary>Whether the ray to a pixel's centre passes through any of the solids: a pixel of the structure's mask.</summary>

@@ -4,8 +4,10 @@ using SkiaSharp;
 namespace ContentBuilder.Render;
 
 /// <summary>
-/// The lead R or L marker of a radiograph: on a frontal view "R" on the patient's right; on a lateral the side
-/// nearest the receptor, on the anterior side. It sits in a corner of the field, where it covers the least anatomy.
+/// The lead R or L marker of a radiograph: on a frontal view "R" on the patient's right; on a lateral of the head or
+/// the trunk the side nearest the receptor, on the anterior side; on any view of one limb (or one shoulder or hip)
+/// the side of that limb, which is the right in every model. It sits in a corner of the field, where it covers the
+/// least anatomy.
 /// </summary>
 public sealed record SideMarker(string Letter, SKPoint At)
 {
@@ -24,22 +26,31 @@ public sealed record SideMarker(string Letter, SKPoint At)
         }
         else
         {
-            letter = s.PatientLeft.Z < 0 ? "L" : "R";
+            letter = OneLimb(s.Pose) ? "R" : s.PatientLeft.Z < 0 ? "L" : "R";
             onLeft = s.PatientFront.Dot(cam.Right) < 0;
         }
 
         float left = x.Field.Min(p => p.X), right = x.Field.Max(p => p.X), top = x.Field.Min(p => p.Y), bottom = x.Field.Max(p => p.Y);
         float cx = onLeft ? left + 46 : right - 46;
         var spots = new List<SKPoint> { new(cx, top + 48) };
-        if (onLeft)
+        var low = new SKPoint(cx, bottom - 44);
+        SKRect mark = Render.Draw.IllustrationBox();
+        mark.Inflate(Size * 0.7f, Size * 0.7f);
+        if (!mark.Contains(low))
         {
-            // the bottom right corner holds the illustration mark
-            spots.Add(new SKPoint(cx, bottom - 44));
+            // the lower corner too, unless the illustration mark is there
+            spots.Add(low);
         }
 
         SKPoint best = spots.OrderBy(p => Mean(gray, p)).First();
         return new SideMarker(letter, best);
     }
+
+    /// <summary>Whether the examination shows one limb or one side's girdle: the limb models and the trunk's unilateral views are of the right side.</summary>
+    public static bool OneLimb(ExamPose pose) =>
+        pose.Family is Family.Hand or Family.Elbow or Family.Knee or Family.Foot
+        || (pose.Family == Family.Shoulder && !pose.Bilateral && pose.Focus != "acjoints")
+        || (pose.Family == Family.Pelvis && pose.Focus == "hip");
 
     public void Draw(SKCanvas c)
     {

@@ -111,9 +111,16 @@ public static class Views
             across = -across;
         }
 
-        if (DigitsUpGroups.Contains(s.Row.Class2) && s.Body.Directions.TryGetValue("digits", out V3 digits) && digits.Dot(up) < -0.3)
+        if (DigitsUpGroups.Contains(s.Row.Class2) && s.Body.Directions.TryGetValue("digits", out V3 digits))
         {
-            up = -up;
+            // the way the digits run on the picture, through the focal spot: a hand raised toward the tube
+            // (the carpal canal) shows its fingers where their shadows fall, not where they point
+            var probe = new Camera(source, s.Beam, across, up);
+            V3 shown = probe.OnReceptor(s.Target + digits * 6) - probe.OnReceptor(s.Target);
+            if (shown.Dot(up) < -0.3 * shown.Length)
+            {
+                up = -up;
+            }
         }
 
         return new Camera(source, s.Beam, across, up);

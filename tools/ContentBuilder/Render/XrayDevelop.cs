@@ -18,13 +18,19 @@ public static class XrayDevelop
     /// <summary>Intensity lost toward the anode end (the top of the picture) relative to the cathode end.</summary>
     private const double Heel = 0.12;
 
-    public static byte[] Gray(XrayImage x, uint seed)
+    /// <summary>
+    /// The developed picture and the window it was developed through. A larger cast of the same examination is
+    /// developed through the screen picture's window, so both sizes show the same densities.
+    /// </summary>
+    public static Developed Gray(XrayImage x, uint seed, Developed? like = null)
     {
-        int w = Views.Width, h = Views.Height;
+        int w = x.Width, h = x.Height, scale = x.Scale;
         var log = new float[w * h];
         uint state = seed | 1;
-        var samples = new List<float>(w * h / 5);
-        double quanta = Quanta / Math.Exp(-Attenuation.WaterPerCm * MedianBodyLine(x));
+        // the quanta of one screen pixel spread over the pixels a larger picture has in its place, so its grain
+        // is finer per area, as a detector with smaller pixels at the same dose gives
+        double quanta = Quanta / scale / Math.Exp(-Attenuation.WaterPerCm * MedianBodyLine(x));
+        bool any = false;
         for (int y = 0; y < h; y++)
         {
             double heel = 1 - Heel * (1 - (double)y / h);
@@ -40,39 +46,51 @@ public static class XrayDevelop
                 // behind very thick parts the detector's own floor, not the quanta, sets the grain
                 intensity += Math.Min(Math.Sqrt(intensity / quanta), 0.06 * intensity) * Gauss(ref state);
                 log[i] = (float)-Math.Log(Math.Max(intensity, 1e-7));
-                if ((i & 3) == 0)
-                {
-                    samples.Add(log[i]);
-                }
+                any = true;
             }
         }
 
         var gray = new byte[w * h];
-        if (samples.Count == 0)
+        if (!any)
         {
-            return gray;
+            return new Developed(gray, 0, 1);
         }
 
-        Equalize(log, x.InField, w, h);
-        samples.Clear();
-        for (int i = 0; i < log.Length; i += 4)
+        Equalize(log, x.InField, w, h, TrendRadius * scale);
+        float lo, span;
+        if (like != null)
         {
-            if (x.InField[i])
+            (lo, span) = (like.Low, like.Span);
+        }
+        else
+        {
+            var samples = new List<float>(w * h / 4);
+            for (int i = 0; i < log.Length; i += 4)
             {
-                samples.Add(log[i]);
+                if (x.InField[i])
+                {
+                    samples.Add(log[i]);
+                }
             }
+
+            samples.Sort();
+            lo = samples[(int)(samples.Count * 0.004)];
+            span = Math.Max(samples[(int)(samples.Count * 0.998)] - lo, 0.5f);
         }
 
-        samples.Sort();
-        float lo = samples[(int)(samples.Count * 0.004)], hi = samples[(int)(samples.Count * 0.998)];
-        float span = Math.Max(hi - lo, 0.5f);
         var curve = new byte[1024];
         for (int k = 0; k < curve.Length; k++)
         {
             curve[k] = (byte)Math.Round(8 + 240 * Characteristic(k / (curve.Length - 1.0)));
         }
 
+        // the focal spot's and the detector's blur cover the same width of the part at either size
         var soft = Blur(log, x.InField, w, h);
+        for (int k = 1; k < scale; k++)
+        {
+            soft = Blur(soft, x.InField, w, h);
+        }
+
         for (int i = 0; i < gray.Length; i++)
         {
             if (x.InField[i])
@@ -82,7 +100,7 @@ public static class XrayDevelop
             }
         }
 
-        return gray;
+        return new Developed(gray, lo, span);
     }
 
     /// <summary>Share of the broad trend taken out, as a digital system's processing does to show bone through thick soft tissue.</summary>
@@ -91,7 +109,7 @@ public static class XrayDevelop
     private const int TrendRadius = 48;
 
     /// <summary>Subtracts part of a wide local mean (over the field) so thick and thin parts share one window.</summary>
-    private static void Equalize(float[] log, bool[] inside, int w, int h)
+    private static void Equalize(float[] log, bool[] inside, int w, int h, int radius)
     {
         var sum = new double[(w + 1) * (h + 1)];
         var count = new int[(w + 1) * (h + 1)];
@@ -127,7 +145,7 @@ public static class XrayDevelop
         double mean = n == 0 ? 0 : total / n;
         for (int y = 0; y < h; y++)
         {
-            int y0 = Math.Max(0, y - TrendRadius), y1 = Math.Min(h, y + TrendRadius + 1);
+            int y0 = Math.Max(0, y - radius), y1 = Math.Min(h, y + radius + 1);
             for (int x = 0; x < w; x++)
             {
                 int i = y * w + x;
@@ -136,7 +154,7 @@ public static class XrayDevelop
                     continue;
                 }
 
-                int x0 = Math.Max(0, x - TrendRadius), x1 = Math.Min(w, x + TrendRadius + 1);
+                int x0 = Math.Max(0, x - radius), x1 = Math.Min(w, x + radius + 1);
                 double s = sum[y1 * (w + 1) + x1] - sum[y0 * (w + 1) + x1] - sum[y1 * (w + 1) + x0] + sum[y0 * (w + 1) + x0];
                 int c = count[y1 * (w + 1) + x1] - count[y0 * (w + 1) + x1] - count[y1 * (w + 1) + x0] + count[y0 * (w + 1) + x0];
                 log[i] -= (float)(Flatten * (s / Math.Max(c, 1) - mean));
@@ -220,3 +238,6 @@ public static class XrayDevelop
         return (sum - 2) * 1.732;
     }
 }
+
+/// <summary>A developed picture, one byte per pixel (dense bright, meaningful inside the field only), and its window on the log intensity.</summary>
+public sealed record Developed(byte[] Gray, float Low, float Span);

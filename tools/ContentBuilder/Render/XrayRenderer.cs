@@ -9,38 +9,23 @@ namespace ContentBuilder.Render;
 public static class XrayRenderer
 {
     /// <summary>
-    /// The picture at <paramref name="scale"/> times the screen size. The developed projection is cast once at the
-    /// screen size and enlarged smoothly; the field edge, marker, beam and text are drawn at the full size.
+    /// The picture at <paramref name="scale"/> times the screen size: the projection cast at that size (a ray per
+    /// pixel), the field edge, marker, beam and text drawn over it in the screen picture's layout.
     /// </summary>
     public static SKBitmap Render(Radiograph r, bool withBeam, int scale = 1)
     {
-        SKBitmap film = Film(r);
-        if (scale == 1)
-        {
-            return Overlay(film, r, withBeam, scale: 1);
-        }
-
-        using (film)
-        {
-            (SKBitmap large, SKCanvas canvas) = Views.NewPicture(scale);
-            using (canvas)
-            {
-                using SKImage image = SKImage.FromBitmap(film);
-                canvas.DrawImage(image, new SKRect(0, 0, Views.Width, Views.Height), new SKSamplingOptions(SKCubicResampler.Mitchell));
-            }
-
-            return Overlay(large, r, withBeam, scale);
-        }
+        (XrayImage image, byte[] gray) = r.At(scale);
+        return Overlay(Film(image, gray), r, withBeam, scale);
     }
 
-    private static SKBitmap Film(Radiograph r)
+    private static SKBitmap Film(XrayImage image, byte[] gray)
     {
-        var bmp = new SKBitmap(Views.Width, Views.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bmp = new SKBitmap(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         Span<byte> px = bmp.GetPixelSpan();
-        for (int i = 0; i < r.Gray.Length; i++)
+        for (int i = 0; i < gray.Length; i++)
         {
-            bool lit = r.Image.InField[i];
-            byte g = r.Gray[i];
+            bool lit = image.InField[i];
+            byte g = gray[i];
             px[i * 4] = lit ? g : (byte)6;
             px[i * 4 + 1] = lit ? g : (byte)7;
             px[i * 4 + 2] = lit ? g : (byte)9;

@@ -8,6 +8,15 @@ public sealed class ExamPose
     /// <summary>Turn of the whole part about its long axis: 0 anterior toward the tube (AP), 180 PA, 90 left side down.</summary>
     public double Roll { get; set; }
 
+    /// <summary>A turn about the patient's own front-to-back axis, before the pitch and the roll (degrees).</summary>
+    public double Yaw { get; set; }
+
+    /// <summary>The receptor is held on the shins: the legs below it are not in the picture.</summary>
+    public bool ReceptorOnShins { get; set; }
+
+    /// <summary>The leg of the other side is raised (hip and knee flexed) out of a beam from between the legs.</summary>
+    public bool OtherLegRaised { get; set; }
+
     /// <summary>Turn about the left-right axis, applied before the roll (+ tips the head end toward the tube).</summary>
     public double Pitch { get; set; }
 
@@ -44,6 +53,9 @@ public sealed class ExamPose
     public double FingerCurl { get; set; }
 
     public int FocusFinger { get; set; } = 2;
+
+    /// <summary>How far the fingers are spread, as a multiple of their resting fan.</summary>
+    public double FingerFan { get; set; } = 1;
 
     public bool FistExceptFocus { get; set; }
 

@@ -70,7 +70,7 @@ public sealed partial class ExamScene
 
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
-        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch);
+        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {
@@ -117,11 +117,21 @@ public sealed partial class ExamScene
         scene.IrHeight = h;
         scene.FieldWidth = w * 0.86;
         scene.FieldHeight = h * 0.86;
-        if (row.Collimation.StartsWith("To the finger", StringComparison.OrdinalIgnoreCase))
+        if (FieldOfPart(row, pose) is (double fw, double fh))
         {
-            // collimated to the one finger: a narrow strip along it, not the whole receptor
-            scene.FieldWidth = Math.Min(scene.FieldWidth, 7);
-            scene.FieldHeight = Math.Min(scene.FieldHeight, 16);
+            scene.FieldWidth = Math.Min(scene.FieldWidth, fw);
+            scene.FieldHeight = Math.Min(scene.FieldHeight, fh);
+        }
+
+        if (row.Collimation.Contains("including at least the knee joint", StringComparison.OrdinalIgnoreCase) && body.Find("femorotibial") is { } knee)
+        {
+            // centred to the mid-femur, the field is moved toward the knee until it takes in the joint
+            double missing = scene.Hit.Y - scene.FieldHeight / 2 - (knee.Point.Y - 5);
+            if (missing > 0)
+            {
+                scene.Target -= V3.UnitY * missing;
+                scene.Hit -= V3.UnitY * missing;
+            }
         }
 
         double top = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitZ));
@@ -129,6 +139,55 @@ public sealed partial class ExamScene
         scene.Tube = scene.Hit - scene.Beam * reach;
         scene.Entry = scene.FindEntry(reach);
         return scene;
+    }
+
+    /// <summary>
+    /// The light field, in cm across and along, when the collimation text closes it to a small part rather than
+    /// the receptor: the one finger, the thumb, the wrist or the carpals, the elbow, the ankle without the forefoot,
+    /// the toes.
+    /// </summary>
+    private static (double Width, double Height)? FieldOfPart(ExamRow row, ExamPose pose)
+    {
+        string c = row.Collimation.ToLowerInvariant();
+        bool lateral = pose.Projection == "Lateral";
+        if (c.StartsWith("to the finger", StringComparison.Ordinal))
+        {
+            return (7, 16);
+        }
+
+        if (c.EndsWith("to the mid-metacarpals", StringComparison.Ordinal))
+        {
+            return lateral ? (14, 18) : (11, 17);
+        }
+
+        if (c.EndsWith("to the proximal metatarsals", StringComparison.Ordinal) && !lateral)
+        {
+            // the upturned foot stands over the ankle; turned inward its forefoot leans out beside the malleoli,
+            // so a field of the ankle's width with its bottom at the metatarsal bases leaves the forefoot out
+            return (11, 15);
+        }
+
+        if (c.StartsWith("to the thumb", StringComparison.Ordinal))
+        {
+            return (10, 14);
+        }
+
+        if (c is "to the carpals" or "to the carpal area")
+        {
+            return (10, 11);
+        }
+
+        if (c.StartsWith("about 7.5 cm (3 in) above and below", StringComparison.Ordinal))
+        {
+            return (12, 17);
+        }
+
+        if (c.StartsWith("to the toes", StringComparison.Ordinal))
+        {
+            return (13, 15);
+        }
+
+        return null;
     }
 
     /// <summary>Receptor width (across the patient) and height (along), in cm, from the receptor text.</summary>

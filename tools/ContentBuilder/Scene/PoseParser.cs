@@ -40,6 +40,12 @@ public static partial class PoseParser
             p.LocalUp = Has(name, "dorsal decubitus") || crossTable
                 ? V3.UnitZ
                 : Has(name, "right lateral decubitus") ? V3.UnitX : -V3.UnitX;
+            if (Has(name, "dorsal decubitus"))
+            {
+                // supine with one side against the upright receptor: the level beam makes a lateral
+                p.Projection = "Lateral";
+                p.Roll = 90;
+            }
         }
 
         Beam(r.Central, p);
@@ -196,13 +202,21 @@ public static partial class PoseParser
                 p.Focus = r.Class2.Contains("Hip", StringComparison.OrdinalIgnoreCase) ? "hip" : "pelvis";
                 if (Has(name, "frog"))
                 {
+                    // supine with the thigh turned out: a lateral of the hip made with a vertical beam
                     p.LegsFlexed = true;
                     p.ArmRotation = 45;
+                    p.Roll = 0;
                 }
 
                 if (Has(name, "cross-table"))
                 {
-                    p.Roll = 90;
+                    // the beam runs level with the table from between the legs, perpendicular to the right femoral
+                    // neck (which points 39° off the body's long axis), to a receptor above the iliac crest: the
+                    // patient is turned in the coronal plane until the beam is perpendicular to the neck, and the
+                    // other leg is raised out of its way
+                    p.Roll = -90;
+                    p.Yaw = 51;
+                    p.OtherLegRaised = true;
                     p.LocalUp = V3.UnitZ;
                 }
 
@@ -282,7 +296,7 @@ public static partial class PoseParser
                 break;
         }
 
-        if (Has(name, "bilateral", "hands ", "feet ", "knees ", "patellae ") || pos.Contains("both hands"))
+        if (Has(name, "bilateral", "hands ", "feet ", "knees ", "patellae ", "limbs ") || pos.Contains("both hands"))
         {
             p.Bilateral = p.Family is Family.Hand or Family.Knee or Family.Foot;
         }
@@ -296,6 +310,8 @@ public static partial class PoseParser
         if (name.Contains("thumb"))
         {
             p.Roll = p.Projection == "AP" ? -100 : p.Projection == "Lateral" ? 150 : 180;
+            // for the lateral the fingers are flexed and the hand arched, which brings the thumb into profile
+            p.FingerCurl = p.Projection == "Lateral" ? 55 : 0;
             p.RotationText = null;
             return;
         }
@@ -313,6 +329,8 @@ public static partial class PoseParser
         {
             p.Roll = 135;
             p.FingerCurl = 8;
+            // spread on a step sponge, so the turned fingers do not lie over one another
+            p.FingerFan = 2.2;
             p.RotationText = "Turned 45° onto the thumb side";
         }
         else if (p.Projection == "Lateral")
@@ -341,6 +359,8 @@ public static partial class PoseParser
         if (name.Contains("carpal canal"))
         {
             p.WristExtension = 70;
+            // the angle is to the hand's long axis, which leans 20° from the vertical toward the tube
+            p.BeamAngle += 90 - p.WristExtension;
             p.Roll = 180;
             p.FingerCurl = 0;
         }
@@ -383,7 +403,13 @@ public static partial class PoseParser
         }
         else if (Has(name, "merchant"))
         {
+            // the beam runs 30° to the femora, tangential to the patellofemoral joints, to a receptor held on the
+            // shins square to it: seen from the tube the thighs rise at 60° from the receptor
             p.KneeFlex = 40;
+            p.Pitch = 60;
+            p.ReceptorOnShins = true;
+            p.BeamAngle = 0;
+            p.AngleText = "CR 30° to the femora";
         }
         else if (Has(name, "patella pa"))
         {
