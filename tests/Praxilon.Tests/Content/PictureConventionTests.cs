@@ -80,6 +80,8 @@ public sealed partial class PictureConventionTests
             double x = m.GetProperty("x").GetDouble(), y = m.GetProperty("y").GetDouble();
             int width = table.RootElement.GetProperty("width").GetInt32(), height = table.RootElement.GetProperty("height").GetInt32();
             Assert.True(x > 0 && x < width && y > 0 && y < height, $"{r[1]}: the marker lies outside the picture");
+            // the screens lay the picture's caption over its lower left quarter: the marker is never there
+            Assert.False(x < width / 2.0 && y > height * 0.75, $"{r[1]}: the marker at ({x}, {y}) lies under the screen's caption");
             string name = r[4], position = r[11];
             if (r[2] is "Upper Extremity" or "Lower Extremity")
             {

@@ -7,7 +7,7 @@ namespace ContentBuilder.Render;
 /// The lead R or L marker of a radiograph: on a frontal view "R" on the patient's right; on a lateral of the head or
 /// the trunk the side nearest the receptor, on the anterior side; on any view of one limb (or one shoulder or hip)
 /// the side of that limb, which is the right in every model. It sits in a corner of the field, where it covers the
-/// least anatomy.
+/// least anatomy, never under the screens' caption at the lower left nor the illustration mark at the lower right.
 /// </summary>
 public sealed record SideMarker(string Letter, SKPoint At)
 {
@@ -36,11 +36,9 @@ public sealed record SideMarker(string Letter, SKPoint At)
         var low = new SKPoint(cx, bottom - 44);
         SKRect mark = Render.Draw.IllustrationBox();
         mark.Inflate(Size * 0.7f, Size * 0.7f);
-        if (!mark.Contains(low))
-        {
-            // the lower corner too, unless the illustration mark is there
-            spots.Add(low);
-        }
+        // the lower corner too, unless the illustration mark is there, or it is the lower left, where the program's
+        // screens lay the picture's caption ("Radiograph") over the picture
+        if (!onLeft && !mark.Contains(low)) spots.Add(low);
 
         SKPoint best = spots.OrderBy(p => Mean(gray, p)).First();
         return new SideMarker(letter, best);
