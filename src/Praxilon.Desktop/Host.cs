@@ -51,7 +51,9 @@ public sealed class Host : IDisposable
     {
         var engine = new Engine(new StopwatchClock(), paths, log);
         var decoder = new RaylibImageDecoder();
+        StartTrace.Mark("engine");
         var fonts = FontLibrary.Load(engine.Log);
+        StartTrace.Mark("fonts found");
         RaylibBackend backend;
         try
         {
@@ -74,9 +76,13 @@ public sealed class Host : IDisposable
             log.Error($"Cannot open the window: {e.Message}. {NoWindowAdvice}");
             return null;
         }
+        StartTrace.Mark("window open");
         StageSystems.Install(engine, backend, decoder, fonts);
+        StartTrace.Mark("systems installed");
         AppComponents.Install(engine);
+        StartTrace.Mark("components installed");
         OpenUserData(engine);
+        StartTrace.Mark("user data open");
         return new Host(engine, backend, headless: false, keepsGeometry: !scripted);
     }
 

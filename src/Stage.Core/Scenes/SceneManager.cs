@@ -201,9 +201,12 @@ public sealed class SceneManager
         var scene = new Scene(name, _engine);
         try
         {
+            StartTrace.Mark($"scene {name}: file read");
             var nodes = SceneFileReader.Read(json, name + ".scene.json");
+            StartTrace.Mark($"scene {name}: parsed");
             var builder = new SceneBuilder(ComponentRegistry.Of(_engine), name + ".scene.json");
             scene.RootList.AddRange(builder.Build(nodes, scene));
+            StartTrace.Mark($"scene {name}: built");
         }
         catch (SceneLoadException e)
         {
@@ -218,6 +221,7 @@ public sealed class SceneManager
         _loaded.Add(scene);
         scene.IsLoaded = true;
         foreach (var root in scene.RootList.ToArray()) Lifecycle.Refresh(root);
+        StartTrace.Mark($"scene {scene.Name}: activated");
     }
 
     private string? ReadSceneFile(string name)
