@@ -33,7 +33,9 @@ public static class WindowProbe
         }
         string output = Path.Combine(Path.GetTempPath(), $"praxilon-window-probe-{Environment.ProcessId}.json");
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+        // -noreset: a server whose last client leaves starts over, and a window asked for meanwhile is refused; the
+        // program's display check is such a client, so without it starts failed at random and waited on the reset
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset" }) psi.ArgumentList.Add(a);
         foreach (var a in SelfCommand()) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Verb);
         psi.ArgumentList.Add(output);
