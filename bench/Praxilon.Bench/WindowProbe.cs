@@ -33,7 +33,9 @@ public static class WindowProbe
         }
         string output = Path.Combine(Path.GetTempPath(), $"praxilon-window-probe-{Environment.ProcessId}.json");
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+        // -noreset: a server whose last client leaves starts over, and a window asked for meanwhile is refused; the
+        // program's display check is such a client, so without it starts failed at random and waited on the reset
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset" }) psi.ArgumentList.Add(a);
         foreach (var a in SelfCommand()) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(Verb);
         psi.ArgumentList.Add(output);
@@ -67,6 +69,8 @@ public static class WindowProbe
         yield return new Figure("Window", $"idle home screen at 60 FPS, CPU over {seconds:0} s", Get("idle.rest.cpu"), "% of a core",
             "the same, every frame drawn (the former pacing)", Get("idle.draw.cpu"), "next to nothing",
             $"{Get("idle.rest.drawn"):0} of {Get("idle.rest.frames"):0} frames drawn; former: {Get("idle.draw.frames"):0} frames");
+        yield return new Figure("Window", "the end of the splash (a later start): its longest frame from the end of the wait to the home screen's tenth", Get("splash.end.longest"), "ms",
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the home screen's load, its first start calls and first drawing fall in these frames");
         yield return new Figure("Window", "SetInfo in the window, the call", Get("setinfo.call"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
@@ -215,7 +219,8 @@ public static class WindowProbe
                          ?? throw new InvalidOperationException("no window: " + string.Join(" | ", trouble.Texts()));
         var engine = host.Engine;
         var backend = (RaylibBackend)host.Backend;
-        if (!engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
+        m["splash.end.longest"] = SplashEnd(engine);
+        if (!engine.Scenes.IsLoaded("Home")) throw new InvalidOperationException("Home did not load");
         RunFor(engine, 2.0);
 
         double seconds = quick ? 3 : 10;
@@ -286,6 +291,32 @@ public static class WindowProbe
         }
         m["setinfo.decode"] = Median(decode);
         try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// A later start's splash to the home screen: the longest frame from the end of the logo's wait to the tenth frame
+    /// of the home screen, each frame taking only what it needs.
+    /// </summary>
+    private static double SplashEnd(Engine engine)
+    {
+        // a later start: the introduction has been seen
+        Praxilon.Platform.TUtil.SetFirstStart("y");
+        if (!engine.Scenes.LoadNow("Splash")) throw new InvalidOperationException("Splash did not load");
+        engine.Screen.TargetFrameRate = 1000;
+        var clock = Stopwatch.StartNew();
+        double longest = 0;
+        int homeFrames = 0;
+        while (homeFrames < 10 && clock.Elapsed.TotalSeconds < 10)
+        {
+            long f0 = Stopwatch.GetTimestamp();
+            engine.Frame();
+            double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+            // the wait is 3.5 s of the engine's time: the frames from just before its end on
+            if (engine.Time.TimeAsDouble >= 3.3) longest = Math.Max(longest, ms);
+            if (engine.Scenes.IsLoaded("Home")) homeFrames++;
+        }
+        engine.Screen.TargetFrameRate = 60;
+        return homeFrames == 10 ? longest : double.NaN;
     }
 
     private static (double Cpu, double Frames, double Drawn) IdleCpu(Engine engine, RaylibBackend backend, double seconds)

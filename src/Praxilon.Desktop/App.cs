@@ -10,8 +10,13 @@ namespace Praxilon.Desktop;
 /// <summary>Starts the program from its command line: picks the backend, loads the first scene, runs the frames.</summary>
 public static class App
 {
+    /// <summary>Set to 1, the way to the first frame is written to the error output with the time of each step.</summary>
+    public const string StartTraceVariable = "PRAXILON_START_TRACE";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        if (Environment.GetEnvironmentVariable(StartTraceVariable) == "1") StartTrace.TurnOn(errors);
+        StartTrace.Mark("main");
         var options = Options.Parse(args, out var error);
         if (options is null)
         {
@@ -59,12 +64,14 @@ public static class App
         // development only: stand for a notched phone's safe area
         if (options.SimulateDevice is { } device) SafeAreaController.SimulateDevice(Enum.Parse<SimDevice>(device));
 
+        StartTrace.Mark("host ready");
         if (!engine.Scenes.LoadNow(options.Scene))
         {
             errors.WriteLine($"Praxilon: cannot open the scene \"{options.Scene}\"");
             return 1;
         }
 
+        StartTrace.Mark($"scene {options.Scene} loaded");
         var actions = new ScriptActions(new TestDriver(engine), output);
         if (steps is not null)
         {

@@ -51,7 +51,10 @@ public sealed class Host : IDisposable
     {
         var engine = new Engine(new StopwatchClock(), paths, log);
         var decoder = new RaylibImageDecoder();
-        var fonts = FontLibrary.Load(engine.Log);
+        StartTrace.Mark("engine");
+        // most of the window's opening is the display's and the driver's: meanwhile a worker finds the fonts and
+        // opens the user's file, and what it logs follows the window's lines in its own order
+        var early = EarlyWork.Start(paths);
         RaylibBackend backend;
         try
         {
@@ -67,16 +70,24 @@ public sealed class Host : IDisposable
                 // a first start on a desk screen opens as a workspace (the catalogue beside the examination)
                 LandscapeOnLandscapeMonitor = !scripted,
             };
-            backend = new RaylibBackend(engine.Log, fonts, decoder, options) { ScriptedInput = scripted };
+            backend = new RaylibBackend(engine.Log, fonts: null, decoder, options) { ScriptedInput = scripted };
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             log.Error($"Cannot open the window: {e.Message}. {NoWindowAdvice}");
+            early.Finish(log).Discard();
             return null;
         }
-        StageSystems.Install(engine, backend, decoder, fonts);
+        StartTrace.Mark("window open");
+        var ready = early.Finish(log);
+        StartTrace.Mark("fonts and user data ready");
+        backend.Fonts = ready.Fonts;
+        StageSystems.Install(engine, backend, decoder, ready.Fonts);
+        StartTrace.Mark("systems installed");
         AppComponents.Install(engine);
-        OpenUserData(engine);
+        StartTrace.Mark("components installed");
+        UserDataStartup.Use(engine, ready.UserData);
+        engine.Services.Set<IMyDataActions>(new StoreDataActions(engine));
         return new Host(engine, backend, headless: false, keepsGeometry: !scripted);
     }
 

@@ -58,6 +58,7 @@ public sealed class RaylibBackend : IBackend
         try
         {
             OpenWindow();
+            StartTrace.Mark("window: opened");
         }
         catch
         {
@@ -167,10 +168,18 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         var view = CurrentView();
+        if (StartTrace.IsOn) StartTrace.Mark("frame: present");
         _renderer.Prepare(frame);
+        if (StartTrace.IsOn) StartTrace.Mark("frame: prepared");
         BeginDrawing();
         _renderer.Draw(frame, view);
+        if (StartTrace.IsOn) StartTrace.Mark("frame: drawn");
         EndDrawing();
+        if (StartTrace.IsOn)
+        {
+            StartTrace.Mark("frame: swapped");
+            StartTrace.TurnOff();
+        }
         _lastDrawn = _frameEnded = Stopwatch.GetTimestamp();
         Remember(frame);
     }
@@ -280,6 +289,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
             throw new InvalidOperationException($"The window cannot be opened: {reason}");
+        StartTrace.Mark("window: display probed");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // the display can still refuse the window; raylib would then crash inside InitWindow, so its report ends the process
         RaylibLogBridge.Watch(new WindowStartWatch(_log, _options.NoWindowAdvice));
@@ -300,6 +310,7 @@ public sealed class RaylibBackend : IBackend
         }
         if (!WindowGuard.HasWindow)
             throw new InvalidOperationException("The window could not be opened (is there a display?)");
+        StartTrace.Mark("window: made");
 
         // Escape is a key like any other here, not raylib's quit key
         SetExitKey(KeyboardKey.Null);
@@ -322,6 +333,7 @@ public sealed class RaylibBackend : IBackend
             if (w != (int)(_options.Width * units) || h != (int)(_options.Height * units)) ResizeAndCentre(w, h);
         }
         ApplyFrameRate(60);
+        StartTrace.Mark("window: placed");
         GlfwMouseButtons.TryAttach();
     }
 

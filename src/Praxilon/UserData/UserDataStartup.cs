@@ -21,6 +21,10 @@ public static class UserDataStartup
         UserDataService.Of(engine).Use(store, notice);
     }
 
+    /// <summary>Makes a store opened with <see cref="OpenIn"/> (on another thread, say) the engine's.</summary>
+    public static void Use(Engine engine, (IUserData Store, string? Notice) opened) =>
+        UserDataService.Of(engine).Use(opened.Store, opened.Notice);
+
     /// <summary>Closes the engine's store; the service keeps an empty one in memory.</summary>
     public static void Close(Engine engine)
     {

@@ -58,16 +58,21 @@ public sealed class Engine
     public void Frame()
     {
         Time.Tick(_clock.NextFrameTime());
+        if (StartTrace.IsOn) StartTrace.Mark("frame: begin");
         Run(FramePhase.Input);
         Run(FramePhase.SceneLoads);
         RunFixedSteps();
+        if (StartTrace.IsOn) StartTrace.Mark("frame: input and loads");
         Run(FramePhase.Starts);
+        if (StartTrace.IsOn) StartTrace.Mark("frame: starts");
         Run(FramePhase.Events);
         Run(FramePhase.Update);
         Run(FramePhase.Sequences);
         Run(FramePhase.Tweens);
         Run(FramePhase.LateUpdate);
+        if (StartTrace.IsOn) StartTrace.Mark("frame: updates");
         Run(FramePhase.Layout);
+        if (StartTrace.IsOn) StartTrace.Mark("frame: layout");
         Run(FramePhase.Draw);
         Run(FramePhase.SceneUnloads);
         Run(FramePhase.Removals);

@@ -30,9 +30,12 @@ internal sealed class MemberBinding
     /// <summary>For reference lists and arrays: the element type.</summary>
     public Type? ElementType { get; }
 
-    // compiled on first use: copying a list of thousands of entries reads and writes every member of each
+    // compiled once a member is used often: copying a list of thousands of entries reads and writes every member of
+    // each, while a scene load sets most members once, where reflection is far cheaper than a compile
+    internal const int UsesBeforeCompile = 8;
     private Func<object, object?>? _get;
     private Action<object, object?>? _set;
+    private int _gets, _sets;
     private TypedValue? _typed;
 
     /// <summary>For a plain value-type member: its reads and writes without boxing; null for any other member.</summary>
@@ -41,6 +44,8 @@ internal sealed class MemberBinding
 
     public object? Get(object target)
     {
+        if (_get is null && ++_gets <= UsesBeforeCompile)
+            return _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
         var get = _get ??= CompileGet();
         if (_field is not null) return get(target);
         // as reflection does: what the getter throws arrives wrapped
@@ -52,6 +57,12 @@ internal sealed class MemberBinding
     {
         // a value of another type (to be widened, or refused) and null for a plain value type go the reflection way
         if (value is null ? Type.IsValueType && Nullable.GetUnderlyingType(Type) is null : !Type.IsInstanceOfType(value))
+        {
+            if (_field is not null) _field.SetValue(target, value);
+            else _property!.SetValue(target, value);
+            return;
+        }
+        if (_set is null && ++_sets <= UsesBeforeCompile)
         {
             if (_field is not null) _field.SetValue(target, value);
             else _property!.SetValue(target, value);

@@ -114,7 +114,9 @@ internal sealed class SceneBuilder
                 return value switch
                 {
                     DirectValue d => d.Value,
-                    DataValue j => j.Node is null ? null : j.Node.Deserialize(member.Type, SceneJson.Options),
+                    DataValue j => j.Node is null ? null
+                        : SceneJson.TryReadPlain(j.Node, member.Type, out var plain) ? plain
+                        : j.Node.Deserialize(member.Type, SceneJson.Options),
                     _ => throw new SceneLoadException(_file, at.ToString(), $"{member.Name} takes a value, not a reference"),
                 };
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 using Stage.Primitives;
@@ -27,6 +28,49 @@ public static class SceneJson
         o.Converters.Add(new ColorConverter());
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
+    }
+
+    /// <summary>
+    /// Reads a text, a truth value, a number or an enum name written as such straight from its node, as the
+    /// serializer would (whose first use of a type costs far more than the read); false for anything else, which then
+    /// goes to the serializer.
+    /// </summary>
+    internal static bool TryReadPlain(JsonNode node, Type type, out object? value)
+    {
+        value = null;
+        if (node is not JsonValue v) return false;
+        var kind = v.GetValueKind();
+        if (type == typeof(string))
+        {
+            if (kind != JsonValueKind.String) return false;
+            value = v.GetValue<string>();
+            return true;
+        }
+        if (type == typeof(bool))
+        {
+            if (kind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+            value = kind == JsonValueKind.True;
+            return true;
+        }
+        if (kind == JsonValueKind.Number)
+        {
+            // a number out of the type's range or with a fraction for an integer is the serializer's to refuse
+            if (type == typeof(float) && v.TryGetValue<float>(out var f)) { value = f; return true; }
+            if (type == typeof(int) && v.TryGetValue<int>(out var i)) { value = i; return true; }
+            if (type == typeof(double) && v.TryGetValue<double>(out var d)) { value = d; return true; }
+            return false;
+        }
+        if (type.IsEnum && kind == JsonValueKind.String && !type.IsDefined(typeof(FlagsAttribute), false))
+        {
+            // only a name spelled as declared: other spellings and numbers in quotes stay the converter's
+            var name = v.GetValue<string>();
+            if (Enum.TryParse(type, name, ignoreCase: false, out var e) && Enum.IsDefined(type, e!) && e!.ToString() == name)
+            {
+                value = e;
+                return true;
+            }
+        }
+        return false;
     }
 
     internal static float[] ReadFloats(ref Utf8JsonReader reader, int min, int max)

@@ -119,6 +119,25 @@ public sealed class SceneManager
         return found;
     }
 
+    /// <summary>
+    /// Reads and builds a scene now, so that the next load of that name takes it as it is instead of building it in
+    /// the frame that asks (a screen that waits, such as the splash, prepares the one after it). Nothing runs on the
+    /// built objects until that load. A file that cannot be loaded is left to the load, which logs why; false then.
+    /// </summary>
+    public bool Prepare(string name)
+    {
+        if (_prepared.ContainsKey(name)) return true;
+        var scene = Build(name, quiet: true);
+        if (scene is null) return false;
+        _prepared[name] = scene;
+        return true;
+    }
+
+    /// <summary>Whether a scene of that name is built and waits for its load.</summary>
+    public bool IsPrepared(string name) => _prepared.ContainsKey(name);
+
+    private readonly Dictionary<string, Scene> _prepared = new(StringComparer.Ordinal);
+
     /// <summary>Loads a scene at once (used at start-up and by tests); false when it cannot be loaded.</summary>
     public bool LoadNow(string name, LoadMode mode = LoadMode.Single)
     {
@@ -181,8 +200,9 @@ public sealed class SceneManager
         foreach (var root in scene.RootList.ToArray()) Lifecycle.RemoveNow(root);
     }
 
-    private Scene? Build(string name)
+    private Scene? Build(string name, bool quiet = false)
     {
+        if (_prepared.Remove(name, out var ready)) return ready;
         string? json;
         try
         {
@@ -190,24 +210,27 @@ public sealed class SceneManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
+            if (!quiet) _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
             return null;
         }
         if (json is null)
         {
-            _engine.Log.Error($"Cannot load scene \"{name}\": no scene file {name}.scene.json");
+            if (!quiet) _engine.Log.Error($"Cannot load scene \"{name}\": no scene file {name}.scene.json");
             return null;
         }
         var scene = new Scene(name, _engine);
         try
         {
+            StartTrace.Mark($"scene {name}: file read");
             var nodes = SceneFileReader.Read(json, name + ".scene.json");
+            StartTrace.Mark($"scene {name}: parsed");
             var builder = new SceneBuilder(ComponentRegistry.Of(_engine), name + ".scene.json");
             scene.RootList.AddRange(builder.Build(nodes, scene));
+            StartTrace.Mark($"scene {name}: built");
         }
         catch (SceneLoadException e)
         {
-            _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
+            if (!quiet) _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
             return null;
         }
         return scene;
@@ -218,6 +241,7 @@ public sealed class SceneManager
         _loaded.Add(scene);
         scene.IsLoaded = true;
         foreach (var root in scene.RootList.ToArray()) Lifecycle.Refresh(root);
+        StartTrace.Mark($"scene {scene.Name}: activated");
     }
 
     private string? ReadSceneFile(string name)

@@ -20,44 +20,73 @@ internal abstract class TypedValue
 
 internal sealed class TypedValue<T> : TypedValue
 {
-    private readonly Func<object, T> _get;
-    private readonly Action<object, T> _set;
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+    // compiled once the member has been copied a few times: the first copies go the reflection way (a box each),
+    // which costs far less than a compile for a member copied once or twice
+    private Func<object, T>? _get;
+    private Action<object, T>? _set;
+    private int _gets, _sets;
     private readonly bool _isProperty;
 
     public TypedValue(FieldInfo? field, PropertyInfo? property)
     {
+        _field = field;
+        _property = property;
+        _isProperty = field is null;
+    }
+
+    private Expression Member(ParameterExpression target) =>
+        _field is not null
+            ? Expression.Field(Expression.Convert(target, _field.DeclaringType!), _field)
+            : Expression.Property(Expression.Convert(target, _property!.DeclaringType!), _property!);
+
+    private Func<object, T> CompileGet()
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        return Expression.Lambda<Func<object, T>>(Member(target), target).Compile();
+    }
+
+    private Action<object, T> CompileSet()
+    {
         var target = Expression.Parameter(typeof(object), "target");
         var value = Expression.Parameter(typeof(T), "value");
-        Expression member = field is not null
-            ? Expression.Field(Expression.Convert(target, field.DeclaringType!), field)
-            : Expression.Property(Expression.Convert(target, property!.DeclaringType!), property);
-        _get = Expression.Lambda<Func<object, T>>(member, target).Compile();
-        _set = Expression.Lambda<Action<object, T>>(Expression.Assign(member, value), target, value).Compile();
-        _isProperty = field is null;
+        return Expression.Lambda<Action<object, T>>(Expression.Assign(Member(target), value), target, value).Compile();
     }
 
     public override int Capture(object target, ValueStores stores)
     {
         var list = stores.Of<T>();
-        list.Add(Invoke(_get, target));
+        list.Add(Read(target));
         return list.Count - 1;
     }
 
     public override void Apply(object target, ValueStores stores, int index)
     {
         var value = stores.Of<T>()[index];
+        if (_set is null && ++_sets <= MemberBinding.UsesBeforeCompile)
+        {
+            // reflection wraps what a setter throws itself
+            if (_field is not null) _field.SetValue(target, value);
+            else _property!.SetValue(target, value);
+            return;
+        }
+        var set = _set ??= CompileSet();
         if (!_isProperty)
         {
-            _set(target, value);
+            set(target, value);
             return;
         }
         // as reflection does: what an accessor throws arrives wrapped
-        try { _set(target, value); }
+        try { set(target, value); }
         catch (Exception e) { throw new TargetInvocationException(e); }
     }
 
-    private T Invoke(Func<object, T> get, object target)
+    private T Read(object target)
     {
+        if (_get is null && ++_gets <= MemberBinding.UsesBeforeCompile)
+            return (T)(_field is not null ? _field.GetValue(target) : _property!.GetValue(target))!;
+        var get = _get ??= CompileGet();
         if (!_isProperty) return get(target);
         try { return get(target); }
         catch (Exception e) { throw new TargetInvocationException(e); }

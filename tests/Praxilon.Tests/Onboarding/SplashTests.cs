@@ -73,6 +73,27 @@ public sealed class SplashTests : IDisposable
     }
 
     [Theory]
+    [InlineData("y", "y", "Home", "Home")]
+    [InlineData("n", "n", "Intro", "Intro")]
+    // the flag changed after the build: the routing at the end still decides
+    [InlineData("y", "n", "Home", "Intro")]
+    public void The_next_screen_is_built_while_the_logo_shows_and_the_end_still_routes_by_the_flag(string before, string after, string prepared, string loaded)
+    {
+        TUtil.SetFirstStart(before);
+        _host.Open("Splash");
+        _host.Frames(70);
+        Assert.True(_host.Engine.Scenes.IsPrepared(prepared));
+        Assert.Equal(prepared == "Home", _host.Engine.Scenes.IsPrepared("Info"));
+        Assert.Equal(["Splash"], _host.LoadedScenes);
+        TUtil.SetFirstStart(after);
+
+        _host.Frames(141);
+        Assert.Equal([loaded], _host.LoadedScenes);
+        Assert.False(_host.Engine.Scenes.IsPrepared(loaded));
+        Assert.Empty(_host.Errors);
+    }
+
+    [Theory]
     [InlineData("Y")]
     [InlineData("yes")]
     [InlineData(" y")]

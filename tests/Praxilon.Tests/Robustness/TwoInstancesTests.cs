@@ -65,7 +65,8 @@ public sealed class TwoInstancesTests : IDisposable
             Assert.Equal(44, settings["FirstStart"].Length);
             Assert.Equal(32, File.ReadAllText(Path.Combine(config, "prefs.key")).Length);
             Assert.Equal(["prefs.key", "settings.json"], Directory.GetFiles(config).Select(Path.GetFileName).Order());
-            Assert.Equal(["test.db", "user.db"], Directory.GetFiles(data).Select(Path.GetFileName).Order());
+            // beside them only the runtime's record of the methods a start compiled, which each run may rewrite
+            Assert.Equal(["test.db", "user.db"], Directory.GetFiles(data).Select(Path.GetFileName).Where(f => f != "start.jitprofile").Order());
             // the four made the user's file at once: one of them made it, and it opens as it is
             var (userData, notice) = UserDataStartup.OpenIn(data, new Stage.Platform.PlatformLog());
             Assert.Null(notice);

@@ -139,4 +139,34 @@ public sealed class SceneTests : IDisposable
         Assert.Same(all[4], all[2].FindChild("Viewport/Content"));
         Assert.Null(all[2].FindChild("Viewport/Nothing"));
     }
+
+    [Fact]
+    public void A_prepared_scene_is_built_once_ahead_and_runs_nothing_until_its_load_takes_it()
+    {
+        Assert.True(_world.Engine.Scenes.Prepare("Two"));
+        Assert.Empty(Probe.Journal);
+        // the load takes what was built, not the file as it is now; the load after it reads the file again
+        _world.WriteScene("Two", """{ "objects": [ { "name": "TwoRoot", "components": [ { "type": "Probe", "Tag": "Changed" } ] } ] }""");
+        _world.Engine.Scenes.Load("Two");
+        Assert.False(_world.Engine.Scenes.IsPrepared("Two"));
+        _world.Engine.Frame();
+        _world.Engine.Frame();
+        Assert.Equal(new[] { "Two" }, Loaded);
+        Assert.Equal("Two", _world.Engine.Scenes.Find("TwoRoot")!.GetComponent<Probe>()!.Tag);
+        Assert.Equal("Two:created", Probe.Journal[0]);
+        _world.Engine.Scenes.LoadNow("Two");
+        Assert.Equal("Changed", _world.Engine.Scenes.Find("TwoRoot")!.GetComponent<Probe>()!.Tag);
+    }
+
+    [Theory]
+    [InlineData("Missing")]
+    [InlineData("Broken")]
+    public void A_scene_that_cannot_be_prepared_is_left_to_its_load_which_says_why_once(string name)
+    {
+        if (name == "Broken") _world.WriteScene(name, """{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchType" } ] } ] }""");
+        Assert.False(_world.Engine.Scenes.Prepare(name));
+        Assert.Empty(_world.Log.Texts(LogLevel.Error));
+        Assert.False(_world.Engine.Scenes.LoadNow(name));
+        Assert.Single(_world.Log.Texts(LogLevel.Error), t => t.Contains($"\"{name}\""));
+    }
 }

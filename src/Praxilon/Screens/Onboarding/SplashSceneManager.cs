@@ -14,6 +14,8 @@ namespace Praxilon.Screens.Onboarding;
 public class SplashSceneManager : Component, IKeyHandler, IPointerClickHandler
 {
     private const double SPLASH_SECONDS = 3.5;
+    // the logo's first second is left to it; then the next screens are built, one a frame
+    private const double PREPARE_AFTER_SECONDS = 1.0;
     private const string FIRST_START_DONE = "y";
 
     [NotSceneData] public Image? m_pSplashCircle;
@@ -40,6 +42,30 @@ public class SplashSceneManager : Component, IKeyHandler, IPointerClickHandler
             }
         }
         StartSequence(SplashAnim());
+        StartSequence(PrepareNext());
+    }
+
+    /// <summary>
+    /// Builds the screen the wait will most likely end in while the logo shows (and the detail screen, which opens
+    /// beside the catalogue in a wide window), so that the end of the wait only starts it. The routing itself is
+    /// still decided at the end, by <see cref="Route"/>.
+    /// </summary>
+    public IEnumerator<Wait> PrepareNext()
+    {
+        yield return Wait.Seconds(PREPARE_AFTER_SECONDS);
+        if (m_bRouted) yield break;
+        string sNext = SeemsFirstStartDone() ? "Home" : "Intro";
+        Engine.Scenes.Prepare(sNext);
+        if (sNext != "Home") yield break;
+        yield return Wait.Frame;
+        if (!m_bRouted) Engine.Scenes.Prepare("Info");
+    }
+
+    // a look only: what cannot be read is said by the routing, once
+    private static bool SeemsFirstStartDone()
+    {
+        try { return string.Equals(TUtil.GetFirstStart(), FIRST_START_DONE, StringComparison.Ordinal); }
+        catch (Exception) { return false; }
     }
 
     public IEnumerator<Wait> SplashAnim()
