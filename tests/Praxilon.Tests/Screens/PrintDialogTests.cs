@@ -91,7 +91,7 @@ public sealed class PrintDialogTests : IDisposable
         Export(host, file);
         UntilFinished(host, dialog);
 
-        Assert.Equal($"1 page(s) written to {file}.", dialog.Message);
+        Assert.Equal($"1 page written to {file}.", dialog.Message);
         AssertFirstPageDrawn(file);
         if (Poppler.PageText(file, 1) is { } text)
         {
