@@ -23,6 +23,12 @@ public sealed class WideSpot
 
     /// <summary>The columns of the object's <see cref="VerticalLayout"/> while wide.</summary>
     public int? Columns { get; set; }
+
+    /// <summary>
+    /// The sibling the object follows while wide, so that Tab (which walks the tree) reaches it where it is drawn
+    /// rather than where the column had it.
+    /// </summary>
+    public string? After { get; set; }
 }
 
 /// <summary>
@@ -93,6 +99,7 @@ public sealed class WideArrangement : Component
             if (spot.Position is { } position) r.AnchoredPosition = position;
             if (spot.Columns is { } columns && obj.GetComponent<VerticalLayout>() is { } stack) stack.Columns = columns;
             if (spot.Active is { } active) obj.SetActive(active);
+            if (spot.After is { } after) FollowSibling(obj, after);
         }
         if (Object.GetComponent<Canvas>() is { } canvas)
         {
@@ -101,6 +108,17 @@ public sealed class WideArrangement : Component
             canvas.ReferenceResolution = Reference;
             canvas.FitMode = CanvasFitMode.Expand;
         }
+    }
+
+    private void FollowSibling(SceneObject obj, string name)
+    {
+        if (obj.Parent?.FindChild(name) is not { } sibling || sibling.Parent != obj.Parent || sibling == obj)
+        {
+            Engine.Log.Warning($"WideArrangement: \"{obj.Name}\" has no sibling \"{name}\" to follow; it keeps its place");
+            return;
+        }
+        int at = sibling.SiblingIndex;
+        obj.SetSiblingIndex(obj.SiblingIndex < at ? at : at + 1);
     }
 
     private void Restore()
@@ -119,13 +137,13 @@ public sealed class WideArrangement : Component
     }
 
     private readonly record struct Saved(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Size, Vector2 Position,
-        bool Active, int Columns)
+        bool Active, int Columns, int Index)
     {
         public static Saved Of(SceneObject obj)
         {
             var r = obj.Rect;
             return new Saved(r.AnchorMin, r.AnchorMax, r.Pivot, r.SizeDelta, r.AnchoredPosition, obj.ActiveSelf,
-                obj.GetComponent<VerticalLayout>()?.Columns ?? 1);
+                obj.GetComponent<VerticalLayout>()?.Columns ?? 1, obj.SiblingIndex);
         }
 
         public void Restore(SceneObject obj)
@@ -138,6 +156,7 @@ public sealed class WideArrangement : Component
             r.AnchoredPosition = Position;
             if (obj.GetComponent<VerticalLayout>() is { } stack) stack.Columns = Columns;
             obj.SetActive(Active);
+            if (obj.SiblingIndex != Index) obj.SetSiblingIndex(Index);
         }
     }
 }

@@ -56,9 +56,10 @@ public sealed class SessionScriptTests
         }
     }
 
-    private static void RunScript(MemoryUserData mine, string documents, Exported exported, string script)
+    private static void RunScript(MemoryUserData mine, string documents, Exported exported, string script, int width, int height)
     {
         using var host = new ScreenHost(ScreenHost.Sample());
+        if (width > 0) host.Engine.Services.Require<Stage.Headless.HeadlessBackend>().ViewSize = (width, height);
         UserDataService.Of(host.Engine).Use(mine);
         FileDialogs.Of(host.Engine).DefaultFolder = () => documents;
         host.Engine.Services.Set<IMyDataActions>(new CopyActions(() => UserDataService.Of(host.Engine).Current, exported));
@@ -67,18 +68,21 @@ public sealed class SessionScriptTests
         Assert.Empty(host.Errors);
     }
 
-    [Fact]
-    public void The_session_stars_two_makes_a_set_keeps_our_kvp_and_a_note_across_a_restart_and_an_export_and_import()
+    [Theory]
+    [InlineData(0, 0)]          // the column
+    [InlineData(1920, 1080)]    // beside the catalogue
+    [InlineData(1280, 800)]
+    public void The_session_stars_two_makes_a_set_keeps_our_kvp_and_a_note_across_a_restart_and_an_export_and_import(int width, int height)
     {
         using var documents = new TempFolder();
         var mine = new MemoryUserData();
         var exported = new Exported();
-        RunScript(mine, documents.Path, exported, "1-make.txt");
-        RunScript(mine, documents.Path, exported, "2-find-and-export.txt");
+        RunScript(mine, documents.Path, exported, "1-make.txt", width, height);
+        RunScript(mine, documents.Path, exported, "2-find-and-export.txt", width, height);
         Assert.Single(Directory.GetFiles(documents.Path, "praxilon-my-data-*.json"));
 
         var fresh = new MemoryUserData();
-        RunScript(fresh, documents.Path, exported, "3-import.txt");
+        RunScript(fresh, documents.Path, exported, "3-import.txt", width, height);
         foreach (var store in new[] { mine, fresh })
         {
             Assert.Equal(["C60", "C20"], store.Favourites());

@@ -222,4 +222,54 @@ public sealed class SessionTests
         Assert.Equal(2, user.StudyDays().Count);
         Assert.Equal(1, StudyStreak.Days(user.StudyDays(), StudyStreak.Today(clock)));
     }
+
+    [Fact]
+    public void A_schedule_exported_and_imported_into_an_empty_data_folder_gives_the_same_progress_and_due_counts()
+    {
+        using var here = new Praxilon.Tests.UserData.UserFolder();
+        using var there = new Praxilon.Tests.UserData.UserFolder();
+        var user = here.Open();
+        var set = user.CreateSet("Chest");
+        user.SetCodes(set.Id, ["CHEST_PA", "CHEST_LAT"]);
+        var clock = new ManualTime(Start);
+        var deck = Deck();
+
+        // two study days: all right on the first, every other answer wrong and rated low on the next
+        for (int day = 0; day < 2; day++)
+        {
+            var session = Session(deck, user, clock, PracticeScope.All, 50);
+            while (!session.IsOver)
+            {
+                var q = session.Current!;
+                bool wrong = day == 1 && session.Number % 2 == 0;
+                if (q.Structure is { } st) session.Click(wrong ? 99 : st.X, wrong ? 79 : st.Y);
+                else session.Choose(wrong ? (q.Right + 1) % q.Options.Count : q.Right);
+                session.Rate(wrong ? 1 : 4);
+                clock.Advance(TimeSpan.FromSeconds(20));
+                session.Next();
+            }
+            clock.Advance(TimeSpan.FromDays(1));
+        }
+        var dueBy = clock.UtcNow.Date.AddDays(1);
+        var regions = PracticeProgress.ByRegion(deck, user, dueBy);
+        var sets = PracticeProgress.BySet(deck, user, dueBy);
+        var due = SessionPlan.Plan(deck, Catalogue, user, clock.UtcNow, 50, Seed);
+        Assert.Contains(regions, r => r.Due > 0);
+
+        string file = here.File("mine.json");
+        Assert.True(UserDataExport.WriteJson(user, file, "1.0.1", Catalogue.Select(i => i.code), clock.UtcNow).Ok);
+        var fresh = there.Open();
+        var result = UserDataImport.FromFile(file, fresh, Catalogue.Select(i => i.code).ToHashSet(), clock.UtcNow);
+        Assert.True(result.Ok, result.Message);
+        // through a restart of the new data folder: the same cards, days, counts and the same questions due
+        fresh = there.Reopen(fresh);
+
+        Assert.Equal(user.Cards().OrderBy(c => c.Key, StringComparer.Ordinal), fresh.Cards().OrderBy(c => c.Key, StringComparer.Ordinal));
+        Assert.Equal(user.StudyDays(), fresh.StudyDays());
+        Assert.Equal(regions, PracticeProgress.ByRegion(deck, fresh, dueBy));
+        Assert.Equal(sets, PracticeProgress.BySet(deck, fresh, dueBy));
+        Assert.Equal(due, SessionPlan.Plan(deck, Catalogue, fresh, clock.UtcNow, 50, Seed));
+        Assert.Equal(StudyStreak.Days(user.StudyDays(), StudyStreak.Today(clock)), StudyStreak.Days(fresh.StudyDays(), StudyStreak.Today(clock)));
+        Assert.Equal(2, StudyStreak.Days(fresh.StudyDays(), StudyStreak.Today(clock).AddDays(-1)));
+    }
 }

@@ -39,7 +39,13 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         int frames = Frames();
         output.WriteLine($"monkey seed {seed}, {frames} frames; replay with: {ReplayCommand(seed)}");
         using var host = new FaultHost(ContentPaths.AssetDir);
+        // the file dialog and the print dialog open in a documents folder of the run's own, and My data's export and
+        // import are the program's own, so a tap on Save or Print writes only inside the test's folders
+        string documents = Directory.CreateDirectory(Path.Combine(host.Root, "documents")).FullName;
+        Praxilon.Components.FileDialogs.Of(host.Engine).DefaultFolder = () => documents;
+        host.Engine.Services.Set<Praxilon.UserData.IMyDataActions>(new Praxilon.Components.StoreDataActions(host.Engine));
         var scenes = Scenes();
+        var besideBefore = WrittenBeside(host.Root);
 
         // what each scene holds by itself, to compare with at the end of the run
         var alone = new Dictionary<string, int>();
@@ -67,6 +73,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         Assert.True(run.Failure is null, Report(run.Failure ?? ""));
         Assert.True(run.Failure is not null || run.Visited.IsSupersetOf(scenes), Report("the run never reached " + string.Join(", ", scenes.Except(run.Visited))));
         Assert.All(opened, uri => Assert.Contains(uri.Scheme, new[] { "http", "https" }));
+        // the dialogs' Up walks out of the documents folder: a file saved there must still be the run's own
+        output.WriteLine($"{Directory.GetFiles(documents, "*", SearchOption.AllDirectories).Length} files written in the run's documents folder");
+        Assert.Empty(WrittenBeside(host.Root).Except(besideBefore));
 
         // the preference key the run created is in no log line, and its file and the settings are the owner's alone
         string keyFile = Path.Combine(host.ConfigDir, "prefs.key");
@@ -117,6 +126,22 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         // every row was read, whatever it held
         host.OpenHome();
         Assert.Equal(8, host.Home.GetItemList().Count);
+    }
+
+    /// <summary>What the program may export (a PDF, the user's data, its CSV) lying in the folders above the test's root.</summary>
+    private static HashSet<string> WrittenBeside(string root)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        for (var dir = Directory.GetParent(root); dir is not null; dir = dir.Parent)
+        {
+            try
+            {
+                foreach (var file in dir.EnumerateFiles())
+                    if (file.Extension is ".pdf" or ".json" or ".csv") found.Add(file.FullName);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return found;
     }
 
     private static int LiveTexturesAlone(FaultHost host, string scene)

@@ -94,6 +94,33 @@ public sealed class PracticeScreenTests
         Assert.Equal(screen.IsWide, chart.X >= start.XMax);
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 900)]
+    [InlineData(1280, 800)]
+    [InlineData(563, 1000)]
+    public void An_answered_question_keeps_every_control_inside_the_window(int width, int height)
+    {
+        using var host = Host();
+        host.SetView(width, height);
+        var screen = Open(host);
+        host.Driver.Tap("KindRecallBtn");
+        host.Driver.Key(Key.Enter);
+        host.Driver.Key(Key.D1);
+        host.Driver.Frames(1);
+        Assert.NotNull(screen.Session!.Outcome);
+        Assert.True(host.Find("Feedback").ActiveInHierarchy);
+
+        var view = new RectF(0, 0, host.Engine.Screen.Width, host.Engine.Screen.Height);
+        var controls = new List<Selectable>();
+        host.Find("Practice").GetComponentsInChildren(controls, includeInactive: false);
+        var outside = controls.Select(c => (c.Object.Name, Rect: c.Object.Rect.WorldRect))
+            .Where(c => c.Rect.X < view.X - 0.5f || c.Rect.Y < view.Y - 0.5f || c.Rect.XMax > view.XMax + 0.5f || c.Rect.YMax > view.YMax + 0.5f)
+            .Select(c => $"{c.Name} {c.Rect}").ToList();
+        Assert.True(outside.Count == 0, $"outside {view}: " + string.Join(", ", outside));
+        Assert.Contains(controls, c => c.Object.Name == "NextBtn");
+    }
+
     [Fact]
     public void The_group_button_starts_at_the_chosen_regions_first_group_and_steps_on_in_catalogue_order()
     {

@@ -58,6 +58,9 @@ public sealed class PrintDialogTests : IDisposable
         // the suggestion lies in the documents folder, where the file dialog opens too
         Assert.StartsWith(_out.Path, host.Get<InputField>("PathInput").Text);
 
+        // Tab walks the dialog as it reads: the file, Choose… beside it, then down (a card alone has no Compact)
+        Assert.Equal(["PathInput", "PrintBrowseBtn", "PrintCancelBtn", "PrintExportBtn"], FocusWalk.Order(host.Driver));
+
         host.Driver.Tap("PrintBrowseBtn");
         host.Driver.Frames(2);
         Assert.True(host.Engine.Scenes.IsLoaded(FileDialogs.SceneName));
@@ -91,7 +94,7 @@ public sealed class PrintDialogTests : IDisposable
         Export(host, file);
         UntilFinished(host, dialog);
 
-        Assert.Equal($"1 page(s) written to {file}.", dialog.Message);
+        Assert.Equal($"1 page written to {file}.", dialog.Message);
         AssertFirstPageDrawn(file);
         if (Poppler.PageText(file, 1) is { } text)
         {
@@ -145,6 +148,7 @@ public sealed class PrintDialogTests : IDisposable
         var dialog = Open(host, "PrintGroupBtn");
         Assert.Equal("Chest: a cover and the cards of 2 examinations, with your own values and notes", host.Get<TextWidget>("PrintWhat").Text);
         Assert.True(host.Find("CompactToggle").ActiveSelf);
+        Assert.Equal(["PathInput", "PrintBrowseBtn", "CompactToggle", "PrintCancelBtn", "PrintExportBtn"], FocusWalk.Order(host.Driver));
         host.Driver.Tap("PrintCancelBtn");
         host.Driver.Frames(2);
         Assert.False(host.Engine.Scenes.IsLoaded(Printing.SceneName));

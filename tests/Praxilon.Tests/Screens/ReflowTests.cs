@@ -1,6 +1,8 @@
 using Praxilon.Tests.Onboarding;
 using Stage.Headless;
 using Stage.Primitives;
+using Stage.Scenes;
+using Stage.Tests.Shared;
 
 namespace Praxilon.Tests.Screens;
 
@@ -121,6 +123,50 @@ public sealed class ReflowTests
             if (scene != "ImageTracking")
                 AssertCovers(new RectF(0, 0, width, height), host.Find(scene + "/Background").Rect.WorldRect, $"{scene}'s background at {width} x {height}");
         }
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 800)]
+    [InlineData(1920, 1080)]
+    public void The_user_s_own_screens_and_dialogs_keep_their_text_at_12_pixels_or_more(int width, int height)
+    {
+        using var host = Praxilon.Tests.MyData.MyDataHost.Open(view: (width, height));
+        host.Engine.Services.Set<Praxilon.UserData.IMyDataActions>(new Praxilon.Components.StoreDataActions(host.Engine));
+        var frame = host.Engine.Services.Require<HeadlessBackend>().LastFrame;
+        var seen = new List<string>();
+        void Check(string where, string scene)
+        {
+            host.Driver.Frames(3);
+            Assert.True(host.Engine.Scenes.IsLoaded(scene), $"{where}: {scene} is not open\n" + host.Log.Dump());
+            var least = frame.Glyphs.MinBy(g => g.Size);
+            seen.Add($"{where} {least.Size:0.##} ('{char.ConvertFromUtf32(least.Codepoint)}')");
+            Assert.True(least.Size >= 12f - 1e-3f, $"at {width} x {height}: " + string.Join(", ", seen));
+        }
+        void Close(string scene)
+        {
+            for (int i = 0; i < 3 && host.Engine.Scenes.IsLoaded(scene); i++) host.Driver.Key(Key.Escape);
+            host.Driver.Frames(2);
+            Assert.False(host.Engine.Scenes.IsLoaded(scene), $"Escape does not close {scene}");
+        }
+
+        host.Driver.Tap("MyDataEntry");
+        Check("my data", "MyData");
+        host.Driver.Tap("ExportBtn");
+        Check("file dialog", "FileDialog");
+        Close("FileDialog");
+        Close("MyData");
+        host.Driver.Tap("SettingsBtn");
+        Check("settings", "Settings");
+        Close("Settings");
+        host.Driver.Tap("PrintGroupBtn");
+        Check("print", "Print");
+        host.Driver.Tap("PrintBrowseBtn");
+        Check("print's file dialog", "FileDialog");
+        Close("FileDialog");
+        Close("Print");
+        host.Driver.Tap("PracticeBtn");
+        Check("practice", "Practice");
     }
 
     private static void AssertCovers(RectF view, RectF rect, string what) =>

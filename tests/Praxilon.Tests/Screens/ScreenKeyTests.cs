@@ -37,7 +37,7 @@ public sealed class ScreenKeyTests
     {
         using var host = Home();
         Assert.Equal(
-            ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower", "PrintGroupBtn", "PracticeBtn",
+            ["SearchInput", "Togglehead", "Togglevertebral", "Toggletorso", "Toggleupper", "Togglelower", "PracticeBtn", "PrintGroupBtn",
              "ItemDepth2_0", "ItemDepth2_2", "GoBtn", "FavouritesEntry", "StudySetsEntry", "RecentEntry", "MyDataEntry", "GotoWeb",
              "ARStartBtn", "SelectModeBtn", "SettingsBtn", "GotoInstagram"],
             FocusWalk.Order(host.Driver));

@@ -203,6 +203,26 @@ public sealed class WideDetailPaneTests
     }
 
     [Fact]
+    public void Tab_reaches_previous_and_next_where_they_are_drawn_in_either_layout()
+    {
+        using var host = Open(1920, 1080);
+        host.Driver.Tap("Toggletorso");
+        host.Driver.Tap("Exam_6");
+        host.Driver.Frames(30);
+        var wide = FocusWalk.Order(host.Driver, 120);
+        // beside the catalogue they stand in the header, after its buttons and before the pictures
+        int at = wide.IndexOf("AddToSetBtn");
+        Assert.True(at >= 0, string.Join(", ", wide));
+        Assert.Equal(["PreInfoButton", "PostInfoButton", "ImageFrontFrame"], wide.Skip(at + 1).Take(3));
+
+        // the column has them last, under the parameters, as before the window was wide
+        View(host, 1080, 1920);
+        Assert.True(host.Engine.Scenes.IsLoaded("Info"));
+        var column = FocusWalk.Order(host.Driver, 120);
+        Assert.Equal(["EditNoteBtn", "PreInfoButton", "PostInfoButton"], column.TakeLast(3));
+    }
+
+    [Fact]
     public void An_idle_wide_layout_allocates_nothing_a_frame()
     {
         using var host = Open(1920, 1080);

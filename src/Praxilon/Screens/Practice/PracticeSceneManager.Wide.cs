@@ -62,12 +62,15 @@ public sealed partial class PracticeSceneManager
         // the start page: the choices on the left, the progress on the right from the top
         foreach (var name in new[] { "SummaryCard", "ScopeCaption", "ScopeRow", "KindCaption", "KindRow", "SizeCaption", "SizeRow", "StartBtn" })
             Half(name, left: true, shiftUp: 0);
-        // a question: the picture on the left, larger, the next button under it; the options and the answer on the right
-        Half("PictureFrame", left: true, shiftUp: 0, size: new Vector2(840, 630));
-        Half("NextBtn", left: true, shiftUp: 0, top: 830);
-        Half("Options", left: false, shiftUp: 0, top: 176);
-        Half("Feedback", left: false, shiftUp: 0, top: 586);
+        // a question: the picture on the left, larger, the next button under it; the options and the answer on the right,
+        // all inside a 16:9 window's panel (910 high under the header), with a margin at the bottom
+        Half("PictureFrame", left: true, shiftUp: 0, size: new Vector2(800, 600));
+        Half("NextBtn", left: true, shiftUp: 0, top: WideNextTop);
+        Half("Options", left: false, shiftUp: 0, top: WideOptionsTop);
+        Half("Feedback", left: false, shiftUp: 0, top: WideFeedbackTop);
     }
+
+    private const float WideOptionsTop = 176, WideFeedbackTop = 582, WideNextTop = 796;
 
     // how far the progress rises to the top of the right half in the wide arrangement
     private const float ProgressRise = 856 - 24;
@@ -86,7 +89,7 @@ public sealed partial class PracticeSceneManager
     }
 
     /// <summary>The top of the answer in the question panel: under the options, or in their place when there are none.</summary>
-    private float FeedbackTopFor(bool options) => IsWide ? (options ? 586 : 176) : (options ? FeedbackTop : OptionsTop);
+    private float FeedbackTopFor(bool options) => IsWide ? (options ? WideFeedbackTop : WideOptionsTop) : (options ? FeedbackTop : OptionsTop);
 
     /// <summary>Puts an object in the left or right half, at a top of its own or its column top raised by <paramref name="shiftUp"/>.</summary>
     private void Half(string name, bool left, float shiftUp, float? top = null, Vector2? size = null)

@@ -226,7 +226,7 @@ public sealed class PrintSceneManager : Component
         {
             case PdfOutcome.Written:
                 SetLabel(_cancelLabel, CloseLabel);
-                Show($"{result.Pages} page(s) written to {job.Path}.");
+                Show($"{result.Pages} {(result.Pages == 1 ? "page" : "pages")} written to {job.Path}.");
                 break;
             case PdfOutcome.Exists:
                 AskReplace(job.Path);
