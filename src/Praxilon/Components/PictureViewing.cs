@@ -1,5 +1,4 @@
 using Stage.Frame;
-using Stage.Scenes;
 
 namespace Praxilon.Components;
 
@@ -13,12 +12,9 @@ public sealed class PictureViewing
     /// <summary>The viewer's scene, loaded over the screen that opens it.</summary>
     public const string SceneName = "Viewer";
 
-    private readonly Engine _engine;
-    private SceneOperation? _load;
-    private ViewerRequest? _pending;
-    private object? _viewer;
+    private readonly OverlayRequest<ViewerRequest> _overlay;
 
-    private PictureViewing(Engine engine) => _engine = engine;
+    private PictureViewing(Engine engine) => _overlay = new OverlayRequest<ViewerRequest>(engine, SceneName);
 
     /// <summary>The engine's picture viewing, made on first use.</summary>
     public static PictureViewing Of(Engine engine)
@@ -30,37 +26,14 @@ public sealed class PictureViewing
     }
 
     /// <summary>Asked for and not yet loaded, or up and not yet gone.</summary>
-    public bool IsOpen => _viewer is not null || _load is { IsDone: false };
+    public bool IsOpen => _overlay.IsOpen;
 
     /// <summary>Opens the viewer over the loaded scenes; false (nothing changes) while one is open or when it cannot load.</summary>
-    public bool Open(ViewerRequest request)
-    {
-        if (IsOpen || request.Pictures.Count == 0) return false;
-        _pending = request;
-        _load = _engine.Scenes.Load(SceneName, LoadMode.Additive);
-        if (_load.IsDone && !_load.Succeeded)
-        {
-            _pending = null;
-            _load = null;
-            return false;
-        }
-        return true;
-    }
+    public bool Open(ViewerRequest request) => request.Pictures.Count > 0 && _overlay.Open(request);
 
     /// <summary>The viewer takes what it was asked to show (none when its scene was loaded by other means) and is up.</summary>
-    public ViewerRequest? TakeRequest(object viewer)
-    {
-        // a request whose load was dropped (a scene change replaced everything first) is stale
-        var request = _load is { Succeeded: true } ? _pending : null;
-        _viewer = viewer;
-        _load = null;
-        _pending = null;
-        return request;
-    }
+    public ViewerRequest? TakeRequest(object viewer) => _overlay.Take(viewer);
 
     /// <summary>The viewer has gone with its scene.</summary>
-    public void Gone(object viewer)
-    {
-        if (ReferenceEquals(_viewer, viewer)) _viewer = null;
-    }
+    public void Gone(object viewer) => _overlay.Gone(viewer);
 }

@@ -1,6 +1,5 @@
 using Praxilon.Catalogue;
 using Stage.Frame;
-using Stage.Scenes;
 
 namespace Praxilon.Components;
 
@@ -17,12 +16,9 @@ public sealed class Printing
     /// <summary>The dialog's scene, loaded over the screen that asks.</summary>
     public const string SceneName = "Print";
 
-    private readonly Engine _engine;
-    private SceneOperation? _load;
-    private PrintAsk? _pending;
-    private object? _dialog;
+    private readonly OverlayRequest<PrintAsk> _overlay;
 
-    private Printing(Engine engine) => _engine = engine;
+    private Printing(Engine engine) => _overlay = new OverlayRequest<PrintAsk>(engine, SceneName);
 
     /// <summary>The engine's printing, made on first use.</summary>
     public static Printing Of(Engine engine)
@@ -33,36 +29,14 @@ public sealed class Printing
         return printing;
     }
 
-    public bool IsOpen => _dialog is not null || _load is { IsDone: false };
+    public bool IsOpen => _overlay.IsOpen;
 
     /// <summary>Opens the dialog; false (nothing changes) while one is open, with nothing to print, or when it cannot load.</summary>
-    public bool Open(PrintAsk ask)
-    {
-        if (IsOpen || ask.Items.Count == 0) return false;
-        _pending = ask;
-        _load = _engine.Scenes.Load(SceneName, LoadMode.Additive);
-        if (_load.IsDone && !_load.Succeeded)
-        {
-            _pending = null;
-            _load = null;
-            return false;
-        }
-        return true;
-    }
+    public bool Open(PrintAsk ask) => ask.Items.Count > 0 && _overlay.Open(ask);
 
     /// <summary>The dialog takes what it was asked to print (none when its scene was loaded by other means) and is up.</summary>
-    public PrintAsk? TakeAsk(object dialog)
-    {
-        var ask = _load is { Succeeded: true } ? _pending : null;
-        _dialog = dialog;
-        _load = null;
-        _pending = null;
-        return ask;
-    }
+    public PrintAsk? TakeAsk(object dialog) => _overlay.Take(dialog);
 
     /// <summary>The dialog has gone with its scene.</summary>
-    public void Gone(object dialog)
-    {
-        if (ReferenceEquals(_dialog, dialog)) _dialog = null;
-    }
+    public void Gone(object dialog) => _overlay.Gone(dialog);
 }
