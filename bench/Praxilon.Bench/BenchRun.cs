@@ -59,6 +59,7 @@ public static class BenchRun
         // resident memory in the window and the picture viewer's budgets come from one child process
         if (Wanted("Memory") || Wanted("Budgets"))
             figures.AddRange(WindowMemory.Launch(quick).Where(f => Wanted(f.Group)));
+        if (Wanted("Scale")) figures.AddRange(ScaleBench.Measure(quick));
         if (Wanted("Print")) figures.AddRange(PrintBench.Measure());
 
         string table = ResultsTable.Write(figures, started.Elapsed);
