@@ -56,6 +56,7 @@ public static class BenchRun
         figures.AddRange(userData);
         if (Wanted("Pictures")) figures.AddRange(PicturePeak.Launch());
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
+        if (Wanted("Budgets")) figures.AddRange(BudgetBench.Measure(quick));
         // resident memory in the window and the picture viewer's budgets come from one child process
         if (Wanted("Memory") || Wanted("Budgets"))
             figures.AddRange(WindowMemory.Launch(quick).Where(f => Wanted(f.Group)));
