@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 
 using Praxilon.UserData;
+using Stage.Scenes;
 using Praxilon.Workloads;
 using Stage.Headless;
 using Stage.Platform;
@@ -49,7 +50,15 @@ public static class ScaleBench
         Fill(file, root, UserRecords);
         UserDataService.Of(world.Engine).Use(file);
         var load = Stopwatch.StartNew();
-        world.OpenHome();
+        Praxilon.Platform.AppEngine.Current = world.Engine;
+        if (!world.Engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
+        double sceneMs = load.Elapsed.TotalMilliseconds;
+        // the first frame starts the screen: LoadDB builds the catalogue and its list, the search index is begun
+        var first = Stopwatch.StartNew();
+        world.Engine.Frame();
+        double firstMs = first.Elapsed.TotalMilliseconds;
+        // the rest of the 30 frames the other groups let the home screen settle in (its check mark's fade)
+        world.Engine.Frames(29);
         // the open includes the 30 frames the check mark's fade takes
         double loadMs = load.Elapsed.TotalMilliseconds;
         int frames = quick ? 120 : 600;
@@ -66,12 +75,14 @@ public static class ScaleBench
             if (++n % 40 == 0) down = !down;
             driver.WheelAtPointer(0, down ? -1 : 1);
         });
+        figures.Add(new Figure("Scale", $"the home screen's first frame (its start: LoadDB, the list's entries), {Exams:N0} examinations, {UserRecords:N0} user records", firstMs, "ms",
+            "a frame's budget at 60 FPS", Budget, "", $"the scene's load before it {sceneMs:0} ms; the search index is built on a worker thread meanwhile"));
         figures.Add(new Figure("Scale", $"home screen frames just after the open, {Exams:N0} examinations (every text its own), {UserRecords:N0} user records", settling.Longest, "ms",
             "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of the 150 after the first 30; median {settling.Median:0.000} ms"));
         figures.Add(new Figure("Scale", $"idle home screen frame, {Exams:N0} examinations, {UserRecords:N0} user records", idle.Longest, "ms",
             "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {frames}; median {idle.Median:0.000} ms (shipped content: see Frame)"));
         figures.Add(new Figure("Scale", $"home screen frame while its group list of {Exams / GeneratedCatalogue.RowsPerGroup:N0} groups scrolls", scroll.Longest, "ms",
-            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {frames}; median {scroll.Median:0.000} ms; the open with LoadDB took {loadMs:0} ms"));
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {frames}; median {scroll.Median:0.000} ms; the open and its 30 frames took {loadMs:0} ms"));
         if (world.Log.Texts().FirstOrDefault() is { } trouble) figures[^1] = figures[^1] with { Extra = figures[^1].Extra + "; log: " + trouble };
     }
 
