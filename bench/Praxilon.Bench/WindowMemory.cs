@@ -60,7 +60,7 @@ public static class WindowMemory
         yield return new Figure("Budgets", "picture viewer: key to its large picture on the screen (median of the openings)", Get("viewer.ready"), "ms",
             "a frame's budget at 60 FPS", 1000.0 / 60, "≤ 100 ms", $"slowest opening {Get("viewer.ready.max"):0.0} ms; {Get("viewer.missed"):0} openings without the large copy");
         yield return new Figure("Budgets", "picture viewer: the longest frame while its large picture loads (over every opening)", Get("viewer.frame.max"), "ms",
-            "a frame's budget at 60 FPS", 1000.0 / 60, "≤ 16.7 ms", $"median of each opening's longest: {Get("viewer.frame.median"):0.00} ms; software GL under xvfb, the upload included");
+            "a frame's budget at 60 FPS", 1000.0 / 60, "≤ 16.7 ms", $"median of each opening's longest: {Get("viewer.frame.median"):0.00} ms; software GL under xvfb, the upload included, and any wait for the frame pace (an upper bound of the engine time)");
     }
 
     private static Dictionary<string, double> RunChild(string verb, bool quick)
