@@ -16,7 +16,7 @@ namespace Praxilon.Bench;
 public static class BenchRun
 {
     /// <summary>The groups of figures, as the table heads them.</summary>
-    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Pictures", "UserData", "Window", "Print" };
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Pictures", "UserData", "Window", "Budgets", "Scale", "Print" };
 
     /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
     public static int Run(string resultsFile, bool quick, string? only = null)
@@ -56,6 +56,11 @@ public static class BenchRun
         figures.AddRange(userData);
         if (Wanted("Pictures")) figures.AddRange(PicturePeak.Launch());
         if (Wanted("Window")) figures.AddRange(WindowProbe.Launch(quick));
+        if (Wanted("Budgets")) figures.AddRange(BudgetBench.Measure(quick));
+        // resident memory in the window and the picture viewer's budgets come from one child process
+        if (Wanted("Memory") || Wanted("Budgets"))
+            figures.AddRange(WindowMemory.Launch(quick).Where(f => Wanted(f.Group)));
+        if (Wanted("Scale")) figures.AddRange(ScaleBench.Measure(quick));
         if (Wanted("Print")) figures.AddRange(PrintBench.Measure());
 
         string table = ResultsTable.Write(figures, started.Elapsed);

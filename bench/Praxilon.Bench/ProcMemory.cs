@@ -10,6 +10,9 @@ public static class ProcMemory
 
     public static long? Peak() => Field("VmHWM:");
 
+    /// <summary>The resident pages no file backs (heaps, stacks, the GL driver's buffers); NaN where unknown.</summary>
+    public static double Anonymous() => Field("RssAnon:") ?? double.NaN;
+
     /// <summary>Sets the peak back to what is resident now; false where the system cannot.</summary>
     public static bool ResetPeak()
     {

@@ -7,6 +7,8 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 if (args.Length > 0 && args[0] == WindowProbe.Verb) return WindowProbe.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == WindowProbe.EmptyWindowVerb) return WindowProbe.EmptyWindow();
+if (args.Length > 0 && args[0] == WindowMemory.Verb) return WindowMemory.Run(args.Skip(1).ToArray());
+if (args.Length > 0 && args[0] == WindowMemory.EmptyVerb) return WindowMemory.Empty(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == PicturePeak.Verb) return PicturePeak.Run(args.Skip(1).ToArray());
 
 string? results = null;

@@ -35,11 +35,16 @@ public static class StepMemory
 
         Step(count - 1);
         var early = Sample(world);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
         Step(steps);
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        int young = GC.CollectionCount(0);
         var late = Sample(world);
         string trouble = string.Join(" | ", world.Log.Texts().Take(3));
         string walk = $"back and forth across the {count} examinations of {region.Key}";
-        string note = trouble.Length > 0 ? "log: " + trouble : walk;
+        // what is left between the collections of the young generation: a step's garbage times the steps since the last
+        string garbage = $"{allocated / 1024.0 / (steps - (count - 1)):0.0} KB allocated a step, {young} young collections in the run";
+        string note = trouble.Length > 0 ? "log: " + trouble : walk + "; " + garbage;
         string reference = $"after one walk across the region ({count - 1} steps)";
         yield return new Figure("Memory", $"resident memory (VmRSS) after {steps:N0} steps", late.Resident / 1048576.0, "MiB", reference, early.Resident / 1048576.0, "flat (within 5 %)", note);
         yield return new Figure("Memory", $"live textures after {steps:N0} steps", late.Textures, "", reference, early.Textures, "flat");

@@ -23,6 +23,8 @@ public sealed class RaylibImageDecoder : IImageDecoder
         // raylib reports every decoded picture at information level on standard output; only its warnings matter
         // (the window backend feeds those into the platform log)
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // the pixels it decodes are freed again at once: they must leave the process when they are
+        NativeHeap.KeepLargeBlocksMapped();
     }
 
     public long MaxPixels { get; }

@@ -72,7 +72,7 @@ public sealed class PictureBatch
             _engine.Log.Error(FaultMessage(_paths[i], p.Fault));
             return null;
         }
-        if (p.Bytes is null && p.Refusal is null) return null;
+        if (!p.HadBytes && p.Refusal is null) return null;
 
         Texture? texture = null;
         try
@@ -80,7 +80,7 @@ public sealed class PictureBatch
             texture = _factory.Create(1, 1);
             // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is, and are named
             if (p.Picture is not null) texture.TakePixels(p.Picture);
-            else if (p.Bytes is { Length: > 0 }) _engine.Log.Error(TUtil.UndecodableMessage(_paths[i]));
+            else if (p.Length > 0) _engine.Log.Error(TUtil.UndecodableMessage(_paths[i]));
             return texture;
         }
         catch (Exception e)
@@ -117,13 +117,24 @@ public sealed class PictureBatch
         try
         {
             var read = PictureFile.Read(_engine.Package, _paths[i], _limits.FileBytes, _bDecode, claim => Admit(i, claim));
-            if (read.Bytes is not { Length: > 0 } bytes) return new Prepared(read.Bytes, null, read.Failure, read.Refusal, null);
-            return new Prepared(bytes, _factory.Decode(bytes), null, null, null);
+            if (read.Length == 0)
+            {
+                read.Return();
+                return new Prepared(read.HasBytes, 0, null, read.Failure, read.Refusal, null);
+            }
+            try
+            {
+                return new Prepared(true, read.Length, _factory.Decode(read.Bytes), null, null, null);
+            }
+            finally
+            {
+                read.Return();
+            }
         }
         catch (Exception e)
         {
             // I/O errors come back as a failure line: what arrives here is anything else
-            return new Prepared(null, null, null, null, e);
+            return new Prepared(false, 0, null, null, null, e);
         }
     }
 
@@ -153,5 +164,6 @@ public sealed class PictureBatch
         }
     }
 
-    private readonly record struct Prepared(byte[]? Bytes, DecodedImage? Picture, string? Failure, string? Refusal, Exception? Fault);
+    // the file's bytes themselves go back to the pool once decoded: only whether there were any, and how many, is kept
+    private readonly record struct Prepared(bool HadBytes, int Length, DecodedImage? Picture, string? Failure, string? Refusal, Exception? Fault);
 }

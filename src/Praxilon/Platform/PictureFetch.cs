@@ -115,11 +115,19 @@ public sealed class PictureFetch
         {
             var read = PictureFile.Read(_engine.Package, _path, PictureLimits.Viewer.FileBytes, bDecode: false, Admit);
             _failure = read.Failure ?? read.Refusal;
-            if (read.Bytes is { Length: > 0 } bytes)
+            if (read.Length > 0)
             {
                 _hadBytes = true;
-                if (!_cancelled) _picture = _factory.Decode(bytes);
+                try
+                {
+                    if (!_cancelled) _picture = _factory.Decode(read.Bytes);
+                }
+                finally
+                {
+                    read.Return();
+                }
             }
+            else read.Return();
         }
         catch (Exception e)
         {

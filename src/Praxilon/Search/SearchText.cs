@@ -22,11 +22,12 @@ public static class SearchText
             if (c is >= 'A' and <= 'Z') return AsciiStrings[c + 32];
             return null;
         }
-        // the table is filled on first use; two threads filling one entry write the same value
-        if (!Known[c])
+        // the table is filled on first use; two threads filling one entry write the same value, and the entry is
+        // written before its mark, so a thread that sees the mark sees the entry (the index is built on a worker)
+        if (!Volatile.Read(ref Known[c]))
         {
             Folded[c] = SearchFolding.Fold(c);
-            Known[c] = true;
+            Volatile.Write(ref Known[c], true);
         }
         return Folded[c];
     }

@@ -3,7 +3,10 @@ namespace Stage.Drawing;
 /// <summary>
 /// Pixel arrays of pictures kept for the next picture of the same size. A screen full of pictures swaps them for
 /// others of the same size, and each new array of this size is a large-object allocation that brings the next full
-/// collection closer; arrays handed back here are given out again instead. Safe to use from any thread.
+/// collection closer; arrays handed back here are given out again instead. When the kept bytes would pass
+/// <see cref="MaxKeptBytes"/>, the arrays handed back longest ago make room: a pool kept full of one screen's sizes
+/// would otherwise turn every array of another size (the picture viewer's large copies, opened again and again) into
+/// garbage that stays resident until the next full collection. Safe to use from any thread.
 /// </summary>
 public static class PixelBufferPool
 {
@@ -13,7 +16,8 @@ public static class PixelBufferPool
     /// <summary>At most this many bytes are kept, so a passing burst of pictures does not stay in memory.</summary>
     public const long MaxKeptBytes = 64L * 1024 * 1024;
 
-    private static readonly Dictionary<int, Stack<byte[]>> Kept = new();
+    // in the order they were handed back, the latest last
+    private static readonly List<byte[]> Kept = new();
     private static long _keptBytes;
 
     /// <summary>An array of exactly <paramref name="length"/> bytes with unspecified contents.</summary>
@@ -23,8 +27,12 @@ public static class PixelBufferPool
         {
             lock (Kept)
             {
-                if (Kept.TryGetValue(length, out var stack) && stack.TryPop(out var kept))
+                // the latest of its length: the one most likely still in the processor's caches
+                for (int i = Kept.Count - 1; i >= 0; i--)
                 {
+                    var kept = Kept[i];
+                    if (kept.Length != length) continue;
+                    Kept.RemoveAt(i);
                     _keptBytes -= length;
                     return kept;
                 }
@@ -36,12 +44,15 @@ public static class PixelBufferPool
     /// <summary>Hands an array back; nobody may use it afterwards.</summary>
     public static void Return(byte[] array)
     {
-        if (array.Length < MinLength) return;
+        if (array.Length < MinLength || array.Length > MaxKeptBytes) return;
         lock (Kept)
         {
-            if (_keptBytes + array.Length > MaxKeptBytes) return;
-            if (!Kept.TryGetValue(array.Length, out var stack)) Kept[array.Length] = stack = new Stack<byte[]>();
-            stack.Push(array);
+            int oldest = 0;
+            long freed = 0;
+            while (_keptBytes - freed + array.Length > MaxKeptBytes) freed += Kept[oldest++].Length;
+            if (oldest > 0) Kept.RemoveRange(0, oldest);
+            _keptBytes -= freed;
+            Kept.Add(array);
             _keptBytes += array.Length;
         }
     }

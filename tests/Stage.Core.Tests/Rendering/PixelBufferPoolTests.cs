@@ -31,6 +31,24 @@ public sealed class PixelBufferPoolTests
     }
 
     [Fact]
+    public void AFullPoolMakesRoomWithTheArraysHandedBackLongestAgo()
+    {
+        // one screen's size fills the pool; then a picture of another size comes and goes (the viewer's large copy)
+        var screen = Enumerable.Range(0, (int)(PixelBufferPool.MaxKeptBytes / (1009 * 211 * 4)) + 1).Select(_ => new byte[1009 * 211 * 4]).ToArray();
+        foreach (var a in screen) PixelBufferPool.Return(a);
+        var large = new byte[1013 * 409 * 4];
+        PixelBufferPool.Return(large);
+
+        Assert.Same(large, PixelBufferPool.Rent(large.Length));
+        Assert.True(PixelBufferPool.KeptBytes <= PixelBufferPool.MaxKeptBytes);
+        // the latest of the screen's arrays are still there, latest first; the first ones made room
+        var back = new List<byte[]>();
+        while (PixelBufferPool.Rent(screen[0].Length) is var next && screen.Contains(next)) back.Add(next);
+        Assert.Same(screen[^1], back[0]);
+        Assert.DoesNotContain(back, a => ReferenceEquals(a, screen[0]));
+    }
+
+    [Fact]
     public void SetPixelsCopiesAndTakePixelsKeeps()
     {
         var factory = new HeadlessTextureFactory(null);

@@ -51,6 +51,10 @@ public partial class SearchController : Component, IKeyHandler
     private ExamCatalogue? _catalogue;
     private List<TItem>? m_pIndexedList;
     private int m_iIndexedCount;
+    // the index being built on a worker thread at start, for the list of this many items
+    private Task<SearchIndex>? _building;
+    private List<TItem>? _buildingList;
+    private int _buildingCount;
     private TItem? m_pSavedClass3;
     private TItem? m_pOpened;
     private bool m_bGroupListWasActive, m_bGroupCaptionWasActive, m_bGoBtnWasActive;
@@ -59,7 +63,11 @@ public partial class SearchController : Component, IKeyHandler
     private string m_sText = "";
 
     /// <summary>The examination index; null until the home screen has read its catalogue.</summary>
-    public SearchIndex? GetIndex() => m_pIndex;
+    public SearchIndex? GetIndex()
+    {
+        TakeBuilt();
+        return m_pIndex;
+    }
 
     /// <summary>The examination of a shown result.</summary>
     public TItem? GetHitItem(int iRank) =>
@@ -83,8 +91,48 @@ public partial class SearchController : Component, IKeyHandler
             input.OnSubmit.AddListener(_ => { if (m_bSearching) Open(m_iCursor); });
         }
         m_pSearchClear?.OnClick.AddListener(Clear);
-        // indexed now if the home screen has started before this one; otherwise the first query indexes it
-        EnsureIndex();
+        // indexed now, on a worker thread, if the home screen has started before this one; otherwise the first query
+        // indexes it
+        BuildInBackground();
+    }
+
+    /// <summary>
+    /// Starts indexing the catalogue on a worker thread: a large catalogue (10,000 examinations take about 300 ms)
+    /// would otherwise hold up the home screen's first frame. The first query, or anyone asking for the index, waits
+    /// for it. The list is copied first, so that the main thread may go on changing its own.
+    /// </summary>
+    private void BuildInBackground()
+    {
+        var pList = _catalogue?.Items;
+        if (pList is null || pList.Count == 0)
+        {
+            EnsureIndex();
+            return;
+        }
+        var pCopy = pList.ToArray();
+        _building = Task.Run(() => SearchIndex.Build(pCopy));
+        _buildingList = pList;
+        _buildingCount = pList.Count;
+    }
+
+    /// <summary>The index built on the worker thread, once it is asked for (waiting for it if need be).</summary>
+    private void TakeBuilt()
+    {
+        if (_building is not { } building) return;
+        _building = null;
+        try
+        {
+            m_pIndex = building.GetAwaiter().GetResult();
+            m_pIndexedList = _buildingList;
+            m_iIndexedCount = _buildingCount;
+            m_pIndex.UseOwnTexts(UserDataService.Of(Engine).Current);
+        }
+        catch (Exception e)
+        {
+            // the next query builds it on this thread, and says so there if it fails again
+            Engine.Log.Error($"SearchController: the search index could not be built ({e.GetType().Name}: {e.Message}); trying again on the next query");
+            m_pIndex = null;
+        }
     }
 
     private void FindWidget(SceneObject pObj)
@@ -111,6 +159,7 @@ public partial class SearchController : Component, IKeyHandler
     /// <summary>Indexes the home screen's catalogue, and again whenever its number of items has changed; the user's own texts with it.</summary>
     public void EnsureIndex()
     {
+        TakeBuilt();
         var pList = _catalogue?.Items;
         if (pList is null) return;
         if (m_pIndex is null || !ReferenceEquals(pList, m_pIndexedList) || pList.Count != m_iIndexedCount)

@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Globalization;
+
+using Praxilon.UserData;
+using Stage.Scenes;
+using Praxilon.Workloads;
+using Stage.Headless;
+using Stage.Platform;
+
+namespace Praxilon.Bench;
+
+/// <summary>
+/// The home screen, search and the user's database at many times the shipped size: a generated catalogue of 10,000
+/// examinations (as LoadDB's) with a user file of 50,000 records, each frame against the frame budget at 60 FPS;
+/// and the cost per row as the size grows, from 1,000 to 100,000 rows, against the cost at 1,000 (flat means a
+/// hundred times the rows costs a hundred times the time, no more).
+/// </summary>
+public static class ScaleBench
+{
+    public const int Exams = 10_000;
+    public const int UserRecords = 50_000;
+    private const double Budget = 1000.0 / 60;
+    private static readonly DateTime Now = new(2027, 1, 3, 9, 0, 0, DateTimeKind.Utc);
+
+    public static IEnumerable<Figure> Measure(bool quick)
+    {
+        var figures = new List<Figure>();
+        string root = Directory.CreateTempSubdirectory("praxilon-scale-").FullName;
+        try
+        {
+            HomeFrames(root, figures, quick);
+            Search(figures, quick);
+            UserFile(root, figures);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+        return figures;
+    }
+
+    private static void HomeFrames(string root, List<Figure> figures, bool quick)
+    {
+        using var world = new BenchWorld(GeneratedCatalogue.WithRows(Exams, unique: true));
+        // the user's file of 50,000 records is the one the home screen's entries read
+        string folder = Path.Combine(root, "home-user");
+        Directory.CreateDirectory(folder);
+        var (store, _) = UserDataStartup.OpenIn(folder, new PlatformLog());
+        using var file = (UserDatabase)store;
+        Fill(file, root, UserRecords);
+        UserDataService.Of(world.Engine).Use(file);
+        var load = Stopwatch.StartNew();
+        Praxilon.Platform.AppEngine.Current = world.Engine;
+        if (!world.Engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
+        double sceneMs = load.Elapsed.TotalMilliseconds;
+        // the first frame starts the screen: LoadDB builds the catalogue and its list, the search index is begun
+        var first = Stopwatch.StartNew();
+        world.Engine.Frame();
+        double firstMs = first.Elapsed.TotalMilliseconds;
+        // the rest of the 30 frames the other groups let the home screen settle in (its check mark's fade)
+        world.Engine.Frames(29);
+        // the open includes the 30 frames the check mark's fade takes
+        double loadMs = load.Elapsed.TotalMilliseconds;
+        int frames = quick ? 120 : 600;
+        // the frames right after the open still build what the list shows; then it is idle
+        var settling = Time(150, () => world.Engine.Frame());
+        var idle = Time(frames, () => world.Engine.Frame());
+        var driver = new TestDriver(world.Engine);
+        driver.MovePointer(driver.CenterOf("SelectClass2"));
+        bool down = true;
+        int n = 0;
+        // the group list scrolled a notch each frame (the wheel's frame), turning every 40 frames
+        var scroll = Time(frames, () =>
+        {
+            if (++n % 40 == 0) down = !down;
+            driver.WheelAtPointer(0, down ? -1 : 1);
+        });
+        figures.Add(new Figure("Scale", $"the home screen's first frame (its start: LoadDB, the list's entries), {Exams:N0} examinations, {UserRecords:N0} user records", firstMs, "ms",
+            "a frame's budget at 60 FPS", Budget, "", $"the scene's load before it {sceneMs:0} ms; the search index is built on a worker thread meanwhile"));
+        figures.Add(new Figure("Scale", $"home screen frames just after the open, {Exams:N0} examinations (every text its own), {UserRecords:N0} user records", settling.Longest, "ms",
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of the 150 after the first 30; median {settling.Median:0.000} ms"));
+        figures.Add(new Figure("Scale", $"idle home screen frame, {Exams:N0} examinations, {UserRecords:N0} user records", idle.Longest, "ms",
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {frames}; median {idle.Median:0.000} ms (shipped content: see Frame)"));
+        figures.Add(new Figure("Scale", $"home screen frame while its group list of {Exams / GeneratedCatalogue.RowsPerGroup:N0} groups scrolls", scroll.Longest, "ms",
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {frames}; median {scroll.Median:0.000} ms; the open and its 30 frames took {loadMs:0} ms"));
+        if (world.Log.Texts().FirstOrDefault() is { } trouble) figures[^1] = figures[^1] with { Extra = figures[^1].Extra + "; log: " + trouble };
+    }
+
+    private static void Search(List<Figure> figures, bool quick)
+    {
+        double? small = null;
+        foreach (int rows in new[] { 1_000, 10_000, 100_000 })
+        {
+            var workload = new SearchKeystrokeWorkload(rows);
+            var keys = SearchKeystrokeWorkload.Keystrokes;
+            foreach (var k in keys) workload.Keystroke(k);
+            var per = new List<double>();
+            double longest = 0;
+            for (int round = 0; round < (quick ? 3 : 10); round++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                foreach (var k in keys)
+                {
+                    long k0 = Stopwatch.GetTimestamp();
+                    workload.Keystroke(k);
+                    longest = Math.Max(longest, Stopwatch.GetElapsedTime(k0).TotalMilliseconds);
+                }
+                per.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds / keys.Length);
+            }
+            double mean = Median(per);
+            double perRow = mean * 1e6 / rows;
+            small ??= perRow;
+            figures.Add(new Figure("Scale", $"search keystroke, {rows:N0} rows, cost a row", perRow, "ns", "the same at 1,000 rows", small.Value,
+                rows == 100_000 ? "≤ 1.3×" : "", $"{mean:0.000} ms a keystroke (budget {Budget:0.0} ms); slowest keystroke {longest:0.00} ms"));
+        }
+    }
+
+    private static void UserFile(string root, List<Figure> figures)
+    {
+        double? small = null;
+        foreach (int records in new[] { 1_000, 10_000, UserRecords, 100_000 })
+        {
+            string folder = Path.Combine(root, "user-" + records.ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(folder);
+            var log = new PlatformLog();
+            {
+                var (store, _) = UserDataStartup.OpenIn(folder, log);
+                using var file = (UserDatabase)store;
+                Fill(file, root, records);
+            }
+            // the start's open: the file checked and read whole into the copy that answers every read
+            var times = new List<double>();
+            for (int i = 0; i < 5; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                var (store, _) = UserDataStartup.OpenIn(folder, log);
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                ((IDisposable)store).Dispose();
+            }
+            double open = Median(times);
+            double perRecord = open * 1000.0 / records;
+            small ??= perRecord;
+            figures.Add(new Figure("Scale", $"user.db of {records:N0} records opened at start, cost a record", perRecord, "µs", "the same at 1,000 records", small.Value,
+                records == 100_000 ? "≤ 1.3×" : "", $"{open:0.0} ms the open"));
+        }
+    }
+
+    /// <summary>Records of four kinds (a favourite, an own kVp, a note, a practice card) for a quarter as many examinations, through an import.</summary>
+    private static void Fill(UserDatabase file, string root, int records)
+    {
+        var source = new MemoryUserData();
+        for (int i = 0; i < records / 4; i++)
+        {
+            string code = "E" + i.ToString(CultureInfo.InvariantCulture);
+            source.SetFavourite(code, true);
+            source.SetOwnValue(code, "Kvp", (60 + i % 50).ToString(CultureInfo.InvariantCulture));
+            source.SetNote(code, $"Note {i}: hold the breath, check the markers, the department's own way of doing it.");
+            source.SaveCard(new PracticeCard($"recall/{code}/Kvp", 1 + i % 5, Now.AddDays(i % 9), Now, i % 7, i % 3));
+        }
+        string export = Path.Combine(root, $"export-{records}-{Guid.NewGuid():N}.json");
+        var written = UserDataExport.WriteJson(source, export, "bench", [], Now);
+        if (!written.Ok) throw new InvalidOperationException(written.Message);
+        var result = UserDataImport.FromFile(export, file, null, Now);
+        if (result.Report is null) throw new InvalidOperationException(result.Message);
+        File.Delete(export);
+    }
+
+    private static (double Longest, double Median) Time(int count, Action frame)
+    {
+        var times = new List<double>(count);
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return (times.Count == 0 ? 0 : times.Max(), Median(times));
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+}
