@@ -28,10 +28,16 @@ public class IdleFrameTests
         host.Engine.Frames(30);
         Assert.NotEmpty(host.Backend.LastFrame.Glyphs);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Engine.Frames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // two windows of 600 frames: a frame that allocates shows in both, while something the runtime does once on
+        // this thread (a cold run's first compile of a method, in the middle of a window) shows in one only
+        long Window()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Engine.Frames(600);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long first = Window(), second = Window();
 
-        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 600 idle frames");
+        Assert.True(Math.Min(first, second) < 1024, $"{first} and {second} bytes allocated over two windows of 600 idle frames");
     }
 }
