@@ -194,12 +194,7 @@ public sealed class ViewerSceneManager : Component, IKeyHandler
     {
         if (_closing) return;
         _closing = true;
-        var scene = Object.Scene;
-        bool alone = true;
-        foreach (var other in Engine.Scenes.Loaded)
-            if (other != scene && !other.IsUnloading) alone = false;
-        if (alone) Engine.Scenes.Load("Home");
-        else if (scene is not null) Engine.Scenes.Unload(scene.Name);
+        OverlayClosing.Close(Engine, Object.Scene);
     }
 
     protected override void OnDestroyed()
