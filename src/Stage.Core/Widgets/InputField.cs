@@ -57,7 +57,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     public string Text
     {
         get => _text;
-        set => SetText(value, notify: true);
+        set => SetTextFromCode(value, notify: true);
     }
 
     /// <summary>Ready for typing: it takes the keys and draws its caret.</summary>
@@ -71,7 +71,14 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
         set { _caret = Math.Clamp(value, 0, _text.Length); RestartBlink(); }
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+    public void SetTextWithoutNotify(string value) => SetTextFromCode(value, notify: false);
+
+    // a text given by code while nobody types puts the caret at its end, so a long one shows its end (a file's name)
+    private void SetTextFromCode(string? value, bool notify)
+    {
+        SetText(value, notify);
+        if (!IsFocused) _caret = _text.Length;
+    }
 
     private long _activatedFrame = -1;
     private bool _submitting, _keepEditing;
@@ -295,6 +302,40 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUpdateSelect
     {
         if (TextComponent is { IsLive: true } text) text.Text = _text;
         if (Placeholder is { IsLive: true } placeholder) placeholder.Enabled = _text.Length == 0;
+    }
+
+    // a one-line text wider than its box slides left so that the caret stays in view; the text's own spot is kept
+    private float _scroll;
+    private Vector2 _textHome;
+    private bool _homeKnown;
+    private (string Text, int Caret, float Width, float Size) _scrollKey;
+
+    protected internal override void OnLateUpdate()
+    {
+        if (TextComponent is not { IsLive: true } text) return;
+        float width = text.Rect.Rect.Width;
+        var key = (_text, _caret, width, text.ShownFontSize);
+        if (key == _scrollKey) return;
+        _scrollKey = key;
+        float wanted = Slides(text) ? ScrollFor(Measure(Metrics(), text, _text.Length), Measure(Metrics(), text, _caret), width) : 0f;
+        if (wanted == _scroll) return;
+        if (!_homeKnown) { _textHome = text.Rect.AnchoredPosition; _homeKnown = true; }
+        _scroll = wanted;
+        text.Rect.AnchoredPosition = new Vector2(_textHome.X - wanted, _textHome.Y);
+    }
+
+    private bool Slides(TextWidget text) =>
+        !MultiLine && !text.Wrap && text.Alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft;
+
+    /// <summary>How far the text slides left: no more than the caret needs to be in the box, none when it fits.</summary>
+    private float ScrollFor(float textWidth, float caretX, float boxWidth)
+    {
+        float room = boxWidth - CaretWidth;
+        if (textWidth <= room || room <= 0) return 0f;
+        float scroll = _scroll;
+        if (caretX - scroll > room) scroll = caretX - room;
+        if (caretX - scroll < 0) scroll = caretX;
+        return Math.Clamp(scroll, 0f, textWidth - room);
     }
 
     private void RestartBlink()

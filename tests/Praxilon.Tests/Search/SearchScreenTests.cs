@@ -229,8 +229,11 @@ public sealed class SearchScreenTests
         Assert.NotEmpty(clips);
         var clip = clips.Peek();
         var glyphs = frame.Commands[at];
+        // the field slides to keep the caret at the typed end in view: the query's start runs out of the box
+        float firstGlyph = frame.Glyphs[glyphs.GlyphStart].Baseline.X;
         float lastGlyph = frame.Glyphs[glyphs.GlyphStart + glyphs.GlyphCount - 1].Baseline.X;
-        Assert.True(lastGlyph > clip.XMax, "the query fits the field: nothing to clip");
+        Assert.True(firstGlyph < clip.X, "the query fits the field: nothing to clip");
+        Assert.InRange(lastGlyph, clip.X, clip.XMax);
         Assert.True(clip.XMax <= host.Find("SearchClear").Rect.WorldRect.X, $"the query runs over the clear button: clip {clip}");
         Assert.True(clip.X >= host.Find("SearchInput").FindChild("Icon")!.Rect.WorldRect.XMax, $"the query runs over the icon: clip {clip}");
     }

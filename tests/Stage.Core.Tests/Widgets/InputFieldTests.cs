@@ -1,6 +1,7 @@
 using Stage.Drawing;
 using Stage.Headless;
 using Stage.Primitives;
+using Stage.Text;
 using Stage.Widgets;
 using static Stage.Tests.Widgets.UiWorld;
 
@@ -176,5 +177,50 @@ public class InputFieldTests
         Assert.Null(Caret());
         w.Driver.Frames(30);
         Assert.NotNull(Caret());
+    }
+
+    [Fact]
+    public void A_long_line_slides_so_the_caret_stays_in_the_box_and_a_text_from_code_shows_its_end()
+    {
+        using var w = FieldWorld(""", "CaretBlinkRate": 0""");
+        var text = w.Get<TextWidget>("Canvas/Name/Text");
+        text.Wrap = false;
+        text.Alignment = TextAnchor.MiddleLeft;
+        var backend = w.Engine.Services.Require<HeadlessBackend>();
+        var field = w.Get<InputField>("Name");
+        // the text's box on the screen: its glyphs are judged against it
+        w.Driver.Frames(1);
+        var box = text.Rect.WorldRect;
+        DrawCommand Caret() => backend.LastFrame.Commands.First(c => c.Source?.Name == "Caret");
+        List<DrawGlyph> Shown()
+        {
+            var frame = backend.LastFrame;
+            var c = frame.Commands.First(c => c.Source == text.Object && c.Kind == DrawCommandKind.Glyphs);
+            return frame.Glyphs.Skip(c.GlyphStart).Take(c.GlyphCount).ToList();
+        }
+
+        w.Driver.Tap("Name");
+        string longText = string.Concat(Enumerable.Repeat("folder/", 12)) + "Chest handout.pdf";
+        w.Driver.Type(longText);
+        w.Driver.Frames(2);
+        Assert.InRange(Caret().Bounds.Center.X, box.X, box.XMax);
+        Assert.True(Shown()[0].Baseline.X < box.X, "the start slid out of the box");
+
+        w.Driver.Key(Key.Home);
+        w.Driver.Frames(2);
+        Assert.InRange(Caret().Bounds.Center.X, box.X, box.XMax);
+        Assert.Equal(box.X, Shown()[0].Baseline.X, 1);
+
+        // given by code while nobody types: the end, with the file's name, is what shows
+        w.Driver.Key(Key.Enter);
+        field.Text = string.Concat(Enumerable.Repeat("other/", 15)) + "Knee.pdf";
+        w.Driver.Frames(2);
+        var last = Shown()[^1];
+        Assert.InRange(last.Baseline.X, box.X, box.XMax);
+
+        // a short text sits where it always did
+        field.Text = "a.pdf";
+        w.Driver.Frames(2);
+        Assert.Equal(box.X, Shown()[0].Baseline.X, 1);
     }
 }
