@@ -58,6 +58,12 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
     public float MinHeight { get; set; }
 
     /// <summary>
+    /// The most width, in reference pixels, an expanding canvas takes: a wider view centres a column of this width
+    /// (a list a line of text wide reads badly across a whole desktop screen); 0 or less than the reference for none.
+    /// </summary>
+    public float MaxWidth { get; set; }
+
+    /// <summary>
     /// The part of the view, in view pixels from the lower left, that the canvas fits into as if it were the whole
     /// view; null (the default) for the whole view.
     /// </summary>
@@ -98,7 +104,7 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
         var pane = _pane ?? new RectF(0, 0, fullW, fullH);
         float viewW = pane.Width, viewH = pane.Height;
         float minScale = MinTextSize * (screen?.PixelsPerPoint ?? 1f) / MathF.Max(1f, SmallestFontSize);
-        var (size, scale) = Fitted(_mode, _reference, viewW, viewH, minScale, MinHeight);
+        var (size, scale) = Fitted(_mode, _reference, viewW, viewH, minScale, MinHeight, MaxWidth);
         // a canvas taller than the view hangs from the view's top and moves up as it is scrolled; less than a view
         // pixel is float noise of a canvas that fits, and must not move it
         float overflow = size.Y * scale - viewH;
@@ -130,12 +136,13 @@ public sealed class Canvas : Component, ILayoutController, IScrollHandler
     /// keeps its reference and ignores both.
     /// </summary>
     public static (Vector2 Size, float Scale) Fitted(CanvasFitMode mode, Vector2 reference, float viewWidth, float viewHeight,
-        float minScale, float minHeight = 0)
+        float minScale, float minHeight = 0, float maxWidth = 0)
     {
         float scale = MathF.Min(viewWidth / reference.X, viewHeight / reference.Y);
         if (mode == CanvasFitMode.Letterbox) return (reference, scale);
         scale = MathF.Max(scale, minScale);
         float width = Reflowed(reference.X, viewWidth, scale, grows: mode == CanvasFitMode.Expand);
+        if (maxWidth >= reference.X && width > maxWidth) width = maxWidth;
         float height = MathF.Max(minHeight, Reflowed(reference.Y, viewHeight, scale, grows: true));
         return (new Vector2(width, height), scale);
     }

@@ -160,6 +160,9 @@ public class CanvasFitTests
         var reference = new Vector2(1080, 1920);
         Assert.Equal((new Vector2(3413.333f, 1920), 0.5625f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1920, 1080, 0)));
         Assert.Equal((new Vector2(1080, 2400), 1f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1080, 2400, 0)));
+        // a most width makes a wide view a centred column of that width; it never narrows below the reference
+        Assert.Equal((new Vector2(1800, 1920), 0.5625f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1920, 1080, 0, maxWidth: 1800)));
+        Assert.Equal((new Vector2(3413.333f, 1920), 0.5625f), Rounded(Canvas.Fitted(CanvasFitMode.Expand, reference, 1920, 1080, 0, maxWidth: 900)));
         // a least height outlasts a short view (the canvas then scrolls); a letterbox ignores the floor and the least
         // height: the reference shows whole, whatever the text
         Assert.Equal((new Vector2(1080, 1600), 0.5f), Canvas.Fitted(CanvasFitMode.Column, reference, 800, 600, 0.5f, minHeight: 1600));
