@@ -106,20 +106,54 @@ public static class LowerLimb
         rig.SkinBall(F(0.3, -5.4, 12.5), 4.6, 1.8, 4.6, Frame(-up, fwd));
         double[] toeX = [2.6, 1.1, -0.2, -1.4, -2.5];
         double[] toeLen = [5.0, 4.0, 3.6, 3.2, 2.8];
+        // the metatarsal bases stand in the transverse arch (the second highest, the fifth lowest) and the shafts
+        // fall to heads that all bear on the sole: turned about its long axis the forefoot shows them overlapping
+        double[] baseUp = [-3.9, -3.55, -3.8, -4.3, -4.9];
+        double[] headUp = [-5.2, -5.35, -5.45, -5.55, -5.65];
         for (int t = 0; t < 5; t++)
         {
-            rig.Focus = f is "foot" or "toes";
-            V3 a = F(toeX[t] * 1.05, -5.6, 15.5 - t * 0.5), b = F(toeX[t] * 1.15, -5.8, 15.5 - t * 0.5 + toeLen[t]);
-            rig.Skin(a, b, t == 0 ? 1.3 : 0.9, t == 0 ? 1.15 : 0.75);
+            V3 mb = F(toeX[t] * 0.6, baseUp[t], 7.0 - t * 0.3), mh = F(toeX[t], headUp[t], 14.5 - t * 0.6);
+            V3 tip = F(toeX[t] * 1.15, -5.8, 15.5 - t * 0.5 + toeLen[t]);
+            double reach = (tip - mh).Length;
+            V3 ahead = F(toeX[t] * 1.15, headUp[t], 15.5 - t * 0.5 + toeLen[t]) - mh;
+            ahead = (ahead - up * ahead.Dot(up)).Normalized();
+            V3 Toward(double degUp) => (ahead * Math.Cos(degUp * Math.PI / 180) + up * Math.Sin(degUp * Math.PI / 180)).Normalized();
+            // the proximal phalanx rises a little from the joint; a lesser toe bends down at its middle joint
+            // and its distal phalanx points on toward the floor, so the middle and distal phalanges foreshorten
+            var pts = new List<V3> { mh };
+            if (t == 0)
+            {
+                pts.Add(pts[^1] + Toward(8) * reach * 0.55);
+                pts.Add(pts[^1] + Toward(-6) * reach * 0.45);
+            }
+            else
+            {
+                pts.Add(pts[^1] + Toward(14) * reach * 0.52);
+                pts.Add(pts[^1] + Toward(-38) * reach * 0.27);
+                pts.Add(pts[^1] + Toward(-18) * reach * 0.24);
+            }
 
-            V3 mb = F(toeX[t] * 0.6, -4.2, 7.0 - t * 0.3), mh = F(toeX[t], -5.3, 14.5 - t * 0.6);
+            rig.Focus = f is "foot" or "toes";
+            double r0 = t == 0 ? 1.3 : 0.9, r1 = t == 0 ? 1.15 : 0.75;
+            // the toe's own skin begins where it leaves the forefoot
+            rig.Skin(V3.Lerp(pts[0], pts[1], 0.45), pts[1], r0, (r0 + r1) / 2);
+            for (int j = 1; j + 1 < pts.Count; j++)
+            {
+                rig.Skin(pts[j], pts[j + 1], j == 1 ? (r0 + r1) / 2 : r1, r1);
+            }
+
             rig.Part = "metatarsals";
             rig.Bone(mb, mh, t == 0 ? 0.75 : 0.45, t == 0 ? 0.7 : 0.42);
             rig.BoneBall(mh, t == 0 ? 0.85 : 0.5, 0.5, 0.5, 0.85);
-            var pts = new List<V3> { mh, V3.Lerp(mh, b, 0.5), b };
-            if (t > 0)
+
+            if (t == 0)
             {
-                pts.Insert(2, V3.Lerp(mh, b, 0.78));
+                // the two sesamoids under the first metatarsal head
+                rig.Part = null;
+                foreach (double sx in new[] { -0.42, 0.42 })
+                {
+                    rig.BoneBall(mh + side * sx - up * 0.75 - fwd * 0.2, 0.32, 0.28, 0.4, 0.9);
+                }
             }
 
             rig.Part = t == 0 ? "phalanges of the great toe" : "phalanges of the toes";
@@ -129,7 +163,7 @@ public static class LowerLimb
             {
                 rig.Mark("base of the third metatarsal|third metatarsal|bases of the third metatarsals|metatarsal|medial cuneiform", mb);
                 rig.Mark("mtp joint|mtp", mh);
-                rig.Mark("phalanges|toe|toes", V3.Lerp(mh, b, 0.5));
+                rig.Mark("phalanges|toe|toes", V3.Lerp(pts[0], pts[1], 0.5));
             }
 
             if (t == 0)
@@ -147,9 +181,10 @@ public static class LowerLimb
         rig.Part = "cuboid";
         rig.BoneBall(F(-1.6, -3.6, 4.4), 1.1, 1.1, 1.3, 0.9, Frame(-up, fwd));
         rig.Part = "cuneiforms";
+        double[] cuneiformUp = [-3.2, -2.8, -3.1];
         for (int c = 0; c < 3; c++)
         {
-            rig.BoneBall(F(1.6 - c * 1.1, -3.0 - c * 0.2, 5.6), 0.55, 0.8, 0.9, 0.85, Frame(-up, fwd));
+            rig.BoneBall(F(1.6 - c * 1.1, cuneiformUp[c], 5.6), 0.55, 0.8, 0.9, 0.85, Frame(-up, fwd));
         }
 
         rig.Part = null;
