@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -49,22 +50,43 @@ public static class UpperLimb
         rig.Focus = handFocus;
         // extension (dorsiflexion) bends the hand toward its back, away from the palm (+z)
         M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(pose.WristExtension);
-        V3 H(double x, double y, double z) => wrist * P(x, y, z);
+        // the hand turns about the head of the capitate, so the carpus stays on the radius when the wrist bends
+        V3 pivot = P(0, -1.3, 0);
+        V3 H(double x, double y, double z) => pivot + wrist * (P(x, y, z) - pivot);
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
         rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);
         rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
+        // the heel of the hand over the palmar carpus
+        rig.SkinBall(H(0, -2.3, 0.5), 2.5, 1.8, 1.4, wrist);
 
-        // carpals and metacarpals
-        (double x, double y, double sx, string name)[] carpals =
+        // carpals and metacarpals: the carpus is an arch, concave toward the palm, whose pillars are the pisiform
+        // and the hook of the hamate on the ulnar side and the scaphoid tubercle and the trapezium's ridge on the
+        // radial side; the flexor retinaculum spans them over the carpal canal
+        (double x, double y, double z, double sx, double sz, string name)[] carpals =
         [
-            (-1.6, -1.1, 0.85, "scaphoid"), (-0.3, -0.9, 0.6, "lunate"), (0.9, -1.0, 0.55, "triquetrum"), (1.5, -1.2, 0.4, "pisiform"),
-            (-2.1, -2.6, 0.6, "trapezium"), (-1.2, -2.7, 0.5, "trapezoid"), (-0.2, -2.5, 0.62, "capitate"), (1.0, -2.4, 0.6, "hamate"),
+            (-1.7, -1.1, -0.2, 0.78, 0.62, "scaphoid"), (-0.3, -0.9, -0.75, 0.6, 0.7, "lunate"), (0.9, -1.0, -0.4, 0.55, 0.62, "triquetrum"),
+            (1.4, -1.2, 1.0, 0.4, 0.42, "pisiform"),
+            (-2.05, -2.6, 0.25, 0.6, 0.6, "trapezium"), (-1.15, -2.7, -0.3, 0.5, 0.62, "trapezoid"), (-0.15, -2.5, -0.6, 0.62, 0.72, "capitate"),
+            (0.95, -2.4, -0.3, 0.6, 0.65, "hamate"),
         ];
-        foreach ((double x, double y, double sx, string name) in carpals)
+        foreach ((double x, double y, double z, double sx, double sz, string name) in carpals)
         {
             rig.Part = name;
-            rig.BoneBall(H(x, y, 0), sx, 0.6, 0.6, 1.0, wrist);
+            rig.BoneBall(H(x, y, z), sx, 0.6, sz, 1.0, wrist);
         }
+
+        rig.Part = "hook of the hamate";
+        rig.BoneBall(H(1.2, -2.35, 0.75), 0.26, 0.4, 0.55, 1.0, wrist);
+        rig.Part = "trapezium";
+        rig.BoneBall(H(-1.95, -2.45, 0.9), 0.28, 0.38, 0.38, 1.0, wrist);
+        rig.Part = "scaphoid";
+        rig.BoneBall(H(-1.85, -1.5, 0.65), 0.32, 0.35, 0.4, 1.0, wrist);
+        rig.Part = null;
+        // the canal's contents (tendons and the median nerve) are soft tissue: a structure to point at, not a shadow
+        int canal = rig.Count;
+        rig.Organ(H(-0.3, -1.9, 0.7), 1.1, 1.0, 0.5, 1.0, wrist);
+        rig.Tune(canal, mu: Attenuation.Soft);
+        rig.Name(canal, "carpal canal");
 
         for (int f = 0; f < 4; f++)
         {
@@ -112,13 +134,14 @@ public static class UpperLimb
         rig.Mark("first mcp joint|first mcp|thumb", mcp1);
         rig.Mark("first metacarpal|cmc", V3.Lerp(cmc, mcp1, 0.3));
 
-        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, 0));
-        rig.Mark("scaphoid|navicular", H(-1.6, -1.1, 0));
-        rig.Mark("trapezium", H(-2.1, -2.6, 0.3));
-        rig.Mark("hamate|hamulus|hook of hamate", H(1.0, -2.4, 0.5));
-        rig.Mark("pisiform", H(1.5, -1.2, 0.4));
-        rig.Mark("carpal tunnel|carpal canal", H(0, -2.2, 0.9));
-        rig.Mark("lunate", H(-0.3, -0.9, 0));
+        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, -0.4));
+        rig.Mark("scaphoid|navicular", H(-1.7, -1.1, -0.2));
+        rig.Mark("trapezium", H(-2.05, -2.6, 0.25));
+        rig.Mark("hamate", H(0.95, -2.4, -0.3));
+        rig.Mark("hamulus|hook of hamate|hook of the hamate", H(1.2, -2.35, 0.9), "hook of the hamate");
+        rig.Mark("pisiform", H(1.4, -1.2, 1.0));
+        rig.Mark("carpal tunnel|carpal canal", H(-0.3, -1.9, 0.7), "carpal canal");
+        rig.Mark("lunate", H(-0.3, -0.9, -0.75));
         rig.Mark("distal radius|radius", P(-0.9, 2.5, 0));
         rig.Mark("ulna", P(1.2, 4, -0.2));
         rig.Mark("mid-forearm|forearm|radius and ulna", P(0, 13, 0));
