@@ -182,6 +182,12 @@ public sealed partial class ExamScene
             return (12, 17);
         }
 
+        if (c == "to the whole mandible")
+        {
+            // the condyles to the chin and angle to angle, not the neck below it
+            return (18, 15);
+        }
+
         if (c.StartsWith("to the toes", StringComparison.Ordinal))
         {
             return (13, 15);
