@@ -14,7 +14,7 @@ public static class LowerLimb
         double k = pose.KneeFlex * Math.PI / 180;
         V3 tib = new V3(0, -Math.Cos(k), -Math.Sin(k));
         V3 front = new V3(0, -Math.Sin(k), Math.Cos(k));
-        V3 ankle = tib * 38;
+        V3 ankle = tib * 36;
 
         rig.Focus = f is "femur" or "fullleg";
         rig.Skin(P(0, 4, -0.3), P(0, 46, 0), 6.2, 8.6);
@@ -23,7 +23,8 @@ public static class LowerLimb
         rig.SkinBall(P(0, 1.8, 4.4), 2.5, 2.9, 1.3);
         rig.Focus = f is "leg" or "fullleg";
         rig.Skin(tib * 3, ankle - tib * 2, 5.0, 3.2);
-        rig.SkinBall(tib * 12 - front * 2.2, 4.4, 4.2, 8.5, Frame(tib, front));
+        // the calf: its muscle belly along the upper leg, behind the tibia
+        rig.SkinBall(tib * 12 - front * 2.2, 4.4, 8.5, 4.2, Frame(tib, front));
 
         rig.Part = "femur";
         rig.Bone(P(0, 3.5, -0.5), P(0.4, 41, 0), 1.65, 1.5);
@@ -64,7 +65,7 @@ public static class LowerLimb
         rig.Mark("femorotibial|knee|knees", P(0, 0, 0));
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
         rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop);
-        rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 19);
+        rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 18);
         rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
         rig.Mark("lower to include the knee", P(0, 16, 0));
         rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
@@ -75,7 +76,7 @@ public static class LowerLimb
         {
             "femur" => P(0, 22, 0),
             "fullleg" => P(0, 0, 0),
-            "leg" => tib * 19,
+            "leg" => tib * 18,
             "ankle" => ankle + tib * 0.8,
             "foot" or "toes" or "calcaneus" => m.Directions["footcentre"],
             _ => P(0, 0, 0),

@@ -113,6 +113,13 @@ public sealed partial class ExamScene
         scene.PatientLeft = turn * V3.UnitX;
         scene.PatientFront = turn * V3.UnitZ;
         (double w, double h) = ReceptorSize(row.IrSize);
+        if (row.IrSize.Contains("lengthwise to the foot", StringComparison.OrdinalIgnoreCase)
+            && body.Directions.TryGetValue("digits", out V3 digits) && Math.Abs(digits.X) > Math.Abs(digits.Y))
+        {
+            // a lateral foot lies across the table: the receptor's long side runs with the foot
+            (w, h) = (h, w);
+        }
+
         scene.IrWidth = w;
         scene.IrHeight = h;
         scene.FieldWidth = w * 0.86;
@@ -121,6 +128,12 @@ public sealed partial class ExamScene
         {
             scene.FieldWidth = Math.Min(scene.FieldWidth, fw);
             scene.FieldHeight = Math.Min(scene.FieldHeight, fh);
+        }
+
+        if (row.Collimation.Contains("including both knee and ankle joints", StringComparison.OrdinalIgnoreCase))
+        {
+            // the whole leg and both its joints take the receptor's length, with a finger's breadth to spare
+            scene.FieldHeight = h - 1;
         }
 
         if (row.Collimation.Contains("including at least the knee joint", StringComparison.OrdinalIgnoreCase) && body.Find("femorotibial") is { } knee)
