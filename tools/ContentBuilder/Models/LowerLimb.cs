@@ -173,19 +173,26 @@ public static class LowerLimb
             }
         }
 
+        M3 foot = Frame(-up, fwd);
+        // the talus: its body under the mortise with the dome on top, the neck and head forward to the navicular
         rig.Part = "talus";
-        rig.BoneBall(F(0, -1.45, 0.8), 1.7, 1.4, 2.4, 1.0, Frame(-up, fwd));
+        rig.BoneBall(F(0, -1.2, 0.3), 1.7, 1.15, 1.8, 1.0, foot);
+        rig.BoneBall(F(0.35, -1.7, 2.2), 1.1, 0.9, 1.0, 1.0, foot);
+        // the calcaneus: the tuberosity and body under the talus, rising forward, the narrower anterior process
+        // to the cuboid below the sinus tarsi, and the sustentaculum as a shelf on the medial side
         rig.Part = "calcaneus";
-        rig.BoneBall(F(-0.3, -3.6, -1.8), 1.8, 2.0, 3.8, 1.0, Frame(-up, fwd) * M3.RotX(15));
+        rig.BoneBall(F(-0.3, -4.05, -2.2), 1.7, 1.7, 2.8, 1.0, foot * M3.RotX(18));
+        rig.BoneBall(F(-0.7, -3.75, 1.2), 1.25, 1.2, 1.75, 1.0, foot * M3.RotX(12));
+        rig.BoneBall(F(1.3, -2.95, 0.3), 0.75, 0.4, 1.0, 1.0, foot);
         rig.Part = "navicular";
-        rig.BoneBall(F(0.9, -2.2, 3.6), 1.6, 1.0, 0.9, 0.9, Frame(-up, fwd));
+        rig.BoneBall(F(0.9, -2.2, 4.05), 1.6, 1.0, 0.7, 0.9, foot);
         rig.Part = "cuboid";
         rig.BoneBall(F(-1.6, -3.6, 4.4), 1.1, 1.1, 1.3, 0.9, Frame(-up, fwd));
         rig.Part = "cuneiforms";
         double[] cuneiformUp = [-3.2, -2.8, -3.1];
         for (int c = 0; c < 3; c++)
         {
-            rig.BoneBall(F(1.6 - c * 1.1, cuneiformUp[c], 5.6), 0.55, 0.8, 0.9, 0.85, Frame(-up, fwd));
+            rig.BoneBall(F(1.6 - c * 1.1, cuneiformUp[c], 5.8), 0.55, 0.8, 0.9, 0.85, foot);
         }
 
         rig.Part = null;
@@ -193,10 +200,10 @@ public static class LowerLimb
         rig.Mark("malleoli|midway between the malleoli|ankle|mortise|talar dome|tibiotalar", ankle + tib * 0.6);
         rig.Mark("medial malleolus", ankle + P(2.55, 0, 0) + tib * 0.3);
         rig.Mark("lateral malleolus|fibula", ankle + P(-2.5, 0, 0) + tib * 0.5);
-        rig.Mark("talus", F(0, -1.45, 0.8));
-        rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -3.6, -1.8));
+        rig.Mark("talus", F(0, -1.2, 0.3));
+        rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -4.05, -2.2));
         rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
-        rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 3.6));
+        rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 4.05));
         rig.Mark("cuboid|sinus tarsi", F(-1.6, -3.6, 4.4));
         rig.Mark("fifth metatarsal|base of the fifth", F(-1.8, -4.6, 6.5));
         rig.Mark("arch|longitudinal arch|sole|plantar", F(0, -5.5, 5));
