@@ -32,8 +32,12 @@ public static class LowerLimb
         rig.BoneBall(P(0.9, 44.5, 0), 2.4, 2.4, 2.4, 0.95);
         rig.Part = "femoral neck";
         rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
+        // the two condyles with the intercondylar notch between them behind and below, joined in front by the
+        // trochlea and above by the metaphysis
         rig.Part = "femoral condyles";
-        rig.BoneBall(P(0, 1.9, -0.6), 4.0, 2.3, 3.0, 1.0);
+        rig.BoneBall(P(-2.2, 1.8, -0.9), 1.65, 2.2, 2.7, 1.0);
+        rig.BoneBall(P(2.2, 1.7, -0.9), 1.8, 2.3, 2.7, 1.0);
+        rig.BoneBall(P(0, 2.7, 0.1), 3.4, 1.9, 2.1, 1.0);
         // the patella rides on the femoral condyles as the knee bends, turning about them by some two thirds
         // of the flexion: extended it lies in front of the femur, deeply flexed on its distal end
         V3 condyles = P(0, 1.9, -0.6);
@@ -46,6 +50,8 @@ public static class LowerLimb
         rig.Part = "tibial plateau";
         // the condyles and the plateau stand apart by the femorotibial joint space
         rig.BoneBall(tib * 1.95, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
+        // the tibial spines (intercondylar eminence) rise from the plateau into the notch
+        rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
         rig.Part = "tibia";
         rig.Bone(tib * 3.4 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 3.0, 2.0, 1.5);
         // the distal tibia flares to a flat plafond over the talar dome
@@ -63,7 +69,8 @@ public static class LowerLimb
 
         rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", patella + M3.RotX(turn) * P(0, -2.6, 0.6));
         rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", patella + facing * 0.3);
-        rig.Mark("popliteal|intercondylar|tibial spines|joint space", P(0, 0.3, -0.5));
+        rig.Mark("popliteal|tibial spines|joint space", P(0, 0.3, -0.5));
+        rig.Mark("intercondylar fossa|intercondylar notch|intercondylar", P(0, 0.9, -1.3), "femoral condyles");
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
         rig.Mark("femorotibial|knee|knees", P(0, 0, 0));
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
