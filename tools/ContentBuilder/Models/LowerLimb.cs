@@ -55,7 +55,7 @@ public static class LowerLimb
         rig.Part = "tibia";
         rig.Bone(tib * 3.4 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 3.0, 2.0, 1.5);
         // the distal tibia flares to a flat plafond over the talar dome
-        rig.BoneBall(ankle + P(0.3, 0, 0) - tib * 1.75, 1.9, 1.55, 1.6, 1.0, Frame(tib, front), BoneLook.Cortical);
+        rig.BoneBall(ankle + P(0.3, 0, 0) - tib * 1.75, 1.9, 1.55, 1.6, 1.0, Frame(tib, front));
         rig.BoneBlock(ankle + P(0.3, 0, 0) - tib * 0.78, 1.85, 0.45, 1.55, 1.0, Frame(tib, front));
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";

@@ -38,7 +38,11 @@ public static class UpperLimb
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
         rig.Part = "radius";
-        rig.Bone(P(-1.1, 0.95, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
+        rig.Bone(P(-1.0, 2.0, 0), P(-0.4, 24.3, 0.2), 0.95, 0.7);
+        // the distal radius flares to a flat articular surface with the styloid on its thumb side
+        rig.BoneBall(P(-1.05, 0.95, 0), 1.45, 1.15, 0.95, 1.0);
+        rig.BoneBlock(P(-1.05, 0.12, 0), 1.4, 0.28, 0.92, 1.0);
+        rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
         rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
         rig.Part = "ulna";
