@@ -31,9 +31,24 @@ public static class UpperLimb
         rig.Skin(P(0, 1.5, 0), P(0, 24.5, -0.3), 2.5, 3.6);
         rig.SkinBall(P(0, 18, 0.2), 3.5, 6.5, 3.2);
         rig.Part = "humerus";
-        rig.Bone(elbow + hum * 1.2, elbow + hum * 27, 1.25, 1.4);
+        rig.Bone(elbow + hum * 2.7, elbow + hum * 27, 1.2, 1.4);
+        // the distal humerus in the arm's own frame: the metaphysis flares to the epicondyles, with the olecranon
+        // fossa behind, over the trochlea (medial) and the capitulum (lateral)
+        M3 arm = M3.RotX(flex);
+        V3 A(double x, double y, double z) => elbow + arm * P(x, y, z);
         rig.Part = "distal humerus";
-        rig.BoneBall(elbow + P(0, 0.9, -0.2), 3.0, 1.1, 1.4, 1.1);
+        rig.BoneBall(A(0, 2.3, -0.25), 2.5, 1.35, 0.95, 1.1, arm);
+        int fossa = rig.Count;
+        rig.Organ(A(0, 2.4, -0.75), 0.8, 0.55, 0.5, 1.0, arm);
+        rig.Tune(fossa, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
+        rig.Part = "medial epicondyle";
+        rig.BoneBall(A(2.6, 1.65, -0.3), 0.65, 0.7, 0.6, 1.1, arm);
+        rig.Part = "lateral epicondyle";
+        rig.BoneBall(A(-2.45, 1.75, -0.2), 0.45, 0.6, 0.5, 1.1, arm);
+        rig.Part = "trochlea";
+        rig.BoneBall(A(0.85, 0.6, 0.1), 0.95, 0.85, 1.0, 1.1, arm);
+        rig.Part = "capitulum";
+        rig.BoneBall(A(-1.1, 0.65, 0.35), 0.8, 0.75, 0.8, 1.1, arm);
         rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
@@ -153,10 +168,10 @@ public static class UpperLimb
         rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
         rig.Mark("coronoid", P(0.5, 25.6, 0.8), "ulna");
         rig.Mark("olecranon", P(0.5, 26.8, -1.2));
-        rig.Mark("capitulum", P(-1.3, 26.7, 0.3));
-        rig.Mark("trochlea", P(0.9, 26.8, 0.2));
-        rig.Mark("medial epicondyle", P(2.9, 26.9, -0.2));
-        rig.Mark("epicondyle|lateral epicondyle", P(-2.9, 26.9, -0.2));
+        rig.Mark("capitulum", A(-1.1, 0.65, 0.35));
+        rig.Mark("trochlea", A(0.85, 0.6, 0.1));
+        rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));
+        rig.Mark("epicondyle|lateral epicondyle", A(-2.45, 1.75, -0.2));
         rig.Mark("fat pad", elbow + hum * 3 + P(0, 0, -2.5));
         rig.Mark("distal humerus|humerus", elbow + hum * 5);
         rig.Mark("mid-humerus", elbow + hum * 14);

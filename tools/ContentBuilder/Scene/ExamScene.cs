@@ -130,9 +130,9 @@ public sealed partial class ExamScene
             scene.FieldHeight = Math.Min(scene.FieldHeight, fh);
         }
 
-        if (row.Collimation.Contains("including both knee and ankle joints", StringComparison.OrdinalIgnoreCase))
+        if (IncludesBothJoints().IsMatch(row.Collimation))
         {
-            // the whole leg and both its joints take the receptor's length, with a finger's breadth to spare
+            // a long bone and both its joints (the leg, the forearm) take the receptor's length, a finger's breadth to spare
             scene.FieldHeight = h - 1;
         }
 
@@ -253,6 +253,9 @@ public sealed partial class ExamScene
 
         return Target;
     }
+
+    [GeneratedRegex(@"including both \w+ and \w+ joints", RegexOptions.IgnoreCase)]
+    private static partial Regex IncludesBothJoints();
 
     [GeneratedRegex(@"(\d+)(?:-(\d+))?\s*cm")]
     private static partial Regex SidPattern();
