@@ -56,6 +56,7 @@ public static class HeadModel
 
         // enamel and dentine are denser than any bone, and fill their sockets
         rig.Tune(first, mu: 3.0, layer: Attenuation.PocketLayer + 3);
+        rig.Name(first, "teeth");
     }
 
     /// <summary>A turn whose x axis is along <paramref name="x"/> and y axis as near <paramref name="y"/> as is square to it.</summary>
