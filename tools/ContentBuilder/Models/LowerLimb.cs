@@ -72,7 +72,7 @@ public static class LowerLimb
         rig.Mark("popliteal|tibial spines|joint space", P(0, 0.3, -0.5));
         rig.Mark("intercondylar fossa|intercondylar notch|intercondylar", P(0, 0.9, -1.3), "femoral condyles");
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
-        rig.Mark("femorotibial|knee|knees", P(0, 0, 0));
+        rig.Mark("femorotibial|knee|knees", P(0, 0, 0), "femoral condyles");
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
         rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop);
         rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 18);

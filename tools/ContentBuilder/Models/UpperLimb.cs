@@ -15,6 +15,9 @@ public static class UpperLimb
     private static readonly double[] FingerSpread = [-7, -2, 4, 10];
     private static readonly double[][] Phalanx = [[4.2, 2.5, 1.9], [4.6, 2.9, 2.0], [4.3, 2.7, 1.9], [3.4, 2.0, 1.7]];
 
+    /// <summary>Fat attenuates a little less than the soft tissue around it.</summary>
+    private const double Fat = 0.9;
+
     public static BodyModel Build(ExamPose pose)
     {
         var rig = new Rig();
@@ -41,6 +44,12 @@ public static class UpperLimb
         int fossa = rig.Count;
         rig.Organ(A(0, 2.4, -0.75), 0.8, 0.55, 0.5, 1.0, arm);
         rig.Tune(fossa, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
+        // the fat pads lie in front of the coronoid fossa and in the olecranon fossa: fat in soft tissue
+        int pads = rig.Count;
+        rig.Organ(A(0, 2.1, 1.05), 0.95, 0.6, 0.3, 1.0, arm);
+        rig.Organ(A(0, 2.5, -1.4), 0.9, 0.6, 0.3, 1.0, arm);
+        rig.Tune(pads, mu: Fat);
+        rig.Name(pads, "fat pads");
         rig.Part = "medial epicondyle";
         rig.BoneBall(A(2.6, 1.65, -0.3), 0.65, 0.7, 0.6, 1.1, arm);
         rig.Part = "lateral epicondyle";
@@ -172,7 +181,7 @@ public static class UpperLimb
         rig.Mark("trochlea", A(0.85, 0.6, 0.1));
         rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));
         rig.Mark("epicondyle|lateral epicondyle", A(-2.45, 1.75, -0.2));
-        rig.Mark("fat pad", elbow + hum * 3 + P(0, 0, -2.5));
+        rig.Mark("fat pad", A(0, 2.1, 1.05), "fat pads");
         rig.Mark("distal humerus|humerus", elbow + hum * 5);
         rig.Mark("mid-humerus", elbow + hum * 14);
 

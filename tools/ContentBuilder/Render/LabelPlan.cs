@@ -36,10 +36,10 @@ public static class LabelPlan
         }
 
         // fewer than three from the text: name the other structures of the model nearest the centre of the field,
-        // each by its own name; a space of soft tissue in soft tissue (the carpal canal) casts no shadow of its
-        // own and is named only where the text asks for it
+        // each by its own name; soft tissue or fat in soft tissue (the carpal canal, the elbow's fat pads) casts
+        // no shadow of its own and is named only where the text asks for it
         SKPoint mid = r.Camera.Map(r.Scene.Target);
-        var named = body.Solids.Where(s => s.Part != null && s.Tissue != Tissue.Skin && !(s.Tissue == Tissue.Organ && s.Mu == Attenuation.Soft))
+        var named = body.Solids.Where(s => s.Part != null && s.Tissue != Tissue.Skin && !(s.Tissue == Tissue.Organ && s.Mu <= Attenuation.Soft))
             .GroupBy(s => s.Part!)
             .Select(g => (Part: g.Key, Solid: g.MinBy(s => (r.Camera.Map(s.Centre) - mid).Length)!))
             .OrderBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
