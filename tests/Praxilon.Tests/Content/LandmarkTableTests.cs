@@ -112,6 +112,25 @@ public sealed class LandmarkTableTests
         Assert.True(Anchor(table, "sella").Y < Anchor(table, "sphenoid sinus").Y);
     }
 
+    [Fact]
+    public void Carpal_canal_view_shows_the_carpus_as_an_arch_with_the_canal_between_its_pillars()
+    {
+        using JsonDocument table = Load("WRIST_CARPAL_CANAL");
+        (int X, int Y) canal = Anchor(table, "carpal canal"), hook = Anchor(table, "hook of the hamate"), trapezium = Anchor(table, "trapezium");
+        (int X, int Y) pisiform = Anchor(table, "pisiform");
+        Assert.InRange(canal.X, Math.Min(hook.X, trapezium.X) + 1, Math.Max(hook.X, trapezium.X) - 1);
+        // palmar is down on this picture: the capitate is the arch's crown, the pillars reach past it on both sides
+        // and the canal lies under it
+        int crown = Lowest(table, "capitate");
+        Assert.True(canal.Y > crown, $"canal at {canal.Y}, capitate down to {crown}");
+        foreach (string pillar in new[] { "hook of the hamate", "pisiform", "trapezium" })
+        {
+            Assert.True(Lowest(table, pillar) > crown + 40, $"{pillar} down to {Lowest(table, pillar)}, capitate to {crown}");
+        }
+
+        Assert.True(Math.Abs(hook.X - pisiform.X) + Math.Abs(hook.Y - pisiform.Y) > 20, "the hook of the hamate and the pisiform overlap");
+    }
+
     private static JsonDocument Load(string code)
     {
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
@@ -128,6 +147,9 @@ public sealed class LandmarkTableTests
 
     private static (int X, int Y) Anchor(JsonDocument t, string part) =>
         (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
+
+    /// <summary>The lowest row of a structure's mask.</summary>
+    private static int Lowest(JsonDocument t, string part) => Part(t, part).GetProperty("mask").EnumerateArray().Max(run => run[0].GetInt32());
 
     /// <summary>The mean x of a structure's mask.</summary>
     private static double Centre(JsonDocument t, string part)

@@ -31,6 +31,43 @@ public static class HeadModel
         head.Name(sella, "sella");
     }
 
+    private const double JawCortex = 2.9;
+
+    /// <summary>
+    /// A row of teeth along the dental arch, from the central incisors to the second molars, the crowns meeting at
+    /// the occlusal plane: <paramref name="up"/> 1 for the upper row (roots up into the maxilla), −1 for the lower.
+    /// </summary>
+    private static void Teeth(Rig rig, int up)
+    {
+        const double occlusal = -5.45;
+        (double x, double z, double width, double depth)[] row =
+        [
+            (0.42, 7.05, 0.3, 0.3), (1.15, 6.75, 0.28, 0.3), (1.8, 6.2, 0.34, 0.38), (2.4, 5.4, 0.34, 0.4),
+            (2.85, 4.6, 0.34, 0.42), (3.3, 3.6, 0.5, 0.5), (3.7, 2.5, 0.48, 0.48),
+        ];
+        int first = rig.Count;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            foreach ((double x, double z, double width, double depth) in row)
+            {
+                rig.Organ(P(sx * x, occlusal + up * 0.95, z), width, 0.9, depth);
+            }
+        }
+
+        // enamel and dentine are denser than any bone, and fill their sockets
+        rig.Tune(first, mu: 3.0, layer: Attenuation.PocketLayer + 3);
+        rig.Name(first, "teeth");
+    }
+
+    /// <summary>A turn whose x axis is along <paramref name="x"/> and y axis as near <paramref name="y"/> as is square to it.</summary>
+    private static M3 Axes(V3 x, V3 y)
+    {
+        V3 xx = x.Normalized();
+        V3 yy = (y - xx * y.Dot(xx)).Normalized();
+        V3 zz = xx.Cross(yy);
+        return new M3(new V3(xx.X, yy.X, zz.X), new V3(xx.Y, yy.Y, zz.Y), new V3(xx.Z, yy.Z, zz.Z));
+    }
+
     public static BodyModel Build(ExamPose pose, bool withShoulders = true)
     {
         var head = new Rig { Focus = pose.Family == Family.Head };
@@ -78,22 +115,40 @@ public static class HeadModel
         head.Part = "maxilla";
         head.BoneBall(P(0, -4.3, 5.3), 3.4, 1.4, 2.4, 0.6);
         head.Part = null;
+        Teeth(head, 1);
 
-        // mandible, hinged at the joints
+        // mandible, hinged at the joints: each ramus a plate some 3 cm from front to back and the body a
+        // curved bar about 2.7 cm high, both of thick cortical bone, so the rami and the lateral body stand out
+        // on a PA while the central body and the symphysis lie over the cervical spine
         var jaw = new Rig { Focus = pose.Family == Family.Head };
-        jaw.SkinBall(P(0, -8.0, 5.0), 4.6, 2.6, 3.6);
+        jaw.SkinBall(P(0, -7.3, 3.4), 5.5, 3.3, 4.7);
+        const double cortical = 1.36;
         foreach (int sx in new[] { -1, 1 })
         {
-            jaw.Part = "mandibular body";
-            jaw.Bone(P(sx * 4.6, -6.4, 0.2), P(sx * 1.2, -8.6, 6.2), 0.6, 0.65, 1.0);
-            jaw.Part = "mandibular ramus";
-            jaw.Bone(P(sx * 4.8, -6.4, 0.1), P(sx * 5.0, -1.8, -0.5), 0.65, 0.55, 1.0);
             jaw.Part = "mandibular condyle";
-            jaw.BoneBall(P(sx * 5.0, -1.4, -0.5), 0.8, 0.6, 0.9, 1.0);
+            jaw.BoneBall(P(sx * 5.0, -1.4, -0.5), 0.95, 0.6, 0.55, cortical);
+            jaw.Part = "mandibular ramus";
+            V3 top = P(sx * 4.95, -1.9, -0.4), angle = P(sx * 4.55, -7.2, 0.2);
+            jaw.BoneBall(V3.Lerp(top, angle, 0.5) + P(0, 0, 0.45), 0.42, 2.75, 1.45, cortical, Axes(P(sx, 0, 0), top - angle), BoneLook.Cortical);
+            jaw.Part = "coronoid process";
+            jaw.BoneBall(P(sx * 4.6, -3.0, 1.9), 0.3, 1.1, 0.45, cortical, Axes(P(sx, 0, 0), P(0, 1, 0.35)), BoneLook.Cortical);
+            // the body curves from the angle to the chin, its lower border falling toward the symphysis
+            jaw.Part = "mandibular body";
+            V3[] line = [P(sx * 4.55, -6.5, 0.5), P(sx * 3.95, -7.05, 3.1), P(sx * 2.55, -7.6, 5.3), P(sx * 0.6, -8.05, 6.55)];
+            for (int k = 0; k + 1 < line.Length; k++)
+            {
+                V3 along = line[k + 1] - line[k];
+                jaw.BoneBall(V3.Lerp(line[k], line[k + 1], 0.5), along.Length * 0.62, 1.35, 0.58, cortical, Axes(along, V3.UnitY), BoneLook.Cortical);
+            }
         }
 
         jaw.Part = "mandibular symphysis";
-        jaw.Bone(P(-1.2, -8.6, 6.2), P(1.2, -8.6, 6.2), 0.7, 0.7, 1.0);
+        jaw.BoneBall(P(0, -8.2, 6.5), 1.5, 1.55, 0.68, cortical, M3.RotX(-12), BoneLook.Cortical);
+        jaw.Part = null;
+        Teeth(jaw, -1);
+        jaw.Part = null;
+        // the mandible's cortex is as dense as a long bone's
+        jaw.Tune(1, mu: JawCortex);
         BodyModel jawModel = jaw.Model;
         if (pose.MouthOpen)
         {
@@ -122,11 +177,11 @@ public static class HeadModel
         head.Mark("petrous", P(4.0, 0, -2.4));
         head.Mark("occipital|foramen magnum", P(0, 1.5, -9));
         head.Mark("eam|above the eam", P(0, 4.5, -0.5));
-        head.Mark("mandible|mandibular body|mandibular", P(3.2, -7.8, 3.6));
-        head.Mark("ramus|rami", P(4.9, -4.5, -0.1));
+        head.Mark("mandible|mandibular body|mandibular", P(4.25, -6.78, 1.8), "mandibular body");
+        head.Mark("ramus|rami", P(4.75, -4.55, 0.35));
         head.Mark("condyl|tmj|temporomandibular|downside tmj", P(5.0, -1.4, -0.5));
         // elsewhere in the body a bare "symphysis" is the pubic one
-        head.Mark(pose.Family == Family.Head ? "symphysis|mandibular symphysis" : "mandibular symphysis", P(0, -8.6, 6.2));
+        head.Mark(pose.Family == Family.Head ? "symphysis|mandibular symphysis" : "mandibular symphysis", P(0, -8.2, 6.5));
         head.Mark("mandibular angles|midway between the mandibular angles", P(0, -4, 1.5));
         head.Mark("midway between the arches", P(0, -3.5, 2.0));
         head.Mark("skull base|base", P(0, -1, -1));

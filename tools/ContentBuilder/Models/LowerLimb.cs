@@ -14,7 +14,7 @@ public static class LowerLimb
         double k = pose.KneeFlex * Math.PI / 180;
         V3 tib = new V3(0, -Math.Cos(k), -Math.Sin(k));
         V3 front = new V3(0, -Math.Sin(k), Math.Cos(k));
-        V3 ankle = tib * 38;
+        V3 ankle = tib * 36;
 
         rig.Focus = f is "femur" or "fullleg";
         rig.Skin(P(0, 4, -0.3), P(0, 46, 0), 6.2, 8.6);
@@ -23,7 +23,8 @@ public static class LowerLimb
         rig.SkinBall(P(0, 1.8, 4.4), 2.5, 2.9, 1.3);
         rig.Focus = f is "leg" or "fullleg";
         rig.Skin(tib * 3, ankle - tib * 2, 5.0, 3.2);
-        rig.SkinBall(tib * 12 - front * 2.2, 4.4, 4.2, 8.5, Frame(tib, front));
+        // the calf: its muscle belly along the upper leg, behind the tibia
+        rig.SkinBall(tib * 12 - front * 2.2, 4.4, 8.5, 4.2, Frame(tib, front));
 
         rig.Part = "femur";
         rig.Bone(P(0, 3.5, -0.5), P(0.4, 41, 0), 1.65, 1.5);
@@ -31,8 +32,12 @@ public static class LowerLimb
         rig.BoneBall(P(0.9, 44.5, 0), 2.4, 2.4, 2.4, 0.95);
         rig.Part = "femoral neck";
         rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
+        // the two condyles with the intercondylar notch between them behind and below, joined in front by the
+        // trochlea and above by the metaphysis
         rig.Part = "femoral condyles";
-        rig.BoneBall(P(0, 1.9, -0.6), 4.0, 2.3, 3.0, 1.0);
+        rig.BoneBall(P(-2.2, 1.8, -0.9), 1.65, 2.2, 2.7, 1.0);
+        rig.BoneBall(P(2.2, 1.7, -0.9), 1.8, 2.3, 2.7, 1.0);
+        rig.BoneBall(P(0, 2.7, 0.1), 3.4, 1.9, 2.1, 1.0);
         // the patella rides on the femoral condyles as the knee bends, turning about them by some two thirds
         // of the flexion: extended it lies in front of the femur, deeply flexed on its distal end
         V3 condyles = P(0, 1.9, -0.6);
@@ -45,8 +50,13 @@ public static class LowerLimb
         rig.Part = "tibial plateau";
         // the condyles and the plateau stand apart by the femorotibial joint space
         rig.BoneBall(tib * 1.95, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
+        // the tibial spines (intercondylar eminence) rise from the plateau into the notch
+        rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
         rig.Part = "tibia";
-        rig.Bone(tib * 3.4 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 1.95, 2.0, 1.6);
+        rig.Bone(tib * 3.4 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 3.0, 2.0, 1.5);
+        // the distal tibia flares to a flat plafond over the talar dome
+        rig.BoneBall(ankle + P(0.3, 0, 0) - tib * 1.75, 1.9, 1.55, 1.6, 1.0, Frame(tib, front));
+        rig.BoneBlock(ankle + P(0.3, 0, 0) - tib * 0.78, 1.85, 0.45, 1.55, 1.0, Frame(tib, front));
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
@@ -59,12 +69,13 @@ public static class LowerLimb
 
         rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", patella + M3.RotX(turn) * P(0, -2.6, 0.6));
         rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", patella + facing * 0.3);
-        rig.Mark("popliteal|intercondylar|tibial spines|joint space", P(0, 0.3, -0.5));
+        rig.Mark("popliteal|tibial spines|joint space", P(0, 0.3, -0.5));
+        rig.Mark("intercondylar fossa|intercondylar notch|intercondylar", P(0, 0.9, -1.3), "femoral condyles");
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
-        rig.Mark("femorotibial|knee|knees", P(0, 0, 0));
+        rig.Mark("femorotibial|knee|knees", P(0, 0, 0), "femoral condyles");
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
         rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop);
-        rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 19);
+        rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 18);
         rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
         rig.Mark("lower to include the knee", P(0, 16, 0));
         rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
@@ -75,7 +86,7 @@ public static class LowerLimb
         {
             "femur" => P(0, 22, 0),
             "fullleg" => P(0, 0, 0),
-            "leg" => tib * 19,
+            "leg" => tib * 18,
             "ankle" => ankle + tib * 0.8,
             "foot" or "toes" or "calcaneus" => m.Directions["footcentre"],
             _ => P(0, 0, 0),
@@ -106,20 +117,54 @@ public static class LowerLimb
         rig.SkinBall(F(0.3, -5.4, 12.5), 4.6, 1.8, 4.6, Frame(-up, fwd));
         double[] toeX = [2.6, 1.1, -0.2, -1.4, -2.5];
         double[] toeLen = [5.0, 4.0, 3.6, 3.2, 2.8];
+        // the metatarsal bases stand in the transverse arch (the second highest, the fifth lowest) and the shafts
+        // fall to heads that all bear on the sole: turned about its long axis the forefoot shows them overlapping
+        double[] baseUp = [-3.9, -3.55, -3.8, -4.3, -4.9];
+        double[] headUp = [-5.2, -5.35, -5.45, -5.55, -5.65];
         for (int t = 0; t < 5; t++)
         {
-            rig.Focus = f is "foot" or "toes";
-            V3 a = F(toeX[t] * 1.05, -5.6, 15.5 - t * 0.5), b = F(toeX[t] * 1.15, -5.8, 15.5 - t * 0.5 + toeLen[t]);
-            rig.Skin(a, b, t == 0 ? 1.3 : 0.9, t == 0 ? 1.15 : 0.75);
+            V3 mb = F(toeX[t] * 0.6, baseUp[t], 7.0 - t * 0.3), mh = F(toeX[t], headUp[t], 14.5 - t * 0.6);
+            V3 tip = F(toeX[t] * 1.15, -5.8, 15.5 - t * 0.5 + toeLen[t]);
+            double reach = (tip - mh).Length;
+            V3 ahead = F(toeX[t] * 1.15, headUp[t], 15.5 - t * 0.5 + toeLen[t]) - mh;
+            ahead = (ahead - up * ahead.Dot(up)).Normalized();
+            V3 Toward(double degUp) => (ahead * Math.Cos(degUp * Math.PI / 180) + up * Math.Sin(degUp * Math.PI / 180)).Normalized();
+            // the proximal phalanx rises a little from the joint; a lesser toe bends down at its middle joint
+            // and its distal phalanx points on toward the floor, so the middle and distal phalanges foreshorten
+            var pts = new List<V3> { mh };
+            if (t == 0)
+            {
+                pts.Add(pts[^1] + Toward(8) * reach * 0.55);
+                pts.Add(pts[^1] + Toward(-6) * reach * 0.45);
+            }
+            else
+            {
+                pts.Add(pts[^1] + Toward(14) * reach * 0.52);
+                pts.Add(pts[^1] + Toward(-38) * reach * 0.27);
+                pts.Add(pts[^1] + Toward(-18) * reach * 0.24);
+            }
 
-            V3 mb = F(toeX[t] * 0.6, -4.2, 7.0 - t * 0.3), mh = F(toeX[t], -5.3, 14.5 - t * 0.6);
+            rig.Focus = f is "foot" or "toes";
+            double r0 = t == 0 ? 1.3 : 0.9, r1 = t == 0 ? 1.15 : 0.75;
+            // the toe's own skin begins where it leaves the forefoot
+            rig.Skin(V3.Lerp(pts[0], pts[1], 0.45), pts[1], r0, (r0 + r1) / 2);
+            for (int j = 1; j + 1 < pts.Count; j++)
+            {
+                rig.Skin(pts[j], pts[j + 1], j == 1 ? (r0 + r1) / 2 : r1, r1);
+            }
+
             rig.Part = "metatarsals";
             rig.Bone(mb, mh, t == 0 ? 0.75 : 0.45, t == 0 ? 0.7 : 0.42);
             rig.BoneBall(mh, t == 0 ? 0.85 : 0.5, 0.5, 0.5, 0.85);
-            var pts = new List<V3> { mh, V3.Lerp(mh, b, 0.5), b };
-            if (t > 0)
+
+            if (t == 0)
             {
-                pts.Insert(2, V3.Lerp(mh, b, 0.78));
+                // the two sesamoids under the first metatarsal head
+                rig.Part = null;
+                foreach (double sx in new[] { -0.42, 0.42 })
+                {
+                    rig.BoneBall(mh + side * sx - up * 0.75 - fwd * 0.2, 0.32, 0.28, 0.4, 0.9);
+                }
             }
 
             rig.Part = t == 0 ? "phalanges of the great toe" : "phalanges of the toes";
@@ -129,7 +174,7 @@ public static class LowerLimb
             {
                 rig.Mark("base of the third metatarsal|third metatarsal|bases of the third metatarsals|metatarsal|medial cuneiform", mb);
                 rig.Mark("mtp joint|mtp", mh);
-                rig.Mark("phalanges|toe|toes", V3.Lerp(mh, b, 0.5));
+                rig.Mark("phalanges|toe|toes", V3.Lerp(pts[0], pts[1], 0.5));
             }
 
             if (t == 0)
@@ -138,18 +183,26 @@ public static class LowerLimb
             }
         }
 
+        M3 foot = Frame(-up, fwd);
+        // the talus: its body under the mortise with the dome on top, the neck and head forward to the navicular
         rig.Part = "talus";
-        rig.BoneBall(F(0, -1.45, 0.8), 1.7, 1.4, 2.4, 1.0, Frame(-up, fwd));
+        rig.BoneBall(F(0, -1.2, 0.3), 1.7, 1.15, 1.8, 1.0, foot);
+        rig.BoneBall(F(0.35, -1.7, 2.2), 1.1, 0.9, 1.0, 1.0, foot);
+        // the calcaneus: the tuberosity and body under the talus, rising forward, the narrower anterior process
+        // to the cuboid below the sinus tarsi, and the sustentaculum as a shelf on the medial side
         rig.Part = "calcaneus";
-        rig.BoneBall(F(-0.3, -3.6, -1.8), 1.8, 2.0, 3.8, 1.0, Frame(-up, fwd) * M3.RotX(15));
+        rig.BoneBall(F(-0.3, -4.05, -2.2), 1.7, 1.7, 2.8, 1.0, foot * M3.RotX(18));
+        rig.BoneBall(F(-0.7, -3.75, 1.2), 1.25, 1.2, 1.75, 1.0, foot * M3.RotX(12));
+        rig.BoneBall(F(1.3, -2.95, 0.3), 0.75, 0.4, 1.0, 1.0, foot);
         rig.Part = "navicular";
-        rig.BoneBall(F(0.9, -2.2, 3.6), 1.6, 1.0, 0.9, 0.9, Frame(-up, fwd));
+        rig.BoneBall(F(0.9, -2.2, 4.05), 1.6, 1.0, 0.7, 0.9, foot);
         rig.Part = "cuboid";
         rig.BoneBall(F(-1.6, -3.6, 4.4), 1.1, 1.1, 1.3, 0.9, Frame(-up, fwd));
         rig.Part = "cuneiforms";
+        double[] cuneiformUp = [-3.2, -2.8, -3.1];
         for (int c = 0; c < 3; c++)
         {
-            rig.BoneBall(F(1.6 - c * 1.1, -3.0 - c * 0.2, 5.6), 0.55, 0.8, 0.9, 0.85, Frame(-up, fwd));
+            rig.BoneBall(F(1.6 - c * 1.1, cuneiformUp[c], 5.8), 0.55, 0.8, 0.9, 0.85, foot);
         }
 
         rig.Part = null;
@@ -157,10 +210,10 @@ public static class LowerLimb
         rig.Mark("malleoli|midway between the malleoli|ankle|mortise|talar dome|tibiotalar", ankle + tib * 0.6);
         rig.Mark("medial malleolus", ankle + P(2.55, 0, 0) + tib * 0.3);
         rig.Mark("lateral malleolus|fibula", ankle + P(-2.5, 0, 0) + tib * 0.5);
-        rig.Mark("talus", F(0, -1.45, 0.8));
-        rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -3.6, -1.8));
+        rig.Mark("talus", F(0, -1.2, 0.3));
+        rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -4.05, -2.2));
         rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
-        rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 3.6));
+        rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 4.05));
         rig.Mark("cuboid|sinus tarsi", F(-1.6, -3.6, 4.4));
         rig.Mark("fifth metatarsal|base of the fifth", F(-1.8, -4.6, 6.5));
         rig.Mark("arch|longitudinal arch|sole|plantar", F(0, -5.5, 5));

@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -13,6 +14,9 @@ public static class UpperLimb
     private static readonly double[] FingerX = [-2.6, -0.8, 1.0, 2.6];
     private static readonly double[] FingerSpread = [-7, -2, 4, 10];
     private static readonly double[][] Phalanx = [[4.2, 2.5, 1.9], [4.6, 2.9, 2.0], [4.3, 2.7, 1.9], [3.4, 2.0, 1.7]];
+
+    /// <summary>Fat attenuates a little less than the soft tissue around it.</summary>
+    private const double Fat = 0.9;
 
     public static BodyModel Build(ExamPose pose)
     {
@@ -30,14 +34,39 @@ public static class UpperLimb
         rig.Skin(P(0, 1.5, 0), P(0, 24.5, -0.3), 2.5, 3.6);
         rig.SkinBall(P(0, 18, 0.2), 3.5, 6.5, 3.2);
         rig.Part = "humerus";
-        rig.Bone(elbow + hum * 1.2, elbow + hum * 27, 1.25, 1.4);
+        rig.Bone(elbow + hum * 2.7, elbow + hum * 27, 1.2, 1.4);
+        // the distal humerus in the arm's own frame: the metaphysis flares to the epicondyles, with the olecranon
+        // fossa behind, over the trochlea (medial) and the capitulum (lateral)
+        M3 arm = M3.RotX(flex);
+        V3 A(double x, double y, double z) => elbow + arm * P(x, y, z);
         rig.Part = "distal humerus";
-        rig.BoneBall(elbow + P(0, 0.9, -0.2), 3.0, 1.1, 1.4, 1.1);
+        rig.BoneBall(A(0, 2.3, -0.25), 2.5, 1.35, 0.95, 1.1, arm);
+        int fossa = rig.Count;
+        rig.Organ(A(0, 2.4, -0.75), 0.8, 0.55, 0.5, 1.0, arm);
+        rig.Tune(fossa, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
+        // the fat pads lie in front of the coronoid fossa and in the olecranon fossa: fat in soft tissue
+        int pads = rig.Count;
+        rig.Organ(A(0, 2.1, 1.05), 0.95, 0.6, 0.3, 1.0, arm);
+        rig.Organ(A(0, 2.5, -1.4), 0.9, 0.6, 0.3, 1.0, arm);
+        rig.Tune(pads, mu: Fat);
+        rig.Name(pads, "fat pads");
+        rig.Part = "medial epicondyle";
+        rig.BoneBall(A(2.6, 1.65, -0.3), 0.65, 0.7, 0.6, 1.1, arm);
+        rig.Part = "lateral epicondyle";
+        rig.BoneBall(A(-2.45, 1.75, -0.2), 0.45, 0.6, 0.5, 1.1, arm);
+        rig.Part = "trochlea";
+        rig.BoneBall(A(0.85, 0.6, 0.1), 0.95, 0.85, 1.0, 1.1, arm);
+        rig.Part = "capitulum";
+        rig.BoneBall(A(-1.1, 0.65, 0.35), 0.8, 0.75, 0.8, 1.1, arm);
         rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
         rig.Part = "radius";
-        rig.Bone(P(-1.1, 0.95, 0), P(-0.4, 24.3, 0.2), 1.15, 0.7);
+        rig.Bone(P(-1.0, 2.0, 0), P(-0.4, 24.3, 0.2), 0.95, 0.7);
+        // the distal radius flares to a flat articular surface with the styloid on its thumb side
+        rig.BoneBall(P(-1.05, 0.95, 0), 1.45, 1.15, 0.95, 1.0);
+        rig.BoneBlock(P(-1.05, 0.12, 0), 1.4, 0.28, 0.92, 1.0);
+        rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
         rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
         rig.Part = "ulna";
@@ -49,22 +78,43 @@ public static class UpperLimb
         rig.Focus = handFocus;
         // extension (dorsiflexion) bends the hand toward its back, away from the palm (+z)
         M3 wrist = M3.RotZ(-pose.WristDeviation) * M3.RotX(pose.WristExtension);
-        V3 H(double x, double y, double z) => wrist * P(x, y, z);
+        // the hand turns about the head of the capitate, so the carpus stays on the radius when the wrist bends
+        V3 pivot = P(0, -1.3, 0);
+        V3 H(double x, double y, double z) => pivot + wrist * (P(x, y, z) - pivot);
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
         rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);
         rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
+        // the heel of the hand over the palmar carpus
+        rig.SkinBall(H(0, -2.3, 0.5), 2.5, 1.8, 1.4, wrist);
 
-        // carpals and metacarpals
-        (double x, double y, double sx, string name)[] carpals =
+        // carpals and metacarpals: the carpus is an arch, concave toward the palm, whose pillars are the pisiform
+        // and the hook of the hamate on the ulnar side and the scaphoid tubercle and the trapezium's ridge on the
+        // radial side; the flexor retinaculum spans them over the carpal canal
+        (double x, double y, double z, double sx, double sz, string name)[] carpals =
         [
-            (-1.6, -1.1, 0.85, "scaphoid"), (-0.3, -0.9, 0.6, "lunate"), (0.9, -1.0, 0.55, "triquetrum"), (1.5, -1.2, 0.4, "pisiform"),
-            (-2.1, -2.6, 0.6, "trapezium"), (-1.2, -2.7, 0.5, "trapezoid"), (-0.2, -2.5, 0.62, "capitate"), (1.0, -2.4, 0.6, "hamate"),
+            (-1.7, -1.1, -0.2, 0.78, 0.62, "scaphoid"), (-0.3, -0.9, -0.75, 0.6, 0.7, "lunate"), (0.9, -1.0, -0.4, 0.55, 0.62, "triquetrum"),
+            (1.4, -1.2, 1.0, 0.4, 0.42, "pisiform"),
+            (-2.05, -2.6, 0.25, 0.6, 0.6, "trapezium"), (-1.15, -2.7, -0.3, 0.5, 0.62, "trapezoid"), (-0.15, -2.5, -0.6, 0.62, 0.72, "capitate"),
+            (0.95, -2.4, -0.3, 0.6, 0.65, "hamate"),
         ];
-        foreach ((double x, double y, double sx, string name) in carpals)
+        foreach ((double x, double y, double z, double sx, double sz, string name) in carpals)
         {
             rig.Part = name;
-            rig.BoneBall(H(x, y, 0), sx, 0.6, 0.6, 1.0, wrist);
+            rig.BoneBall(H(x, y, z), sx, 0.6, sz, 1.0, wrist);
         }
+
+        rig.Part = "hook of the hamate";
+        rig.BoneBall(H(1.2, -2.35, 0.75), 0.26, 0.4, 0.55, 1.0, wrist);
+        rig.Part = "trapezium";
+        rig.BoneBall(H(-1.95, -2.45, 0.9), 0.28, 0.38, 0.38, 1.0, wrist);
+        rig.Part = "scaphoid";
+        rig.BoneBall(H(-1.85, -1.5, 0.65), 0.32, 0.35, 0.4, 1.0, wrist);
+        rig.Part = null;
+        // the canal's contents (tendons and the median nerve) are soft tissue: a structure to point at, not a shadow
+        int canal = rig.Count;
+        rig.Organ(H(-0.3, -1.9, 0.7), 1.1, 1.0, 0.5, 1.0, wrist);
+        rig.Tune(canal, mu: Attenuation.Soft);
+        rig.Name(canal, "carpal canal");
 
         for (int f = 0; f < 4; f++)
         {
@@ -112,13 +162,14 @@ public static class UpperLimb
         rig.Mark("first mcp joint|first mcp|thumb", mcp1);
         rig.Mark("first metacarpal|cmc", V3.Lerp(cmc, mcp1, 0.3));
 
-        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, 0));
-        rig.Mark("scaphoid|navicular", H(-1.6, -1.1, 0));
-        rig.Mark("trapezium", H(-2.1, -2.6, 0.3));
-        rig.Mark("hamate|hamulus|hook of hamate", H(1.0, -2.4, 0.5));
-        rig.Mark("pisiform", H(1.5, -1.2, 0.4));
-        rig.Mark("carpal tunnel|carpal canal", H(0, -2.2, 0.9));
-        rig.Mark("lunate", H(-0.3, -0.9, 0));
+        rig.Mark("mid-carpal|carpal|carpals|wrist", H(-0.2, -2.4, -0.4));
+        rig.Mark("scaphoid|navicular", H(-1.7, -1.1, -0.2));
+        rig.Mark("trapezium", H(-2.05, -2.6, 0.25));
+        rig.Mark("hamate", H(0.95, -2.4, -0.3));
+        rig.Mark("hamulus|hook of hamate|hook of the hamate", H(1.2, -2.35, 0.9), "hook of the hamate");
+        rig.Mark("pisiform", H(1.4, -1.2, 1.0));
+        rig.Mark("carpal tunnel|carpal canal", H(-0.3, -1.9, 0.7), "carpal canal");
+        rig.Mark("lunate", H(-0.3, -0.9, -0.75));
         rig.Mark("distal radius|radius", P(-0.9, 2.5, 0));
         rig.Mark("ulna", P(1.2, 4, -0.2));
         rig.Mark("mid-forearm|forearm|radius and ulna", P(0, 13, 0));
@@ -126,11 +177,11 @@ public static class UpperLimb
         rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
         rig.Mark("coronoid", P(0.5, 25.6, 0.8), "ulna");
         rig.Mark("olecranon", P(0.5, 26.8, -1.2));
-        rig.Mark("capitulum", P(-1.3, 26.7, 0.3));
-        rig.Mark("trochlea", P(0.9, 26.8, 0.2));
-        rig.Mark("medial epicondyle", P(2.9, 26.9, -0.2));
-        rig.Mark("epicondyle|lateral epicondyle", P(-2.9, 26.9, -0.2));
-        rig.Mark("fat pad", elbow + hum * 3 + P(0, 0, -2.5));
+        rig.Mark("capitulum", A(-1.1, 0.65, 0.35));
+        rig.Mark("trochlea", A(0.85, 0.6, 0.1));
+        rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));
+        rig.Mark("epicondyle|lateral epicondyle", A(-2.45, 1.75, -0.2));
+        rig.Mark("fat pad", A(0, 2.1, 1.05), "fat pads");
         rig.Mark("distal humerus|humerus", elbow + hum * 5);
         rig.Mark("mid-humerus", elbow + hum * 14);
 

@@ -1,5 +1,6 @@
 using ContentBuilder.Geometry;
 using ContentBuilder.Models;
+using ContentBuilder.Radiography;
 using SkiaSharp;
 
 namespace ContentBuilder.Render;
@@ -35,9 +36,10 @@ public static class LabelPlan
         }
 
         // fewer than three from the text: name the other structures of the model nearest the centre of the field,
-        // each by its own name
+        // each by its own name; soft tissue or fat in soft tissue (the carpal canal, the elbow's fat pads) casts
+        // no shadow of its own and is named only where the text asks for it
         SKPoint mid = r.Camera.Map(r.Scene.Target);
-        var named = body.Solids.Where(s => s.Part != null && s.Tissue != Tissue.Skin)
+        var named = body.Solids.Where(s => s.Part != null && s.Tissue != Tissue.Skin && !(s.Tissue == Tissue.Organ && s.Mu <= Attenuation.Soft))
             .GroupBy(s => s.Part!)
             .Select(g => (Part: g.Key, Solid: g.MinBy(s => (r.Camera.Map(s.Centre) - mid).Length)!))
             .OrderBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);

@@ -113,6 +113,13 @@ public sealed partial class ExamScene
         scene.PatientLeft = turn * V3.UnitX;
         scene.PatientFront = turn * V3.UnitZ;
         (double w, double h) = ReceptorSize(row.IrSize);
+        if (row.IrSize.Contains("lengthwise to the foot", StringComparison.OrdinalIgnoreCase)
+            && body.Directions.TryGetValue("digits", out V3 digits) && Math.Abs(digits.X) > Math.Abs(digits.Y))
+        {
+            // a lateral foot lies across the table: the receptor's long side runs with the foot
+            (w, h) = (h, w);
+        }
+
         scene.IrWidth = w;
         scene.IrHeight = h;
         scene.FieldWidth = w * 0.86;
@@ -121,6 +128,12 @@ public sealed partial class ExamScene
         {
             scene.FieldWidth = Math.Min(scene.FieldWidth, fw);
             scene.FieldHeight = Math.Min(scene.FieldHeight, fh);
+        }
+
+        if (IncludesBothJoints().IsMatch(row.Collimation))
+        {
+            // a long bone and both its joints (the leg, the forearm) take the receptor's length, a finger's breadth to spare
+            scene.FieldHeight = h - 1;
         }
 
         if (row.Collimation.Contains("including at least the knee joint", StringComparison.OrdinalIgnoreCase) && body.Find("femorotibial") is { } knee)
@@ -182,6 +195,12 @@ public sealed partial class ExamScene
             return (12, 17);
         }
 
+        if (c == "to the whole mandible")
+        {
+            // the condyles to the chin and angle to angle, not the neck below it
+            return (18, 15);
+        }
+
         if (c.StartsWith("to the toes", StringComparison.Ordinal))
         {
             return (13, 15);
@@ -234,6 +253,9 @@ public sealed partial class ExamScene
 
         return Target;
     }
+
+    [GeneratedRegex(@"including both \w+ and \w+ joints", RegexOptions.IgnoreCase)]
+    private static partial Regex IncludesBothJoints();
 
     [GeneratedRegex(@"(\d+)(?:-(\d+))?\s*cm")]
     private static partial Regex SidPattern();

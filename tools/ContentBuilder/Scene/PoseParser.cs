@@ -373,6 +373,11 @@ public static partial class PoseParser
         {
             p.Roll = -90;
             p.KneeFlex = name.Contains("knee") ? 25 : 45;
+            if (p.Focus == "leg")
+            {
+                // the lower leg lies along the receptor, the bent knee's thigh off to the side
+                p.Pitch = -p.KneeFlex;
+            }
         }
         else if (Has(name, "medial rotation"))
         {
