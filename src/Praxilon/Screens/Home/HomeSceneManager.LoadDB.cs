@@ -1,5 +1,3 @@
-using System.Numerics;
-
 using Praxilon.Catalogue;
 using Praxilon.Data;
 using Praxilon.Data.Reading;
@@ -13,8 +11,9 @@ namespace Praxilon.Screens.Home;
 public partial class HomeSceneManager
 {
     /// <summary>
-    /// Builds the catalogue from the english table in one pass: an item per row and a group entry wherever a new run
-    /// of equal group names begins; then sorts the items by seq. Errors of the load and the read are logged, not raised.
+    /// Builds the catalogue from the english table in one pass: an item per row, a group wherever a new run of equal
+    /// group names begins (its list entry is made when the list first needs it); then sorts the items by seq. Errors
+    /// of the load and the read are logged, not raised.
     /// </summary>
     public void LoadDB()
     {
@@ -33,21 +32,20 @@ public partial class HomeSceneManager
                 if (!TDB.Instance().RestoreDamagedCopy("test.db", e)) throw;
                 pRows = TDB.Instance().GetCatalogueRows();
             }
+            // without an entry to copy there is no list
+            if (m_pItemDepth2 is null) throw new InvalidOperationException("the group list has no entry template \"Item\"");
+            if (m_pItemDepth2.Object.FindChild("Label")?.GetComponent<TextWidget>() is null)
+                throw new InvalidOperationException("the entry template has no \"Label\" text");
             string sPrevious = "";
             var texts = new TextPool();
             m_pListItem.Capacity = Math.Max(m_pListItem.Capacity, m_pListItem.Count + pRows.Count);
-            Toggle? pNewest = null;
             for (int i = 0; i < pRows.Count; i++)
             {
                 var pItem = TItem.FromRow(pRows[i], texts);
                 // a first row without a group name starts a group of its own, listed with an empty name, so that no
                 // examination drops out of the catalogue because of its neighbour
-                if (pNewest is null || pItem.class2 != sPrevious)
-                {
-                    pNewest = MakeGroupEntry(i, pItem.class2).GetComponent<Toggle>();
-                }
+                _entries.Add(pItem, i, starts: i == 0 || pItem.class2 != sPrevious);
                 sPrevious = pItem.class2;
-                pItem.m_pToggleDepth2 = pNewest;
                 m_pListItem.Add(pItem);
             }
             // the list's layout sizes the content area to its entries; without one there is no list
@@ -63,7 +61,10 @@ public partial class HomeSceneManager
         m_pListItem.AddRange(pSorted);
     }
 
-    /// <summary>A copy of the group template for the row that starts a group; its layout sizes it to its label.</summary>
+    /// <summary>
+    /// A copy of the group template for the row that starts a group, inactive until the list shows it; its layout
+    /// sizes it to its label.
+    /// </summary>
     private SceneObject MakeGroupEntry(int i, string sClass2)
     {
         var pTemplate = m_pItemDepth2?.Object ?? throw new InvalidOperationException("the group list has no entry template \"Item\"");
@@ -73,7 +74,8 @@ public partial class HomeSceneManager
         pEntry.Rect.LocalScale = pTemplate.Rect.LocalScale;
         var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
         pLabel.Text = sClass2;
-        pEntry.SetActive(true);
+        // made after the start's handlers were given out: this entry's choice reaches the same handler
+        if (pEntry.GetComponent<Toggle>() is { } pToggle) pToggle.OnValueChanged.AddListener(_ => OnToggle(pToggle));
         return pEntry;
     }
 }

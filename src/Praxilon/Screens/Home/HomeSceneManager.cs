@@ -38,6 +38,9 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     // the catalogue lives in the engine's catalogue service, where the other screens find it; these are its faces
     private readonly ExamCatalogue _catalogue = new();
     private CatalogueService? _catalogues;
+    private readonly GroupEntries _entries;
+
+    public HomeSceneManager() => _entries = new GroupEntries(MakeGroupEntry);
 
     [NotSceneData] public List<TItem> m_pListItem => _catalogue.Items;
 
@@ -181,29 +184,19 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     /// <summary>Lists the groups of a region and chooses its first group.</summary>
     public void SelectClass1(EClass1 eClass1, string sClassName)
     {
-        foreach (var pItem in m_pListItem)
-            if (pItem.m_pToggleDepth2 is { } t) t.IsOn = false;
-
-        string sPrevious = "";
-        bool bFirst = true;
-        foreach (var pItem in m_pListItem)
-        {
-            var pEntry = pItem.m_pToggleDepth2?.Object;
-            if (pItem.m_eClass1 != eClass1)
-            {
-                pEntry?.SetActive(false);
-                continue;
-            }
-            if (pItem.class2 != sPrevious && pEntry is not null)
-            {
-                pEntry.SetActive(true);
-                if (bFirst) pItem.m_pToggleDepth2!.IsOn = true;
-                bFirst = false;
-            }
-            sPrevious = pItem.class2;
-        }
+        var pFirst = _entries.Show(m_pListItem, eClass1);
+        if (pFirst is not null) pFirst.IsOn = true;
         // the list's layout sizes the content area to the shown entries; the list scrolls back to its start
         if (m_pContentDepth2 is { } content) content.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The list entry of an examination's group, made now if the list had not made it yet.</summary>
+    public Toggle? EntryOf(TItem pItem) => _entries.EntryOf(pItem);
+
+    protected override void OnUpdate()
+    {
+        // the entries not made yet, a batch a frame: the shown ones first
+        if (!_entries.AllMade) _entries.MakeSome(GroupEntries.Batch);
     }
 
     /// <summary>The examination to open: the first item of the list in the chosen item's group.</summary>
