@@ -41,6 +41,15 @@ internal sealed class GroupEntries
     /// <summary>Whether every group has its entry.</summary>
     public bool AllMade => _made == _groups.Count;
 
+    /// <summary>Forgets every group (their entries stay where they are).</summary>
+    public void Clear()
+    {
+        _groups.Clear();
+        _groupOf.Clear();
+        _shown.Clear();
+        _made = _nextAny = _nextShown = 0;
+    }
+
     /// <summary>Adds an examination in database order; a new group begins at row <paramref name="row"/> when <paramref name="starts"/>.</summary>
     public void Add(TItem item, int row, bool starts)
     {

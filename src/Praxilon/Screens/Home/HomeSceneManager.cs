@@ -79,6 +79,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     {
         _catalogues = CatalogueService.Of(Engine);
         _catalogues.Open(_catalogue);
+        BeginRead();
     }
 
     protected override void OnStart()
@@ -91,14 +92,22 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         TUtil.Initialize();
         foreach (var pObj in pRects) FindWidget(pObj);
 
-        LoadDB();
-        // a catalogue that could not be loaded says so where the groups would be
-        m_pCatalogueEmpty?.Object.SetActive(m_pListItem.Count == 0);
-
         WidgetHandlers.Register(Object, OnToggle, OnClick);
 
+        // the catalogue read since the scene loaded: shown now when it is done, else on the frame it is
+        if (TakeRead()) return;
+        m_pCatalogueEmpty?.Object.SetActive(false);
+        CheckMark();
+    }
+
+    /// <summary>The catalogue filled: the empty catalogue's notice, the first place chosen, the region's mark.</summary>
+    private void ShowCatalogue()
+    {
+        // a catalogue that could not be loaded says so where the groups would be
+        m_pCatalogueEmpty?.Object.SetActive(m_pListItem.Count == 0);
         ChooseFirstPlace();
         CheckMark();
+        _catalogue.MarkFilled();
     }
 
     protected override void OnDestroyed()
@@ -195,6 +204,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
     protected override void OnUpdate()
     {
+        if (!TakeRead()) return;
         // the entries not made yet, a batch a frame: the shown ones first
         if (!_entries.AllMade) _entries.MakeSome(GroupEntries.Batch);
     }
