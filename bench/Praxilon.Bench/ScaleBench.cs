@@ -66,9 +66,10 @@ public static class ScaleBench
         {
             long t0 = Stopwatch.GetTimestamp();
             world.Engine.Frame();
-            untilShown.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            // a window's frame is at least a 60th of a second apart: the read is not asked to finish sooner
-            if (!catalogue.IsFilled) Thread.Sleep(1);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            untilShown.Add(ms);
+            // paced as a window's frames are, a 60th of a second apart: the read is not asked to finish sooner
+            if (!catalogue.IsFilled && ms < Budget) Thread.Sleep(TimeSpan.FromMilliseconds(Budget - ms));
         }
         double shownMs = load.Elapsed.TotalMilliseconds;
         if (catalogue.Items.Count != Exams) throw new InvalidOperationException($"the catalogue has {catalogue.Items.Count} of {Exams} examinations: " + string.Join(" | ", world.Log.Texts()));
@@ -93,7 +94,7 @@ public static class ScaleBench
         figures.Add(new Figure("Scale", $"the home screen's first frame (its start), {Exams:N0} examinations, {UserRecords:N0} user records", firstMs, "ms",
             "a frame's budget at 60 FPS", Budget, "", $"the scene's load before it {sceneMs:0} ms; the catalogue is read and the search index built on worker threads meanwhile"));
         figures.Add(new Figure("Scale", $"home screen frames until its list shows, {Exams:N0} examinations, {UserRecords:N0} user records", untilShown.Count == 0 ? 0 : untilShown.Max(), "ms",
-            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {untilShown.Count} (the last fills the catalogue and lists the first groups); the list shown {shownMs - sceneMs:0} ms after the scene's load"));
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {untilShown.Count} paced at 60 FPS ({string.Join(", ", untilShown.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)))} ms; the last fills the catalogue and lists the first groups); the list shown {shownMs - sceneMs:0} ms after the scene's load"));
         figures.Add(new Figure("Scale", $"home screen frames just after the open, {Exams:N0} examinations (every text its own), {UserRecords:N0} user records", settling.Longest, "ms",
             "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of the 150 after the list showed and 30 more; median {settling.Median:0.000} ms"));
         figures.Add(new Figure("Scale", $"idle home screen frame, {Exams:N0} examinations, {UserRecords:N0} user records", idle.Longest, "ms",

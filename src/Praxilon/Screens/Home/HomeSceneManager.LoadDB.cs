@@ -9,22 +9,34 @@ namespace Praxilon.Screens.Home;
 
 public partial class HomeSceneManager
 {
-    // the catalogue's read, begun on a worker thread when the scene loads; null once taken
-    private Task<CatalogueRead>? _read;
+    // the catalogue's read and its groups, begun on a worker thread when the scene loads; null once taken
+    private Task<(CatalogueRead, GroupEntries.Plan)>? _read;
 
     /// <summary>Begins reading the catalogue on a worker thread, so the screen's first frame does not wait for it.</summary>
-    private void BeginRead() => _read = BackgroundLoads.Of(Engine).Start(CatalogueRead.Run);
+    private void BeginRead() => _read = BackgroundLoads.Of(Engine).Start(ReadCatalogue);
+
+    private static (CatalogueRead, GroupEntries.Plan) ReadCatalogue()
+    {
+        var read = CatalogueRead.Run();
+        return (read, GroupEntries.Plan.Of(read.ByRow));
+    }
 
     /// <summary>
     /// The read begun when the scene loaded, once it is done (at once when the engine waits for its reads): the list
-    /// filled and the first place chosen. False while it is still running.
+    /// filled and the first place chosen. False while it is still running; a frame after the start's then makes
+    /// spare entries.
     /// </summary>
-    private bool TakeRead()
+    private bool TakeRead(bool bStock)
     {
         if (_read is not { } read) return true;
-        if (!read.IsCompleted && !BackgroundLoads.Of(Engine).WaitAtStart) return false;
+        if (!read.IsCompleted && !BackgroundLoads.Of(Engine).WaitAtStart)
+        {
+            if (bStock && m_pItemDepth2 is not null) _entries.Stock();
+            return false;
+        }
         _read = null;
-        Fill(read.GetAwaiter().GetResult());
+        var (pRead, pPlan) = read.GetAwaiter().GetResult();
+        Fill(pRead, pPlan);
         ShowCatalogue();
         return true;
     }
@@ -34,12 +46,14 @@ public partial class HomeSceneManager
     /// group names begins (its list entry is made when the list first needs it); then sorts the items by seq. Errors
     /// of the load and the read are logged, not raised.
     /// </summary>
-    public void LoadDB() => Fill(CatalogueRead.Run());
-
-    private void Fill(CatalogueRead pRead)
+    public void LoadDB()
     {
-        // a catalogue built again starts its groups again
-        if (m_pListItem.Count == 0) _entries.Clear();
+        var (pRead, pPlan) = ReadCatalogue();
+        Fill(pRead, pPlan);
+    }
+
+    private void Fill(CatalogueRead pRead, GroupEntries.Plan pPlan)
+    {
         try
         {
             // a read that failed before its first row leaves the catalogue empty
@@ -48,15 +62,7 @@ public partial class HomeSceneManager
             if (m_pItemDepth2 is null) throw new InvalidOperationException("the group list has no entry template \"Item\"");
             if (m_pItemDepth2.Object.FindChild("Label")?.GetComponent<TextWidget>() is null)
                 throw new InvalidOperationException("the entry template has no \"Label\" text");
-            // a first row without a group name starts a group of its own, listed with an empty name, so that no
-            // examination drops out of the catalogue because of its neighbour
-            string sPrevious = "";
-            var pRows = pRead.ByRow;
-            for (int i = 0; i < pRows.Count; i++)
-            {
-                _entries.Add(pRows[i], i, starts: i == 0 || pRows[i].class2 != sPrevious);
-                sPrevious = pRows[i].class2;
-            }
+            _entries.Use(pPlan);
             m_pListItem.AddRange(pRead.BySeq);
             // the rows read before a failure stay in the catalogue
             if (pRead.Failure is { } failure) throw failure;
@@ -69,21 +75,24 @@ public partial class HomeSceneManager
         }
     }
 
-    /// <summary>
-    /// A copy of the group template for the row that starts a group, inactive until the list shows it; its layout
-    /// sizes it to its label.
-    /// </summary>
-    private SceneObject MakeGroupEntry(int i, string sClass2)
+    /// <summary>A copy of the group template in the list, inactive until it is named and the list shows it.</summary>
+    private SceneObject CopyGroupEntry()
     {
         var pTemplate = m_pItemDepth2?.Object ?? throw new InvalidOperationException("the group list has no entry template \"Item\"");
         var pEntry = SceneObject.Copy(pTemplate);
-        pEntry.Name = "ItemDepth2_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        pEntry.Name = "ItemDepth2_spare";
         pEntry.SetParent(pTemplate.Parent, keepWorldPosition: true);
         pEntry.Rect.LocalScale = pTemplate.Rect.LocalScale;
-        var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
-        pLabel.Text = sClass2;
         // made after the start's handlers were given out: this entry's choice reaches the same handler
         if (pEntry.GetComponent<Toggle>() is { } pToggle) pToggle.OnValueChanged.AddListener(_ => OnToggle(pToggle));
         return pEntry;
+    }
+
+    /// <summary>A copy named for the row that starts a group, with the group's name; its layout sizes it to its label.</summary>
+    private static void NameGroupEntry(SceneObject pEntry, int i, string sClass2)
+    {
+        pEntry.Name = "ItemDepth2_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
+        pLabel.Text = sClass2;
     }
 }

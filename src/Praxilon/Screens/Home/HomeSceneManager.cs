@@ -39,8 +39,9 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     private readonly ExamCatalogue _catalogue = new();
     private CatalogueService? _catalogues;
     private readonly GroupEntries _entries;
+    private long _lStartFrame;
 
-    public HomeSceneManager() => _entries = new GroupEntries(MakeGroupEntry);
+    public HomeSceneManager() => _entries = new GroupEntries(CopyGroupEntry, NameGroupEntry);
 
     [NotSceneData] public List<TItem> m_pListItem => _catalogue.Items;
 
@@ -95,7 +96,8 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         WidgetHandlers.Register(Object, OnToggle, OnClick);
 
         // the catalogue read since the scene loaded: shown now when it is done, else on the frame it is
-        if (TakeRead()) return;
+        _lStartFrame = Engine.Time.FrameCount;
+        if (TakeRead(bStock: false)) return;
         m_pCatalogueEmpty?.Object.SetActive(false);
         CheckMark();
     }
@@ -204,7 +206,8 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
     protected override void OnUpdate()
     {
-        if (!TakeRead()) return;
+        // the start's frame has done enough; the spare entries begin with the next
+        if (!TakeRead(bStock: Engine.Time.FrameCount > _lStartFrame)) return;
         // the entries not made yet, a batch a frame: the shown ones first
         if (!_entries.AllMade) _entries.MakeSome(GroupEntries.Batch);
     }
