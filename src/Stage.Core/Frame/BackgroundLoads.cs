@@ -9,6 +9,7 @@ namespace Stage.Frame;
 public sealed class BackgroundLoads
 {
     private readonly List<Task> _pending = new();
+    private readonly ManualResetEventSlim _open = new(true);
 
     /// <summary>Whether a screen that starts waits for the reads it began, instead of showing them when they end.</summary>
     public bool WaitAtStart { get; set; }
@@ -25,7 +26,11 @@ public sealed class BackgroundLoads
     /// <summary>Runs a read on a worker thread and keeps it among the pending ones until it ends.</summary>
     public Task<T> Start<T>(Func<T> read)
     {
-        var task = Task.Run(read);
+        var task = Task.Run(() =>
+        {
+            _open.Wait();
+            return read();
+        });
         lock (_pending)
         {
             _pending.RemoveAll(static t => t.IsCompleted);
@@ -33,6 +38,15 @@ public sealed class BackgroundLoads
         }
         return task;
     }
+
+    /// <summary>
+    /// Reads wait before they begin until <see cref="Release"/>: what a screen shows before its read ends can be
+    /// looked at (with <see cref="WaitAtStart"/> off, or the start would wait for ever).
+    /// </summary>
+    public void Hold() => _open.Reset();
+
+    /// <summary>Lets held reads and those started later run.</summary>
+    public void Release() => _open.Set();
 
     /// <summary>Whether a read is still running.</summary>
     public bool AnyPending
