@@ -94,4 +94,25 @@ public sealed class GroupListTests
         Assert.Equal(new[] { "Chest", "Abdomen" }, Listed(host));
         Assert.Empty(host.Errors);
     }
+
+    [Fact]
+    public void A_read_that_a_worker_runs_while_another_engine_runs_keeps_to_its_own_folders_and_log()
+    {
+        using var first = new ScreenHost(ScreenHost.Sample());
+        using var second = new ScreenHost(ScreenHost.Sample().Take(3));
+        var loads = BackgroundLoads.Of(first.Engine);
+        loads.WaitAtStart = false;
+        loads.Hold();
+        first.LoadNow("Home");
+        // the other engine runs (and becomes the program's running one) before the first's read begins
+        second.OpenHome();
+        loads.Release();
+        Assert.True(loads.WaitAll(TimeSpan.FromSeconds(30)));
+        first.Driver.Frames(2);
+
+        Assert.Equal(8, first.Home.GetItemList().Count);
+        Assert.Contains(first.Log.Texts(), t => t == "Final PATH: " + Path.Combine(first.DataDir, "test.db"));
+        Assert.Single(second.Log.Texts(), t => t.StartsWith("Final PATH: "));
+        Assert.Empty(first.Errors);
+    }
 }

@@ -13,7 +13,12 @@ public partial class HomeSceneManager
     private Task<(CatalogueRead, GroupEntries.Plan)>? _read;
 
     /// <summary>Begins reading the catalogue on a worker thread, so the screen's first frame does not wait for it.</summary>
-    private void BeginRead() => _read = BackgroundLoads.Of(Engine).Start(ReadCatalogue);
+    private void BeginRead()
+    {
+        // the engine of this screen, not the one that runs when the worker gets to it
+        var engine = Engine;
+        _read = BackgroundLoads.Of(engine).Start(() => AppEngine.On(engine, ReadCatalogue));
+    }
 
     private static (CatalogueRead, GroupEntries.Plan) ReadCatalogue()
     {
