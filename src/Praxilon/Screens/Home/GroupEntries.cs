@@ -23,8 +23,10 @@ internal sealed class GroupEntries
     private const double StockMillisecondsAFrame = 4;
 
     /// <summary>One run of equal group names in database order, and its entry once made.</summary>
-    internal sealed class Group(int row, string name)
+    internal sealed class Group(int index, int row, string name)
     {
+        // its place among the groups
+        public readonly int Index = index;
         public readonly int Row = row;
         public readonly string Name = name;
         public readonly List<TItem> Items = new();
@@ -50,7 +52,7 @@ internal sealed class GroupEntries
             for (int i = 0; i < byRow.Count; i++)
             {
                 var item = byRow[i];
-                if (i == 0 || item.class2 != previous) plan.Groups.Add(new Group(i, item.class2));
+                if (i == 0 || item.class2 != previous) plan.Groups.Add(new Group(plan.Groups.Count, i, item.class2));
                 var group = plan.Groups[^1];
                 group.Items.Add(item);
                 plan.GroupOf[item] = group;
@@ -175,9 +177,8 @@ internal sealed class GroupEntries
         var entry = obj.GetComponent<Toggle>() ?? throw new InvalidOperationException("the entry template has no Toggle");
         // before the next made group in database order, else after every other entry, so the list keeps that order
         var groups = Groups;
-        int at = groups.IndexOf(group);
         Toggle? next = null;
-        for (int g = at + 1; g < groups.Count && next is null; g++) next = groups[g].Entry;
+        for (int g = group.Index + 1; g < groups.Count && next is null; g++) next = groups[g].Entry;
         var siblings = obj.Parent?.Children;
         if (next is not null)
         {
