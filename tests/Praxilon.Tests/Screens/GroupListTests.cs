@@ -81,8 +81,8 @@ public sealed class GroupListTests
         {
             loads.Release();
         }
-        Assert.True(loads.WaitAll(TimeSpan.FromSeconds(30)));
-        host.Driver.Frames(2);
+        // a step that names an entry finds it: the driver lets the read end and a frame take it
+        Assert.True(host.Driver.Find("ItemDepth2_0").ActiveSelf);
 
         Assert.Equal(new[] { "Skull", "Sinuses" }, Listed(host));
         Assert.True(host.Get<Toggle>("ItemDepth2_0").IsOn);
