@@ -46,7 +46,7 @@ public class LoadDbBench
         _world.Engine.Frame();
     }
 
-    [Benchmark(Description = "LoadDB: items and group entries")]
+    [Benchmark(Description = "LoadDB: items and groups (the list makes their entries as it needs them)")]
     public int LoadDB()
     {
         AppEngine.Current = _world.Engine;

@@ -51,14 +51,30 @@ public static class ScaleBench
         UserDataService.Of(world.Engine).Use(file);
         var load = Stopwatch.StartNew();
         Praxilon.Platform.AppEngine.Current = world.Engine;
+        // as in a window: the screen shows its catalogue on the frame its read on the worker thread ends, not waiting
+        Stage.Frame.BackgroundLoads.Of(world.Engine).WaitAtStart = false;
         if (!world.Engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
         double sceneMs = load.Elapsed.TotalMilliseconds;
-        // the first frame starts the screen: LoadDB builds the catalogue and its list, the search index is begun
+        // the first frame starts the screen; the catalogue's read runs on a worker thread since the scene loaded
         var first = Stopwatch.StartNew();
         world.Engine.Frame();
         double firstMs = first.Elapsed.TotalMilliseconds;
-        // the rest of the 30 frames the other groups let the home screen settle in (its check mark's fade)
-        world.Engine.Frames(29);
+        // the frames until the list shows: the one that takes the read fills the catalogue and lists the first groups
+        var catalogue = Praxilon.Catalogue.CatalogueService.Of(world.Engine).Current ?? throw new InvalidOperationException("no catalogue");
+        var untilShown = new List<double>();
+        while (!catalogue.IsFilled && load.Elapsed.TotalSeconds < 30)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Engine.Frame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            untilShown.Add(ms);
+            // paced as a window's frames are, a 60th of a second apart: the read is not asked to finish sooner
+            if (!catalogue.IsFilled && ms < Budget) Thread.Sleep(TimeSpan.FromMilliseconds(Budget - ms));
+        }
+        double shownMs = load.Elapsed.TotalMilliseconds;
+        if (catalogue.Items.Count != Exams) throw new InvalidOperationException($"the catalogue has {catalogue.Items.Count} of {Exams} examinations: " + string.Join(" | ", world.Log.Texts()));
+        // 30 frames more let the home screen settle in (its check mark's fade)
+        world.Engine.Frames(30);
         // the open includes the 30 frames the check mark's fade takes
         double loadMs = load.Elapsed.TotalMilliseconds;
         int frames = quick ? 120 : 600;
@@ -75,10 +91,12 @@ public static class ScaleBench
             if (++n % 40 == 0) down = !down;
             driver.WheelAtPointer(0, down ? -1 : 1);
         });
-        figures.Add(new Figure("Scale", $"the home screen's first frame (its start: LoadDB, the list's entries), {Exams:N0} examinations, {UserRecords:N0} user records", firstMs, "ms",
-            "a frame's budget at 60 FPS", Budget, "", $"the scene's load before it {sceneMs:0} ms; the search index is built on a worker thread meanwhile"));
+        figures.Add(new Figure("Scale", $"the home screen's first frame (its start), {Exams:N0} examinations, {UserRecords:N0} user records", firstMs, "ms",
+            "a frame's budget at 60 FPS", Budget, "", $"the scene's load before it {sceneMs:0} ms; the catalogue is read and the search index built on worker threads meanwhile"));
+        figures.Add(new Figure("Scale", $"home screen frames until its list shows, {Exams:N0} examinations, {UserRecords:N0} user records", untilShown.Count == 0 ? 0 : untilShown.Max(), "ms",
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {untilShown.Count} paced at 60 FPS ({string.Join(", ", untilShown.Select(t => t.ToString("0.0", CultureInfo.InvariantCulture)))} ms; the last fills the catalogue and lists the first groups); the list shown {shownMs - sceneMs:0} ms after the scene's load"));
         figures.Add(new Figure("Scale", $"home screen frames just after the open, {Exams:N0} examinations (every text its own), {UserRecords:N0} user records", settling.Longest, "ms",
-            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of the 150 after the first 30; median {settling.Median:0.000} ms"));
+            "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of the 150 after the list showed and 30 more; median {settling.Median:0.000} ms"));
         figures.Add(new Figure("Scale", $"idle home screen frame, {Exams:N0} examinations, {UserRecords:N0} user records", idle.Longest, "ms",
             "a frame's budget at 60 FPS", Budget, "within the budget", $"longest of {frames}; median {idle.Median:0.000} ms (shipped content: see Frame)"));
         figures.Add(new Figure("Scale", $"home screen frame while its group list of {Exams / GeneratedCatalogue.RowsPerGroup:N0} groups scrolls", scroll.Longest, "ms",

@@ -34,6 +34,8 @@ public static class HeadlessHost
         var backend = new HeadlessBackend(decoder, engine.Log);
         engine.Services.Set(backend);
         engine.Services.Set(backend.Input);
+        // tests and scripts see a screen as it is once its reads are done, on the frame it starts
+        BackgroundLoads.Of(engine).WaitAtStart = true;
         StageSystems.Install(engine, backend, decoder, fonts);
         backend.ApplyViewSize(engine.Screen);
         engine.Screen.OrientationChanged += _ => backend.ApplyViewSize(engine.Screen);

@@ -46,12 +46,24 @@ public sealed class TestDriver
     /// <summary>The object by name or path; throws when no loaded scene has it.</summary>
     public SceneObject Find(string nameOrPath)
     {
+        SettleLoads();
         var obj = Engine.Scenes.Find(nameOrPath);
         if (obj is not null) return obj;
         var names = new List<string>();
         foreach (var s in Engine.Scenes.Loaded) names.Add(s.Name);
         string scenes = names.Count == 0 ? "no scene is loaded" : "loaded: " + string.Join(", ", names);
         throw new TestDriverException($"no object \"{nameOrPath}\" in the loaded scenes ({scenes})");
+    }
+
+    /// <summary>
+    /// A screen's reads on worker threads (a catalogue) ended and taken by a frame, so that a step finds what the
+    /// screen lists once they are done: a window's screens do not wait for them, a headless engine's do at their start.
+    /// </summary>
+    private void SettleLoads()
+    {
+        if (Engine.Services.Get<BackgroundLoads>() is not { AnyPending: true } loads) return;
+        loads.WaitAll(TimeSpan.FromSeconds(30));
+        Engine.Frame();
     }
 
     /// <summary>The centre of an object's rectangle on the screen, after the layout has settled.</summary>

@@ -10,6 +10,19 @@ public sealed class ExamCatalogue
     /// <summary>The examinations; the same list object for the catalogue's whole life, so borrowers see it filled.</summary>
     public List<TItem> Items { get; } = new();
 
+    /// <summary>Whether the home screen has filled the list (it reads it on a worker thread, so a frame or two may pass).</summary>
+    public bool IsFilled { get; private set; }
+
+    /// <summary>Raised on the main thread once the list is filled.</summary>
+    public event Action? Filled;
+
+    /// <summary>The home screen has filled the list.</summary>
+    public void MarkFilled()
+    {
+        IsFilled = true;
+        Filled?.Invoke();
+    }
+
     /// <summary>The item of the group entry chosen last.</summary>
     public TItem? ChosenGroup { get; set; }
 

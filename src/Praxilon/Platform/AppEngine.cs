@@ -8,7 +8,34 @@ namespace Praxilon.Platform;
 /// </summary>
 public static class AppEngine
 {
-    public static Engine? Current { get; set; }
+    private static Engine? s_current;
+
+    // a worker thread's engine while it works for one (see On)
+    [ThreadStatic] private static Engine? t_engine;
+
+    public static Engine? Current
+    {
+        get => t_engine ?? s_current;
+        set => s_current = value;
+    }
+
+    /// <summary>
+    /// Runs work on this thread with <see cref="Current"/> the given engine, whichever engine runs meanwhile: a
+    /// worker's read of an engine's database keeps to that engine's folders and log (a test may run two).
+    /// </summary>
+    public static T On<T>(Engine engine, Func<T> work)
+    {
+        var before = t_engine;
+        t_engine = engine;
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            t_engine = before;
+        }
+    }
 
     /// <summary>Makes the engine the running one, and again at the start of each of its frames (a test may run two).</summary>
     public static void Install(Engine engine)

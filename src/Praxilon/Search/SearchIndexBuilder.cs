@@ -10,8 +10,14 @@ namespace Praxilon.Search;
 internal sealed class SearchIndexBuilder
 {
     private readonly Dictionary<string, int> _wordIds = new(StringComparer.Ordinal);
+    // the same, asked with a word's characters: a word already known costs no string
+    private readonly Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> _wordIdsBySpan;
     private readonly List<string> _words = new();
-    private readonly Dictionary<string, int[]> _textWords = new(StringComparer.Ordinal);
+    // each distinct text's word ids, as a run of _textIds: a few large arrays instead of one small one a text, which
+    // the collector would copy again and again while a large catalogue is indexed on a worker thread
+    private readonly Dictionary<string, (int Start, int Count)> _textWords = new(StringComparer.Ordinal);
+    private int[] _textIds = new int[1024];
+    private int _textIdCount;
     private readonly List<string> _nameKeys;
     // (word, item << 3 | rank) for every distinct word of every item, in item order
     private int[] _pairWord = new int[1024];
@@ -24,12 +30,12 @@ internal sealed class SearchIndexBuilder
     private int[] _inText = new int[256];
     private int _texts;
     private readonly List<int> _touched = new();
-    private readonly List<int> _splitScratch = new();
     private int _item;
 
     public SearchIndexBuilder(int capacity)
     {
         _nameKeys = new List<string>(capacity);
+        _wordIdsBySpan = _wordIds.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public void Add(TItem pItem)
@@ -50,8 +56,10 @@ internal sealed class SearchIndexBuilder
     {
         if (string.IsNullOrEmpty(sText)) return;
         byte rank = (byte)eRank;
-        foreach (int w in WordsOf(sText))
+        var (first, count) = WordsOf(sText);
+        for (int k = first; k < first + count; k++)
         {
+            int w = _textIds[k];
             // 0 marks "not seen yet", so items are counted from 1 here
             if (_seenIn[w] != _item + 1)
             {
@@ -66,32 +74,38 @@ internal sealed class SearchIndexBuilder
         }
     }
 
-    private int[] WordsOf(string sText)
+    private (int Start, int Count) WordsOf(string sText)
     {
-        if (_textWords.TryGetValue(sText, out var ids)) return ids;
-        _splitScratch.Clear();
+        if (_textWords.TryGetValue(sText, out var run)) return run;
         _texts++;
-        foreach (var word in SearchText.Words(sText))
+        int start = _textIdCount;
+        var self = this;
+        SearchText.ForEachFoldedWord(sText, ref self, static (ReadOnlySpan<char> word, int _, int _, ref SearchIndexBuilder b) => b.TakeWord(word));
+        run = (start, _textIdCount - start);
+        _textWords.Add(sText, run);
+        return run;
+    }
+
+    /// <summary>A word of the text being split: its id (a new word is added to the vocabulary), once per text.</summary>
+    private void TakeWord(ReadOnlySpan<char> word)
+    {
+        if (!_wordIdsBySpan.TryGetValue(word, out int id))
         {
-            if (!_wordIds.TryGetValue(word, out int id))
+            id = _words.Count;
+            string text = word.ToString();
+            _wordIds.Add(text, id);
+            _words.Add(text);
+            if (id >= _best.Length)
             {
-                id = _words.Count;
-                _wordIds.Add(word, id);
-                _words.Add(word);
-                if (id >= _best.Length)
-                {
-                    Array.Resize(ref _best, _best.Length * 2);
-                    Array.Resize(ref _seenIn, _seenIn.Length * 2);
-                    Array.Resize(ref _inText, _inText.Length * 2);
-                }
+                Array.Resize(ref _best, _best.Length * 2);
+                Array.Resize(ref _seenIn, _seenIn.Length * 2);
+                Array.Resize(ref _inText, _inText.Length * 2);
             }
-            if (_inText[id] == _texts) continue;
-            _inText[id] = _texts;
-            _splitScratch.Add(id);
         }
-        ids = _splitScratch.ToArray();
-        _textWords.Add(sText, ids);
-        return ids;
+        if (_inText[id] == _texts) return;
+        _inText[id] = _texts;
+        if (_textIdCount == _textIds.Length) Array.Resize(ref _textIds, _textIds.Length * 2);
+        _textIds[_textIdCount++] = id;
     }
 
     private void AddPair(int word, int entry)

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Praxilon.Search;
 
 /// <summary>
@@ -47,33 +45,71 @@ public static class SearchText
     /// </summary>
     public static void ForEachWord<TState>(string? text, ref TState state, WordVisitor<TState> onWord)
     {
-        if (string.IsNullOrEmpty(text)) return;
-        var word = new StringBuilder();
-        int start = -1;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            string? f = Fold(c);
-            if (f is null && IsNumberJoint(text, i, word)) f = c.ToString();
-            if (f is null)
-            {
-                if (start >= 0)
-                {
-                    onWord(word.ToString(), start, i - start, ref state);
-                    word.Clear();
-                    start = -1;
-                }
-                continue;
-            }
-            // a mark before any letter is no word of its own
-            if (f.Length == 0 && start < 0) continue;
-            if (start < 0) start = i;
-            word.Append(f);
-        }
-        if (start >= 0) onWord(word.ToString(), start, text.Length - start, ref state);
+        var relay = new Relay<TState>(state, onWord);
+        ForEachFoldedWord(text, ref relay, static (ReadOnlySpan<char> folded, int start, int length, ref Relay<TState> r) =>
+            r.Visit(folded.ToString(), start, length, ref r.State));
+        state = relay.State;
     }
 
     public delegate void WordVisitor<TState>(string folded, int start, int length, ref TState state);
+
+    private struct Relay<TState>(TState state, WordVisitor<TState> visit)
+    {
+        public TState State = state;
+        public readonly WordVisitor<TState> Visit = visit;
+    }
+
+    /// <summary>
+    /// As <see cref="ForEachWord"/>, the folded form given as characters that are only valid during the call: a
+    /// caller that keeps few of the words (the index keeps each distinct word once) makes no string for the others.
+    /// </summary>
+    public static void ForEachFoldedWord<TState>(string? text, ref TState state, FoldedWordVisitor<TState> onWord)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        char[]? rented = null;
+        Span<char> word = stackalloc char[128];
+        int length = 0;
+        int start = -1;
+        try
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                char c = text[i];
+                string? f = Fold(c);
+                if (f is null && IsNumberJoint(text, i, length)) f = c == '.' ? "." : ",";
+                if (f is null)
+                {
+                    if (start >= 0)
+                    {
+                        onWord(word[..length], start, i - start, ref state);
+                        length = 0;
+                        start = -1;
+                    }
+                    continue;
+                }
+                // a mark before any letter is no word of its own
+                if (f.Length == 0 && start < 0) continue;
+                if (start < 0) start = i;
+                if (length + f.Length > word.Length)
+                {
+                    var larger = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(word.Length * 2, length + f.Length));
+                    word[..length].CopyTo(larger);
+                    if (rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+                    rented = larger;
+                    word = larger;
+                }
+                f.AsSpan().CopyTo(word[length..]);
+                length += f.Length;
+            }
+            if (start >= 0) onWord(word[..length], start, text.Length - start, ref state);
+        }
+        finally
+        {
+            if (rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        }
+    }
+
+    public delegate void FoldedWordVisitor<TState>(ReadOnlySpan<char> folded, int start, int length, ref TState state);
 
     /// <summary>The folded words of a text, in order, repeats kept.</summary>
     public static List<string> Words(string? text)
@@ -104,10 +140,10 @@ public static class SearchText
     }
 
     // "2.5" and "1,5" are numbers, not two words
-    private static bool IsNumberJoint(string text, int i, StringBuilder word)
+    private static bool IsNumberJoint(string text, int i, int wordLength)
     {
         char c = text[i];
-        if (c is not ('.' or ',') || word.Length == 0 || i + 1 >= text.Length) return false;
+        if (c is not ('.' or ',') || wordLength == 0 || i + 1 >= text.Length) return false;
         return char.IsAsciiDigit(text[i - 1]) && char.IsAsciiDigit(text[i + 1]);
     }
 }

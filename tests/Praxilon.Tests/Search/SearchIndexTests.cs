@@ -68,6 +68,18 @@ public sealed class SearchIndexTests
         Assert.Equal(new[] { sName }, Names(index, sQuery));
     }
 
+    [Fact]
+    public void A_word_longer_than_the_splitters_own_room_is_one_word_folded_whole()
+    {
+        // three hundred letters, folded ones among them, and a number whose joint stays inside it
+        string word = string.Concat(Enumerable.Repeat("ÉpauleStraße", 25));
+        string folded = string.Concat(Enumerable.Repeat("epaulestrasse", 25));
+        Assert.Equal(new[] { folded, "2.5", "view" }, SearchText.Words(word + " 2.5 view"));
+        var index = SearchIndex.Build(new List<TItem> { Item("Hand PA"), Item(word + " 2.5 view"), Item(word[..150] + " view") });
+        Assert.Equal(new[] { word + " 2.5 view" }, Names(index, folded + " 2.5"));
+        Assert.Equal(2, Names(index, word[..140]).Length);
+    }
+
     [Theory]
     [InlineData("lat", new[] { "Skull Lateral" })]
     [InlineData("ateral", new string[0])]

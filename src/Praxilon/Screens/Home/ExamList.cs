@@ -59,7 +59,9 @@ public sealed class ExamList : Component
     public void Refresh()
     {
         var pShown = _workspace?.Displayed;
-        var pToggle = _workspace is { IsWide: true } && pShown?.m_pToggleDepth2 is { } t && t.Object.ActiveSelf ? t : null;
+        // the group's entry, made now if the list has not made it yet
+        var pEntry = pShown is null ? null : Object.GetComponent<HomeSceneManager>()?.EntryOf(pShown) ?? pShown.m_pToggleDepth2;
+        var pToggle = _workspace is { IsWide: true } && pEntry is { } t && t.Object.ActiveSelf ? t : null;
         var pGroup = pToggle?.Object;
         if (_open != pGroup)
         {

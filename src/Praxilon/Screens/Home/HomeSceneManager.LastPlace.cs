@@ -42,7 +42,7 @@ public partial class HomeSceneManager
 
         string sGroupName = pExam?.class2 ?? sGroup;
         var pGroup = m_pListItem.Find(p => p.m_eClass1 == e && p.class2 == sGroupName);
-        if (pGroup?.m_pToggleDepth2 is { } pEntry)
+        if (pGroup is not null && EntryOf(pGroup) is { } pEntry)
         {
             if (!pEntry.IsOn) pEntry.IsOn = true;
             // the list is laid out first, so a group far down is scrolled to where it really is

@@ -1,9 +1,6 @@
-using System.Numerics;
-
 using Praxilon.Catalogue;
-using Praxilon.Data;
-using Praxilon.Data.Reading;
 using Praxilon.Platform;
+using Stage.Frame;
 using Stage.Scenes;
 using Stage.Tree;
 using Stage.Widgets;
@@ -12,44 +9,68 @@ namespace Praxilon.Screens.Home;
 
 public partial class HomeSceneManager
 {
+    // the catalogue's read and its groups, begun on a worker thread when the scene loads; null once taken
+    private Task<(CatalogueRead, GroupEntries.Plan)>? _read;
+
+    /// <summary>Begins reading the catalogue on a worker thread, so the screen's first frame does not wait for it.</summary>
+    private void BeginRead()
+    {
+        // the engine of this screen, not the one that runs when the worker gets to it
+        var engine = Engine;
+        _read = BackgroundLoads.Of(engine).Start(() => AppEngine.On(engine, ReadCatalogue));
+    }
+
+    private static (CatalogueRead, GroupEntries.Plan) ReadCatalogue()
+    {
+        var read = CatalogueRead.Run();
+        return (read, GroupEntries.Plan.Of(read.ByRow));
+    }
+
     /// <summary>
-    /// Builds the catalogue from the english table in one pass: an item per row and a group entry wherever a new run
-    /// of equal group names begins; then sorts the items by seq. Errors of the load and the read are logged, not raised.
+    /// The read begun when the scene loaded, once it is done (at once when the engine waits for its reads): the list
+    /// filled and the first place chosen. False while it is still running; a frame after the start's then makes
+    /// spare entries.
+    /// </summary>
+    private bool TakeRead(bool bStock)
+    {
+        if (_read is not { } read) return true;
+        if (!read.IsCompleted && !BackgroundLoads.Of(Engine).WaitAtStart)
+        {
+            if (bStock && m_pItemDepth2 is not null) _entries.Stock();
+            return false;
+        }
+        _read = null;
+        var (pRead, pPlan) = read.GetAwaiter().GetResult();
+        Fill(pRead, pPlan);
+        ShowCatalogue();
+        return true;
+    }
+
+    /// <summary>
+    /// Builds the catalogue from the english table in one pass: an item per row, a group wherever a new run of equal
+    /// group names begins (its list entry is made when the list first needs it); then sorts the items by seq. Errors
+    /// of the load and the read are logged, not raised.
     /// </summary>
     public void LoadDB()
     {
+        var (pRead, pPlan) = ReadCatalogue();
+        Fill(pRead, pPlan);
+    }
+
+    private void Fill(CatalogueRead pRead, GroupEntries.Plan pPlan)
+    {
         try
         {
-            // inside the handling: a data folder that is a file, or a folder or pipe in the database's place, fails here
-            TDB.Instance().Load("test.db");
-            List<english> pRows;
-            try
-            {
-                pRows = TDB.Instance().GetCatalogueRows();
-            }
-            catch (Exception e) when (e is SQLite.SQLiteException or DamagedContentException)
-            {
-                // a damaged copy in the data folder is put aside and copied again from the package, once
-                if (!TDB.Instance().RestoreDamagedCopy("test.db", e)) throw;
-                pRows = TDB.Instance().GetCatalogueRows();
-            }
-            string sPrevious = "";
-            var texts = new TextPool();
-            m_pListItem.Capacity = Math.Max(m_pListItem.Capacity, m_pListItem.Count + pRows.Count);
-            Toggle? pNewest = null;
-            for (int i = 0; i < pRows.Count; i++)
-            {
-                var pItem = TItem.FromRow(pRows[i], texts);
-                // a first row without a group name starts a group of its own, listed with an empty name, so that no
-                // examination drops out of the catalogue because of its neighbour
-                if (pNewest is null || pItem.class2 != sPrevious)
-                {
-                    pNewest = MakeGroupEntry(i, pItem.class2).GetComponent<Toggle>();
-                }
-                sPrevious = pItem.class2;
-                pItem.m_pToggleDepth2 = pNewest;
-                m_pListItem.Add(pItem);
-            }
+            // a read that failed before its first row leaves the catalogue empty
+            if (pRead.ByRow.Count == 0 && pRead.Failure is { } nothingRead) throw nothingRead;
+            // without an entry to copy there is no list
+            if (m_pItemDepth2 is null) throw new InvalidOperationException("the group list has no entry template \"Item\"");
+            if (m_pItemDepth2.Object.FindChild("Label")?.GetComponent<TextWidget>() is null)
+                throw new InvalidOperationException("the entry template has no \"Label\" text");
+            _entries.Use(pPlan);
+            m_pListItem.AddRange(pRead.BySeq);
+            // the rows read before a failure stay in the catalogue
+            if (pRead.Failure is { } failure) throw failure;
             // the list's layout sizes the content area to its entries; without one there is no list
             if (m_pContentDepth2 is null) throw new InvalidOperationException("the group list has no content area");
         }
@@ -57,23 +78,26 @@ public partial class HomeSceneManager
         {
             TUtil.LogError("LoadDB() " + e.Message);
         }
-        // a stable sort keeps database order among equal seq values
-        var pSorted = m_pListItem.OrderBy(static p => p.seq).ToList();
-        m_pListItem.Clear();
-        m_pListItem.AddRange(pSorted);
     }
 
-    /// <summary>A copy of the group template for the row that starts a group; its layout sizes it to its label.</summary>
-    private SceneObject MakeGroupEntry(int i, string sClass2)
+    /// <summary>A copy of the group template in the list, inactive until it is named and the list shows it.</summary>
+    private SceneObject CopyGroupEntry()
     {
         var pTemplate = m_pItemDepth2?.Object ?? throw new InvalidOperationException("the group list has no entry template \"Item\"");
         var pEntry = SceneObject.Copy(pTemplate);
-        pEntry.Name = "ItemDepth2_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        pEntry.Name = "ItemDepth2_spare";
         pEntry.SetParent(pTemplate.Parent, keepWorldPosition: true);
         pEntry.Rect.LocalScale = pTemplate.Rect.LocalScale;
+        // made after the start's handlers were given out: this entry's choice reaches the same handler
+        if (pEntry.GetComponent<Toggle>() is { } pToggle) pToggle.OnValueChanged.AddListener(_ => OnToggle(pToggle));
+        return pEntry;
+    }
+
+    /// <summary>A copy named for the row that starts a group, with the group's name; its layout sizes it to its label.</summary>
+    private static void NameGroupEntry(SceneObject pEntry, int i, string sClass2)
+    {
+        pEntry.Name = "ItemDepth2_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var pLabel = pEntry.FindChild("Label")?.GetComponent<TextWidget>() ?? throw new InvalidOperationException("the entry template has no \"Label\" text");
         pLabel.Text = sClass2;
-        pEntry.SetActive(true);
-        return pEntry;
     }
 }

@@ -38,6 +38,10 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     // the catalogue lives in the engine's catalogue service, where the other screens find it; these are its faces
     private readonly ExamCatalogue _catalogue = new();
     private CatalogueService? _catalogues;
+    private readonly GroupEntries _entries;
+    private long _lStartFrame;
+
+    public HomeSceneManager() => _entries = new GroupEntries(CopyGroupEntry, NameGroupEntry);
 
     [NotSceneData] public List<TItem> m_pListItem => _catalogue.Items;
 
@@ -76,6 +80,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     {
         _catalogues = CatalogueService.Of(Engine);
         _catalogues.Open(_catalogue);
+        BeginRead();
     }
 
     protected override void OnStart()
@@ -88,14 +93,23 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         TUtil.Initialize();
         foreach (var pObj in pRects) FindWidget(pObj);
 
-        LoadDB();
-        // a catalogue that could not be loaded says so where the groups would be
-        m_pCatalogueEmpty?.Object.SetActive(m_pListItem.Count == 0);
-
         WidgetHandlers.Register(Object, OnToggle, OnClick);
 
+        // the catalogue read since the scene loaded: shown now when it is done, else on the frame it is
+        _lStartFrame = Engine.Time.FrameCount;
+        if (TakeRead(bStock: false)) return;
+        m_pCatalogueEmpty?.Object.SetActive(false);
+        CheckMark();
+    }
+
+    /// <summary>The catalogue filled: the empty catalogue's notice, the first place chosen, the region's mark.</summary>
+    private void ShowCatalogue()
+    {
+        // a catalogue that could not be loaded says so where the groups would be
+        m_pCatalogueEmpty?.Object.SetActive(m_pListItem.Count == 0);
         ChooseFirstPlace();
         CheckMark();
+        _catalogue.MarkFilled();
     }
 
     protected override void OnDestroyed()
@@ -181,29 +195,21 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
     /// <summary>Lists the groups of a region and chooses its first group.</summary>
     public void SelectClass1(EClass1 eClass1, string sClassName)
     {
-        foreach (var pItem in m_pListItem)
-            if (pItem.m_pToggleDepth2 is { } t) t.IsOn = false;
-
-        string sPrevious = "";
-        bool bFirst = true;
-        foreach (var pItem in m_pListItem)
-        {
-            var pEntry = pItem.m_pToggleDepth2?.Object;
-            if (pItem.m_eClass1 != eClass1)
-            {
-                pEntry?.SetActive(false);
-                continue;
-            }
-            if (pItem.class2 != sPrevious && pEntry is not null)
-            {
-                pEntry.SetActive(true);
-                if (bFirst) pItem.m_pToggleDepth2!.IsOn = true;
-                bFirst = false;
-            }
-            sPrevious = pItem.class2;
-        }
+        var pFirst = _entries.Show(m_pListItem, eClass1);
+        if (pFirst is not null) pFirst.IsOn = true;
         // the list's layout sizes the content area to the shown entries; the list scrolls back to its start
         if (m_pContentDepth2 is { } content) content.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>The list entry of an examination's group, made now if the list had not made it yet.</summary>
+    public Toggle? EntryOf(TItem pItem) => _entries.EntryOf(pItem);
+
+    protected override void OnUpdate()
+    {
+        // the start's frame has done enough; the spare entries begin with the next
+        if (!TakeRead(bStock: Engine.Time.FrameCount > _lStartFrame)) return;
+        // the entries not made yet, a batch a frame: the shown ones first
+        if (!_entries.AllMade) _entries.MakeSome(GroupEntries.Batch);
     }
 
     /// <summary>The examination to open: the first item of the list in the chosen item's group.</summary>

@@ -91,8 +91,15 @@ public partial class SearchController : Component, IKeyHandler
             input.OnSubmit.AddListener(_ => { if (m_bSearching) Open(m_iCursor); });
         }
         m_pSearchClear?.OnClick.AddListener(Clear);
-        // indexed now, on a worker thread, if the home screen has started before this one; otherwise the first query
-        // indexes it
+        // indexed now, on a worker thread, if the home screen has filled its catalogue; otherwise once it has, or the
+        // first query indexes it
+        if (_catalogue is { IsFilled: false } pending) pending.Filled += OnCatalogueFilled;
+        else BuildInBackground();
+    }
+
+    private void OnCatalogueFilled()
+    {
+        if (_catalogue is { } pCatalogue) pCatalogue.Filled -= OnCatalogueFilled;
         BuildInBackground();
     }
 
