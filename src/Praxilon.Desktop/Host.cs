@@ -8,6 +8,7 @@ using Stage.Hosting;
 using Stage.Platform;
 using Stage.Primitives;
 using Stage.Raylib;
+using Stage.Scenes;
 
 namespace Praxilon.Desktop;
 
@@ -39,7 +40,7 @@ public sealed class Host : IDisposable
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
         if (!options.Headless && !options.CheckContent && !options.HasDataCommand && options.ExportPdf is null)
-            return CreateWindow(paths, log, scripted: options.Script is not null);
+            return CreateWindow(paths, log, scripted: options.Script is not null, options.Scene);
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
         // the content check reads the installation only; every other run has the user's file
@@ -47,11 +48,16 @@ public sealed class Host : IDisposable
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
 
-    private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted)
+    private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted, string firstScene)
     {
         var engine = new Engine(new StopwatchClock(), paths, log);
         var decoder = new RaylibImageDecoder();
         StartTrace.Mark("engine");
+        // the first scene's tree needs no window either: its types are registered now, and it is built beside the
+        // window's opening for the load to take as it is
+        StageComponents.RegisterAll(engine.Components);
+        AppComponents.RegisterAll(engine.Components);
+        var ahead = SceneAhead.Start(engine, firstScene);
         // most of the window's opening is the display's and the driver's: meanwhile a worker finds the fonts and
         // opens the user's file, and what it logs follows the window's lines in its own order
         var early = EarlyWork.Start(paths);
@@ -81,6 +87,8 @@ public sealed class Host : IDisposable
         StartTrace.Mark("window open");
         var ready = early.Finish(log);
         StartTrace.Mark("fonts and user data ready");
+        // taken before anything else on this thread reads the registry or the tree's shared tables
+        ahead.HandTo(engine.Scenes);
         backend.Fonts = ready.Fonts;
         StageSystems.Install(engine, backend, decoder, ready.Fonts);
         StartTrace.Mark("systems installed");
