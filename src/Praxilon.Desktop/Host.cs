@@ -37,9 +37,13 @@ public sealed class Host : IDisposable
     public IBackend Backend { get; }
     public bool Headless { get; }
 
+    /// <summary>Whether the run opens the window (otherwise it is headless).</summary>
+    public static bool OpensWindow(Options options) =>
+        !options.Headless && !options.CheckContent && !options.HasDataCommand && options.ExportPdf is null;
+
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
-        if (!options.Headless && !options.CheckContent && !options.HasDataCommand && options.ExportPdf is null)
+        if (OpensWindow(options))
             return CreateWindow(paths, log, scripted: options.Script is not null, options.Scene);
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
@@ -53,11 +57,13 @@ public sealed class Host : IDisposable
         var engine = new Engine(new StopwatchClock(), paths, log);
         var decoder = new RaylibImageDecoder();
         StartTrace.Mark("engine");
-        // the first scene's tree needs no window either: its types are registered now, and it is built beside the
-        // window's opening for the load to take as it is
-        StageComponents.RegisterAll(engine.Components);
-        AppComponents.RegisterAll(engine.Components);
-        var ahead = SceneAhead.Start(engine, firstScene);
+        // the first scene's tree needs no window either: its types are registered and it is built on a worker beside
+        // the window's opening, for the load to take as it is
+        var ahead = SceneAhead.Start(engine, firstScene, static registry =>
+        {
+            StageComponents.RegisterAll(registry);
+            AppComponents.RegisterAll(registry);
+        });
         // most of the window's opening is the display's and the driver's: meanwhile a worker finds the fonts and
         // opens the user's file, and what it logs follows the window's lines in its own order
         var early = EarlyWork.Start(paths);

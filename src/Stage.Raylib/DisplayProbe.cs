@@ -8,7 +8,32 @@ namespace Stage.Raylib;
 /// </summary>
 internal static class DisplayProbe
 {
+    private static Task<(bool Can, string Reason)>? s_ahead;
+
+    /// <summary>
+    /// Starts the check on a thread of its own, for <see cref="CanOpenWindow"/> to take: it is a few round trips to
+    /// the display that the start need not wait for while it does other work. Once per process.
+    /// </summary>
+    public static void StartAhead()
+    {
+        if (s_ahead is not null) return;
+        var ahead = new Task<(bool, string)>(() => (Check(out var reason), reason), TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref s_ahead, ahead, null) is null) ahead.Start();
+    }
+
+    /// <summary>Whether a window can be opened, and why not; the answer of a check started ahead if there was one.</summary>
     public static bool CanOpenWindow(out string reason)
+    {
+        if (Interlocked.Exchange(ref s_ahead, null) is { } ahead)
+        {
+            var (can, why) = ahead.GetAwaiter().GetResult();
+            reason = why;
+            return can;
+        }
+        return Check(out reason);
+    }
+
+    private static bool Check(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;

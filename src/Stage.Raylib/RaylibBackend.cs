@@ -69,6 +69,12 @@ public sealed class RaylibBackend : IBackend
         _renderer = new FrameRenderer(log) { Fonts = fonts };
     }
 
+    /// <summary>
+    /// Starts checking that the display accepts windows, on a thread of its own, so that the window's opening finds
+    /// the answer ready; a start that will open a window calls it as early as it can.
+    /// </summary>
+    public static void CheckDisplayAhead() => DisplayProbe.StartAhead();
+
     /// <summary>When set, the real mouse and keyboard are left unread: a script's simulated input drives the program.</summary>
     public bool ScriptedInput { get; set; }
 

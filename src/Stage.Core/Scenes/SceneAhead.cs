@@ -15,12 +15,14 @@ public sealed class SceneAhead
 {
     private readonly Task<Scene?> _work;
 
-    private SceneAhead(Engine engine, string name)
+    private SceneAhead(Engine engine, string name, Action<ComponentRegistry>? register)
     {
         var registry = ComponentRegistry.Of(engine);
         var paths = engine.Paths;
         _work = Task.Run(() =>
         {
+            // the types are registered in any case: the load needs them even when this build fails
+            register?.Invoke(registry);
             try
             {
                 return SceneManager.ReadSceneFile(paths, name) is { } json ? SceneManager.BuildFrom(engine, registry, name, json) : null;
@@ -33,12 +35,16 @@ public sealed class SceneAhead
         });
     }
 
-    /// <summary>Starts building <paramref name="name"/>; the registry is taken (made, if need be) on this thread.</summary>
-    public static SceneAhead Start(Engine engine, string name)
+    /// <summary>
+    /// Starts building <paramref name="name"/>; the registry is taken (made, if need be) on this thread, and
+    /// <paramref name="register"/>, if given, fills it on the worker first. Nothing may use the registry until
+    /// <see cref="HandTo"/> has returned.
+    /// </summary>
+    public static SceneAhead Start(Engine engine, string name, Action<ComponentRegistry>? register = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentException.ThrowIfNullOrEmpty(name);
-        return new SceneAhead(engine, name);
+        return new SceneAhead(engine, name, register);
     }
 
     /// <summary>Waits for the build and gives the scene to <paramref name="scenes"/> as prepared; false when none was built.</summary>
