@@ -296,6 +296,8 @@ public sealed class RaylibBackend : IBackend
         if (!DisplayProbe.CanOpenWindow(out var reason))
             throw new InvalidOperationException($"The window cannot be opened: {reason}");
         StartTrace.Mark("window: display probed");
+        // the mouse button's events are taken from GLFW, found in raylib's file while the window opens
+        GlfwMouseButtons.SearchAhead();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // the display can still refuse the window; raylib would then crash inside InitWindow, so its report ends the process
         RaylibLogBridge.Watch(new WindowStartWatch(_log, _options.NoWindowAdvice));
