@@ -55,6 +55,7 @@ public sealed class Host : IDisposable
     private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted, string firstScene)
     {
         var engine = new Engine(new StopwatchClock(), paths, log);
+        StartCollections.EndAfterFirstFrame(engine);
         var decoder = new RaylibImageDecoder();
         StartTrace.Mark("engine");
         // the first scene's tree needs no window either: its types are registered and it is built on a worker beside
