@@ -10,7 +10,7 @@ namespace Praxilon.Desktop;
 /// blocking collection (2–8 ms) then stopped the main thread before the first frame. The runtime is asked instead to
 /// keep room for the start's allocations; a start that needs more simply collects as it would have.
 /// </summary>
-internal static class StartCollections
+public static class StartCollections
 {
     // several times what a start allocates, so a larger catalogue or user file still fits
     private const long Room = 48L << 20;
