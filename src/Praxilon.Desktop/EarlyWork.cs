@@ -5,8 +5,8 @@ using Stage.Platform;
 namespace Praxilon.Desktop;
 
 /// <summary>
-/// What the window's start does not need and can be done beside it: the font set found and read, and the user's file
-/// opened, each on a worker of its own. Their log lines are kept and written to the program's log, the fonts' first
+/// What the window's start does not need and can be done beside it: the font set found and read (and the settings
+/// reader prepared), and the user's file opened, each on a worker of its own. Their log lines are kept and written to the program's log, the fonts' first
 /// and in their order, when the work is taken.
 /// </summary>
 internal sealed class EarlyWork
@@ -26,6 +26,8 @@ internal sealed class EarlyWork
         {
             var fonts = FontLibrary.Load(fontLog);
             StartTrace.Mark("fonts found (worker)");
+            // the settings are read at the first frame, on the main thread
+            SettingsStore.PrepareReader();
             return fonts;
         });
         _userData = Task.Run(() =>
