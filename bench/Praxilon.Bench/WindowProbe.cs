@@ -97,7 +97,8 @@ public static class WindowProbe
         string output = args[0];
         bool quick = args.Contains("--quick");
         var m = new Dictionary<string, double>();
-        MeasureStart(m, quick ? 1 : 3);
+        // a start varies by tens of milliseconds on a shared machine: seven of each kind, taken in turns
+        MeasureStart(m, quick ? 1 : 7);
         MeasureWindow(m, quick);
         File.WriteAllText(output, JsonSerializer.Serialize(m, Json));
         return 0;
