@@ -65,8 +65,8 @@ public sealed class Host : IDisposable
             StageComponents.RegisterAll(registry);
             AppComponents.RegisterAll(registry);
         });
-        // most of the window's opening is the display's and the driver's: meanwhile a worker finds the fonts and
-        // opens the user's file, and what it logs follows the window's lines in its own order
+        // most of the window's opening is the display's and the driver's: meanwhile workers find the fonts and open
+        // the user's file, and what they log follows the window's lines in its own order
         var early = EarlyWork.Start(paths);
         RaylibBackend backend;
         try
