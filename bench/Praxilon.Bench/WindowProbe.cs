@@ -97,7 +97,8 @@ public static class WindowProbe
         string output = args[0];
         bool quick = args.Contains("--quick");
         var m = new Dictionary<string, double>();
-        MeasureStart(m, quick ? 1 : 3);
+        // a start varies by tens of milliseconds on a shared machine: seven of each kind, taken in turns
+        MeasureStart(m, quick ? 1 : 7);
         MeasureWindow(m, quick);
         File.WriteAllText(output, JsonSerializer.Serialize(m, Json));
         return 0;
@@ -153,12 +154,18 @@ public static class WindowProbe
     /// </summary>
     public static int EmptyWindow()
     {
+        // the program's start trace, so the two starts can be laid side by side
+        if (Environment.GetEnvironmentVariable(App.StartTraceVariable) == "1") StartTrace.TurnOn(Console.Error);
+        StartTrace.Mark("main");
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow);
+        StartTrace.Mark("window: display probed");
         Raylib_cs.Raylib.InitWindow(563, 1000, "empty");
+        StartTrace.Mark("window: made");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.White);
         Raylib_cs.Raylib.EndDrawing();
+        StartTrace.Mark("frame: swapped");
         Console.Out.WriteLine(DrawnLine + "Empty");
         Console.Out.Flush();
         Raylib_cs.Raylib.CloseWindow();

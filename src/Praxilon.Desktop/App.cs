@@ -3,6 +3,7 @@ using Praxilon.Practice;
 using Stage.Headless;
 using Stage.Headless.Scripting;
 using Stage.Platform;
+using Stage.Raylib;
 using Stage.Scenes;
 
 namespace Praxilon.Desktop;
@@ -29,6 +30,8 @@ public static class App
             output.WriteLine(Options.Usage);
             return 0;
         }
+        // the display's answer comes while the script is read and the engine made
+        if (Host.OpensWindow(options)) RaylibBackend.CheckDisplayAhead();
 
         List<ScriptStep>? steps = null;
         if (options.Script is not null)

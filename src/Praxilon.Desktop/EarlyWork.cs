@@ -5,26 +5,36 @@ using Stage.Platform;
 namespace Praxilon.Desktop;
 
 /// <summary>
-/// What the window's start does not need and can be done beside it on a worker: the font set found and read, and
-/// the user's file opened. Its log lines are kept and written to the program's log, in their order, when it is
-/// taken.
+/// What the window's start does not need and can be done beside it: the font set found and read (and the settings
+/// reader prepared), and the user's file opened, each on a worker of its own. Their log lines are kept and written to the program's log, the fonts' first
+/// and in their order, when the work is taken.
 /// </summary>
 internal sealed class EarlyWork
 {
-    private readonly MemoryLogSink _lines = new();
-    private readonly Task<Ready> _work;
+    private readonly MemoryLogSink _fontLines = new();
+    private readonly MemoryLogSink _userDataLines = new();
+    private readonly Task<FontLibrary> _fonts;
+    private readonly Task<(IUserData Store, string? Notice)> _userData;
 
     private EarlyWork(HostPaths paths)
     {
-        var log = new PlatformLog();
-        log.AddSink(_lines);
-        _work = Task.Run(() =>
+        var fontLog = new PlatformLog();
+        fontLog.AddSink(_fontLines);
+        var userDataLog = new PlatformLog();
+        userDataLog.AddSink(_userDataLines);
+        _fonts = Task.Run(() =>
         {
-            var fonts = FontLibrary.Load(log);
+            var fonts = FontLibrary.Load(fontLog);
             StartTrace.Mark("fonts found (worker)");
-            var userData = UserDataStartup.OpenIn(paths.DataDir, log);
+            // the settings are read at the first frame, on the main thread
+            SettingsStore.PrepareReader();
+            return fonts;
+        });
+        _userData = Task.Run(() =>
+        {
+            var userData = UserDataStartup.OpenIn(paths.DataDir, userDataLog);
             StartTrace.Mark("user data open (worker)");
-            return new Ready(fonts, userData);
+            return userData;
         });
     }
 
@@ -42,13 +52,20 @@ internal sealed class EarlyWork
     /// <summary>Waits for the work and writes its log lines to <paramref name="log"/>.</summary>
     public Ready Finish(PlatformLog log)
     {
+        // both settle before a line is written, so the lines come as one worker doing both would have left them
         try
         {
-            return _work.GetAwaiter().GetResult();
+            Task.WaitAll(_fonts, _userData);
         }
-        finally
+        catch (AggregateException)
         {
-            foreach (var entry in _lines.Entries) log.Write(entry.Level, entry.Text);
+            // raised again below, from the task that failed
         }
+        foreach (var entry in _fontLines.Entries) log.Write(entry.Level, entry.Text);
+        foreach (var entry in _userDataLines.Entries) log.Write(entry.Level, entry.Text);
+        // a start that goes no further leaves the user's file closed
+        if (!_fonts.IsCompletedSuccessfully && _userData.IsCompletedSuccessfully && _userData.Result.Store is IDisposable file)
+            file.Dispose();
+        return new Ready(_fonts.GetAwaiter().GetResult(), _userData.GetAwaiter().GetResult());
     }
 }

@@ -8,6 +8,7 @@ using Stage.Hosting;
 using Stage.Platform;
 using Stage.Primitives;
 using Stage.Raylib;
+using Stage.Scenes;
 
 namespace Praxilon.Desktop;
 
@@ -36,10 +37,14 @@ public sealed class Host : IDisposable
     public IBackend Backend { get; }
     public bool Headless { get; }
 
+    /// <summary>Whether the run opens the window (otherwise it is headless).</summary>
+    public static bool OpensWindow(Options options) =>
+        !options.Headless && !options.CheckContent && !options.HasDataCommand && options.ExportPdf is null;
+
     public static Host? Create(Options options, HostPaths paths, PlatformLog log)
     {
-        if (!options.Headless && !options.CheckContent && !options.HasDataCommand && options.ExportPdf is null)
-            return CreateWindow(paths, log, scripted: options.Script is not null);
+        if (OpensWindow(options))
+            return CreateWindow(paths, log, scripted: options.Script is not null, options.Scene);
         var engine = HeadlessHost.Create(paths, log, new RaylibImageDecoder());
         AppComponents.Install(engine);
         // the content check reads the installation only; every other run has the user's file
@@ -47,13 +52,21 @@ public sealed class Host : IDisposable
         return new Host(engine, engine.Services.Require<IBackend>(), headless: true);
     }
 
-    private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted)
+    private static Host? CreateWindow(HostPaths paths, PlatformLog log, bool scripted, string firstScene)
     {
         var engine = new Engine(new StopwatchClock(), paths, log);
+        StartCollections.EndAfterFirstFrame(engine);
         var decoder = new RaylibImageDecoder();
         StartTrace.Mark("engine");
-        // most of the window's opening is the display's and the driver's: meanwhile a worker finds the fonts and
-        // opens the user's file, and what it logs follows the window's lines in its own order
+        // the first scene's tree needs no window either: its types are registered and it is built on a worker beside
+        // the window's opening, for the load to take as it is
+        var ahead = SceneAhead.Start(engine, firstScene, static registry =>
+        {
+            StageComponents.RegisterAll(registry);
+            AppComponents.RegisterAll(registry);
+        });
+        // most of the window's opening is the display's and the driver's: meanwhile workers find the fonts and open
+        // the user's file, and what they log follows the window's lines in its own order
         var early = EarlyWork.Start(paths);
         RaylibBackend backend;
         try
@@ -81,6 +94,8 @@ public sealed class Host : IDisposable
         StartTrace.Mark("window open");
         var ready = early.Finish(log);
         StartTrace.Mark("fonts and user data ready");
+        // taken before anything else on this thread reads the registry or the tree's shared tables
+        ahead.HandTo(engine.Scenes);
         backend.Fonts = ready.Fonts;
         StageSystems.Install(engine, backend, decoder, ready.Fonts);
         StartTrace.Mark("systems installed");

@@ -8,7 +8,38 @@ namespace Stage.Raylib;
 /// </summary>
 internal static class DisplayProbe
 {
+    private static Task<(bool Can, string Reason)>? s_ahead;
+
+    /// <summary>
+    /// Starts the check on a thread of its own, for <see cref="CanOpenWindow"/> to take: it is a few round trips to
+    /// the display that the start need not wait for while it does other work. The thread loads raylib's library
+    /// first, which the start's first raylib call would otherwise load. Once per process.
+    /// </summary>
+    public static void StartAhead()
+    {
+        if (s_ahead is not null) return;
+        var ahead = new Task<(bool, string)>(() =>
+        {
+            // a library that cannot be loaded here fails again, and is reported, at the first raylib call
+            NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out _);
+            return (Check(out var reason), reason);
+        }, TaskCreationOptions.LongRunning);
+        if (Interlocked.CompareExchange(ref s_ahead, ahead, null) is null) ahead.Start();
+    }
+
+    /// <summary>Whether a window can be opened, and why not; the answer of a check started ahead if there was one.</summary>
     public static bool CanOpenWindow(out string reason)
+    {
+        if (Interlocked.Exchange(ref s_ahead, null) is { } ahead)
+        {
+            var (can, why) = ahead.GetAwaiter().GetResult();
+            reason = why;
+            return can;
+        }
+        return Check(out reason);
+    }
+
+    private static bool Check(out string reason)
     {
         reason = "";
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -22,14 +53,10 @@ internal static class DisplayProbe
             reason = "libX11 is not installed";
             return false;
         }
-        try
-        {
-            return Probe(x11, out reason);
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        // left loaded when the display answers: the window's opening loads the same library next
+        bool can = Probe(x11, out reason);
+        if (!can) NativeLibrary.Free(x11);
+        return can;
     }
 
     private static unsafe bool Probe(IntPtr x11, out string reason)

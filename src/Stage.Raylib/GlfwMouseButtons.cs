@@ -36,13 +36,28 @@ internal static unsafe class GlfwMouseButtons
     public static bool Attached { get; private set; }
 
     /// <summary>Wraps the open window's button callback; false, with nothing changed, where that cannot be done.</summary>
+    private static Task<IntPtr>? s_search;
+
+    /// <summary>
+    /// Starts looking for GLFW's function in raylib's file on a pool thread (it reads and parses the whole library),
+    /// for <see cref="TryAttach"/> to take once the window is open.
+    /// </summary>
+    public static void SearchAhead()
+    {
+        if (s_searched || s_search is not null) return;
+        s_search = Task.Run(static () => (IntPtr)FindSetCallback());
+    }
+
     public static bool TryAttach()
     {
         if (Attached) return true;
         if (!s_searched)
         {
             s_searched = true;
-            s_setCallback = FindSetCallback();
+            var search = s_search;
+            s_search = null;
+            s_setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>,
+                delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)(search is null ? (IntPtr)FindSetCallback() : search.GetAwaiter().GetResult());
         }
         // on Linux raylib's window handle is GLFW's own window
         var window = (IntPtr)Raylib_cs.Raylib.GetWindowHandle();

@@ -58,19 +58,83 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public void Build()
     {
-        if (_file is null) return;
+        if (!BeginBuild()) return;
+        Rasterise();
+        EndBuild();
+    }
+
+    // the codepoints of the build under way and what the rasteriser made of them
+    private int[]? _building;
+    private GlyphInfo* _glyphs;
+    private RlRect* _recs;
+    private RlImage _sheet;
+
+    // what raylib's own loader pads each glyph with in a font file's atlas
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// On the window's thread: takes the pending codepoints for a build. Then <see cref="Rasterise"/> (on any thread:
+    /// it needs no GL) and <see cref="EndBuild"/> back on the window's thread. False when there is nothing to build.
+    /// </summary>
+    public bool BeginBuild()
+    {
+        if (_file is null || _pending.Count == 0) return false;
         WindowGuard.EnsureWindow("Building a glyph atlas");
         foreach (var c in _pending) _requested.Add(c);
         _pending.Clear();
         var codepoints = new int[_requested.Count];
         _requested.CopyTo(codepoints);
         Array.Sort(codepoints);
+        _building = codepoints;
+        return true;
+    }
 
-        var font = LoadFontFromMemory(_file.FileType, _file.Data, Size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+    /// <summary>The glyphs rasterised and packed into one sheet, as raylib's font loader does, without a texture.</summary>
+    public void Rasterise()
+    {
+        var codepoints = _building;
+        if (_file is null || codepoints is null || codepoints.Length == 0) return;
+        fixed (byte* data = _file.Data)
+        fixed (int* points = codepoints)
+            _glyphs = LoadFontData(data, _file.Data.Length, Size, points, codepoints.Length, FontType.Default);
+        if (_glyphs == null) return;
+        RlRect* recs = null;
+        _sheet = GenImageFontAtlas(_glyphs, &recs, codepoints.Length, Size, GlyphPadding, 0);
+        _recs = recs;
+        // each glyph's own image is taken from the sheet, as raylib's loader leaves them
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(_glyphs[i].Image);
+            _glyphs[i].Image = ImageFromImage(_sheet, _recs[i]);
+        }
+    }
+
+    /// <summary>On the window's thread: the rasterised sheet becomes the atlas's texture; a failed build keeps the old atlas.</summary>
+    public void EndBuild()
+    {
+        int count = _building?.Length ?? 0;
+        _building = null;
+        var glyphs = _glyphs;
+        var recs = _recs;
+        var sheet = _sheet;
+        _glyphs = null;
+        _recs = null;
+        _sheet = default;
+        if (glyphs == null || recs == null || sheet.Data == null)
         {
             // keep the old atlas: an empty one would blank every label of this size
-            if (font.Texture.Id != 0 || font.Glyphs != null) UnloadFont(font);
+            if (glyphs != null) UnloadFontData(glyphs, count);
+            if (recs != null) MemFree(recs);
+            if (sheet.Data != null) UnloadImage(sheet);
+            return;
+        }
+        var texture = LoadTextureFromImage(sheet);
+        UnloadImage(sheet);
+        var font = new RlFont { BaseSize = Size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        if (texture.Id == 0)
+        {
+            UnloadFontData(glyphs, count);
+            MemFree(recs);
             return;
         }
         Unload();

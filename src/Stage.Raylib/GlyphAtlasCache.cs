@@ -30,7 +30,20 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
     private (int Face, int Size) _lastKey = (-1, -1);
     private GlyphAtlas? _lastAtlas;
 
-    public GlyphAtlasCache(PlatformLog log) => _log = log;
+    private readonly List<GlyphAtlas> _building = new();
+    private readonly Action<int> _rasterise;
+
+    // the faces read ahead, on the pool, when a font set arrives: what they read, or why not
+    private readonly Dictionary<int, Task<(FontFile? File, string? Error)>> _reading = new();
+
+    // text that nearly every screen shows: its faces are read before the first frame asks for them
+    private static readonly FontStyle[] s_readAheadStyles = [FontStyle.Normal, FontStyle.Bold];
+
+    public GlyphAtlasCache(PlatformLog log)
+    {
+        _log = log;
+        _rasterise = i => _building[i].Rasterise();
+    }
 
     public IFontSet? Fonts
     {
@@ -40,8 +53,10 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
             if (ReferenceEquals(value, _fonts)) return;
             DisposeAtlases();
             _files.Clear();
+            _reading.Clear();
             _fonts = value;
             _warnedNoFonts = false;
+            ReadAhead();
         }
     }
 
@@ -68,9 +83,24 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
                 atlas.Request(codepoint);
             }
         }
-        foreach (var atlas in _atlases.Values)
-            if (atlas.NeedsBuild) atlas.Build();
+        BuildNeeded();
         if (_frame % EvictEveryFrames == 0) Evict();
+    }
+
+    /// <summary>
+    /// Builds every atlas that lacks codepoints. Several at once (the first frame of a screen needs one for each face
+    /// and size it shows) are rasterised side by side on the pool, and uploaded here one by one.
+    /// </summary>
+    private void BuildNeeded()
+    {
+        _building.Clear();
+        foreach (var atlas in _atlases.Values)
+            if (atlas.NeedsBuild && atlas.BeginBuild()) _building.Add(atlas);
+        if (_building.Count == 0) return;
+        if (_building.Count == 1) _building[0].Rasterise();
+        else Parallel.For(0, _building.Count, _rasterise);
+        foreach (var atlas in _building) atlas.EndBuild();
+        _building.Clear();
     }
 
     public void Draw(in DrawCommand command, List<DrawGlyph> glyphs, in ViewFit view)
@@ -183,10 +213,31 @@ internal sealed unsafe class GlyphAtlasCache : IDisposable
         return atlas;
     }
 
+    /// <summary>
+    /// Starts reading the files of the faces that plain and bold Latin text come from, on the pool: the set's first
+    /// frame with text then finds them read. What goes wrong is said where the face is first wanted, as without this.
+    /// </summary>
+    private void ReadAhead()
+    {
+        if (_fonts is not { Faces.Count: > 0 } fonts) return;
+        foreach (var style in s_readAheadStyles)
+        {
+            int face = fonts.Glyph('a', style, 16f).Face;
+            if (face < 0 || face >= fonts.Faces.Count || fonts.Faces[face].IsBuiltIn || _reading.ContainsKey(face)) continue;
+            _reading[face] = Task.Run(() =>
+            {
+                var read = FontFile.TryRead(fonts, face, out var error);
+                return (read, error);
+            });
+        }
+    }
+
     private FontFile? FileFor(int face)
     {
         if (_files.TryGetValue(face, out var file)) return file;
-        file = FontFile.TryRead(_fonts!, face, out var error);
+        string? error;
+        if (_reading.Remove(face, out var reading)) (file, error) = reading.GetAwaiter().GetResult();
+        else file = FontFile.TryRead(_fonts!, face, out error);
         if (file is null) _log.Warning($"Font face {face} cannot be read ({_fonts!.Faces[face].Path}): {error}");
         _files[face] = file; // tried once: a missing file is not read again every frame
         return file;

@@ -21,7 +21,7 @@ internal static partial class NativeHeap
     /// <summary>Fixes the threshold once per process; elsewhere than Linux, or on a C library without it, nothing happens.</summary>
     public static void KeepLargeBlocksMapped()
     {
-        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref _done, 1) == 1) return;
+        if (Volatile.Read(ref _done) == 1 || !OperatingSystem.IsLinux() || Interlocked.Exchange(ref _done, 1) == 1) return;
         try
         {
             _ = Mallopt(MmapThreshold, LargeBlock);

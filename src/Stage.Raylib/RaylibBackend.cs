@@ -69,6 +69,12 @@ public sealed class RaylibBackend : IBackend
         _renderer = new FrameRenderer(log) { Fonts = fonts };
     }
 
+    /// <summary>
+    /// Starts checking that the display accepts windows, on a thread of its own, so that the window's opening finds
+    /// the answer ready; a start that will open a window calls it as early as it can.
+    /// </summary>
+    public static void CheckDisplayAhead() => DisplayProbe.StartAhead();
+
     /// <summary>When set, the real mouse and keyboard are left unread: a script's simulated input drives the program.</summary>
     public bool ScriptedInput { get; set; }
 
@@ -290,6 +296,8 @@ public sealed class RaylibBackend : IBackend
         if (!DisplayProbe.CanOpenWindow(out var reason))
             throw new InvalidOperationException($"The window cannot be opened: {reason}");
         StartTrace.Mark("window: display probed");
+        // the mouse button's events are taken from GLFW, found in raylib's file while the window opens
+        GlfwMouseButtons.SearchAhead();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // the display can still refuse the window; raylib would then crash inside InitWindow, so its report ends the process
         RaylibLogBridge.Watch(new WindowStartWatch(_log, _options.NoWindowAdvice));

@@ -23,8 +23,6 @@ public sealed class RaylibImageDecoder : IImageDecoder
         // raylib reports every decoded picture at information level on standard output; only its warnings matter
         // (the window backend feeds those into the platform log)
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // the pixels it decodes are freed again at once: they must leave the process when they are
-        NativeHeap.KeepLargeBlocksMapped();
     }
 
     public long MaxPixels { get; }
@@ -32,6 +30,10 @@ public sealed class RaylibImageDecoder : IImageDecoder
     public unsafe DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {
         if (!PictureHeader.TryRead(encoded, out var claim) || claim.Weight > MaxPixels) return null;
+        // the pixels it decodes are freed again at once: they must leave the process when they are. Set at the
+        // first picture, not before: the window's opening (the GL driver's set-up) runs with the C library's own
+        // rule, under which its many large blocks are not each mapped and unmapped
+        NativeHeap.KeepLargeBlocksMapped();
 
         RlImage image;
         fixed (byte* data = encoded)

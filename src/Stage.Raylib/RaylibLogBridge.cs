@@ -16,6 +16,7 @@ internal static unsafe class RaylibLogBridge
     // read from a native callback, which cannot capture: one log for the one window of the process
     private static volatile PlatformLog? s_log;
     private static volatile WindowStartWatch? s_startWatch;
+    private static readonly object s_gate = new();
 
     public static void Attach(PlatformLog log)
     {
@@ -42,9 +43,13 @@ internal static unsafe class RaylibLogBridge
             var log = s_log;
             if (log is null || level < (int)TraceLogLevel.Warning || level >= (int)TraceLogLevel.None) return;
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
-            // may end the process here: raylib cannot be let go on after a failed window start
-            s_startWatch?.Hear(message);
+            // glyph atlases are rasterised on pool threads too: one line at a time reaches the log
+            lock (s_gate)
+            {
+                log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "raylib: " + message);
+                // may end the process here: raylib cannot be let go on after a failed window start
+                s_startWatch?.Hear(message);
+            }
         }
         catch
         {

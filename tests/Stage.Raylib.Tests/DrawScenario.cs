@@ -40,6 +40,9 @@ internal static class DrawScenario
     public const string Word = "Praxilon";
     // Cyrillic from the same face; the Han character is in no face here and shows the replacement mark
     public const string Foreign = "Жд中";
+    // the word again at another size in the same frame: the two atlases are made side by side
+    public static readonly Vector2 SmallTextBaseline = new(300, 420);
+    public const float SmallTextSize = 20f;
     public static readonly RectF Clip = new(20, 460, 100, 40);
     public static readonly RectF Stripes = new(20, 560, 300, 100);
     public static readonly RectF BlurArea = new(20, 560, 200, 100);
@@ -78,7 +81,11 @@ internal static class DrawScenario
         Image(list, levels, FullSizeLevels, Color.White);
         Image(list, LevelColours(backend.Textures), EighthSizeOnly, Color.White);
 
-        if (fonts is not null) Label(list, fonts);
+        if (fonts is not null)
+        {
+            Label(list, fonts, TextBaseline, TextSize, Word + " " + Foreign);
+            Label(list, fonts, SmallTextBaseline, SmallTextSize, Word);
+        }
 
         list.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Clip = Clip });
         Fill(list, new RectF(0, 440, ViewWidth, 100), Yellow);
@@ -114,14 +121,14 @@ internal static class DrawScenario
         return list;
     }
 
-    private static void Label(DrawList list, IFontSet fonts)
+    private static void Label(DrawList list, IFontSet fonts, Vector2 baseline, float size, string text)
     {
         int start = list.Glyphs.Count;
-        float x = TextBaseline.X;
-        foreach (var c in Word + " " + Foreign)
+        float x = baseline.X;
+        foreach (var c in text)
         {
-            var g = fonts.Glyph(c, FontStyle.Normal, TextSize);
-            list.Glyphs.Add(new DrawGlyph { Codepoint = c, Face = g.Face, Baseline = new Vector2(x, TextBaseline.Y), Size = TextSize, Color = Ink });
+            var g = fonts.Glyph(c, FontStyle.Normal, size);
+            list.Glyphs.Add(new DrawGlyph { Codepoint = c, Face = g.Face, Baseline = new Vector2(x, baseline.Y), Size = size, Color = Ink });
             x += g.Advance;
         }
         list.Add(new DrawCommand { Kind = DrawCommandKind.Glyphs, GlyphStart = start, GlyphCount = list.Glyphs.Count - start });

@@ -77,6 +77,9 @@ public sealed class WindowSmokeTests
             int inked = CountDark(shot, TextBaseline.X, TextBaseline.Y, 150, TextSize * 0.75f);
             Assert.True(inked > 150, $"text: {inked} dark pixels");
             Assert.Equal(0, CountDark(shot, TextBaseline.X, TextBaseline.Y - 30, 140, 28));
+            int small = CountDark(shot, SmallTextBaseline.X, SmallTextBaseline.Y, 90, SmallTextSize * 0.75f);
+            Assert.True(small > 40, $"smaller text: {small} dark pixels");
+            Assert.Equal(0, CountDark(shot, SmallTextBaseline.X, SmallTextBaseline.Y - 14, 90, 12));
         }
         finally
         {

@@ -89,6 +89,12 @@ public sealed class SettingsStore
     /// <summary>The most bytes a settings file may have: a few short texts need a few hundred.</summary>
     public const long MaxFileBytes = 1 << 20;
 
+    /// <summary>
+    /// Makes the serializer's description of the file's shape, which the first store's read would otherwise make (a
+    /// few milliseconds of reflection): for a worker while the thread that opens the store is busy. Reads no file.
+    /// </summary>
+    public static void PrepareReader() => JsonSerializerOptions.Default.GetTypeInfo(typeof(Dictionary<string, string>));
+
     private Dictionary<string, string> ReadFile()
     {
         var empty = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -31,11 +31,13 @@ internal sealed class MemberBinding
     public Type? ElementType { get; }
 
     // compiled once a member is used often: copying a list of thousands of entries reads and writes every member of
-    // each, while a scene load sets most members once, where reflection is far cheaper than a compile
+    // each, while a scene load sets most members once, where reflection is far cheaper than a compile; the compile
+    // runs aside (CompileAside) and reflection serves the uses until it is ready
     internal const int UsesBeforeCompile = 8;
     private Func<object, object?>? _get;
     private Action<object, object?>? _set;
     private int _gets, _sets;
+    private bool _getAside, _setAside;
     private TypedValue? _typed;
 
     /// <summary>For a plain value-type member: its reads and writes without boxing; null for any other member.</summary>
@@ -44,9 +46,16 @@ internal sealed class MemberBinding
 
     public object? Get(object target)
     {
-        if (_get is null && ++_gets <= UsesBeforeCompile)
+        var get = Volatile.Read(ref _get);
+        if (get is null)
+        {
+            if (!_getAside && ++_gets > UsesBeforeCompile)
+            {
+                _getAside = true;
+                CompileAside.Start(() => Volatile.Write(ref _get, CompileGet()));
+            }
             return _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
-        var get = _get ??= CompileGet();
+        }
         if (_field is not null) return get(target);
         // as reflection does: what the getter throws arrives wrapped
         try { return get(target); }
@@ -62,13 +71,18 @@ internal sealed class MemberBinding
             else _property!.SetValue(target, value);
             return;
         }
-        if (_set is null && ++_sets <= UsesBeforeCompile)
+        var set = Volatile.Read(ref _set);
+        if (set is null)
         {
+            if (!_setAside && ++_sets > UsesBeforeCompile)
+            {
+                _setAside = true;
+                CompileAside.Start(() => Volatile.Write(ref _set, CompileSet()));
+            }
             if (_field is not null) _field.SetValue(target, value);
             else _property!.SetValue(target, value);
             return;
         }
-        var set = _set ??= CompileSet();
         if (_field is not null)
         {
             set(target, value);

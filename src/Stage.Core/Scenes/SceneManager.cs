@@ -218,22 +218,41 @@ public sealed class SceneManager
             if (!quiet) _engine.Log.Error($"Cannot load scene \"{name}\": no scene file {name}.scene.json");
             return null;
         }
-        var scene = new Scene(name, _engine);
         try
         {
-            StartTrace.Mark($"scene {name}: file read");
-            var nodes = SceneFileReader.Read(json, name + ".scene.json");
-            StartTrace.Mark($"scene {name}: parsed");
-            var builder = new SceneBuilder(ComponentRegistry.Of(_engine), name + ".scene.json");
-            scene.RootList.AddRange(builder.Build(nodes, scene));
-            StartTrace.Mark($"scene {name}: built");
+            return BuildFrom(_engine, ComponentRegistry.Of(_engine), name, json);
         }
         catch (SceneLoadException e)
         {
             if (!quiet) _engine.Log.Error($"Cannot load scene \"{name}\": {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// A scene's object tree from its file's text, with no lifecycle call and no engine state touched but the
+    /// registry's types (read only): so it may run on another thread while nothing else builds.
+    /// </summary>
+    internal static Scene BuildFrom(Engine engine, ComponentRegistry registry, string name, string json)
+    {
+        var scene = new Scene(name, engine);
+        StartTrace.Mark($"scene {name}: file read");
+        var nodes = SceneFileReader.Read(json, name + ".scene.json");
+        StartTrace.Mark($"scene {name}: parsed");
+        var builder = new SceneBuilder(registry, name + ".scene.json");
+        scene.RootList.AddRange(builder.Build(nodes, scene));
+        StartTrace.Mark($"scene {name}: built");
         return scene;
+    }
+
+    /// <summary>
+    /// Takes a scene built elsewhere (<see cref="SceneAhead"/>) as prepared: the next load of its name uses it. One
+    /// already prepared under that name is kept.
+    /// </summary>
+    internal void TakePrepared(Scene scene)
+    {
+        if (scene.Engine != _engine) throw new ArgumentException("The scene was built for another engine", nameof(scene));
+        _prepared.TryAdd(scene.Name, scene);
     }
 
     private void Activate(Scene scene)
@@ -244,9 +263,12 @@ public sealed class SceneManager
         StartTrace.Mark($"scene {scene.Name}: activated");
     }
 
-    private string? ReadSceneFile(string name)
+    private string? ReadSceneFile(string name) => ReadSceneFile(_engine.Paths, name);
+
+    /// <summary>The text of the file NAME.scene.json in the scene folder; null when there is none.</summary>
+    internal static string? ReadSceneFile(HostPaths paths, string name)
     {
-        var path = SafePath.Combine(_engine.Paths.SceneDir, name + ".scene.json");
+        var path = SafePath.Combine(paths.SceneDir, name + ".scene.json");
         return path is not null && File.Exists(path) ? File.ReadAllText(path) : null;
     }
 }

@@ -22,11 +22,12 @@ internal sealed class TypedValue<T> : TypedValue
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
-    // compiled once the member has been copied a few times: the first copies go the reflection way (a box each),
-    // which costs far less than a compile for a member copied once or twice
+    // compiled once the member has been copied a few times (aside, see CompileAside): the first copies go the
+    // reflection way (a box each), which costs far less than a compile for a member copied once or twice
     private Func<object, T>? _get;
     private Action<object, T>? _set;
     private int _gets, _sets;
+    private bool _getAside, _setAside;
     private readonly bool _isProperty;
 
     public TypedValue(FieldInfo? field, PropertyInfo? property)
@@ -64,14 +65,19 @@ internal sealed class TypedValue<T> : TypedValue
     public override void Apply(object target, ValueStores stores, int index)
     {
         var value = stores.Of<T>()[index];
-        if (_set is null && ++_sets <= MemberBinding.UsesBeforeCompile)
+        var set = Volatile.Read(ref _set);
+        if (set is null)
         {
+            if (!_setAside && ++_sets > MemberBinding.UsesBeforeCompile)
+            {
+                _setAside = true;
+                CompileAside.Start(() => Volatile.Write(ref _set, CompileSet()));
+            }
             // reflection wraps what a setter throws itself
             if (_field is not null) _field.SetValue(target, value);
             else _property!.SetValue(target, value);
             return;
         }
-        var set = _set ??= CompileSet();
         if (!_isProperty)
         {
             set(target, value);
@@ -84,9 +90,16 @@ internal sealed class TypedValue<T> : TypedValue
 
     private T Read(object target)
     {
-        if (_get is null && ++_gets <= MemberBinding.UsesBeforeCompile)
+        var get = Volatile.Read(ref _get);
+        if (get is null)
+        {
+            if (!_getAside && ++_gets > MemberBinding.UsesBeforeCompile)
+            {
+                _getAside = true;
+                CompileAside.Start(() => Volatile.Write(ref _get, CompileGet()));
+            }
             return (T)(_field is not null ? _field.GetValue(target) : _property!.GetValue(target))!;
-        var get = _get ??= CompileGet();
+        }
         if (!_isProperty) return get(target);
         try { return get(target); }
         catch (Exception e) { throw new TargetInvocationException(e); }

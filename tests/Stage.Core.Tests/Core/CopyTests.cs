@@ -51,6 +51,31 @@ public sealed class CopyTests : IDisposable
     }
 
     [Fact]
+    public void Copies_made_before_while_and_after_the_accessors_compile_aside_carry_the_same_values()
+    {
+        var scene = _world.LoadObjects(children: """
+            { "name": "Item", "components": [ { "type": "Probe", "Tag": "t", "Numbers": [1, 2], "Offset": [3, -4], "Tint": "#336699" } ] }
+            """);
+        var item = scene.Find("Item")!;
+        var original = item.GetComponent<Probe>()!;
+        // the first uses go by reflection, the next while the compile runs on the pool, the last through what it made
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 2 * MemberUses; i++)
+            {
+                var p = SceneObject.Copy(item, item.Parent).GetComponent<Probe>()!;
+                Assert.Equal((original.Tag, original.Offset, original.Tint), (p.Tag, p.Offset, p.Tint));
+                Assert.Equal(original.Numbers, p.Numbers);
+                Assert.NotSame(original.Numbers, p.Numbers);
+            }
+            Thread.Sleep(100);
+        }
+    }
+
+    // more than the uses after which a member's accessors are compiled
+    private const int MemberUses = 8;
+
+    [Fact]
     public void Reparenting_can_keep_the_world_position()
     {
         var scene = _world.LoadObjects(children: """

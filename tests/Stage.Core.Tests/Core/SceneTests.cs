@@ -158,13 +158,27 @@ public sealed class SceneTests : IDisposable
         Assert.Equal("Changed", _world.Engine.Scenes.Find("TwoRoot")!.GetComponent<Probe>()!.Tag);
     }
 
+    [Fact]
+    public void A_scene_built_ahead_on_a_worker_is_the_tree_its_load_activates()
+    {
+        var ahead = SceneAhead.Start(_world.Engine, "Two");
+        Assert.True(ahead.HandTo(_world.Engine.Scenes));
+        Assert.Empty(Probe.Journal);
+        _world.WriteScene("Two", """{ "objects": [ { "name": "TwoRoot", "components": [ { "type": "Probe", "Tag": "Changed" } ] } ] }""");
+        Assert.True(_world.Engine.Scenes.LoadNow("Two"));
+        Assert.Equal("Two", _world.Engine.Scenes.Find("TwoRoot")!.GetComponent<Probe>()!.Tag);
+        Assert.Equal("Two:created", Probe.Journal[0]);
+    }
+
     [Theory]
-    [InlineData("Missing")]
-    [InlineData("Broken")]
-    public void A_scene_that_cannot_be_prepared_is_left_to_its_load_which_says_why_once(string name)
+    [InlineData("Missing", false)]
+    [InlineData("Broken", false)]
+    [InlineData("Missing", true)]
+    [InlineData("Broken", true)]
+    public void A_scene_that_cannot_be_prepared_is_left_to_its_load_which_says_why_once(string name, bool onWorker)
     {
         if (name == "Broken") _world.WriteScene(name, """{ "objects": [ { "name": "X", "components": [ { "type": "NoSuchType" } ] } ] }""");
-        Assert.False(_world.Engine.Scenes.Prepare(name));
+        Assert.False(onWorker ? SceneAhead.Start(_world.Engine, name).HandTo(_world.Engine.Scenes) : _world.Engine.Scenes.Prepare(name));
         Assert.Empty(_world.Log.Texts(LogLevel.Error));
         Assert.False(_world.Engine.Scenes.LoadNow(name));
         Assert.Single(_world.Log.Texts(LogLevel.Error), t => t.Contains($"\"{name}\""));
