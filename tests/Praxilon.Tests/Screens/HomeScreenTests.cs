@@ -22,12 +22,18 @@ public sealed class HomeScreenTests
     [Fact]
     public void At_start_the_head_groups_are_listed_and_the_first_head_item_is_chosen()
     {
-        using var host = new ScreenHost(ScreenHost.Sample()).OpenHome();
+        var host = new ScreenHost(ScreenHost.Sample());
+        // the read begun at the scene's load is over before the screen starts: its lines must wait all the same
+        using var _ = host.OpenHome(_ => Assert.True(Stage.Frame.BackgroundLoads.Of(host.Engine).WaitAll(TimeSpan.FromSeconds(10))));
         Assert.Equal(new[] { "Skull", "Sinuses" }, Listed(host));
         Assert.Equal(new[] { 10, 20, 30, 40, 50, 60, 70, 80 }, host.Home.GetItemList().Select(i => i.seq));
         Assert.Equal("Skull PA", host.Home.GetItemClass3()!.class3);
         Assert.True(host.Get<Toggle>("ItemDepth2_0").IsOn);
-        Assert.Contains("StreamingAssets Init Seccess", host.Log.Texts());
+        // the package reader is ready before the database is read, though the read begins on a worker earlier
+        var lines = host.Log.Texts().ToList();
+        int package = lines.IndexOf("StreamingAssets Init Seccess");
+        Assert.True(package >= 0);
+        Assert.True(package < lines.FindIndex(l => l.StartsWith("Final PATH: ", StringComparison.Ordinal)), string.Join("\n", lines));
         Assert.Empty(host.Errors);
     }
 

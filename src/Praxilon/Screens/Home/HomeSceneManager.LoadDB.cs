@@ -1,6 +1,7 @@
 using Praxilon.Catalogue;
 using Praxilon.Platform;
 using Stage.Frame;
+using Stage.Platform;
 using Stage.Scenes;
 using Stage.Tree;
 using Stage.Widgets;
@@ -9,15 +10,17 @@ namespace Praxilon.Screens.Home;
 
 public partial class HomeSceneManager
 {
-    // the catalogue's read and its groups, begun on a worker thread when the scene loads; null once taken
-    private Task<(CatalogueRead, GroupEntries.Plan)>? _read;
+    // the catalogue's read and its groups, begun on a worker thread when the scene loads, with the log lines it
+    // wrote kept back; null once taken
+    private Task<((CatalogueRead, GroupEntries.Plan) Result, IReadOnlyList<LogEntry> Lines)>? _read;
 
     /// <summary>Begins reading the catalogue on a worker thread, so the screen's first frame does not wait for it.</summary>
     private void BeginRead()
     {
         // the engine of this screen, not the one that runs when the worker gets to it
         var engine = Engine;
-        _read = BackgroundLoads.Of(engine).Start(() => AppEngine.On(engine, ReadCatalogue));
+        // the database's lines belong after the start's package line, as when the start read it: they wait for it
+        _read = BackgroundLoads.Of(engine).Start(() => engine.Log.Hold(() => AppEngine.On(engine, ReadCatalogue)));
     }
 
     private static (CatalogueRead, GroupEntries.Plan) ReadCatalogue()
@@ -40,7 +43,8 @@ public partial class HomeSceneManager
             return false;
         }
         _read = null;
-        var (pRead, pPlan) = read.GetAwaiter().GetResult();
+        var ((pRead, pPlan), lines) = read.GetAwaiter().GetResult();
+        Engine.Log.WriteHeld(lines);
         Fill(pRead, pPlan);
         ShowCatalogue();
         return true;
