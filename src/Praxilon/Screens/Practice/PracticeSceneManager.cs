@@ -87,6 +87,8 @@ public sealed partial class PracticeSceneManager : Component, IKeyHandler, IPoin
     private List<TItem> LoadItems()
     {
         var items = new List<TItem>();
+        // the database's one connection is not for two threads: a read still running on a worker ends first
+        Stage.Frame.BackgroundLoads.Of(Engine).WaitAll(TimeSpan.FromSeconds(30));
         try
         {
             TDB.Instance().Load("test.db");
