@@ -97,7 +97,7 @@ public static class WindowProbe
         string output = args[0];
         bool quick = args.Contains("--quick");
         var m = new Dictionary<string, double>();
-        MeasureStart(m, quick ? 1 : 3);
+        if (!TraceFrames) MeasureStart(m, quick ? 1 : 3);
         MeasureWindow(m, quick);
         File.WriteAllText(output, JsonSerializer.Serialize(m, Json));
         return 0;
@@ -234,17 +234,10 @@ public static class WindowProbe
         var home = HomeSceneManager.Instance()!;
         var item = BenchWorld.RichestItem(home.m_pListItem);
         home.m_pItemClass3 = item;
-        // frames paced at 60 would hide the work in the wait: let each frame take only what it needs
-        engine.Screen.TargetFrameRate = 1000;
         // the first detail screen: the frames that load it, show its nine pictures and upload them
         engine.Scenes.Load("Info", LoadMode.Additive);
         var opening = new List<double>();
-        for (int i = 0; i < 10; i++)
-        {
-            long f0 = Stopwatch.GetTimestamp();
-            engine.Frame();
-            opening.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
-        }
+        for (int i = 0; i < 10; i++) opening.Add(TimedFrame(engine, "the first detail screen"));
         m["info.first.longest"] = opening.Max();
         RunFor(engine, 1.0);
         var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
@@ -259,11 +252,13 @@ public static class WindowProbe
             // every other round the driver makes the mip chains on this thread, as before the picture threads did
             bool driver = i % 2 == 1;
             factory.BuildsMipChains = !driver;
+            engine.Screen.TargetFrameRate = Unpaced;
             long t0 = Stopwatch.GetTimestamp();
             info.SetInfo(item);
             long t1 = Stopwatch.GetTimestamp();
             engine.Frame();
             long t2 = Stopwatch.GetTimestamp();
+            engine.Screen.TargetFrameRate = Unpaced;
             engine.Frame();
             long t3 = Stopwatch.GetTimestamp();
             (driver ? driverUpload : upload).Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -302,21 +297,49 @@ public static class WindowProbe
         // a later start: the introduction has been seen
         Praxilon.Platform.TUtil.SetFirstStart("y");
         if (!engine.Scenes.LoadNow("Splash")) throw new InvalidOperationException("Splash did not load");
-        engine.Screen.TargetFrameRate = 1000;
         var clock = Stopwatch.StartNew();
         double longest = 0;
         int homeFrames = 0;
         while (homeFrames < 10 && clock.Elapsed.TotalSeconds < 10)
         {
-            long f0 = Stopwatch.GetTimestamp();
-            engine.Frame();
-            double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
             // the wait is 3.5 s of the engine's time: the frames from just before its end on
-            if (engine.Time.TimeAsDouble >= 3.3) longest = Math.Max(longest, ms);
+            bool counted = engine.Time.TimeAsDouble >= 3.3;
+            double ms = TimedFrame(engine, counted ? "the end of the splash" : null);
+            if (counted) longest = Math.Max(longest, ms);
             if (engine.Scenes.IsLoaded("Home")) homeFrames++;
         }
         engine.Screen.TargetFrameRate = 60;
         return homeFrames == 10 ? longest : double.NaN;
+    }
+
+    // frames paced at 60 would hide the work in the wait: each measured frame takes only what it needs. Set before
+    // every frame, since a screen that starts sets its own rate (ScreenSetup)
+    private const int Unpaced = 1000;
+
+    // PRAXILON_FRAME_TRACE=1: each measured frame's phases (the engine's and the backend's marks) to the error output,
+    // without the start figures, whose programs would write theirs too
+    private static readonly bool TraceFrames = Environment.GetEnvironmentVariable("PRAXILON_FRAME_TRACE") == "1";
+
+    /// <summary>One frame, unpaced, in milliseconds; with the frame trace on, its phases under <paramref name="label"/>.</summary>
+    private static double TimedFrame(Engine engine, string? label)
+    {
+        engine.Screen.TargetFrameRate = Unpaced;
+        bool trace = TraceFrames && label is not null;
+        if (trace)
+        {
+            Console.Error.WriteLine($"---- {label}, frame {engine.Time.FrameCount + 1}");
+            StartTrace.TurnOn(Console.Error);
+        }
+        long f0 = Stopwatch.GetTimestamp();
+        engine.Frame();
+        double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        if (trace)
+        {
+            // the backend turns the trace off once a frame is presented; a frame that draws nothing leaves it on
+            StartTrace.TurnOff();
+            Console.Error.WriteLine($"==== {ms:0.00} ms");
+        }
+        return ms;
     }
 
     private static (double Cpu, double Frames, double Drawn) IdleCpu(Engine engine, RaylibBackend backend, double seconds)
