@@ -136,6 +136,12 @@ public sealed class SceneManager
     /// <summary>Whether a scene of that name is built and waits for its load.</summary>
     public bool IsPrepared(string name) => _prepared.ContainsKey(name);
 
+    /// <summary>
+    /// The built scene that waits for its load, or null: what waits before it may hand its objects work to do early
+    /// (they are neither active nor drawn until the load).
+    /// </summary>
+    public Scene? PreparedScene(string name) => _prepared.GetValueOrDefault(name);
+
     private readonly Dictionary<string, Scene> _prepared = new(StringComparer.Ordinal);
 
     /// <summary>Loads a scene at once (used at start-up and by tests); false when it cannot be loaded.</summary>

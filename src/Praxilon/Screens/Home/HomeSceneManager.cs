@@ -15,7 +15,7 @@ namespace Praxilon.Screens.Home;
 /// The home screen: five region toggles with fading check marks, the scrolling list of the region's groups, and the
 /// buttons that open the detail screen, the web site and the augmented-reality scene.
 /// </summary>
-public partial class HomeSceneManager : Component, IPreSceneOpener
+public partial class HomeSceneManager : Component, IPreSceneOpener, IEarlyWork
 {
     public const string DefaultWebUrl = "https://praxilon.example.org/";
 
@@ -88,7 +88,7 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         TUtil.Initialize();
         foreach (var pObj in pRects) FindWidget(pObj);
 
-        LoadDB();
+        BuildCatalogue();
         // a catalogue that could not be loaded says so where the groups would be
         m_pCatalogueEmpty?.Object.SetActive(m_pListItem.Count == 0);
 
@@ -96,6 +96,31 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
         ChooseFirstPlace();
         CheckMark();
+    }
+
+    // the catalogue and its list are built once: early, while the splash waits, or by the start
+    private bool _catalogueBuilt;
+
+    /// <summary>
+    /// Reads the catalogue and builds the list's group entries before the start (the splash asks while the logo
+    /// shows): the database's first open and the first copies of the entry template leave the frame the screen
+    /// starts in. Its log lines come then, before the routing's.
+    /// </summary>
+    public void DoEarlyWork()
+    {
+        if (_catalogueBuilt) return;
+        var pRects = new List<SceneObject>();
+        Object.GetDescendants(pRects);
+        foreach (var pObj in pRects)
+            if (pObj.Name == "SelectClass2") FindWidget(pObj);
+        BuildCatalogue();
+    }
+
+    private void BuildCatalogue()
+    {
+        if (_catalogueBuilt) return;
+        _catalogueBuilt = true;
+        LoadDB();
     }
 
     protected override void OnDestroyed()

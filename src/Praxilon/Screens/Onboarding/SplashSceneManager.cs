@@ -1,3 +1,4 @@
+using Praxilon.Components;
 using Praxilon.Platform;
 using Stage.Events;
 using Stage.Frame;
@@ -57,8 +58,30 @@ public class SplashSceneManager : Component, IKeyHandler, IPointerClickHandler
         string sNext = SeemsFirstStartDone() ? "Home" : "Intro";
         Engine.Scenes.Prepare(sNext);
         if (sNext != "Home") yield break;
+        // each step in a frame of its own: the logo stands still, so a long frame here is not seen
         yield return Wait.Frame;
-        if (!m_bRouted) Engine.Scenes.Prepare("Info");
+        if (m_bRouted) yield break;
+        DoEarlyWork("Home");
+        yield return Wait.Frame;
+        if (m_bRouted) yield break;
+        Engine.Scenes.Prepare("Info");
+        yield return Wait.Frame;
+        // the picture threads, made now rather than by the detail screen's first show
+        if (!m_bRouted) PictureLoader.StartThreads();
+    }
+
+    /// <summary>The early work of a prepared scene's roots (<see cref="IEarlyWork"/>): the home screen reads its catalogue.</summary>
+    private void DoEarlyWork(string sScene)
+    {
+        if (Engine.Scenes.PreparedScene(sScene) is not { } scene) return;
+        // gathered first: the work adds objects to the scene (a copy is a root until it is placed)
+        var pWorks = new List<IEarlyWork>();
+        foreach (var pRoot in scene.Roots)
+        {
+            foreach (var c in pRoot.Components)
+                if (c is IEarlyWork pWork) pWorks.Add(pWork);
+        }
+        foreach (var pWork in pWorks) pWork.DoEarlyWork();
     }
 
     // a look only: what cannot be read is said by the routing, once
