@@ -1,5 +1,6 @@
 using Praxilon.Content;
 using Praxilon.Screens.Detail;
+using Praxilon.UserData;
 using Stage.Drawing;
 using Stage.Raylib;
 using Stage.Scenes;
@@ -29,6 +30,8 @@ public sealed class FirstShowPictureTests
 
     private static readonly string[] Views = ["ImageFront", "ImageSide", "ImageArrow", "ImagePerspective", "ImageBeam", "ImageXray", "ImageLabel"];
 
+    private static string[] Recent(ScreenHost host) => UserDataService.Of(host.Engine).Current.Recent().Select(r => r.Code).ToArray();
+
     private static int ShownViews(ScreenHost host) => Views.Count(v => host.Get<RawImage>(v).Texture is { IsReleased: false });
 
     /// <summary>Home, then the go button's load asked for; the next frame opens the detail screen.</summary>
@@ -53,12 +56,15 @@ public sealed class FirstShowPictureTests
         Assert.Equal("Skull PA", host.Get<RichTextLabel>("TextTitleClass3").Text);
         Assert.Equal(0, ShownViews(host));
         Assert.True(host.Info.PicturesArriving);
+        // the user's file is written by the next frame, not by the opening one
+        Assert.Empty(Recent(host));
 
         gate.Open.Set();
         host.Driver.Frames(InfoSceneManager.PictureArrivalFrames - 1);
         Assert.False(host.Info.PicturesArriving);
         Assert.Equal(Views.Length, ShownViews(host));
         Assert.Equal(9, host.Textures.LiveCount);
+        Assert.Equal([host.Info.m_pItem!.code], Recent(host));
         Assert.True(host.Info.m_bExistImageArrow && host.Info.m_bExistImageLabel);
         Assert.NotNull(host.Get<RawImage>("ImageBodyXray").Texture);
         Assert.Empty(host.Errors);
@@ -83,9 +89,12 @@ public sealed class FirstShowPictureTests
         switch (what)
         {
             case "a step":
+                var first = info.m_pItem!;
                 info.SetInfo(info.m_pListItem[1]);
                 // the next item's nine, and nothing of the first show's left alive
                 Assert.Equal(9, host.Textures.LiveCount);
+                // the first show's opening noted before the step's
+                Assert.Equal([info.m_pListItem[1].code, first.code], Recent(host));
                 break;
             case "closing the screen":
                 host.Engine.Scenes.Unload("Info");

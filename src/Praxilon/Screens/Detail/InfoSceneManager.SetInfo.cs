@@ -26,8 +26,8 @@ public partial class InfoSceneManager
     /// </summary>
     private void SetInfo(TItem pItem, bool bSpreadPictures)
     {
-        // the pictures of a show still arriving come first, so their lines and their releases keep their order
-        FinishPictures();
+        // what a show left to the next frames comes first: its pictures' lines and releases, its place in the recent list
+        CatchUp();
         TUtil.Log("SetInfo");
 
         ShowParameterTexts(pItem);
@@ -57,6 +57,32 @@ public partial class InfoSceneManager
 
         ShowPremium(pItem);
         ShowMine(pItem);
+        // the first show's write to the user's file (its first, with the file's sync) waits for the next frame
+        if (bSpreadPictures) _noteLater = pItem;
+        else NoteOpened(pItem);
+    }
+
+    // the examination whose opening the next frame notes in the recent list
+    private TItem? _noteLater;
+
+    /// <summary>The next frame's share of what the first show left: the recent list's note, then the pictures.</summary>
+    private void ContinueShow()
+    {
+        NoteLater();
+        TakeArrivedPictures();
+    }
+
+    /// <summary>Everything a show left to later frames, done now.</summary>
+    private void CatchUp()
+    {
+        NoteLater();
+        FinishPictures();
+    }
+
+    private void NoteLater()
+    {
+        if (_noteLater is not { } pItem) return;
+        _noteLater = null;
         NoteOpened(pItem);
     }
 

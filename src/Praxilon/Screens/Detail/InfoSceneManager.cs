@@ -200,7 +200,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
     {
         if (!m_bFirst)
         {
-            TakeArrivedPictures();
+            ContinueShow();
             return;
         }
         TakeLateChoice();
@@ -215,7 +215,7 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         LayoutPass.ForceUpdateCanvases(Engine);
         CheckClass1Toggles(m_pItem);
         // a show that fails is logged once (by the frame) and not tried again every frame: only a step shows again
-        // the first show leaves the decoding and the upload of its pictures to the next frames
+        // the first show leaves the decoding and the upload of its pictures, and its note in the recent list, to the next frames
         try { SetInfo(m_pItem, bSpreadPictures: true); }
         finally { m_bFirst = false; }
     }
@@ -237,8 +237,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         LeaveWorkspace();
         LeaveSettings();
         StopListening();
-        // pictures on their way are taken first, so they go with the rest
-        FinishPictures();
+        // what the first show left is done first: its pictures go with the rest
+        CatchUp();
         // the detail screen owns its pictures: they go with it
         foreach (var pImage in new[] { m_pImageFront, m_pImageSide, m_pImageArrow, m_pImagePerspective, m_pImageBeam, m_pImageXray, m_pImageLabel })
             if (pImage is not null) TUtil.SetImage(pImage, null, true);
