@@ -70,13 +70,13 @@ public static class WindowProbe
             "the same, every frame drawn (the former pacing)", Get("idle.draw.cpu"), "next to nothing",
             $"{Get("idle.rest.drawn"):0} of {Get("idle.rest.frames"):0} frames drawn; former: {Get("idle.draw.frames"):0} frames");
         yield return new Figure("Window", "the end of the splash (a later start): its longest frame from the end of the wait to the home screen's tenth", Get("splash.end.longest"), "ms",
-            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the home screen's load, its first start calls and first drawing fall in these frames");
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the home screen's load, start and first drawing fall in these frames, and the detail screen's beside it in a wide window (the catalogue is read while the logo shows)");
         yield return new Figure("Window", "SetInfo in the window, the call", Get("setinfo.call"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
         yield return new Figure("Window", "the first detail screen: its longest frame of the ten that open it", Get("info.first.longest"), "ms",
-            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene load, SetInfo and the upload of the nine fall in these frames");
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene's start, its first show and first drawing fall in the first; the nine pictures come in over the next two");
         yield return new Figure("Window", "the frame after SetInfo (uploads the nine from the mip level they are drawn at; chains made on the picture threads)", Get("setinfo.upload"), "ms",
             "the same frame, the driver making the mip chains (the former way)", Get("setinfo.upload.driver"), "< 16.7 ms",
             "software GL under xvfb; medians of alternating rounds");
