@@ -70,13 +70,13 @@ public static class WindowProbe
             "the same, every frame drawn (the former pacing)", Get("idle.draw.cpu"), "next to nothing",
             $"{Get("idle.rest.drawn"):0} of {Get("idle.rest.frames"):0} frames drawn; former: {Get("idle.draw.frames"):0} frames");
         yield return new Figure("Window", "the end of the splash (a later start): its longest frame from the end of the wait to the home screen's tenth", Get("splash.end.longest"), "ms",
-            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the home screen's load, its first start calls and first drawing fall in these frames");
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the home screen's load, start and first drawing fall in these frames, and the detail screen's beside it in a wide window (the catalogue is read while the logo shows)");
         yield return new Figure("Window", "SetInfo in the window, the call", Get("setinfo.call"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "< 16.7 ms on 8 cores");
         yield return new Figure("Window", "SetInfo in the window, the call and the frame that uploads the nine", Get("setinfo.frame"), "ms",
             "one-thread raylib decode of the nine", Get("setinfo.decode"), "", $"a frame without new pictures: {Get("frame.plain"):0.00} ms");
         yield return new Figure("Window", "the first detail screen: its longest frame of the ten that open it", Get("info.first.longest"), "ms",
-            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene load, SetInfo and the upload of the nine fall in these frames");
+            "a frame without new pictures", Get("frame.plain"), "< 16.7 ms", "the scene's start, its first show and first drawing fall in the first; the nine pictures come in over the next two");
         yield return new Figure("Window", "the frame after SetInfo (uploads the nine from the mip level they are drawn at; chains made on the picture threads)", Get("setinfo.upload"), "ms",
             "the same frame, the driver making the mip chains (the former way)", Get("setinfo.upload.driver"), "< 16.7 ms",
             "software GL under xvfb; medians of alternating rounds");
@@ -98,7 +98,7 @@ public static class WindowProbe
         bool quick = args.Contains("--quick");
         var m = new Dictionary<string, double>();
         // a start varies by tens of milliseconds on a shared machine: seven of each kind, taken in turns
-        MeasureStart(m, quick ? 1 : 7);
+        if (!TraceFrames) MeasureStart(m, quick ? 1 : 7);
         MeasureWindow(m, quick);
         File.WriteAllText(output, JsonSerializer.Serialize(m, Json));
         return 0;
@@ -241,17 +241,10 @@ public static class WindowProbe
         var home = HomeSceneManager.Instance()!;
         var item = BenchWorld.RichestItem(home.m_pListItem);
         home.m_pItemClass3 = item;
-        // frames paced at 60 would hide the work in the wait: let each frame take only what it needs
-        engine.Screen.TargetFrameRate = 1000;
         // the first detail screen: the frames that load it, show its nine pictures and upload them
         engine.Scenes.Load("Info", LoadMode.Additive);
         var opening = new List<double>();
-        for (int i = 0; i < 10; i++)
-        {
-            long f0 = Stopwatch.GetTimestamp();
-            engine.Frame();
-            opening.Add(Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
-        }
+        for (int i = 0; i < 10; i++) opening.Add(TimedFrame(engine, "the first detail screen"));
         m["info.first.longest"] = opening.Max();
         RunFor(engine, 1.0);
         var info = InfoSceneManager.Instance() ?? throw new InvalidOperationException("Info did not open");
@@ -266,11 +259,13 @@ public static class WindowProbe
             // every other round the driver makes the mip chains on this thread, as before the picture threads did
             bool driver = i % 2 == 1;
             factory.BuildsMipChains = !driver;
+            engine.Screen.TargetFrameRate = Unpaced;
             long t0 = Stopwatch.GetTimestamp();
             info.SetInfo(item);
             long t1 = Stopwatch.GetTimestamp();
             engine.Frame();
             long t2 = Stopwatch.GetTimestamp();
+            engine.Screen.TargetFrameRate = Unpaced;
             engine.Frame();
             long t3 = Stopwatch.GetTimestamp();
             (driver ? driverUpload : upload).Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -309,21 +304,49 @@ public static class WindowProbe
         // a later start: the introduction has been seen
         Praxilon.Platform.TUtil.SetFirstStart("y");
         if (!engine.Scenes.LoadNow("Splash")) throw new InvalidOperationException("Splash did not load");
-        engine.Screen.TargetFrameRate = 1000;
         var clock = Stopwatch.StartNew();
         double longest = 0;
         int homeFrames = 0;
         while (homeFrames < 10 && clock.Elapsed.TotalSeconds < 10)
         {
-            long f0 = Stopwatch.GetTimestamp();
-            engine.Frame();
-            double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
             // the wait is 3.5 s of the engine's time: the frames from just before its end on
-            if (engine.Time.TimeAsDouble >= 3.3) longest = Math.Max(longest, ms);
+            bool counted = engine.Time.TimeAsDouble >= 3.3;
+            double ms = TimedFrame(engine, counted ? "the end of the splash" : null);
+            if (counted) longest = Math.Max(longest, ms);
             if (engine.Scenes.IsLoaded("Home")) homeFrames++;
         }
         engine.Screen.TargetFrameRate = 60;
         return homeFrames == 10 ? longest : double.NaN;
+    }
+
+    // frames paced at 60 would hide the work in the wait: each measured frame takes only what it needs. Set before
+    // every frame, since a screen that starts sets its own rate (ScreenSetup)
+    private const int Unpaced = 1000;
+
+    // PRAXILON_FRAME_TRACE=1: each measured frame's phases (the engine's and the backend's marks) to the error output,
+    // without the start figures, whose programs would write theirs too
+    private static readonly bool TraceFrames = Environment.GetEnvironmentVariable("PRAXILON_FRAME_TRACE") == "1";
+
+    /// <summary>One frame, unpaced, in milliseconds; with the frame trace on, its phases under <paramref name="label"/>.</summary>
+    private static double TimedFrame(Engine engine, string? label)
+    {
+        engine.Screen.TargetFrameRate = Unpaced;
+        bool trace = TraceFrames && label is not null;
+        if (trace)
+        {
+            Console.Error.WriteLine($"---- {label}, frame {engine.Time.FrameCount + 1}");
+            StartTrace.TurnOn(Console.Error);
+        }
+        long f0 = Stopwatch.GetTimestamp();
+        engine.Frame();
+        double ms = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        if (trace)
+        {
+            // the backend turns the trace off once a frame is presented; a frame that draws nothing leaves it on
+            StartTrace.TurnOff();
+            Console.Error.WriteLine($"==== {ms:0.00} ms");
+        }
+        return ms;
     }
 
     private static (double Cpu, double Frames, double Drawn) IdleCpu(Engine engine, RaylibBackend backend, double seconds)

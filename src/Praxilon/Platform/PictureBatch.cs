@@ -54,6 +54,9 @@ public sealed class PictureBatch
         while (TryDoNext()) { }
     }
 
+    /// <summary>Whether picture <paramref name="i"/> is read and decoded (or failed): <see cref="Take"/> would not wait.</summary>
+    public bool IsDone(int i) => _done[i].IsSet;
+
     /// <summary>
     /// The texture of picture <paramref name="i"/>, owned by the caller, or none: file absent or refused, or its read,
     /// decode or fill threw (then the line says so and nothing made for it is left alive).

@@ -1,3 +1,4 @@
+using Praxilon.Content;
 using Stage.Drawing;
 
 namespace Praxilon.Platform;
@@ -18,10 +19,14 @@ public static class PictureLoader
     {
         var batch = new PictureBatch(AppEngine.Require("PictureLoader"), paths, bDecode, limits);
         // the factory's decoding and the package reader are both safe to call from several threads at once
-        int helpers = Math.Min(paths.Count - 1, Environment.ProcessorCount - 1);
-        PictureWorkers.Run(batch.Work, helpers);
+        PictureWorkers.Run(batch.Work, HelpersFor(paths.Count));
         return batch;
     }
+
+    /// <summary>Makes the picture threads a detail screen's set will use, so that its first start makes none.</summary>
+    public static void StartThreads() => PictureWorkers.EnsureThreads(HelpersFor(PictureKinds.All.Count));
+
+    private static int HelpersFor(int iPictures) => Math.Min(iPictures - 1, Environment.ProcessorCount - 1);
 
     /// <summary>One texture (owned by the caller) or none (file absent, refused or faulty) per path, in path order.</summary>
     public static Texture?[] Load(IReadOnlyList<string> paths, bool bDecode, PictureLimits? limits = null)

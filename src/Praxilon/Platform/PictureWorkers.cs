@@ -23,7 +23,8 @@ internal static class PictureWorkers
         Ready.Release(count);
     }
 
-    private static void EnsureThreads(int count)
+    /// <summary>At least <paramref name="count"/> threads, made now.</summary>
+    public static void EnsureThreads(int count)
     {
         if (Volatile.Read(ref _threads) >= count) return;
         lock (Gate)

@@ -33,6 +33,8 @@ public partial class InfoSceneManager
     public bool OpenViewer(RawImage? pView = null)
     {
         if (m_bFirst || m_pItem is not { } pItem) return false;
+        // the viewer borrows the views' textures: the pictures still arriving are put in first
+        FinishPictures();
         pView ??= m_pImageXray;
         string sFolder = EClass1Names.NameOf(pItem.m_eClass1);
         var pPictures = new List<ViewerPicture>();

@@ -198,7 +198,11 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
 
     protected override void OnLateUpdate()
     {
-        if (!m_bFirst) return;
+        if (!m_bFirst)
+        {
+            ContinueShow();
+            return;
+        }
         TakeLateChoice();
         if (m_pItem is null)
         {
@@ -211,7 +215,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         LayoutPass.ForceUpdateCanvases(Engine);
         CheckClass1Toggles(m_pItem);
         // a show that fails is logged once (by the frame) and not tried again every frame: only a step shows again
-        try { SetInfo(m_pItem); }
+        // the first show leaves the decoding and the upload of its pictures, and its note in the recent list, to the next frames
+        try { SetInfo(m_pItem, bSpreadPictures: true); }
         finally { m_bFirst = false; }
     }
 
@@ -232,6 +237,8 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         LeaveWorkspace();
         LeaveSettings();
         StopListening();
+        // what the first show left is done first: its pictures go with the rest
+        CatchUp();
         // the detail screen owns its pictures: they go with it
         foreach (var pImage in new[] { m_pImageFront, m_pImageSide, m_pImageArrow, m_pImagePerspective, m_pImageBeam, m_pImageXray, m_pImageLabel })
             if (pImage is not null) TUtil.SetImage(pImage, null, true);

@@ -18,6 +18,9 @@ internal sealed class PictureSet
     /// <summary>A new texture owned by the caller, or none (absent, refused or faulty: as <see cref="TUtil.GetPathTexture"/>, none descrambled).</summary>
     public Texture? Take(PictureKind kind) => _batch.Take(PictureKinds.IndexOf(kind));
 
+    /// <summary>Whether the picture of that kind is read and decoded, so that taking it does not wait.</summary>
+    public bool IsReady(int iKind) => _batch.IsDone(iKind);
+
     /// <summary>The asset paths, in reading order (<see cref="PictureKinds.All"/>).</summary>
     public static string[] Paths(string sFolder, string sCode) => PictureKinds.PathsOf(sFolder, sCode);
 

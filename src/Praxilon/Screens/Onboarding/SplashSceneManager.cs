@@ -57,8 +57,13 @@ public class SplashSceneManager : Component, IKeyHandler, IPointerClickHandler
         string sNext = SeemsFirstStartDone() ? "Home" : "Intro";
         Engine.Scenes.Prepare(sNext);
         if (sNext != "Home") yield break;
+        // each step in a frame of its own: the logo stands still, so a long frame here is not seen
         yield return Wait.Frame;
-        if (!m_bRouted) Engine.Scenes.Prepare("Info");
+        if (m_bRouted) yield break;
+        Engine.Scenes.Prepare("Info");
+        yield return Wait.Frame;
+        // the picture threads, made now rather than by the detail screen's first show
+        if (!m_bRouted) PictureLoader.StartThreads();
     }
 
     // a look only: what cannot be read is said by the routing, once
