@@ -12,6 +12,7 @@ namespace Praxilon.Tests.Screens;
 /// The detail screen's first show does not wait for its pictures: the frame that opens the screen shows the texts,
 /// and the pictures come into their views over the next frames, all of them by the last of
 /// <see cref="InfoSceneManager.PictureArrivalFrames"/>, in reading order, leaking nothing when the screen moves on.
+/// A headless run, whose screens wait for what they read at their start, shows them on the opening frame.
 /// </summary>
 public sealed class FirstShowPictureTests
 {
@@ -38,6 +39,8 @@ public sealed class FirstShowPictureTests
     private static (ScreenHost Host, GatedDecoder Gate) HomeWithGate()
     {
         var host = new ScreenHost(ScreenHost.Sample(), overlaysToo: true).OpenHome();
+        // as in the window: the screens do not wait for what they read at their start
+        Stage.Frame.BackgroundLoads.Of(host.Engine).WaitAtStart = false;
         var gate = new GatedDecoder();
         host.Textures.Decoder = gate;
         host.Driver.Tap("GoBtn");
@@ -109,5 +112,18 @@ public sealed class FirstShowPictureTests
         }
         Assert.False(info.PicturesArriving);
         Assert.Single(host.Errors, e => e.Contains(broken, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_headless_run_shows_every_picture_on_the_opening_frame()
+    {
+        using var host = new ScreenHost(ScreenHost.Sample(), overlaysToo: true).OpenHome();
+        host.Driver.Tap("GoBtn");
+        host.Driver.Frames(1);
+        Assert.False(host.Info.m_bFirst);
+        Assert.False(host.Info.PicturesArriving);
+        Assert.Equal(Views.Length, ShownViews(host));
+        Assert.Equal([host.Info.m_pItem!.code], Recent(host));
+        Assert.Empty(host.Errors);
     }
 }

@@ -215,8 +215,11 @@ public partial class InfoSceneManager : Component, IPointerClickHandler, IKeyHan
         LayoutPass.ForceUpdateCanvases(Engine);
         CheckClass1Toggles(m_pItem);
         // a show that fails is logged once (by the frame) and not tried again every frame: only a step shows again
-        // the first show leaves the decoding and the upload of its pictures, and its note in the recent list, to the next frames
-        try { SetInfo(m_pItem, bSpreadPictures: true); }
+        // the first show leaves the decoding and the upload of its pictures, and its note in the recent list, to the
+        // next frames, unless the engine waits for what a screen reads at its start (a headless run: a script sees
+        // the pictures on the frame that shows the examination)
+        bool bSpread = !Stage.Frame.BackgroundLoads.Of(Engine).WaitAtStart;
+        try { SetInfo(m_pItem, bSpreadPictures: bSpread); }
         finally { m_bFirst = false; }
     }
 
