@@ -113,16 +113,22 @@ public static class TrunkModel
             // behind the body the pedicles run back from its upper half to the articular pillars, which join the
             // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
             // the body and in front of the pillars, is the intervertebral foramen
-            rig.Part = lumbar ? "lumbar pedicles and processes" : "thoracic pedicles and processes";
-            double back = z - w * 0.8, pedicle = lumbar ? 0.55 : 0.42, reach = lumbar ? 1.6 : 0.9, spinous = lumbar ? 2.6 : 1.2;
+            if (lumbar)
+            {
+                // each zygapophyseal joint sits at one depth for the vertebra above and the one below it
+                double Back(int k) => -3.5 - Math.Clamp(k, 0, 4) * 0.2 - (2.4 + Math.Clamp(k, 0, 4) * 0.1) * 0.8;
+                int k = i - 12;
+                LumbarArch(rig, k, y, z - w * 0.8, (Back(k - 1) + Back(k)) / 2, (Back(k) + Back(k + 1)) / 2, h + 0.5);
+                y -= h / 2 + 0.5;
+                continue;
+            }
+
+            rig.Part = "thoracic pedicles and processes";
+            double back = z - w * 0.8, pedicle = 0.42, reach = 0.9, spinous = 1.2;
             foreach (int sx in new[] { -1, 1 })
             {
                 rig.Bone(P(sx * w * 0.55, y + h * 0.16, back + 0.5), P(sx * w * 0.62, y + h * 0.16, back - reach + pedicle), pedicle, pedicle * 0.9, 0.9);
                 rig.Bone(P(sx * w * 0.62, y + h * 0.42, back - reach - 0.3), P(sx * w * 0.6, y - h * 0.55, back - reach - 0.45), 0.48, 0.44, 0.85);
-                if (lumbar)
-                {
-                    rig.Bone(P(sx * w * 0.75, y + h * 0.1, back - reach), P(sx * w * 2.0, y - 0.1, back - reach + 0.2), 0.4, 0.3, 0.7);
-                }
             }
 
             rig.Bone(P(0, y, back - reach - 0.6), P(0, y - h * 0.4, back - reach - 0.6 - spinous), 0.42, 0.36, 0.7);
@@ -131,6 +137,72 @@ public static class TrunkModel
 
         rig.Part = null;
     }
+
+    /// <summary>
+    /// The posterior arch of a lumbar vertebra (index 0 for L1) whose body's centre is at height <paramref name="y"/>
+    /// and whose back wall is at depth <paramref name="back"/> (<paramref name="backAbove"/> and
+    /// <paramref name="backBelow"/> at its joints with the vertebrae above and below); <paramref name="step"/> is the
+    /// distance to the next vertebra. On a lateral the dark gap between one pedicle and the next, behind the body and in front of the
+    /// articular processes, is the intervertebral foramen. The zygapophyseal joints lie in planes 45° from the
+    /// sagittal one, running forward and toward the midline, the superior process of the vertebra below in front of
+    /// and lateral to the inferior process of the one above: a posterior oblique of 45° looks along the joints of
+    /// the side down, which open, and shows each arch as the "Scottie dog": the transverse process its nose, the
+    /// pedicle end-on its eye, the superior process its ear, the pars its neck, the inferior process its front leg
+    /// and the lamina its body.
+    /// </summary>
+    private static void LumbarArch(Rig rig, int level, double y, double back, double backAbove, double backBelow, double step)
+    {
+        // the arch is small beside the body: drawn dense so that its outline holds against the soft tissue
+        const double gap = 0.11, Arch = 1.3;
+        double[] transverse = [3.6, 4.2, 4.8, 4.4, 4.5];
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // the joint's plane holds the vertical and along; out points from it forward and outward, to the
+            // superior process
+            V3 along = P(-sx, 0, 1).Normalized(), outward = P(sx, 0, 1).Normalized(), up = P(0, 1, 0);
+            V3 above = P(sx * 1.9, y + step / 2, backAbove - 1.8), below = P(sx * 1.9, y - step / 2, backBelow - 1.8);
+            // the pedicles converge forward, so that the oblique sees them nearly end-on: a ring
+            V3 pedicleEnd = P(sx * 1.85, y + 0.55, back - 1.2);
+            rig.Part = "lumbar pedicles";
+            rig.Bone(pedicleEnd + P(-sx * 0.75, 0, 1.3), pedicleEnd, 0.55, 0.52, Arch);
+            rig.Part = "lumbar articular processes";
+            // superior process: up from the pedicle past the joint with the vertebra above; inferior process: down
+            // from the lamina past the joint with the vertebra below. Each keeps its side toward the joint parallel
+            // to the joint's plane, so that seen along the plane the space between them is an even dark line
+            V3 superior0 = above - up * (step / 2 - 0.35) + outward * (gap + 0.62), superior1 = above + up * 0.95 + outward * (gap + 0.3);
+            V3 inferior0 = below + up * (step / 2 - 0.55) - outward * (gap + 0.55), inferior1 = below - up * 0.85 - outward * (gap + 0.34);
+            int solid = rig.Count;
+            rig.Bone(superior0, superior1, 0.62, 0.3, Arch);
+            rig.Bone(inferior0, inferior1, 0.55, 0.34, Arch);
+            rig.Part = "pars interarticularis";
+            rig.Bone(pedicleEnd + P(sx * 0.1, -0.3, -0.35), inferior0, 0.42, 0.45, Arch);
+            Compact(rig, solid);
+            rig.Part = "lumbar transverse processes";
+            rig.Bone(pedicleEnd + P(sx * 0.3, -0.05, 0.05), P(sx * transverse[level], y + 0.35, back - 1.45), 0.42, 0.28, 1.0);
+            rig.Part = "laminae";
+            V3 lamina0 = inferior0 - outward * 0.2, lamina1 = P(0, y - 0.45, back - 2.9);
+            V3 l = (lamina1 - lamina0).Normalized();
+            V3 across = l.Cross(up).Normalized();
+            rig.BoneBall(V3.Lerp(lamina0, lamina1, 0.5), (lamina1 - lamina0).Length / 2 + 0.35, 0.95, 0.32, Arch, Frame(l, up, across));
+        }
+
+        rig.Part = "lumbar spinous processes";
+        rig.BoneBall(P(0, y - 0.55, back - 4.1), 0.35, 1.0, 1.5, 0.8, M3.RotX(-12));
+        rig.Part = null;
+    }
+
+    /// <summary>The bones added last (from <paramref name="firstIndex"/> on) as compact bone, bright through and through.</summary>
+    private static void Compact(Rig rig, int firstIndex)
+    {
+        for (int i = firstIndex; i < rig.Count; i++)
+        {
+            rig.Model.Solids[i] = rig.Model.Solids[i].With(look: BoneLook.Dense);
+        }
+    }
+
+    /// <summary>The turn that takes x, y and z to the given axes.</summary>
+    private static M3 Frame(V3 e1, V3 e2, V3 e3) =>
+        new(new V3(e1.X, e2.X, e3.X), new V3(e1.Y, e2.Y, e3.Y), new V3(e1.Z, e2.Z, e3.Z));
 
     private static void Ribs(Rig rig)
     {
