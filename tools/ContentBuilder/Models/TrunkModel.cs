@@ -25,14 +25,12 @@ public static class TrunkModel
 
         rig.Model.Landmarks.AddRange(head.Landmarks);
 
-        rig.Focus = f is "chest" or "ribs" or "sternum" or "tspine";
-        rig.SkinBall(P(0, 31, 0), 15.5, 15.5, 10.5);
-        rig.Focus = f is "abdomen" or "lspine" or "spine";
-        rig.SkinBall(P(0, 9, 0.5), 14.5, 15, 10.2);
-        // the waist between the abdomen and the pelvis, so their outlines do not cross as two balls'
-        rig.SkinBall(P(0, -0.5, 0), 14.8, 8, 10.3);
-        rig.Focus = f is "pelvis" or "sacrum" or "hip";
-        rig.SkinBall(P(0, -8, -0.5), 16.5, 10.5, 10.5);
+        // the skin of the trunk is one swept body from the perineum to the root of the neck, cut at the iliac crests
+        // and the lower ribs only so that the part examined can be picked out on the position pictures
+        IReadOnlyList<Loft> trunk = Loft.Through(TrunkSections).Cut(-1.5, 20);
+        SkinPart(rig, trunk[0], f is "pelvis" or "sacrum" or "hip");
+        SkinPart(rig, trunk[1], f is "abdomen" or "lspine" or "spine");
+        SkinPart(rig, trunk[2], f is "chest" or "ribs" or "sternum" or "tspine");
         rig.Focus = f is "acjoints" or "clavicle";
         rig.SkinBall(P(0, 44, -1), 17, 5.5, 7.5);
 
@@ -72,14 +70,19 @@ public static class TrunkModel
         rig.Mark("psoas", P(4.5, 2, -3), "psoas");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
         rig.Mark("distal and 5 cm medial to the asis|medial to the asis", P(-7.5, -8, 1.5));
-        rig.Mark("symphysis|pubis|pubic|pubic rami", P(1.6, -14.7, 4.9), "pubic rami");
+        rig.Mark("symphysis", P(0, -14.9, 4.5), "pubic symphysis");
+        rig.Mark("pubis|pubic|pubic rami", P(-5.78, -13.5, 2.27), "pubic rami");
+        rig.Mark("obturator", P(-5.3, -15.7, 2.1), "obturator foramen");
+        rig.Mark("pelvic ring|pelvic inlet|inlet", P(-6.4, -8.6, -2.0), "pelvic brim");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
-        rig.Mark("posterior to the asis|sacrum|sacral|sacroiliac|si joint|si joints", P(0, -7, -6));
-        rig.Mark("coccyx|coccygeal", P(0, -13, -6.5));
-        rig.Mark("acetabul|obturator", P(-8.5, -11, 0), "acetabulum");
+        rig.Mark("posterior to the asis|sacrum|sacral", P(0, -7, -5.6));
+        rig.Mark("sacral foramina", P(-2.0, -5.6, -4.9), "sacral foramina");
+        rig.Mark("sacroiliac|si joint|si joints", P(-4.6, -6.6, -5.4), "sacroiliac joints");
+        rig.Mark("coccyx|coccygeal", P(0, -14.65, -6.75));
+        rig.Mark("acetabul", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
-        rig.Mark("iliac wing|ilium|pelvic", P(-10.5, -3, -1.5), "ilium");
+        rig.Mark("iliac wing|ilium|pelvic", P(-9, -3.6, -1), "ilium");
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -3));
         rig.Mark("scoliosis", P(0, 22, -3));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
@@ -95,6 +98,31 @@ public static class TrunkModel
         m.DefaultCentre = P(0, 25, 0);
         return m;
     }
+
+    /// <summary>
+    /// The trunk's cross-sections from the perineum up (height, centre across and front to back, half-width,
+    /// half-depth): the widest at the hips and the chest, a waist above the iliac crests, the back deep enough over
+    /// the spinous processes.
+    /// </summary>
+    private static readonly Section[] TrunkSections =
+    [
+        new(-21, 0, -1.0, 6.0, 5.0),
+        new(-18.5, 0, -1.5, 13.0, 9.0),
+        new(-14, 0, -1.6, 16.0, 10.6),
+        new(-8, 0, -1.5, 16.3, 10.9),
+        new(-2, 0, -1.2, 15.0, 11.0),
+        new(4, 0, -0.9, 14.3, 11.3),
+        new(11, 0, -0.6, 14.6, 11.4),
+        new(18, 0, -0.4, 15.3, 11.3),
+        new(26, 0, -0.3, 16.0, 11.0),
+        new(33, 0, -0.4, 16.0, 10.8),
+        new(39, 0, -0.6, 15.0, 10.0),
+        new(43.5, 0, -0.8, 12.5, 8.5),
+        new(46.5, 0, -0.5, 8.0, 6.0),
+    ];
+
+    private static void SkinPart(Rig rig, Loft part, bool focus) =>
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, part).With(focus: focus));
 
     private static void Spine(Rig rig)
     {
@@ -263,21 +291,63 @@ public static class TrunkModel
 
     private static void Pelvis(Rig rig)
     {
-        rig.Part = "sacrum";
-        rig.BoneBall(P(0, -7.5, -6), 4.6, 6, 2.0, 0.95, M3.RotX(-25));
-        rig.Part = "coccyx";
-        rig.Bone(P(0, -12.8, -6.8), P(0, -15.5, -5.5), 0.8, 0.5, 0.8);
+        Sacrum(rig);
+        V3 up = P(0, 1, 0);
         foreach (int sx in new[] { -1, 1 })
         {
-            int wing = rig.Count;
-            // a thin plate: seen edge-on on a lateral it must not hide the lower lumbar bodies
-            rig.BoneBall(P(sx * 10.5, -3.0, -1.5), 7.0, 6.2, 1.0, 1.0, M3.RotY(sx * 35) * M3.RotZ(sx * -18));
-            rig.Name(wing, "ilium");
+            // the sacroiliac joint: a plane holding the vertical and running forward and outward at 25° to the
+            // sagittal one (the sacrum is wider in front), so that a posterior oblique of 25-30° with the side up
+            // looks along it; normal points from the sacrum to the ilium
+            V3 along = P(sx * 0.42, 0, 0.91).Normalized(), normal = P(sx * 0.91, 0, -0.42).Normalized();
+            V3 joint = P(sx * 4.6, -6.6, -5.4);
+            const double gap = 0.14;
+            rig.Part = "sacroiliac joints";
+            rig.BoneBlock(joint - normal * (gap + 0.7), 1.8, 0.7, 3.0, 1.0, Frame(along, normal, up));
+            rig.BoneBlock(joint + normal * (gap + 0.7), 1.8, 0.7, 3.0, 1.0, Frame(along, normal, up));
+
+            // the iliac wing: a plate (thin through its fossa) in a plane from the posterior superior to the
+            // anterior superior spine, facing forward and inward, rimmed by the thick crest and borders
+            V3 w = P(sx * 0.6, 0, 0.8), wc = P(sx * 9.0, -4.6, -1.0), wn = w.Cross(up).Normalized();
+            rig.Part = "ilium";
+            rig.BoneBlock(wc, 6.6, 0.38, 5.3, 0.8, Frame(w, wn, up));
+            V3 Rim(double deg, double shrink = 0) =>
+                wc + w * ((6.6 - shrink) * Math.Cos(deg * Math.PI / 180)) + up * ((5.3 - shrink) * Math.Sin(deg * Math.PI / 180));
+            // the crest from the posterior to the anterior superior spine, the anterior border down to the
+            // acetabulum, the thick body of the ilium above the acetabulum and the greater sciatic notch behind it
+            rig.BoneChain(Enumerable.Range(0, 9).Select(i => Rim(172 - i * 20, 0.3)).ToList(), 0.75, 0.65, 0, 1.0);
+            rig.BoneChain([Rim(12, 0.3), Rim(-15, 0.3), P(sx * 11.6, -9.6, 1.8)], 0.6, 0.75, 0, 1.0);
+            rig.Bone(joint + normal * 1.2 - up * 1.5, P(sx * 9.8, -10.2, -0.6), 1.2, 1.5, 1.0);
+            rig.Part = "pelvic brim";
+            // the arcuate and iliopectineal line, seen edge-on as the rim of the pelvic inlet
+            rig.BoneChain([joint + normal * 0.9 + up * 1.4 + along * 1.2, P(sx * 6.4, -8.6, -2.0), P(sx * 6.9, -11.0, 0.6), P(sx * 5.2, -13.1, 3.6), P(sx * 2.2, -13.7, 4.9)], 0.42, 0.38, 0, 1.1);
+
+            // the obturator foramen: a ring of the superior pubic ramus above, the inferior pubic and ischial rami
+            // below and the body of the ischium outside, in a plane facing forward and outward
+            V3 fc = P(sx * 5.3, -15.7, 2.1), fn = P(sx * 0.55, -0.15, 0.82).Normalized();
+            V3 fu = (up - fn * up.Dot(fn)).Normalized(), fo = fu.Cross(fn).Normalized() * sx;
+            var ring = Enumerable.Range(0, 13).Select(i => i * Math.PI * 2 / 12)
+                .Select(t => fc + fo * (2.7 * Math.Cos(t)) + fu * (2.2 * Math.Sin(t))).ToList();
             rig.Part = "pubic rami";
-            rig.Bone(P(sx * 1.4, -14.5, 5), P(sx * 8.2, -10.8, 1.5), 0.7, 0.8, 0.95);
-            rig.Bone(P(sx * 1.6, -16.2, 4.5), P(sx * 6.2, -18.5, 0.5), 0.65, 0.7, 0.9);
+            rig.BoneChain(ring.GetRange(1, 6), 0.78, 0.62, 0, 0.95);
             rig.Part = "ischium";
-            rig.Bone(P(sx * 6.4, -18.6, 0.2), P(sx * 8.6, -13.5, -1.8), 0.9, 1.1, 0.95);
+            rig.BoneChain(ring.GetRange(6, 7).Append(ring[1]).ToList(), 0.6, 1.0, 0, 0.95);
+            rig.Part = "obturator foramen";
+            // the hole itself: soft tissue that no bone crosses, named so that a label can point into it
+            int hole = rig.Count;
+            rig.Organ(fc, 1.9, 1.5, 0.6, 1, Frame(fo, fu, fn));
+            rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.SkinLayer - 1);
+            rig.Name(hole, "obturator foramen");
+
+            // the pubic bodies, their flat medial faces apart by the disc of the symphysis
+            rig.Part = "pubic symphysis";
+            rig.BoneBlock(P(sx * 1.45, -14.9, 4.4), 0.85, 1.2, 1.6, 0.8, Frame(P(0, 0, 1), P(1, 0, 0), up));
+            rig.Part = "pubic rami";
+            rig.Bone(P(sx * 2.2, -14.1, 4.4), ring[5], 0.8, 0.78, 0.95);
+            rig.Bone(P(sx * 2.2, -16.0, 4.1), ring[7], 0.7, 0.62, 0.9);
+            // the superior ramus joins the acetabulum in front, the body of the ischium behind
+            rig.Bone(ring[2], P(sx * 9.0, -11.8, 1.4), 0.75, 0.9, 0.95);
+            rig.Part = "ischium";
+            rig.Bone(ring[0], P(sx * 9.6, -13.6, -0.9), 1.0, 1.2, 0.95);
             rig.Part = "acetabulum";
             // the cup around the femoral head, its rim a little wider than the head: the hip's joint space
             rig.BoneBall(P(sx * 10.2, -11.9, 0), 2.9, 2.9, 2.9, 0.65, look: BoneLook.Shell);
@@ -291,6 +361,42 @@ public static class TrunkModel
             rig.BoneBall(P(sx * 12.2, -18.8, -0.8), 1.0, 1.1, 1.0, 0.8);
             rig.Part = null;
         }
+    }
+
+    /// <summary>
+    /// The sacrum, from the promontory down and back to its apex, its five bodies fused with the alae at their sides
+    /// and pairs of foramina through it, and the coccyx below.
+    /// </summary>
+    private static void Sacrum(Rig rig)
+    {
+        rig.Part = "sacrum";
+        M3 tilt = M3.RotX(-32);
+        // a segment a level, each as wide as the bone there (the alae at the first two), narrowing to the apex; the
+        // sides stay inside the sacroiliac joints
+        V3[] bodies = [P(0, -4.9, -4.4), P(0, -7.0, -5.6), P(0, -8.9, -6.5), P(0, -10.6, -7.0), P(0, -12.1, -7.2)];
+        double[] width = [4.5, 3.9, 3.1, 2.2, 1.3];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            rig.BoneBlock(bodies[i], width[i], 1.0 - i * 0.06, 1.7 - i * 0.2, 0.9, tilt);
+        }
+
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // the foramina go through front to back
+            int hole = rig.Count;
+            for (int i = 0; i < 4; i++)
+            {
+                rig.Organ(P(sx * (2.0 - i * 0.2), -5.6 - i * 1.95, -4.9 - i * 0.75), 0.42, 0.4, 2.4, 1, tilt);
+            }
+
+            rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
+            rig.Name(hole, "sacral foramina");
+        }
+
+        rig.Part = "coccyx";
+        // small segments with open spaces between them
+        rig.BoneChain([P(0, -13.2, -7.2), P(0, -14.2, -7.0), P(0, -15.1, -6.5), P(0, -15.8, -5.9)], 0.7, 0.4, 0.12, 0.85);
+        rig.Part = null;
     }
 
     private static void Organs(Rig rig, ExamPose pose)
