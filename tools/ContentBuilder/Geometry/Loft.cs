@@ -7,7 +7,7 @@ public readonly record struct Section(double Y, double Cx, double Cz, double A, 
 /// A body swept along its axis (local y): elliptic cross-sections square to the axis at evenly spaced stations, their
 /// centres and semi-axes linear between neighbours, flat at the first and the last. The stations are resampled from
 /// a few given sections along a smooth curve, so the outline has neither seams nor bulges where parts of the body
-/// meet. A ray's chord is exact where the ray runs square to the axis and found by halving where it does not.
+/// meet. A ray's chord is exact where the ray runs square to the axis and found by false position where it does not.
 /// </summary>
 public sealed class Loft
 {
@@ -44,7 +44,7 @@ public sealed class Loft
     /// A loft through the given sections (in rising <see cref="Section.Y"/>), resampled every <paramref name="step"/>
     /// cm along a Catmull-Rom curve through them.
     /// </summary>
-    public static Loft Through(IReadOnlyList<Section> given, double step = 0.5)
+    public static Loft Through(IReadOnlyList<Section> given, double step = 1.0)
     {
         if (given.Count < 2 || step <= 0)
         {
@@ -214,14 +214,23 @@ public sealed class Loft
                     // a slanting ray: the slab is convex, so from a point inside (the middle of the first guess)
                     // the ends are where the ray crosses its surface on either side
                     var ray = new LocalRay(ox, oy, oz, dx, dy, dz);
-                    double m = Math.Clamp((e + l) / 2, t0, t1);
-                    if (Inside(k, ray, m) > 0)
+                    double f0 = Inside(k, ray, t0), f1 = Inside(k, ray, t1);
+                    if (f0 > 0 || f1 > 0)
                     {
-                        continue;
-                    }
+                        double m = Math.Clamp((e + l) / 2, t0, t1), fm = Inside(k, ray, m);
+                        if (fm > 0)
+                        {
+                            continue;
+                        }
 
-                    e = Inside(k, ray, t0) <= 0 ? t0 : Crossing(k, ray, t0, m);
-                    l = Inside(k, ray, t1) <= 0 ? t1 : Crossing(k, ray, t1, m);
+                        e = f0 <= 0 ? t0 : Crossing(k, ray, t0, f0, m, fm);
+                        l = f1 <= 0 ? t1 : Crossing(k, ray, t1, f1, m, fm);
+                    }
+                    else
+                    {
+                        e = t0;
+                        l = t1;
+                    }
                 }
             }
 
@@ -253,26 +262,37 @@ public sealed class Loft
         return u * u + v * v - 1;
     }
 
-    /// <summary>Where the ray crosses slab k's surface between a point outside and one inside: halving, then a last straight-line step.</summary>
-    private double Crossing(int k, LocalRay ray, double outside, double inside)
+    /// <summary>Where the ray crosses slab k's surface between a point outside (f &gt; 0) and one inside: false position, Illinois style.</summary>
+    private double Crossing(int k, LocalRay ray, double outside, double fo, double inside, double fi)
     {
-        double fo = Inside(k, ray, outside), fi = Inside(k, ray, inside);
-        for (int i = 0; i < 14; i++)
+        double c = (outside + inside) / 2;
+        int kept = 0;
+        for (int i = 0; i < 10; i++)
         {
-            double mid = (outside + inside) / 2, fm = Inside(k, ray, mid);
-            if (fm > 0)
+            c = fo - fi > 1e-15 ? outside + (inside - outside) * fo / (fo - fi) : (outside + inside) / 2;
+            double fc = Inside(k, ray, c);
+            if (Math.Abs(fc) < 1e-7)
             {
-                outside = mid;
-                fo = fm;
+                break;
+            }
+
+            if (fc > 0)
+            {
+                outside = c;
+                fo = fc;
+                fi = kept == 1 ? fi / 2 : fi;
+                kept = 1;
             }
             else
             {
-                inside = mid;
-                fi = fm;
+                inside = c;
+                fi = fc;
+                fo = kept == -1 ? fo / 2 : fo;
+                kept = -1;
             }
         }
 
-        return fo - fi > 1e-12 ? outside + (inside - outside) * fo / (fo - fi) : (outside + inside) / 2;
+        return c;
     }
 
     private static bool Slab(double o, double d, double min, double max, ref double lo, ref double hi)

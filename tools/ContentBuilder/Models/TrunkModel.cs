@@ -44,7 +44,8 @@ public static class TrunkModel
 
         // a text names a centring and then what it is measured from ("centred at T7, 8-10 cm below the jugular
         // notch"; "8-10 cm posterior to the ASIS"): the longest key wins, so these keys carry their context
-        rig.Mark("centred at t7|t7|inferior scapular angle|mid-sternum|middle of the sternum|thorax", P(0, 30, 0));
+        rig.Mark("centred at t7|t7|inferior scapular angle|thorax", P(0, 30, 0));
+        rig.Mark("mid-sternum|middle of the sternum", P(0, 35.5, 8.5));
         rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
         rig.Mark("t2-t3", P(0, 41.5, 2));
         rig.Mark("sternoclavicular|sc joint|medial clavicles", P(-2.4, 44.6, 5.3));
@@ -55,13 +56,16 @@ public static class TrunkModel
         rig.Mark("diaphragm|hemidiaphragm|domes", P(-5, 20.5, 0), "dome");
         rig.Mark("apices|apical|lung apices", P(-7, 43, 0));
         rig.Mark("costophrenic", P(-12, 19, -2));
-        rig.Mark("retrosternal|sternum|breastbone|manubrium", P(0, 34, 9.5));
+        rig.Mark("retrosternal|sternum|breastbone|manubrium", P(0, 34, 8.7));
         rig.Mark("xiphoid|lower costal margin|midway between the xiphoid", P(-6, 20, 6));
         rig.Mark("upper ribs|ribs|rib", P(-11, 34, 0));
         rig.Mark("lower ribs", P(-11, 17, -2));
         rig.Mark("axillary|lateral rib margin", P(-12, 30, 0));
         rig.Mark("iliac crest|l4|lumbar spine|lumbar|l1 to l5", P(0, 0, -3));
-        rig.Mark("l3", P(0, 4, -3));
+        rig.Mark("l3|centred at l3", P(0, 4, -3));
+        rig.Mark("5 cm (2 in) above the iliac crest", P(0, 5, -3));
+        rig.Mark("mid-coronal plane about 5 cm (2 in) above the iliac crest", P(0, 5, -0.5));
+        rig.Mark("4 cm (1.5 in) below the iliac crest", P(0, -4.5, -4.5));
         rig.Mark("l5-s1|lumbosacral", P(0, -5, -4.5));
         rig.Mark("kidney|ureter", P(-5.5, 8.5, -5), "kidney");
         rig.Mark("bladder", P(0, -13.2, 3.2), "bladder");
@@ -78,6 +82,13 @@ public static class TrunkModel
         rig.Mark("posterior to the asis|sacrum|sacral", P(0, -7, -5.6));
         rig.Mark("sacral foramina", P(-2.0, -5.6, -4.9), "sacral foramina");
         rig.Mark("sacroiliac|si joint|si joints", P(-4.6, -6.6, -5.4), "sacroiliac joints");
+        // the posterior oblique turns the right side down: the joint farther from the receptor is the left
+        rig.Mark("si joint farther from the ir", P(4.6, -6.6, -5.4), "sacroiliac joints");
+        rig.Mark("2.5 cm (1 in) medial to the upside asis", P(10.2, -3.6, 3.9));
+        rig.Mark("midway between the symphysis pubis and the level of the asis", P(0, -9, -2));
+        rig.Mark("5 cm (2 in) above the symphysis", P(0, -10, 0));
+        rig.Mark("2.5 cm above the symphysis", P(0, -12.4, 1));
+        rig.Mark("below the upper border of the symphysis", P(0, -17, 3));
         rig.Mark("coccyx|coccygeal", P(0, -14.65, -6.75));
         rig.Mark("acetabul", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
@@ -284,8 +295,12 @@ public static class TrunkModel
             rig.BoneBall(g, 1.2, 1.8, 1.3, 0.9);
         }
 
+        // the sternum is a flat bone: face-on a narrow band, in profile a bright strip as deep as the bone is wide
         rig.Part = "sternum";
-        rig.Bone(P(0, 44, 7.5), P(0, 27, 9.5), 1.6, 1.3, 0.6);
+        M3 lean = M3.RotX(-6.7);
+        rig.BoneBlock(P(0, 41.8, 7.75), 2.6, 2.3, 0.7, 0.9, lean);
+        rig.BoneBlock(P(0, 34.2, 8.65), 1.6, 5.3, 0.55, 0.9, lean);
+        rig.Bone(P(0, 28.6, 9.3), P(0, 26.6, 9.6), 0.6, 0.3, 0.7);
         rig.Part = null;
     }
 
