@@ -44,7 +44,7 @@ public sealed class Loft
     /// A loft through the given sections (in rising <see cref="Section.Y"/>), resampled every <paramref name="step"/>
     /// cm along a Catmull-Rom curve through them.
     /// </summary>
-    public static Loft Through(IReadOnlyList<Section> given, double step = 1.0)
+    public static Loft Through(IReadOnlyList<Section> given, double step = 0.5)
     {
         if (given.Count < 2 || step <= 0)
         {

@@ -34,8 +34,8 @@ public static class TrunkModel
         rig.Focus = f is "acjoints" or "clavicle";
         rig.SkinBall(P(0, 44, -1), 17, 5.5, 7.5);
 
-        Spine(rig);
-        Ribs(rig);
+        double[] thoracic = Spine(rig);
+        Ribs(rig, thoracic);
         Girdle(rig);
         Pelvis(rig);
         Organs(rig, pose);
@@ -67,6 +67,9 @@ public static class TrunkModel
         rig.Mark("mid-coronal plane about 5 cm (2 in) above the iliac crest", P(0, 5, -0.5));
         rig.Mark("4 cm (1.5 in) below the iliac crest", P(0, -4.5, -4.5));
         rig.Mark("l5-s1|lumbosacral", P(0, -5, -4.5));
+        // the arch of L3 on the right, the side down on a right posterior oblique
+        rig.Mark("zygapophyseal|facet joints", P(-2.35, 6.0, -7.15), "lumbar articular processes");
+        rig.Mark("pars interarticularis", P(-1.69, 4.79, -7.96), "pars interarticularis");
         rig.Mark("kidney|ureter", P(-5.5, 8.5, -5), "kidney");
         rig.Mark("bladder", P(0, -13.2, 3.2), "bladder");
         rig.Mark("abdominal organs|liver", P(-5, 9, 0), "dome");
@@ -79,17 +82,17 @@ public static class TrunkModel
         rig.Mark("obturator", P(-5.3, -15.7, 2.1), "obturator foramen");
         rig.Mark("pelvic ring|pelvic inlet|inlet", P(-6.4, -8.6, -2.0), "pelvic brim");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
-        rig.Mark("posterior to the asis|sacrum|sacral", P(0, -7, -5.6));
-        rig.Mark("sacral foramina", P(-2.0, -5.6, -4.9), "sacral foramina");
-        rig.Mark("sacroiliac|si joint|si joints", P(-4.6, -6.6, -5.4), "sacroiliac joints");
+        rig.Mark("posterior to the asis|sacrum|sacral", P(0, -8.4, -5.7));
+        rig.Mark("sacral foramina", P(-2.0, -7.0, -5.0), "sacral foramina");
+        rig.Mark("sacroiliac|si joint|si joints", P(-4.6, -7.6, -5.5), "sacroiliac joints");
         // the posterior oblique turns the right side down: the joint farther from the receptor is the left
-        rig.Mark("si joint farther from the ir", P(4.6, -6.6, -5.4), "sacroiliac joints");
+        rig.Mark("si joint farther from the ir", P(4.6, -7.6, -5.5), "sacroiliac joints");
         rig.Mark("2.5 cm (1 in) medial to the upside asis", P(10.2, -3.6, 3.9));
         rig.Mark("midway between the symphysis pubis and the level of the asis", P(0, -9, -2));
         rig.Mark("5 cm (2 in) above the symphysis", P(0, -10, 0));
         rig.Mark("2.5 cm above the symphysis", P(0, -12.4, 1));
         rig.Mark("below the upper border of the symphysis", P(0, -17, 3));
-        rig.Mark("coccyx|coccygeal", P(0, -14.65, -6.75));
+        rig.Mark("coccyx|coccygeal", P(0, -15.5, -6.75));
         rig.Mark("acetabul", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
@@ -135,20 +138,29 @@ public static class TrunkModel
     private static void SkinPart(Rig rig, Loft part, bool focus) =>
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, part).With(focus: focus));
 
-    private static void Spine(Rig rig)
+    /// <summary>The spine from T1 down; returns the heights of the twelve thoracic bodies' centres.</summary>
+    private static double[] Spine(Rig rig)
     {
+        var thoracic = new double[12];
         // thoracic and lumbar bodies from T1 (y 46) down to L5 (y -3)
         double y = 46;
         for (int i = 0; i < 17; i++)
         {
             bool lumbar = i >= 12;
-            double h = lumbar ? 3.4 : 2.3 + i * 0.06;
+            // a level is its body and the disc below it: about 2.3 cm at T1 growing to 3 cm at T12, 3.9 cm lumbar,
+            // which puts L4 at the iliac crests and the L5-S1 disc at y -5
+            double h = lumbar ? 3.4 : 1.8 + i * 0.06;
             double w = lumbar ? 2.4 + (i - 12) * 0.1 : 1.5 + i * 0.06;
             double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
             y -= h / 2;
             rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
             // a body with flat end plates: on either projection a box, with the disc space between two boxes
-            rig.BoneBlock(P(0, y, z), w, h * 0.4, w * 0.8, 1.0);
+            rig.BoneBlock(P(0, y, z), w, lumbar ? h * 0.4 : h / 2 - 0.03, w * 0.8, 1.0);
+            if (!lumbar)
+            {
+                thoracic[i] = y;
+            }
+
             // behind the body the pedicles run back from its upper half to the articular pillars, which join the
             // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
             // the body and in front of the pillars, is the intervertebral foramen
@@ -175,6 +187,7 @@ public static class TrunkModel
         }
 
         rig.Part = null;
+        return thoracic;
     }
 
     /// <summary>
@@ -243,11 +256,12 @@ public static class TrunkModel
     private static M3 Frame(V3 e1, V3 e2, V3 e3) =>
         new(new V3(e1.X, e2.X, e3.X), new V3(e1.Y, e2.Y, e3.Y), new V3(e1.Z, e2.Z, e3.Z));
 
-    private static void Ribs(Rig rig)
+    /// <summary>The ribs, each from the side of its vertebra (<paramref name="thoracic"/> are their heights).</summary>
+    private static void Ribs(Rig rig, double[] thoracic)
     {
         for (int i = 0; i < 12; i++)
         {
-            double y0 = 45 - i * 2.35;
+            double y0 = thoracic[i] + 0.2;
             double rx = 7 + Math.Min(i, 7) * 1.1 - Math.Max(0, i - 8) * 0.6;
             double rz = 5.5 + Math.Min(i, 7) * 0.6;
             double sweep = i < 10 ? 1.0 : 0.55;
@@ -314,11 +328,11 @@ public static class TrunkModel
             // sagittal one (the sacrum is wider in front), so that a posterior oblique of 25-30° with the side up
             // looks along it; normal points from the sacrum to the ilium
             V3 along = P(sx * 0.42, 0, 0.91).Normalized(), normal = P(sx * 0.91, 0, -0.42).Normalized();
-            V3 joint = P(sx * 4.6, -6.6, -5.4);
+            V3 joint = P(sx * 4.6, -7.6, -5.5);
             const double gap = 0.14;
             rig.Part = "sacroiliac joints";
-            rig.BoneBlock(joint - normal * (gap + 0.7), 1.8, 0.7, 3.0, 1.0, Frame(along, normal, up));
-            rig.BoneBlock(joint + normal * (gap + 0.7), 1.8, 0.7, 3.0, 1.0, Frame(along, normal, up));
+            rig.BoneBlock(joint - normal * (gap + 0.7), 1.8, 0.7, 3.0, 0.75, Frame(along, normal, up));
+            rig.BoneBlock(joint + normal * (gap + 0.7), 1.8, 0.7, 3.0, 0.75, Frame(along, normal, up));
 
             // the iliac wing: a plate (thin through its fossa) in a plane from the posterior superior to the
             // anterior superior spine, facing forward and inward, rimmed by the thick crest and borders
@@ -386,13 +400,22 @@ public static class TrunkModel
     {
         rig.Part = "sacrum";
         M3 tilt = M3.RotX(-32);
-        // a segment a level, each as wide as the bone there (the alae at the first two), narrowing to the apex; the
-        // sides stay inside the sacroiliac joints
-        V3[] bodies = [P(0, -4.9, -4.4), P(0, -7.0, -5.6), P(0, -8.9, -6.5), P(0, -10.6, -7.0), P(0, -12.1, -7.2)];
-        double[] width = [4.5, 3.9, 3.1, 2.2, 1.3];
+        // a segment a level, as wide as the bone there (the alae at the first two) and narrowing to the apex, its
+        // sides inside the sacroiliac joints; each is turned to the curve of the bone and reaches its neighbours,
+        // so that the lateral shows one bone curving down to its apex
+        V3[] bodies = [P(0, -6.4, -4.6), P(0, -8.4, -5.7), P(0, -10.2, -6.5), P(0, -11.8, -7.0), P(0, -13.2, -7.2)];
+        double[] width = [4.5, 3.9, 3.1, 2.2, 1.3], turn = [30, 26, 20, 12, 5], half = [1.15, 1.1, 0.95, 0.85, 0.75];
         for (int i = 0; i < bodies.Length; i++)
         {
-            rig.BoneBlock(bodies[i], width[i], 1.0 - i * 0.06, 1.7 - i * 0.2, 0.9, tilt);
+            // the first has the flat end plate of the lumbosacral disc; below, rounded segments blend into one bone
+            if (i == 0)
+            {
+                rig.BoneBlock(bodies[i], width[i], half[i], 1.7, 0.9, M3.RotX(-turn[i]));
+            }
+            else
+            {
+                rig.BoneBall(bodies[i], width[i], half[i] * 1.35, 1.7 - i * 0.2, 0.9, M3.RotX(-turn[i]));
+            }
         }
 
         foreach (int sx in new[] { -1, 1 })
@@ -401,7 +424,7 @@ public static class TrunkModel
             int hole = rig.Count;
             for (int i = 0; i < 4; i++)
             {
-                rig.Organ(P(sx * (2.0 - i * 0.2), -5.6 - i * 1.95, -4.9 - i * 0.75), 0.42, 0.4, 2.4, 1, tilt);
+                rig.Organ(P(sx * (2.0 - i * 0.2), -7.0 - i * 1.85, -5.0 - i * 0.7), 0.42, 0.4, 2.4, 1, tilt);
             }
 
             rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
@@ -410,7 +433,7 @@ public static class TrunkModel
 
         rig.Part = "coccyx";
         // small segments with open spaces between them
-        rig.BoneChain([P(0, -13.2, -7.2), P(0, -14.2, -7.0), P(0, -15.1, -6.5), P(0, -15.8, -5.9)], 0.7, 0.4, 0.12, 0.85);
+        rig.BoneChain([P(0, -14.2, -7.2), P(0, -15.1, -7.0), P(0, -15.9, -6.5), P(0, -16.5, -5.9)], 0.7, 0.4, 0.12, 0.85);
         rig.Part = null;
     }
 
