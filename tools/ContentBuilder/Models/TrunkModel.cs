@@ -70,6 +70,8 @@ public static class TrunkModel
         // the arch of L3 on the right, the side down on a right posterior oblique
         rig.Mark("zygapophyseal|facet joints", P(-2.35, 6.0, -7.15), "lumbar articular processes");
         rig.Mark("pars interarticularis", P(-1.69, 4.79, -7.96), "pars interarticularis");
+        rig.Mark("lumbar pedicles", P(-1.48, 5.49, -6.53), "lumbar pedicles");
+        rig.Mark("lumbar vertebral bodies|lumbar bodies", P(0, 4.94, -3.9), "lumbar vertebral bodies");
         rig.Mark("kidney|ureter", P(-5.5, 8.5, -5), "kidney");
         rig.Mark("bladder", P(0, -13.2, 3.2), "bladder");
         rig.Mark("abdominal organs|liver", P(-5, 9, 0), "dome");
