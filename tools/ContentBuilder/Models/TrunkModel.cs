@@ -66,7 +66,9 @@ public static class TrunkModel
         rig.Mark("5 cm (2 in) above the iliac crest", P(0, 5, -3));
         rig.Mark("mid-coronal plane about 5 cm (2 in) above the iliac crest", P(0, 5, -0.5));
         rig.Mark("4 cm (1.5 in) below the iliac crest", P(0, -4.5, -4.5));
+        // the L5-S1 centring point lies in the disc; its label points at the end plate of L5 above it
         rig.Mark("l5-s1|lumbosacral", P(0, -5, -4.5));
+        rig.Mark("l5-s1 disc space|l5-s1 joint space|l5-s1 junction", P(0, -3.9, -4.3), "lumbar vertebral bodies");
         // the arch of L3 on the right, the side down on a right posterior oblique
         rig.Mark("zygapophyseal|facet joints", P(-2.35, 6.0, -7.15), "lumbar articular processes");
         rig.Mark("pars interarticularis", P(-1.69, 4.79, -7.96), "pars interarticularis");
@@ -99,9 +101,10 @@ public static class TrunkModel
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
         rig.Mark("iliac wing|ilium|pelvic", P(-9, -3.6, -1), "ilium");
-        rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -3));
-        rig.Mark("scoliosis", P(0, 22, -3));
-        rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -4));
+        // in the bodies of T10 and T7, so that labels naming them find them
+        rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -5.4));
+        rig.Mark("scoliosis", P(0, 22, -5.4));
+        rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -6));
         rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
         rig.Mark("coracoid", P(-13.2, 44.0, 0.6));
         rig.Mark("glenoid", P(-14.5, 42.5, -1));
