@@ -95,7 +95,8 @@ public static class TrunkModel
         rig.Mark("midway between the symphysis pubis and the level of the asis", P(0, -9, -2));
         rig.Mark("5 cm (2 in) above the symphysis", P(0, -10, 0));
         rig.Mark("2.5 cm above the symphysis", P(0, -12.4, 1));
-        rig.Mark("below the upper border of the symphysis", P(0, -17, 3));
+        // where the angled ray enters the skin in front
+        rig.Mark("below the upper border of the symphysis", P(0, -17, 8.3));
         rig.Mark("coccyx|coccygeal", P(0, -15.5, -6.75));
         rig.Mark("acetabul", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
