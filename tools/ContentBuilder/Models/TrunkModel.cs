@@ -50,6 +50,7 @@ public static class TrunkModel
         rig.Mark("t2-t3", P(0, 41.5, 2));
         rig.Mark("sternoclavicular|sc joint|medial clavicles", P(-2.4, 44.6, 5.3));
         rig.Mark("jugular notch", P(0, 44.5, 6));
+        rig.Mark("t1, about 2.5 cm (1 in) above the jugular notch", P(0, 45.5, -4.8));
         rig.Mark("heart", P(3.4, 25.8, 2.8), "heart");
         rig.Mark("mediastinum|great vessels", P(0, 36, 0.5), "mediastinum");
         rig.Mark("trachea", P(0, 40, 2.2), "trachea");
@@ -524,6 +525,8 @@ public static class TrunkModel
             (V3 upper, V3 fore) = pose.Arms switch
             {
                 ArmPose.Raised => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.LeftRaised when !right => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.LeftRaised => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
                 ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
