@@ -20,6 +20,13 @@ public static class TrunkModel
         BodyModel head = HeadModel.Build(pose).Moved(new Pose3(M3.Identity, P(0, 68, 1)));
         foreach (Solid s in head.Solids)
         {
+            // the trunk has shoulders of its own, rounder at the ends than the head model's bar across them, which
+            // a lateral sees end-on as a hard-edged disc of 45 cm of soft tissue
+            if (s.Tissue == Tissue.Skin && s.IsCapsule && Math.Abs(s.A.X - s.B.X) > 20)
+            {
+                continue;
+            }
+
             rig.Model.Solids.Add(s.Tissue == Tissue.Skin ? s.With(focus: f == "cspine" && s.Centre.Y < 62) : s);
         }
 
