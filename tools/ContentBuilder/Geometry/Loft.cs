@@ -188,7 +188,37 @@ public sealed class Loft
             double px = (ox - s.Cx) / s.A, qx = dx / s.A, pz = (oz - s.Cz) / s.B, qz = dz / s.B;
             double qa = qx * qx + qz * qz, qb = px * qx + pz * qz, qc = px * px + pz * pz - 1;
             double e, l;
-            if (qa < 1e-18)
+            if (Math.Abs(dy) > 1e-9)
+            {
+                // a slanting ray: the slab is convex, so from a point inside (an end of the stretch, or where the
+                // ray comes nearest the centre of the section at the stretch's middle) the ends are where the ray
+                // crosses its surface on either side
+                var ray = new LocalRay(ox, oy, oz, dx, dy, dz);
+                double f0 = Inside(k, ray, t0), f1 = Inside(k, ray, t1);
+                if (f0 <= 0 && f1 <= 0)
+                {
+                    e = t0;
+                    l = t1;
+                }
+                else
+                {
+                    double m = f0 <= 0 ? t0 : t1, fm = Math.Min(f0, f1);
+                    if (fm > 0 && qa > 1e-18)
+                    {
+                        m = Math.Clamp(-qb / qa, t0, t1);
+                        fm = Inside(k, ray, m);
+                    }
+
+                    if (fm > 0)
+                    {
+                        continue;
+                    }
+
+                    e = f0 <= 0 ? t0 : Crossing(k, ray, t0, f0, m, fm);
+                    l = f1 <= 0 ? t1 : Crossing(k, ray, t1, f1, m, fm);
+                }
+            }
+            else if (qa < 1e-18)
             {
                 if (qc > 0)
                 {
@@ -209,29 +239,6 @@ public sealed class Loft
                 double root = Math.Sqrt(disc);
                 e = (-qb - root) / qa;
                 l = (-qb + root) / qa;
-                if (Math.Abs(dy) > 1e-9)
-                {
-                    // a slanting ray: the slab is convex, so from a point inside (the middle of the first guess)
-                    // the ends are where the ray crosses its surface on either side
-                    var ray = new LocalRay(ox, oy, oz, dx, dy, dz);
-                    double f0 = Inside(k, ray, t0), f1 = Inside(k, ray, t1);
-                    if (f0 > 0 || f1 > 0)
-                    {
-                        double m = Math.Clamp((e + l) / 2, t0, t1), fm = Inside(k, ray, m);
-                        if (fm > 0)
-                        {
-                            continue;
-                        }
-
-                        e = f0 <= 0 ? t0 : Crossing(k, ray, t0, f0, m, fm);
-                        l = f1 <= 0 ? t1 : Crossing(k, ray, t1, f1, m, fm);
-                    }
-                    else
-                    {
-                        e = t0;
-                        l = t1;
-                    }
-                }
             }
 
             e = Math.Max(e, t0);
