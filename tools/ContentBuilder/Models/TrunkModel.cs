@@ -235,10 +235,10 @@ public static class TrunkModel
             // superior process: up from the pedicle past the joint with the vertebra above; inferior process: down
             // from the lamina past the joint with the vertebra below. Each keeps its side toward the joint parallel
             // to the joint's plane, so that seen along the plane the space between them is an even dark line
-            V3 superior0 = above - up * (step / 2 - 0.35) + outward * (gap + 0.62), superior1 = above + up * 0.95 + outward * (gap + 0.3);
+            V3 superior0 = above - up * (step / 2 - 0.35) + outward * (gap + 0.62), superior1 = above + up * 1.05 + outward * (gap + 0.45);
             V3 inferior0 = below + up * (step / 2 - 0.55) - outward * (gap + 0.55), inferior1 = below - up * 0.85 - outward * (gap + 0.34);
             int solid = rig.Count;
-            rig.Bone(superior0, superior1, 0.62, 0.3, Arch);
+            rig.Bone(superior0, superior1, 0.62, 0.45, Arch);
             rig.Bone(inferior0, inferior1, 0.55, 0.34, Arch);
             rig.Part = "pars interarticularis";
             rig.Bone(pedicleEnd + P(sx * 0.1, -0.3, -0.35), inferior0, 0.42, 0.45, Arch);
