@@ -131,6 +131,57 @@ public sealed class LandmarkTableTests
         Assert.True(Math.Abs(hook.X - pisiform.X) + Math.Abs(hook.Y - pisiform.Y) > 20, "the hook of the hamate and the pisiform overlap");
     }
 
+    [Theory]
+    [InlineData("STERNUM_LAT", "sternum")]
+    [InlineData("STERNUM_RAO", "sternum")]
+    [InlineData("LSPINE_OBL", "lumbar vertebral bodies")]
+    public void The_structure_the_central_ray_is_centred_on_lies_in_the_middle_of_the_radiograph(string code, string part)
+    {
+        using JsonDocument table = Load(code);
+        (double x, double y) = Centroid(Runs(table, part));
+        int width = table.RootElement.GetProperty("width").GetInt32(), height = table.RootElement.GetProperty("height").GetInt32();
+        Assert.True(Math.Abs(x - width / 2.0) < width * 0.1 && Math.Abs(y - height / 2.0) < height * 0.15, $"{code}: {part} at ({x:0}, {y:0})");
+    }
+
+    [Fact]
+    public void Pelvis_AP_shows_both_obturator_foramina_darker_than_the_rami_around_them_and_mirrored_about_the_midline()
+    {
+        using JsonDocument table = Load("PELVIS_AP");
+        Assert.True(Brightness(table, "obturator foramen") < Brightness(table, "pubic rami"));
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        var runs = Runs(table, "obturator foramen");
+        double right = runs.Sum(r => Math.Max(0, Math.Min(r.X1 + 1, mid) - r.X0)), left = runs.Sum(r => Math.Max(0, r.X1 + 1 - Math.Max(r.X0, mid)));
+        Assert.True(right > 0 && Math.Abs(right - left) < 0.1 * (right + left), $"foramina of {right} and {left} pixels either side of the midline");
+    }
+
+    [Fact]
+    public void Lumbar_posterior_oblique_shows_the_pedicle_of_the_side_down_over_the_middle_of_each_body()
+    {
+        // the Scottie dog's eye: on a frontal view the pedicles sit toward the sides of the bodies; turned 45° the
+        // pedicle of the side down moves over the body's middle
+        foreach ((string code, bool middle) in new[] { ("LSPINE_OBL", true), ("LSPINE_AP", false) })
+        {
+            using JsonDocument table = Load(code);
+            var bodies = Runs(table, "lumbar vertebral bodies").ToLookup(r => r.Y);
+            long over = 0, central = 0;
+            foreach (var p in Runs(table, "lumbar pedicles"))
+            {
+                foreach (var b in bodies[p.Y])
+                {
+                    double c = (b.X0 + b.X1) / 2.0, reach = (b.X1 - b.X0) * 0.15;
+                    for (int x = Math.Max(p.X0, b.X0); x <= Math.Min(p.X1, b.X1); x++)
+                    {
+                        over++;
+                        central += Math.Abs(x - c) <= reach ? 1 : 0;
+                    }
+                }
+            }
+
+            Assert.True(over > 0, $"{code}: no pedicle over a body");
+            Assert.True(central > over * 0.2 == middle, $"{code}: {central} of {over} pedicle pixels over a body lie over its middle");
+        }
+    }
+
     private static JsonDocument Load(string code)
     {
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
@@ -150,6 +201,15 @@ public sealed class LandmarkTableTests
 
     /// <summary>The lowest row of a structure's mask.</summary>
     private static int Lowest(JsonDocument t, string part) => Part(t, part).GetProperty("mask").EnumerateArray().Max(run => run[0].GetInt32());
+
+    private static List<(int Y, int X0, int X1)> Runs(JsonDocument t, string part) =>
+        Part(t, part).GetProperty("mask").EnumerateArray().Select(r => (r[0].GetInt32(), r[1].GetInt32(), r[2].GetInt32())).ToList();
+
+    private static (double X, double Y) Centroid(List<(int Y, int X0, int X1)> runs)
+    {
+        double n = runs.Sum(r => r.X1 - r.X0 + 1.0);
+        return (runs.Sum(r => (r.X0 + r.X1) / 2.0 * (r.X1 - r.X0 + 1)) / n, runs.Sum(r => r.Y * (r.X1 - r.X0 + 1.0)) / n);
+    }
 
     /// <summary>The mean x of a structure's mask.</summary>
     private static double Centre(JsonDocument t, string part)

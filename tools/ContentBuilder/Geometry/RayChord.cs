@@ -7,7 +7,8 @@ namespace ContentBuilder.Geometry;
 public static class RayChord
 {
     public static bool Through(Solid solid, V3 origin, V3 dir, out double enter, out double leave) =>
-        solid.IsCapsule
+        solid.Sweep != null ? solid.Sweep.Chord(origin, dir, out enter, out leave)
+        : solid.IsCapsule
             ? Capsule(solid.A, solid.B, solid.RadiusA, solid.RadiusB, origin, dir, out enter, out leave)
             : Ellipsoid(solid, origin, dir, out enter, out leave);
 

@@ -50,6 +50,9 @@ public sealed class Solid
     /// <summary>An ellipsoid's frame and sizes read as an elliptic cylinder along <see cref="E2"/>, ends at ±<see cref="S2"/>.</summary>
     public bool IsCylinder { get; private init; }
 
+    /// <summary>A body swept along an axis (the trunk's skin), when the solid is one; its frame is E1..E3.</summary>
+    public Loft? Sweep { get; private init; }
+
     public Tissue Tissue { get; }
 
     public BoneLook Look { get; init; } = BoneLook.Cortical;
@@ -95,11 +98,11 @@ public sealed class Solid
     public double S3 { get; }
 
     /// <summary>A measure of the solid's bulk (its volume up to a constant), to prefer the smaller of two solids.</summary>
-    public double Bulk => IsCapsule
+    public double Bulk => Sweep != null ? Sweep.Bulk : IsCapsule
         ? ((B - A).Length + Math.Max(RadiusA, RadiusB)) * Math.Max(RadiusA, RadiusB) * Math.Max(RadiusA, RadiusB)
         : S1 * S2 * S3;
 
-    public V3 Centre => IsCapsule ? V3.Lerp(A, B, 0.5) : A;
+    public V3 Centre => Sweep?.Centre ?? (IsCapsule ? V3.Lerp(A, B, 0.5) : A);
 
     public static Solid Capsule(Tissue t, V3 a, V3 b, double ra, double rb) =>
         new(true, t, a, b, ra, rb, V3.UnitX, V3.UnitY, V3.UnitZ, 0, 0, 0);
@@ -114,13 +117,17 @@ public sealed class Solid
     public static Solid Cylinder(Tissue t, V3 centre, M3 turn, double sx, double sy, double sz) =>
         new(false, t, centre, centre, 0, 0, turn * V3.UnitX, turn * V3.UnitY, turn * V3.UnitZ, sx, sy, sz) { IsCylinder = true };
 
+    public static Solid Lofted(Tissue t, Loft loft) =>
+        new(false, t, loft.Centre, loft.Centre, 0, 0, loft.E1, loft.E2, loft.E3, 1, 1, 1) { Sweep = loft };
+
     public Solid Moved(Pose3 p) =>
-        Traits(new(IsCapsule, Tissue, p.Point(A), p.Point(B), RadiusA, RadiusB, p.Direction(E1), p.Direction(E2), p.Direction(E3), S1, S2, S3));
+        Traits(new(IsCapsule, Tissue, p.Point(A), p.Point(B), RadiusA, RadiusB, p.Direction(E1), p.Direction(E2), p.Direction(E3), S1, S2, S3) { Sweep = Sweep?.Moved(p) });
 
     public Solid With(double? density = null, BoneLook? look = null, bool? focus = null, double? mu = null, int? layer = null, string? part = null, bool? cylinder = null) =>
         new(IsCapsule, Tissue, A, B, RadiusA, RadiusB, E1, E2, E3, S1, S2, S3)
         {
             IsCylinder = cylinder ?? IsCylinder,
+            Sweep = Sweep,
             Look = look ?? Look,
             Density = density ?? Density,
             Focus = focus ?? Focus,
@@ -130,19 +137,24 @@ public sealed class Solid
         };
 
     public Solid Mirrored() =>
-        Traits(new(IsCapsule, Tissue, A.MirrorX(), B.MirrorX(), RadiusA, RadiusB, E1.MirrorX(), E2.MirrorX(), E3.MirrorX(), S1, S2, S3));
+        Traits(new(IsCapsule, Tissue, A.MirrorX(), B.MirrorX(), RadiusA, RadiusB, E1.MirrorX(), E2.MirrorX(), E3.MirrorX(), S1, S2, S3) { Sweep = Sweep?.Mirrored() });
 
     /// <summary>The same shape shrunk by <paramref name="wall"/> on every side (never below a third of its size).</summary>
     public Solid Shrunk(double wall)
     {
         double Cut(double r) => Math.Max(r - wall, r / 3);
-        return Traits(new(IsCapsule, Tissue, A, B, Cut(RadiusA), Cut(RadiusB), E1, E2, E3, Cut(S1), Cut(S2), Cut(S3)));
+        return Traits(new(IsCapsule, Tissue, A, B, Cut(RadiusA), Cut(RadiusB), E1, E2, E3, Cut(S1), Cut(S2), Cut(S3)) { Sweep = Sweep?.Shrunk(wall) });
     }
 
     private Solid Traits(Solid to) => to.With(Density, Look, Focus, Mu, Layer, Part, IsCylinder);
 
     public bool Contains(V3 p)
     {
+        if (Sweep != null)
+        {
+            return Sweep.Contains(p);
+        }
+
         if (!IsCapsule)
         {
             V3 d = p - A;
@@ -161,6 +173,11 @@ public sealed class Solid
     /// <summary>About how far a point lies outside the solid (negative inside): exact for capsules.</summary>
     public double Distance(V3 p)
     {
+        if (Sweep != null)
+        {
+            return Sweep.Distance(p);
+        }
+
         if (!IsCapsule)
         {
             V3 d = p - A;
@@ -178,6 +195,11 @@ public sealed class Solid
     /// <summary>The lowest value of <c>p·dir</c> over the solid (its extent along a direction).</summary>
     public double MinAlong(V3 dir)
     {
+        if (Sweep != null)
+        {
+            return Sweep.MinAlong(dir);
+        }
+
         if (IsCapsule)
         {
             return Math.Min(A.Dot(dir) - RadiusA, B.Dot(dir) - RadiusB);

@@ -38,7 +38,7 @@ public static class ExamPictures
         ExamScene s = SceneOf(row);
         Radiograph xray = Radiograph.Of(s);
         List<Structure> structures = LabelPlan.Of(xray);
-        var drawing = new ExamDrawing(s, xray, structures, LabelLayout.Of(structures));
+        var drawing = new ExamDrawing(s, xray, structures, LabelLayout.Of(structures, xray.Marker.At));
         (string, string)? digits = LabelPlan.DigitAxis(xray, structures);
         var pictures = new List<(string, Func<SKBitmap>)>();
         int largeScale = PictureKinds.LargeWidth / Views.Width;

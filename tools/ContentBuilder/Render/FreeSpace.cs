@@ -27,12 +27,42 @@ public sealed class FreeSpace
         }
 
         _background = Enumerable.Range(0, Views.Height).Select(y => plain.GetPixel(0, y)).ToArray();
-        // a view drawn close fills its corners with the flat face of the table or the wall behind: that face is
-        // room for a caption as the plain background is
+        // a view drawn close fills its corners, or a long stretch of its edge, with the flat face of the table or
+        // the wall behind: that face is room for a caption as the plain background is (a body's shading, the tube
+        // or the beam never run that long in one colour)
         _flat = new[] { (2, 2), (Views.Width - 3, 2), (2, Views.Height - 3), (Views.Width - 3, Views.Height - 3) }
             .Select(p => drawing.GetPixel(p.Item1 * scale, p.Item2 * scale))
             .Where(c => Differs(c, _background[0]) && Differs(c, _background[^1]))
+            .Concat(LongFaces(drawing, scale))
             .ToArray();
+    }
+
+    /// <summary>The colours that cover a fifth or more of the picture's edge, other than the background.</summary>
+    private IEnumerable<SKColor> LongFaces(SKBitmap drawing, int scale)
+    {
+        var edge = new List<(SKColor Colour, int Y)>();
+        for (int x = 2; x < Views.Width - 2; x += 16)
+        {
+            edge.Add((drawing.GetPixel(x * scale, 2 * scale), 2));
+            edge.Add((drawing.GetPixel(x * scale, (Views.Height - 3) * scale), Views.Height - 3));
+        }
+
+        for (int y = 2; y < Views.Height - 2; y += 16)
+        {
+            edge.Add((drawing.GetPixel(2 * scale, y * scale), y));
+            edge.Add((drawing.GetPixel((Views.Width - 3) * scale, y * scale), y));
+        }
+
+        var faces = new List<SKColor>();
+        foreach ((SKColor c, int y) in edge)
+        {
+            if (Differs(c, _background[y]) && faces.All(f => Differs(c, f)) && edge.Count(e => !Differs(e.Colour, c)) * 5 >= edge.Count)
+            {
+                faces.Add(c);
+            }
+        }
+
+        return faces;
     }
 
     private readonly SKColor[] _flat;

@@ -16,15 +16,17 @@ public static class LabelLayout
     private const float Wrap = 250;
     private const float Top = 60, BottomMargin = 50, Gap = 14;
 
-    public static List<PlacedLabel> Of(IReadOnlyList<Structure> structures)
+    /// <param name="marker">The side marker's centre: a label in its column starts below it.</param>
+    public static List<PlacedLabel> Of(IReadOnlyList<Structure> structures, SKPoint? marker = null)
     {
+        SKRect clear = marker is { } m ? new SKRect(m.X - 26, m.Y - 26, m.X + 26, m.Y + 26) : SKRect.Empty;
         var placed = new List<PlacedLabel>();
         var shown = structures.Where(x => !x.Reference).ToList();
         float mid = Views.Width / 2f;
         foreach (bool left in new[] { true, false })
         {
             var side = shown.Where(i => (i.Anchor.X < mid) == left).OrderBy(i => i.Anchor.Y).ToList();
-            placed.AddRange(BestOrder(side, left));
+            placed.AddRange(BestOrder(side, left, clear));
         }
 
         return placed;
@@ -61,14 +63,14 @@ public static class LabelLayout
         return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
     }
 
-    private static List<PlacedLabel> BestOrder(List<Structure> side, bool left)
+    private static List<PlacedLabel> BestOrder(List<Structure> side, bool left, SKRect clear)
     {
         List<PlacedLabel>? best = null;
         double bestLength = double.MaxValue;
         bool bestCrossed = true;
         foreach (List<Structure> order in Orders(side))
         {
-            List<PlacedLabel> plan = Stack(order, left);
+            List<PlacedLabel> plan = Stack(order, left, clear);
             bool crossed = AnyCrossing(plan);
             double length = plan.Sum(p => (p.To - p.From).Length);
             if ((bestCrossed && !crossed) || (crossed == bestCrossed && length < bestLength))
@@ -82,7 +84,7 @@ public static class LabelLayout
         return best ?? [];
     }
 
-    private static List<PlacedLabel> Stack(List<Structure> order, bool left)
+    private static List<PlacedLabel> Stack(List<Structure> order, bool left, SKRect clear)
     {
         var lines = order.Select(i => Lines(i.Name)).ToList();
         float[] heights = lines.Select(l => l.Count * LineStep + 12).ToArray();
@@ -97,6 +99,11 @@ public static class LabelLayout
             float top = Math.Max(y, Math.Min(item.Anchor.Y - heights[k] / 2, Views.Height - BottomMargin - below));
             float boxL = left ? 14 : Views.Width - tw - 34;
             var box = new SKRect(boxL, top, boxL + tw + 20, top + heights[k]);
+            if (!clear.IsEmpty && box.IntersectsWith(clear))
+            {
+                box.Offset(0, clear.Bottom + Gap - box.Top);
+            }
+
             var at = new SKPoint(item.Anchor.X + 0.5f, item.Anchor.Y + 0.5f);
             var from = new SKPoint(left ? box.Right : box.Left, box.MidY);
             plan.Add(new PlacedLabel(item, box, lines[k], from, at));

@@ -15,7 +15,8 @@ public static class LabelPlan
     private const int MinLabels = 3;
 
     /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
-    private static readonly string[] References = ["lung", "mediastinum", "dome", "sphenoid sinus", "sella"];
+    private static readonly string[] References =
+        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami"];
 
     public static List<Structure> Of(Radiograph r)
     {

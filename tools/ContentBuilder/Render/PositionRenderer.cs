@@ -130,7 +130,11 @@ public static class PositionRenderer
 
     public static void Body(SKCanvas c, ExamScene s, Camera cam)
     {
-        foreach (Solid solid in s.Skin.OrderByDescending(x => cam.Depth(x.Centre) - 0.0 * x.MaxAlong(cam.Forward)))
+        // the trunk covers the tops of the thighs: what lies below its lower end is drawn first, then the rest from
+        // the far side to the near
+        Loft? trunk = s.Skin.Select(x => x.Sweep).OfType<Loft>().MinBy(l => l.Stations[0].Y);
+        bool Below(Solid x) => trunk != null && x.Sweep == null && (x.Centre - trunk.CentreOf(trunk.Stations[0])).Dot(trunk.E2) < 0;
+        foreach (Solid solid in s.Skin.OrderByDescending(Below).ThenByDescending(x => cam.Depth(x.Centre)))
         {
             Draw.SkinSolid(c, Projected.Of(solid, cam), solid.Focus);
         }

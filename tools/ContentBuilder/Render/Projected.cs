@@ -3,7 +3,7 @@ using SkiaSharp;
 
 namespace ContentBuilder.Render;
 
-/// <summary>A solid's outline on the picture: a tapered capsule or an ellipse, in pixels.</summary>
+/// <summary>A solid's outline on the picture: a tapered capsule, an ellipse, or a swept body's outline, in pixels.</summary>
 public readonly struct Projected
 {
     public bool IsCapsule { get; init; }
@@ -23,8 +23,16 @@ public readonly struct Projected
 
     public float AngleDeg { get; init; }
 
+    /// <summary>A swept body's outline (the union of its sections), drawn and shaded as a capsule from C0 to C1.</summary>
+    public SKPath? Outline { get; init; }
+
     public static Projected Of(Solid s, Camera cam)
     {
+        if (s.Sweep is { } loft)
+        {
+            return Swept(loft, cam);
+        }
+
         if (s.IsCapsule)
         {
             return new Projected
@@ -61,6 +69,43 @@ public readonly struct Projected
         };
     }
 
+    private static Projected Swept(Loft loft, Camera cam)
+    {
+        // between two stations the body lies within the hull of their sections, so the outline is the union of the
+        // hulls of neighbouring sections' outlines; every few stations is close enough
+        IReadOnlyList<Section> at = loft.Stations;
+        int every = Math.Max(1, at.Count / 40);
+        List<int> chosen = Enumerable.Range(0, (at.Count - 1) / every + 1).Select(i => i * every).Append(at.Count - 1).Distinct().ToList();
+        SKPoint[] Ring(Section s) => Enumerable.Range(0, 36).Select(i => cam.Map(loft.Rim(s, i * 2 * Math.PI / 36))).ToArray();
+        var outline = new SKPath();
+        SKPoint[] below = Ring(at[chosen[0]]);
+        float half = 0;
+        foreach (int k in chosen.Skip(1))
+        {
+            SKPoint[] above = Ring(at[k]);
+            using var slab = new SKPath();
+            slab.AddPoly(Draw.Hull(below.Concat(above)).ToArray(), true);
+            if (outline.Op(slab, SKPathOp.Union) is { } merged)
+            {
+                outline.Dispose();
+                outline = merged;
+            }
+
+            half = Math.Max(half, (float)(Math.Max(at[k].A, at[k].B) * cam.ScaleAt(loft.CentreOf(at[k]))));
+            below = above;
+        }
+
+        return new Projected
+        {
+            IsCapsule = true,
+            C0 = cam.Map(loft.CentreOf(at[0])),
+            C1 = cam.Map(loft.CentreOf(at[^1])),
+            R0 = half,
+            R1 = half,
+            Outline = outline,
+        };
+    }
+
     public SKPoint Centre => new((C0.X + C1.X) / 2, (C0.Y + C1.Y) / 2);
 
     /// <summary>Half the width across the capsule's axis, or the ellipse's larger semi-axis.</summary>
@@ -68,6 +113,11 @@ public readonly struct Projected
 
     public SKPath Path()
     {
+        if (Outline != null)
+        {
+            return new SKPath(Outline);
+        }
+
         var path = new SKPath();
         if (!IsCapsule)
         {

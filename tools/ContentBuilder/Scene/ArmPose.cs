@@ -8,4 +8,7 @@ public enum ArmPose
     Forward,
     HandsOnHips,
     Abducted,
+
+    /// <summary>The left arm (away from the receptor on the trunk's obliques) raised, the right hand on the hip.</summary>
+    LeftRaised,
 }

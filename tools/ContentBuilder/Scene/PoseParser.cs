@@ -187,6 +187,12 @@ public static partial class PoseParser
             case Family.Chest:
                 p.Focus = Has(name, "rib") ? "ribs" : Has(name, "sternum", "sternoclavicular") ? "sternum" : "chest";
                 p.Arms = p.Projection == "Lateral" || Has(name, "decubitus") ? ArmPose.Raised : pos.Contains("hips") ? ArmPose.HandsOnHips : ArmPose.Sides;
+                if (pos.Contains("upside arm raised") || pos.Contains("far arm raised"))
+                {
+                    // the obliques turn the right side toward the receptor: the arm away from it is the left
+                    p.Arms = ArmPose.LeftRaised;
+                }
+
                 if (Has(name, "lordotic"))
                 {
                     p.Pitch = 15;
