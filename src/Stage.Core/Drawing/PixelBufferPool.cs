@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Stage.Drawing;
 
 /// <summary>
@@ -6,7 +8,10 @@ namespace Stage.Drawing;
 /// collection closer; arrays handed back here are given out again instead. When the kept bytes would pass
 /// <see cref="MaxKeptBytes"/>, the arrays handed back longest ago make room: a pool kept full of one screen's sizes
 /// would otherwise turn every array of another size (the picture viewer's large copies, opened again and again) into
-/// garbage that stays resident until the next full collection. Safe to use from any thread.
+/// garbage that stays resident until the next full collection. Once no array has been rented or handed back for
+/// <see cref="IdleRelease"/> (the screen's pictures are shown, the user reads), the pool lets its arrays go and asks
+/// the collector to give their memory back to the system: a program that allocates nothing while it waits would
+/// otherwise never collect them, and it would stay as large as its busiest moment. Safe to use from any thread.
 /// </summary>
 public static class PixelBufferPool
 {
@@ -16,9 +21,17 @@ public static class PixelBufferPool
     /// <summary>At most this many bytes are kept, so a passing burst of pictures does not stay in memory.</summary>
     public const long MaxKeptBytes = 64L * 1024 * 1024;
 
+    /// <summary>How long the pool waits, after the last array rented or handed back, before it lets its arrays go.</summary>
+    public static readonly TimeSpan IdleRelease = TimeSpan.FromSeconds(1);
+
     // in the order they were handed back, the latest last
     private static readonly List<byte[]> Kept = new();
     private static long _keptBytes;
+    // when an array was last rented or handed back (a timestamp), and whether a large one has been handed back
+    // since the last release: only then is there memory to give back
+    private static long _lastUse;
+    private static bool _returnedSinceRelease;
+    private static Timer? _idle;
 
     /// <summary>An array of exactly <paramref name="length"/> bytes with unspecified contents.</summary>
     public static byte[] Rent(int length)
@@ -27,6 +40,7 @@ public static class PixelBufferPool
         {
             lock (Kept)
             {
+                _lastUse = Stopwatch.GetTimestamp();
                 // the latest of its length: the one most likely still in the processor's caches
                 for (int i = Kept.Count - 1; i >= 0; i--)
                 {
@@ -47,6 +61,13 @@ public static class PixelBufferPool
         if (array.Length < MinLength || array.Length > MaxKeptBytes) return;
         lock (Kept)
         {
+            _lastUse = Stopwatch.GetTimestamp();
+            if (!_returnedSinceRelease)
+            {
+                _returnedSinceRelease = true;
+                _idle ??= new Timer(_ => OnIdle());
+                _idle.Change(IdleRelease, Timeout.InfiniteTimeSpan);
+            }
             int oldest = 0;
             long freed = 0;
             while (_keptBytes - freed + array.Length > MaxKeptBytes) freed += Kept[oldest++].Length;
@@ -55,6 +76,42 @@ public static class PixelBufferPool
             Kept.Add(array);
             _keptBytes += array.Length;
         }
+    }
+
+    /// <summary>
+    /// Lets every kept array go and, when large arrays were handed back since the last release, has the collector
+    /// take them (and the pictures' arrays nobody holds any more) and give the memory back. Called by the pool itself
+    /// once it has been idle; the collection stops the program's threads for a few milliseconds.
+    /// </summary>
+    public static void Release()
+    {
+        lock (Kept)
+        {
+            Kept.Clear();
+            _keptBytes = 0;
+            if (!_returnedSinceRelease) return;
+            _returnedSinceRelease = false;
+        }
+        // a full compacting collection that also returns the freed memory to the system; a plain one keeps the
+        // emptied regions of the large-object heap committed for later
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private static void OnIdle()
+    {
+        TimeSpan quiet;
+        lock (Kept)
+        {
+            if (!_returnedSinceRelease) return;
+            quiet = Stopwatch.GetElapsedTime(_lastUse);
+            // pictures still coming: wait for the rest of a quiet spell after the latest
+            if (quiet < IdleRelease)
+            {
+                _idle!.Change(IdleRelease - quiet, Timeout.InfiniteTimeSpan);
+                return;
+            }
+        }
+        Release();
     }
 
     /// <summary>Bytes kept at the moment.</summary>
