@@ -56,10 +56,12 @@ public static class WindowMemory
         int steps = (int)Get("steps");
         yield return new Figure("Memory", $"resident memory in the window after {steps:N0} steps", Get("rss.steps") / mib, "MiB",
             $"after one walk across the region ({Get("walk"):0} steps)", Get("rss.walk") / mib, "flat (within 5 %)",
-            $"back and forth across a region with the buttons; after a further {steps:N0}: {Get("rss.steps2") / mib:0.0} MiB");
+            $"back and forth across a region with the buttons, each read once the pictures settled; after a further {steps:N0}: {Get("rss.steps2") / mib:0.0} MiB; "
+            + $"right after the last step (the pixel pool still full): {Get("rss.walk.busy") / mib:0} and {Get("rss.steps.busy") / mib:0} MiB");
         int openings = (int)Get("openings");
         yield return new Figure("Memory", $"resident memory in the window after {openings} openings of the picture viewer", Get("rss.viewer") / mib, "MiB",
-            "after the first opening", Get("rss.viewer1") / mib, "flat (within 5 %)", "F opens it on the radiograph, Escape closes it; its large copy each time");
+            "after the first opening", Get("rss.viewer1") / mib, "flat (within 5 %)",
+            $"F opens it on the radiograph, Escape closes it; its large copy each time; each read once the pictures settled (right after the last closing: {Get("rss.viewer.busy") / mib:0} MiB)");
         yield return new Figure("Budgets", "picture viewer: key to its large picture on the screen (median of the openings)", Get("viewer.ready"), "ms",
             "a frame's budget at 60 FPS", 1000.0 / 60, "≤ 100 ms", $"slowest opening {Get("viewer.ready.max"):0.0} ms; {Get("viewer.missed"):0} openings without the large copy");
         yield return new Figure("Budgets", "picture viewer: the longest frame while its large picture loads (over every opening)", Get("viewer.frame.max"), "ms",
@@ -131,6 +133,7 @@ public static class WindowMemory
             ((RaylibBackend)host.Backend).RestWhenIdle = false;
             if (!engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
             Frames(engine, 120);
+            Settle(engine);
             m["pool.home"] = Stage.Drawing.PixelBufferPool.KeptBytes;
             (m["rss.home"], m["heap.home"], m["anon.home"]) = (ProcMemory.Resident(), GC.GetTotalMemory(false), ProcMemory.Anonymous());
 
@@ -143,6 +146,7 @@ public static class WindowMemory
             if (Workspace.Of(engine).IsWide) Workspace.Of(engine).Show(home.m_pItemClass3);
             else engine.Scenes.Load("Info", LoadMode.Additive);
             Frames(engine, 120);
+            Settle(engine);
             (m["rss.detail"], m["heap.detail"], m["anon.detail"]) = (ProcMemory.Resident(), GC.GetTotalMemory(false), ProcMemory.Anonymous());
             m["pool.detail"] = Stage.Drawing.PixelBufferPool.KeptBytes;
 
@@ -166,10 +170,15 @@ public static class WindowMemory
             int steps = quick ? 200 : 1000;
             Walk(region.Count - 1);
             m["walk"] = region.Count - 1;
+            m["rss.walk.busy"] = ProcMemory.Resident();
+            Settle(engine);
             m["rss.walk"] = ProcMemory.Resident();
             Walk(region.Count - 1 + steps);
+            m["rss.steps.busy"] = ProcMemory.Resident();
+            Settle(engine);
             m["rss.steps"] = ProcMemory.Resident();
             Walk(region.Count - 1 + 2 * steps);
+            Settle(engine);
             m["rss.steps2"] = ProcMemory.Resident();
             m["steps"] = steps;
 
@@ -215,9 +224,15 @@ public static class WindowMemory
             longest.Add(worst);
             driver.Key(Key.Escape);
             Frames(engine, 3);
-            if (i == 0) m["rss.viewer1"] = ProcMemory.Resident();
+            if (i == 0)
+            {
+                Settle(engine);
+                m["rss.viewer1"] = ProcMemory.Resident();
+            }
         }
         Frames(engine, 10);
+        m["rss.viewer.busy"] = ProcMemory.Resident();
+        Settle(engine);
         m["rss.viewer"] = ProcMemory.Resident();
         m["openings"] = openings;
         m["viewer.ready"] = Median(ready);
@@ -233,6 +248,20 @@ public static class WindowMemory
         public void Write(in LogEntry entry)
         {
             if (entry.Level != LogLevel.Info) Console.Error.WriteLine(entry.Level + ": " + entry.Text);
+        }
+    }
+
+    /// <summary>
+    /// Frames at about 60 a second until the pixel pool has had its quiet spell and let its arrays go: memory as it
+    /// stands once the user stops, not in the middle of the pictures' coming and going.
+    /// </summary>
+    private static void Settle(Engine engine)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)((Stage.Drawing.PixelBufferPool.IdleRelease.TotalSeconds + 0.5) * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            engine.Frame();
+            Thread.Sleep(16);
         }
     }
 
