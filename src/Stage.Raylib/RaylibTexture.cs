@@ -163,11 +163,10 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         _rereading = null;
         if (read is null || read.Width != _width || read.Height != _height || read.Levels != _levels)
         {
-            if (read is not null)
-            {
-                PixelBufferPool.Return(read.Rgba);
-                _factory.Log?.Warning($"Texture: the picture read again is {read.Width}x{read.Height}, not {_width}x{_height}; drawn as it is");
-            }
+            if (read is not null) PixelBufferPool.Return(read.Rgba);
+            _factory.Log?.Warning(read is null
+                ? $"Texture: a {_width}x{_height} picture could not be read again; drawn from the level it has"
+                : $"Texture: the picture read again is {read.Width}x{read.Height}, not {_width}x{_height}; drawn from the level it has");
             _reread = null;
             return false;
         }

@@ -128,7 +128,14 @@ internal static class DrawScenario
     }
 
     /// <summary>64 × 64 pixels with a whole mip chain made by hand, each level one colour of its own.</summary>
-    private static Texture LevelColours(ITextureFactory factory)
+    internal static Texture LevelColours(ITextureFactory factory)
+    {
+        var texture = factory.Create(1, 1);
+        texture.TakePixels(LevelColourPixels());
+        return texture;
+    }
+
+    internal static DecodedImage LevelColourPixels()
     {
         Color[] colours = [Red, Green, Blue, Yellow, Ink, Color.White, Color.Black];
         var rgba = new byte[MipChain.Length(64, 64, colours.Length)];
@@ -140,9 +147,7 @@ internal static class DrawScenario
                 rgba[at] = (byte)(c.R * 255); rgba[at + 1] = (byte)(c.G * 255); rgba[at + 2] = (byte)(c.B * 255); rgba[at + 3] = 255;
             }
         }
-        var texture = factory.Create(1, 1);
-        texture.TakePixels(new DecodedImage(64, 64, rgba, colours.Length));
-        return texture;
+        return new DecodedImage(64, 64, rgba, colours.Length);
     }
 
     /// <summary>4 × 4 pixels: red top left, green top right, blue bottom left, white bottom right; loaded from PNG bytes.</summary>

@@ -39,6 +39,7 @@ public static class WindowChild
             "open" => Open(log),
             "placement" => Placement(log),
             "gallery" when args.Length > 2 => Gallery(args[1], args[2], log),
+            "reread" when args.Length > 1 => Reread(args[1], log),
             "reflow" when args.Length > 3 => Reflow(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], log),
             _ => 2,
         };
@@ -187,6 +188,64 @@ public static class WindowChild
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Three pictures with their mip chains (each level one colour), first drawn at an eighth of their size: one that
+    /// can be read again, one whose reading again fails, one with no way to read it again. Then all three are drawn
+    /// at their size until the first has been read again (or two seconds pass), and a screenshot is taken.
+    /// </summary>
+    private static int Reread(string png, PlatformLog log)
+    {
+        var options = new RaylibBackendOptions { Width = DrawScenario.WindowWidth, Height = DrawScenario.WindowHeight, MaxMonitorShare = 1f };
+        using var backend = new RaylibBackend(log, null, null, options);
+        var screen = new Screen();
+        var input = new InputState();
+        int rereads = 0, failed = 0;
+        var again = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
+        again.SetReread(() => { Interlocked.Increment(ref rereads); return DrawScenario.LevelColourPixels(); });
+        var failing = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
+        failing.SetReread(() => { Interlocked.Increment(ref failed); return null; });
+        var kept = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
+        var textures = new[] { again, failing, kept };
+
+        DrawList List(float side)
+        {
+            var list = new DrawList { ClearColor = DrawScenario.Background };
+            for (int i = 0; i < textures.Length; i++)
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Texture, Texture = textures[i], Color = Color.White, Uv = new RectF(0, 0, 1, 1),
+                    C0 = new Vector2(100 + 100 * i, 100), C1 = new Vector2(100 + 100 * i, 100 + side),
+                    C2 = new Vector2(100 + 100 * i + side, 100 + side), C3 = new Vector2(100 + 100 * i + side, 100),
+                });
+            return list;
+        }
+        void Present(DrawList list)
+        {
+            input.BeginFrame();
+            backend.PollInput(input, screen);
+            backend.Present(list, screen);
+        }
+
+        Present(List(8));
+        Console.WriteLine($"small {again.HasLetGoOfPixels} {failing.HasLetGoOfPixels} {kept.HasLetGoOfPixels} {again.Pixels.Width}");
+        var large = List(64);
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        do
+        {
+            Present(large);
+            frames++;
+            Thread.Sleep(5);
+        } while ((again.HasLetGoOfPixels == false || Volatile.Read(ref rereads) == 0 || frames < 3) && clock.Elapsed < TimeSpan.FromSeconds(2));
+        // a few more frames: a read is asked for once, and a texture whose read failed does not ask again
+        for (int i = 0; i < 5; i++) Present(large);
+        Console.WriteLine($"large {again.HasLetGoOfPixels} {failing.HasLetGoOfPixels} {kept.HasLetGoOfPixels}");
+        Console.WriteLine($"reads {Volatile.Read(ref rereads)} {Volatile.Read(ref failed)}");
+        Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
+        foreach (var t in textures) t.Release();
+        return 0;
     }
 
     /// <summary>The reflow scene's background: far from the light bars and from the card's white.</summary>

@@ -79,6 +79,28 @@ public sealed class PictureLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_texture_can_have_its_picture_read_again_from_the_file_and_a_file_gone_bad_gives_none()
+    {
+        Directory.CreateDirectory(Path.Combine(_host.AssetDir, "Images"));
+        string file = Path.Combine(_host.AssetDir, "Images", "again.png");
+        using (var stream = File.Create(file))
+            PngWriter.Write(stream, 2, 1, [200, 10, 10, 255, 10, 200, 10, 128]);
+
+        var texture = (HeadlessTexture)PictureLoader.Load(["Images/again.png", "Images/missing.png"], bDecode: false)[0]!;
+        var reread = Assert.IsType<Func<DecodedImage?>>(texture.Reread);
+        var again = reread();
+        Assert.NotNull(again);
+        Assert.Equal((2, 1), (again.Width, again.Height));
+        Assert.True(again.FullLevel.SequenceEqual(texture.Rgba), "read again, the picture has other pixels");
+
+        File.WriteAllBytes(file, [0xFF, 0xD8, 0xFF, 1, 2, 3]);
+        Assert.Null(reread());
+        File.Delete(file);
+        Assert.Null(reread());
+        texture.Release();
+    }
+
+    [Fact]
     public void The_shipped_pictures_of_every_region_decode_to_the_same_pixels_as_one_by_one()
     {
         var asset = new DirectoryInfo(ContentPaths.AssetDir);

@@ -49,6 +49,26 @@ public sealed class PixelBufferPoolTests
     }
 
     [Fact]
+    public void AQuietPoolLetsItsArraysGo()
+    {
+        var kept = new byte[227 * 193 * 4];
+        PixelBufferPool.Return(kept);
+        Assert.True(PixelBufferPool.KeptBytes >= kept.Length);
+        // nothing rented or handed back for a while: the pool empties itself (other tests may still be busy with it)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (PixelBufferPool.KeptBytes > 0 && clock.Elapsed < PixelBufferPool.IdleRelease * 10) Thread.Sleep(50);
+        Assert.Equal(0, PixelBufferPool.KeptBytes);
+        Assert.True(clock.Elapsed >= PixelBufferPool.IdleRelease * 0.9, $"let go after {clock.Elapsed}");
+        Assert.NotSame(kept, PixelBufferPool.Rent(kept.Length));
+
+        // and at once when asked
+        PixelBufferPool.Return(kept);
+        PixelBufferPool.Release();
+        Assert.Equal(0, PixelBufferPool.KeptBytes);
+        Assert.NotSame(kept, PixelBufferPool.Rent(kept.Length));
+    }
+
+    [Fact]
     public void SetPixelsCopiesAndTakePixelsKeeps()
     {
         var factory = new HeadlessTextureFactory(null);
