@@ -162,6 +162,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed || !WindowGuard.HasWindow) return;
         ApplyFrameRate(screen.TargetFrameRate);
         _presentedSinceLastPoll = true;
+        _textures.UploadUndrawn();
         if (ShouldRest(frame))
         {
             Rest();

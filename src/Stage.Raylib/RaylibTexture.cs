@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 using Raylib_cs;
 using Stage.Drawing;
 using static Raylib_cs.Raylib;
@@ -92,6 +94,37 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         ArgumentNullException.ThrowIfNull(reread);
         if (IsReleased) return;
         _reread = reread;
+        if (_dirty && !_hasGpu)
+        {
+            _arrived = Stopwatch.GetTimestamp();
+            _factory.AwaitDraw(this);
+        }
+    }
+
+    /// <summary>A picture not drawn this long after it arrived lets go of its pixels all the same (see <see cref="UploadUndrawn"/>).</summary>
+    internal static readonly TimeSpan UndrawnWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>Pictures of this side or smaller are what an undrawn picture keeps on the GPU.</summary>
+    internal const int UndrawnSide = 128;
+
+    private long _arrived;
+
+    /// <summary>Never uploaded since its pixels arrived, and able to read them again.</summary>
+    internal bool AwaitsFirstUpload => !IsReleased && _dirty && !_hasGpu && _reread is not null;
+
+    internal bool WaitedUndrawn(long now) => now - _arrived >= (long)(UndrawnWait.TotalSeconds * Stopwatch.Frequency);
+
+    /// <summary>
+    /// A picture that arrived and was not drawn (the blend picture the slider does not show, an overlay turned off,
+    /// a view scrolled away) uploads its coarse levels only and lets go of its pixels; a draw that needs more reads
+    /// them again, and shows these levels meanwhile.
+    /// </summary>
+    internal void UploadUndrawn()
+    {
+        if (!AwaitsFirstUpload) return;
+        int level = 0;
+        while (level < _levels - 1 && Math.Max(_width, _height) >> level > UndrawnSide) level++;
+        Upload(level);
     }
 
     /// <summary>The pixels changed since the last upload (or were never uploaded), or were read again and wait.</summary>

@@ -24,8 +24,13 @@ public sealed class TextureRereadTests
             Assert.Equal(new[] { "small", "True", "True", "False", "1" }, run.Facts("small").Single());
             // drawn at their size: read again once each; the one read again lets go again after its upload, the
             // failed one keeps drawing from what the GPU holds and is not asked again
-            Assert.Equal(new[] { "reads", "1", "1" }, run.Facts("reads").Single());
+            Assert.Equal(new[] { "reads", "1", "1", "1" }, run.Facts("reads").Single());
             Assert.Equal(new[] { "large", "True", "True", "False" }, run.Facts("large").Single());
+            // one never drawn keeps its pixels at first, and lets go of them after a while all the same
+            Assert.Equal(new[] { "undrawn", "False" }, run.Facts("undrawn").Single());
+            var undrawn = run.Facts("undrawn-let-go").Single();
+            Assert.Equal("True", undrawn[1]);
+            Assert.InRange(double.Parse(undrawn[2], System.Globalization.CultureInfo.InvariantCulture), 0.5, 4.0);
             Assert.Single(run.Output.Split('\n'), l => l.Contains("could not be read again", StringComparison.Ordinal));
 
             var shot = Screenshot.Load(png);
@@ -34,6 +39,7 @@ public sealed class TextureRereadTests
                 ("read again: its level 0", 132, 132, Screenshot.Bytes(Red)),
                 ("its reading failed: still its level 3", 232, 132, Screenshot.Bytes(Yellow)),
                 ("kept its pixels: its level 0 from them", 332, 132, Screenshot.Bytes(Red)),
+                ("undrawn at first, then drawn at half its size: read again, its level 1", 228, 428, Screenshot.Bytes(Green)),
             };
             var wrong = cases
                 .Where(c => !Screenshot.Near(shot.At(c.X, c.Y), c.Expected, Tolerance))

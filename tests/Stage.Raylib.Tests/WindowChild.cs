@@ -191,9 +191,10 @@ public static class WindowChild
     }
 
     /// <summary>
-    /// Three pictures with their mip chains (each level one colour), first drawn at an eighth of their size: one that
-    /// can be read again, one whose reading again fails, one with no way to read it again. Then all three are drawn
-    /// at their size until the first has been read again (or two seconds pass), and a screenshot is taken.
+    /// Pictures with their mip chains (each level one colour), first drawn at an eighth of their size: one that can be
+    /// read again, one whose reading again fails, one with no way to read it again; a fourth that can be read again is
+    /// not drawn until it has let go of its pixels. Then all four are drawn at their size until the ones that can be
+    /// read again have been (or two seconds pass), and a screenshot is taken.
     /// </summary>
     private static int Reread(string png, PlatformLog log)
     {
@@ -207,18 +208,25 @@ public static class WindowChild
         var failing = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
         failing.SetReread(() => { Interlocked.Increment(ref failed); return null; });
         var kept = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
-        var textures = new[] { again, failing, kept };
+        int laterReads = 0;
+        // larger than what an undrawn picture keeps on the GPU (its level 2 on, 128 x 128)
+        var later = (RaylibTexture)DrawScenario.LevelColours(backend.Textures, 512);
+        later.SetReread(() => { Interlocked.Increment(ref laterReads); return DrawScenario.LevelColourPixels(512); });
+        var textures = new[] { again, failing, kept, later };
 
-        DrawList List(float side)
+        DrawList List(float side, int count = 3)
         {
             var list = new DrawList { ClearColor = DrawScenario.Background };
-            for (int i = 0; i < textures.Length; i++)
+            for (int i = 0; i < count; i++)
+            {
+                // the fourth at half its size (256): its level 1 on, finer than what it kept undrawn
+                var (x, y, s) = i < 3 ? (100 + 100 * i, 100, side) : (100, 300, side * 4);
                 list.Add(new DrawCommand
                 {
                     Kind = DrawCommandKind.Texture, Texture = textures[i], Color = Color.White, Uv = new RectF(0, 0, 1, 1),
-                    C0 = new Vector2(100 + 100 * i, 100), C1 = new Vector2(100 + 100 * i, 100 + side),
-                    C2 = new Vector2(100 + 100 * i + side, 100 + side), C3 = new Vector2(100 + 100 * i + side, 100),
+                    C0 = new Vector2(x, y), C1 = new Vector2(x, y + s), C2 = new Vector2(x + s, y + s), C3 = new Vector2(x + s, y),
                 });
+            }
             return list;
         }
         void Present(DrawList list)
@@ -230,7 +238,16 @@ public static class WindowChild
 
         Present(List(8));
         Console.WriteLine($"small {again.HasLetGoOfPixels} {failing.HasLetGoOfPixels} {kept.HasLetGoOfPixels} {again.Pixels.Width}");
-        var large = List(64);
+        // the fourth is not drawn: it keeps its pixels for a while, then lets go of them all the same
+        Console.WriteLine($"undrawn {later.HasLetGoOfPixels}");
+        var waited = Stopwatch.StartNew();
+        while (!later.HasLetGoOfPixels && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Present(List(8));
+            Thread.Sleep(20);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undrawn-let-go {later.HasLetGoOfPixels} {waited.Elapsed.TotalSeconds:0.00}"));
+        var large = List(64, 4);
         var clock = Stopwatch.StartNew();
         int frames = 0;
         do
@@ -238,11 +255,12 @@ public static class WindowChild
             Present(large);
             frames++;
             Thread.Sleep(5);
-        } while ((again.HasLetGoOfPixels == false || Volatile.Read(ref rereads) == 0 || frames < 3) && clock.Elapsed < TimeSpan.FromSeconds(2));
+        } while ((!again.HasLetGoOfPixels || !later.HasLetGoOfPixels || Volatile.Read(ref rereads) == 0 || Volatile.Read(ref laterReads) == 0 || frames < 3)
+            && clock.Elapsed < TimeSpan.FromSeconds(2));
         // a few more frames: a read is asked for once, and a texture whose read failed does not ask again
         for (int i = 0; i < 5; i++) Present(large);
         Console.WriteLine($"large {again.HasLetGoOfPixels} {failing.HasLetGoOfPixels} {kept.HasLetGoOfPixels}");
-        Console.WriteLine($"reads {Volatile.Read(ref rereads)} {Volatile.Read(ref failed)}");
+        Console.WriteLine($"reads {Volatile.Read(ref rereads)} {Volatile.Read(ref failed)} {Volatile.Read(ref laterReads)}");
         Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
         foreach (var t in textures) t.Release();
         return 0;
