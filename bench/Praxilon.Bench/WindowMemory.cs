@@ -57,7 +57,7 @@ public static class WindowMemory
         yield return new Figure("Memory", $"resident memory in the window after {steps:N0} steps", Get("rss.steps") / mib, "MiB",
             $"after one walk across the region ({Get("walk"):0} steps)", Get("rss.walk") / mib, "flat (within 5 %)",
             $"back and forth across a region with the buttons, each read once the pictures settled; after a further {steps:N0}: {Get("rss.steps2") / mib:0.0} MiB; "
-            + $"right after the last step (the pixel pool still full): {Get("rss.walk.busy") / mib:0} and {Get("rss.steps.busy") / mib:0} MiB");
+            + $"right after the last step, before the pool's quiet spell: {Get("rss.walk.busy") / mib:0} and {Get("rss.steps.busy") / mib:0} MiB");
         int openings = (int)Get("openings");
         yield return new Figure("Memory", $"resident memory in the window after {openings} openings of the picture viewer", Get("rss.viewer") / mib, "MiB",
             "after the first opening", Get("rss.viewer1") / mib, "flat (within 5 %)",

@@ -9,9 +9,10 @@ namespace Stage.Drawing;
 /// <see cref="MaxKeptBytes"/>, the arrays handed back longest ago make room: a pool kept full of one screen's sizes
 /// would otherwise turn every array of another size (the picture viewer's large copies, opened again and again) into
 /// garbage that stays resident until the next full collection. Once no array has been rented or handed back for
-/// <see cref="IdleRelease"/> (the screen's pictures are shown, the user reads), the pool lets its arrays go and asks
-/// the collector to give their memory back to the system: a program that allocates nothing while it waits would
-/// otherwise never collect them, and it would stay as large as its busiest moment. Safe to use from any thread.
+/// <see cref="IdleRelease"/> (the screen's pictures are shown, the user reads), the pool lets its arrays go and, when
+/// at least <see cref="CollectAfterBytes"/> were handed back since it last did, asks the collector to give their
+/// memory back to the system: a program that allocates nothing while it waits would otherwise never collect them, and
+/// it would stay as large as its busiest moment. Safe to use from any thread.
 /// </summary>
 public static class PixelBufferPool
 {
@@ -24,13 +25,19 @@ public static class PixelBufferPool
     /// <summary>How long the pool waits, after the last array rented or handed back, before it lets its arrays go.</summary>
     public static readonly TimeSpan IdleRelease = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// The bytes handed back (kept or not) that make a release ask for a collection: about one shipped picture with
+    /// its mip chain (1024 × 768: 4.2 MB); a few small ones are not worth stopping the program's threads for.
+    /// </summary>
+    public const long CollectAfterBytes = 4L * 1024 * 1024;
+
     // in the order they were handed back, the latest last
     private static readonly List<byte[]> Kept = new();
     private static long _keptBytes;
-    // when an array was last rented or handed back (a timestamp), and whether a large one has been handed back
-    // since the last release: only then is there memory to give back
+    // when an array was last rented or handed back (a timestamp), and the bytes handed back since the last release:
+    // the memory there may be to give back
     private static long _lastUse;
-    private static bool _returnedSinceRelease;
+    private static long _returnedBytes;
     private static Timer? _idle;
 
     /// <summary>An array of exactly <paramref name="length"/> bytes with unspecified contents.</summary>
@@ -58,16 +65,18 @@ public static class PixelBufferPool
     /// <summary>Hands an array back; nobody may use it afterwards.</summary>
     public static void Return(byte[] array)
     {
-        if (array.Length < MinLength || array.Length > MaxKeptBytes) return;
+        if (array.Length < MinLength) return;
         lock (Kept)
         {
             _lastUse = Stopwatch.GetTimestamp();
-            if (!_returnedSinceRelease)
+            if (_returnedBytes == 0)
             {
-                _returnedSinceRelease = true;
                 _idle ??= new Timer(_ => OnIdle());
                 _idle.Change(IdleRelease, Timeout.InfiniteTimeSpan);
             }
+            _returnedBytes += array.Length;
+            // too large to keep, but garbage the release's collection should take
+            if (array.Length > MaxKeptBytes) return;
             int oldest = 0;
             long freed = 0;
             while (_keptBytes - freed + array.Length > MaxKeptBytes) freed += Kept[oldest++].Length;
@@ -79,9 +88,10 @@ public static class PixelBufferPool
     }
 
     /// <summary>
-    /// Lets every kept array go and, when large arrays were handed back since the last release, has the collector
-    /// take them (and the pictures' arrays nobody holds any more) and give the memory back. Called by the pool itself
-    /// once it has been idle; the collection stops the program's threads for a few milliseconds.
+    /// Lets every kept array go and, when at least <see cref="CollectAfterBytes"/> were handed back since the last
+    /// release, has the collector take them (and the pictures' arrays nobody holds any more) and give the memory back.
+    /// Called by the pool itself once it has been idle; the collection stops the program's threads for a few
+    /// milliseconds (2 to 7 on a detail screen's heap).
     /// </summary>
     public static void Release()
     {
@@ -89,8 +99,9 @@ public static class PixelBufferPool
         {
             Kept.Clear();
             _keptBytes = 0;
-            if (!_returnedSinceRelease) return;
-            _returnedSinceRelease = false;
+            long returned = _returnedBytes;
+            _returnedBytes = 0;
+            if (returned < CollectAfterBytes) return;
         }
         // a full compacting collection that also returns the freed memory to the system; a plain one keeps the
         // emptied regions of the large-object heap committed for later
@@ -102,7 +113,7 @@ public static class PixelBufferPool
         TimeSpan quiet;
         lock (Kept)
         {
-            if (!_returnedSinceRelease) return;
+            if (_returnedBytes == 0) return;
             quiet = Stopwatch.GetElapsedTime(_lastUse);
             // pictures still coming: wait for the rest of a quiet spell after the latest
             if (quiet < IdleRelease)
