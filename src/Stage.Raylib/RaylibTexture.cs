@@ -94,7 +94,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         ArgumentNullException.ThrowIfNull(reread);
         if (IsReleased) return;
         _reread = reread;
-        if (_dirty && !_hasGpu)
+        if (AwaitsFirstUpload)
         {
             _arrived = Stopwatch.GetTimestamp();
             _factory.AwaitDraw(this);
@@ -109,8 +109,11 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
 
     private long _arrived;
 
-    /// <summary>Never uploaded since its pixels arrived, and able to read them again.</summary>
-    internal bool AwaitsFirstUpload => !IsReleased && _dirty && !_hasGpu && _reread is not null;
+    /// <summary>
+    /// Never uploaded since its pixels arrived, able to read them again, and bringing its mip chain (a picture
+    /// without one has the driver make it at the upload, which is not worth doing for a picture nobody draws).
+    /// </summary>
+    internal bool AwaitsFirstUpload => !IsReleased && _dirty && !_hasGpu && _reread is not null && _levels > 1;
 
     internal bool WaitedUndrawn(long now) => now - _arrived >= (long)(UndrawnWait.TotalSeconds * Stopwatch.Frequency);
 
