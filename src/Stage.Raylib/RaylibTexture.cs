@@ -36,7 +36,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
 
     // how to make the pixels again, and the read on its way; the pixels are let go only while there is a way back
     private Func<DecodedImage?>? _reread;
-    private Task<DecodedImage?>? _rereading;
+    private Task<(DecodedImage? Read, string? Fault)>? _rereading;
     private bool _letGo;
 
     public override int Width => _width;
@@ -161,7 +161,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         if (IsReleased) return;
         if (_rereading is { IsCompleted: true })
         {
-            // back from the worker: uploaded from the finer of the level asked for then and the one asked for now
+            // back from the worker: uploaded from the level asked for now, never coarser than the GPU held
             if (!TakeReread()) return;
             Upload(Math.Min(level, _gpuLevel));
             return;
@@ -177,17 +177,16 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
     private void StartReread()
     {
         if (_rereading is not null || _reread is not { } reread) return;
-        var log = _factory.Log;
-        _rereading = Task.Run(() =>
+        _rereading = Task.Run<(DecodedImage?, string?)>(() =>
         {
             try
             {
-                return reread();
+                return (reread(), null);
             }
             catch (Exception e)
             {
-                log?.Warning($"Texture: reading a picture again failed: {e.GetType().Name}: {e.Message}");
-                return null;
+                // told on the window thread, with the texture's other lines
+                return (null, $"{e.GetType().Name}: {e.Message}");
             }
         });
     }
@@ -195,13 +194,13 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
     /// <summary>Takes the pixels read again; false (the texture stays as it is, never read again) when the read failed.</summary>
     private bool TakeReread()
     {
-        var read = _rereading!.Result;
+        var (read, fault) = _rereading!.Result;
         _rereading = null;
         if (read is null || read.Width != _width || read.Height != _height || read.Levels != _levels)
         {
             if (read is not null) PixelBufferPool.Return(read.Rgba);
             _factory.Log?.Warning(read is null
-                ? $"Texture: a {_width}x{_height} picture could not be read again; drawn from the level it has"
+                ? $"Texture: a {_width}x{_height} picture could not be read again{(fault is null ? "" : " (" + fault + ")")}; drawn from the level it has"
                 : $"Texture: the picture read again is {read.Width}x{read.Height}, not {_width}x{_height}; drawn from the level it has");
             _reread = null;
             return false;
@@ -218,7 +217,7 @@ public sealed class RaylibTexture : Stage.Drawing.Texture
         _rereading = null;
         rereading.ContinueWith(static t =>
         {
-            if (t.Result is { } read) PixelBufferPool.Return(read.Rgba);
+            if (t.Result.Read is { } read) PixelBufferPool.Return(read.Rgba);
         }, TaskScheduler.Default);
     }
 

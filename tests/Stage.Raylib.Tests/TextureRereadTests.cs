@@ -31,7 +31,8 @@ public sealed class TextureRereadTests
             var undrawn = run.Facts("undrawn-let-go").Single();
             Assert.Equal("True", undrawn[1]);
             Assert.InRange(double.Parse(undrawn[2], System.Globalization.CultureInfo.InvariantCulture), 0.5, 4.0);
-            Assert.Single(run.Output.Split('\n'), l => l.Contains("could not be read again", StringComparison.Ordinal));
+            var told = Assert.Single(run.Output.Split('\n'), l => l.Contains("could not be read again", StringComparison.Ordinal));
+            Assert.Contains("IOException: the file is gone", told);
 
             var shot = Screenshot.Load(png);
             var cases = new (string What, float X, float Y, (int, int, int) Expected)[]

@@ -206,7 +206,7 @@ public static class WindowChild
         var again = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
         again.SetReread(() => { Interlocked.Increment(ref rereads); return DrawScenario.LevelColourPixels(); });
         var failing = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
-        failing.SetReread(() => { Interlocked.Increment(ref failed); return null; });
+        failing.SetReread(() => { Interlocked.Increment(ref failed); throw new IOException("the file is gone"); });
         var kept = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
         int laterReads = 0;
         // larger than what an undrawn picture keeps on the GPU (its level 2 on, 128 x 128)
