@@ -98,11 +98,12 @@ public sealed class PictureBatch
     }
 
     /// <summary>
-    /// The picture read and decoded again, for a texture that lets go of its pixels once uploaded. Holds only what the
-    /// read needs, not the batch, whose results would keep the pixels alive; the picture was admitted once, so it is
-    /// not weighed again, and a file that no longer reads gives null (the texture stays as it is).
+    /// The picture read and decoded again, for a texture that lets go of its pixels once uploaded (a batch's, a
+    /// fetch's). Holds only what the read needs, not the batch, whose results would keep the pixels alive; the picture
+    /// was admitted once, so it is not weighed again, and a file that no longer reads gives null (the texture stays as
+    /// it is).
     /// </summary>
-    private static Func<DecodedImage?> Reread(PackageReader package, ITextureFactory factory, string path, long fileBytes, bool bDecode) => () =>
+    internal static Func<DecodedImage?> Reread(PackageReader package, ITextureFactory factory, string path, long fileBytes, bool bDecode) => () =>
     {
         var read = PictureFile.Read(package, path, fileBytes, bDecode, _ => null);
         try

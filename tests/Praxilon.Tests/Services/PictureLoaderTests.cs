@@ -78,15 +78,17 @@ public sealed class PictureLoaderTests : IDisposable
         Assert.Equal(0, _host.Textures.LiveCount);
     }
 
-    [Fact]
-    public void A_texture_can_have_its_picture_read_again_from_the_file_and_a_file_gone_bad_gives_none()
+    [Theory]
+    [InlineData("batch")]
+    [InlineData("fetch")]
+    public void A_texture_can_have_its_picture_read_again_from_the_file_and_a_file_gone_bad_gives_none(string way)
     {
         Directory.CreateDirectory(Path.Combine(_host.AssetDir, "Images"));
         string file = Path.Combine(_host.AssetDir, "Images", "again.png");
         using (var stream = File.Create(file))
             PngWriter.Write(stream, 2, 1, [200, 10, 10, 255, 10, 200, 10, 128]);
 
-        var texture = (HeadlessTexture)PictureLoader.Load(["Images/again.png", "Images/missing.png"], bDecode: false)[0]!;
+        var texture = (HeadlessTexture)(way == "batch" ? PictureLoader.Load(["Images/again.png", "Images/missing.png"], bDecode: false)[0]! : Fetched("Images/again.png"));
         var reread = Assert.IsType<Func<DecodedImage?>>(texture.Reread);
         var again = reread();
         Assert.NotNull(again);
@@ -98,6 +100,15 @@ public sealed class PictureLoaderTests : IDisposable
         File.Delete(file);
         Assert.Null(reread());
         texture.Release();
+    }
+
+    private Texture Fetched(string path)
+    {
+        var fetch = PictureFetch.Start(_host.Engine, path);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Texture? texture;
+        while (!fetch.TryTake(out texture) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+        return texture ?? throw new InvalidOperationException("the fetch gave no texture");
     }
 
     [Fact]
