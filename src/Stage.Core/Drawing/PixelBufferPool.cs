@@ -12,7 +12,9 @@ namespace Stage.Drawing;
 /// <see cref="IdleRelease"/> (the screen's pictures are shown, the user reads), the pool lets its arrays go and, when
 /// at least <see cref="CollectAfterBytes"/> were handed back since it last did, asks the collector to give their
 /// memory back to the system: a program that allocates nothing while it waits would otherwise never collect them, and
-/// it would stay as large as its busiest moment. Safe to use from any thread.
+/// it would stay as large as its busiest moment. A window backend says it <see cref="WaitsForQuietFrames"/>: the
+/// collection then waits for a frame that shows nothing new (<see cref="ReleaseIfDue"/>), so its pause never falls in
+/// a frame that moves, such as the home screen's load at the end of the splash. Safe to use from any thread.
 /// </summary>
 public static class PixelBufferPool
 {
@@ -39,6 +41,13 @@ public static class PixelBufferPool
     private static long _lastUse;
     private static long _returnedBytes;
     private static Timer? _idle;
+    private static volatile bool _releaseDue;
+
+    /// <summary>
+    /// Set by a window backend that calls <see cref="ReleaseIfDue"/> in its quiet frames; without one (headless) the
+    /// pool releases on its own thread once quiet.
+    /// </summary>
+    public static bool WaitsForQuietFrames { get; set; }
 
     /// <summary>An array of exactly <paramref name="length"/> bytes with unspecified contents.</summary>
     public static byte[] Rent(int length)
@@ -116,6 +125,28 @@ public static class PixelBufferPool
             if (_returnedBytes == 0) return;
             quiet = Stopwatch.GetElapsedTime(_lastUse);
             // pictures still coming: wait for the rest of a quiet spell after the latest
+            if (quiet < IdleRelease)
+            {
+                _idle!.Change(IdleRelease - quiet, Timeout.InfiniteTimeSpan);
+                return;
+            }
+        }
+        if (WaitsForQuietFrames) _releaseDue = true;
+        else Release();
+    }
+
+    /// <summary>
+    /// Releases when the pool has been quiet for <see cref="IdleRelease"/>; called by a window backend in a frame that
+    /// shows nothing new. Cheap when nothing is due. Pictures that came and went since the release fell due put it off
+    /// for another quiet spell.
+    /// </summary>
+    public static void ReleaseIfDue()
+    {
+        if (!_releaseDue) return;
+        _releaseDue = false;
+        lock (Kept)
+        {
+            var quiet = Stopwatch.GetElapsedTime(_lastUse);
             if (quiet < IdleRelease)
             {
                 _idle!.Change(IdleRelease - quiet, Timeout.InfiniteTimeSpan);
