@@ -33,43 +33,49 @@ public static class WindowMemory
     /// <summary>Starts both probes and turns what they report into figures (under Memory and Budgets).</summary>
     public static IEnumerable<Figure> Launch(bool quick)
     {
-        var empty = RunChild(EmptyVerb, quick);
-        var m = RunChild(Verb, quick);
+        Dictionary<string, double> m = new();
+        double Get(string k) => m.TryGetValue(k, out var v) ? v : double.NaN;
+        // the program first: the empty window then opens at the size the program's window took on this display
+        m = RunChild(Verb, quick);
+        var empty = m.Count == 0 ? new() : RunChild(EmptyVerb, quick, $"{Get("width"):0}", $"{Get("height"):0}");
         if (m.Count == 0 || empty.Count == 0)
         {
             yield return new Figure("Memory", "resident memory in the window", double.NaN, "", "–", double.NaN, "", "not measured: xvfb-run is missing or the probe wrote nothing");
             yield break;
         }
-        double Get(string k) => m.TryGetValue(k, out var v) ? v : double.NaN;
         double mib = 1048576.0;
-        const string emptyWindow = "an empty Raylib-cs window of the same size, after the same frames";
+        string emptyWindow = $"an empty Raylib-cs window of the same size ({Get("width"):0} × {Get("height"):0}), after the same frames";
         double e = empty.GetValueOrDefault("rss", double.NaN) / mib;
         double eFile = e - empty.GetValueOrDefault("anon", double.NaN) / mib;
         string Parts(string at) =>
             $"of it: files mapped {(Get("rss." + at) - Get("anon." + at)) / mib:0} MiB (the empty window's {eFile:0}), managed heap {Get("heap." + at) / mib:0} MiB "
             + $"(the pixel pool {Get("pool." + at) / mib:0}), the rest native {(Get("anon." + at) - Get("heap." + at)) / mib:0} MiB (the empty window's {e - eFile:0} all told)";
-        yield return new Figure("Memory", "resident memory (VmRSS), the home screen in the window", Get("rss.home") / mib, "MiB", emptyWindow, e, "≤ 2×", Parts("home"));
+        string layout = Get("wide") == 1 ? "the wide layout: the catalogue with its first examination beside it; " : "";
+        yield return new Figure("Memory", "resident memory (VmRSS), the home screen in the window", Get("rss.home") / mib, "MiB", emptyWindow, e, "≤ 2×", layout + Parts("home"));
         yield return new Figure("Memory", "resident memory (VmRSS), a detail screen (the richest examination) in the window", Get("rss.detail") / mib, "MiB", emptyWindow, e, "≤ 2×", Parts("detail"));
         int steps = (int)Get("steps");
         yield return new Figure("Memory", $"resident memory in the window after {steps:N0} steps", Get("rss.steps") / mib, "MiB",
             $"after one walk across the region ({Get("walk"):0} steps)", Get("rss.walk") / mib, "flat (within 5 %)",
-            $"back and forth across a region with the buttons; after a further {steps:N0}: {Get("rss.steps2") / mib:0.0} MiB");
+            $"back and forth across a region with the buttons, each read once the pictures settled; after a further {steps:N0}: {Get("rss.steps2") / mib:0.0} MiB; "
+            + $"right after the last step, before the pool's quiet spell: {Get("rss.walk.busy") / mib:0} and {Get("rss.steps.busy") / mib:0} MiB");
         int openings = (int)Get("openings");
         yield return new Figure("Memory", $"resident memory in the window after {openings} openings of the picture viewer", Get("rss.viewer") / mib, "MiB",
-            "after the first opening", Get("rss.viewer1") / mib, "flat (within 5 %)", "F opens it on the radiograph, Escape closes it; its large copy each time");
+            "after the first opening", Get("rss.viewer1") / mib, "flat (within 5 %)",
+            $"F opens it on the radiograph, Escape closes it; its large copy each time; each read once the pictures settled (right after the last closing: {Get("rss.viewer.busy") / mib:0} MiB)");
         yield return new Figure("Budgets", "picture viewer: key to its large picture on the screen (median of the openings)", Get("viewer.ready"), "ms",
             "a frame's budget at 60 FPS", 1000.0 / 60, "≤ 100 ms", $"slowest opening {Get("viewer.ready.max"):0.0} ms; {Get("viewer.missed"):0} openings without the large copy");
         yield return new Figure("Budgets", "picture viewer: the longest frame while its large picture loads (over every opening)", Get("viewer.frame.max"), "ms",
             "a frame's budget at 60 FPS", 1000.0 / 60, "≤ 16.7 ms", $"median of each opening's longest: {Get("viewer.frame.median"):0.00} ms; software GL under xvfb, the upload included, and any wait for the frame pace (an upper bound of the engine time)");
     }
 
-    private static Dictionary<string, double> RunChild(string verb, bool quick)
+    private static Dictionary<string, double> RunChild(string verb, bool quick, params string[] extra)
     {
         string? xvfb = FindOnPath("xvfb-run");
         if (xvfb is null) return new();
         string output = Path.Combine(Path.GetTempPath(), $"praxilon-{verb}-{Environment.ProcessId}.json");
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", WindowProbe.DotnetHost(), typeof(WindowMemory).Assembly.Location, verb, output }) psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         if (quick) psi.ArgumentList.Add("--quick");
         using (var p = Process.Start(psi)!)
         {
@@ -87,12 +93,17 @@ public static class WindowMemory
         }
     }
 
-    /// <summary>The reference: the program's window size and flags, 120 frames drawn, then its resident memory.</summary>
+    /// <summary>
+    /// The reference: the program's window flags, opened at its first size and then given the size the program's window
+    /// took (as the program does on a landscape display), 120 frames drawn, then its resident memory.
+    /// </summary>
     public static int Empty(string[] args)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HighDpiWindow);
         Raylib_cs.Raylib.InitWindow(563, 1000, "empty");
+        if (args.Length >= 3 && int.TryParse(args[1], out int width) && int.TryParse(args[2], out int height) && width > 0 && height > 0)
+            Raylib_cs.Raylib.SetWindowSize(width, height);
         for (int i = 0; i < 120; i++)
         {
             Raylib_cs.Raylib.BeginDrawing();
@@ -122,14 +133,20 @@ public static class WindowMemory
             ((RaylibBackend)host.Backend).RestWhenIdle = false;
             if (!engine.Scenes.LoadNow("Home")) throw new InvalidOperationException("Home did not load");
             Frames(engine, 120);
+            Settle(engine);
             m["pool.home"] = Stage.Drawing.PixelBufferPool.KeptBytes;
             (m["rss.home"], m["heap.home"], m["anon.home"]) = (ProcMemory.Resident(), GC.GetTotalMemory(false), ProcMemory.Anonymous());
 
             var home = HomeSceneManager.Instance()!;
             var region = home.m_pListItem.GroupBy(i => i.m_eClass1).OrderByDescending(g => g.Count()).First().ToList();
+            (m["width"], m["height"]) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            m["wide"] = Workspace.Of(engine).IsWide ? 1 : 0;
             home.m_pItemClass3 = BenchWorld.RichestItem(home.m_pListItem);
-            engine.Scenes.Load("Info", LoadMode.Additive);
+            // beside the catalogue the detail screen is already there and shows the choice; in the column it opens over it
+            if (Workspace.Of(engine).IsWide) Workspace.Of(engine).Show(home.m_pItemClass3);
+            else engine.Scenes.Load("Info", LoadMode.Additive);
             Frames(engine, 120);
+            Settle(engine);
             (m["rss.detail"], m["heap.detail"], m["anon.detail"]) = (ProcMemory.Resident(), GC.GetTotalMemory(false), ProcMemory.Anonymous());
             m["pool.detail"] = Stage.Drawing.PixelBufferPool.KeptBytes;
 
@@ -153,10 +170,15 @@ public static class WindowMemory
             int steps = quick ? 200 : 1000;
             Walk(region.Count - 1);
             m["walk"] = region.Count - 1;
+            m["rss.walk.busy"] = ProcMemory.Resident();
+            Settle(engine);
             m["rss.walk"] = ProcMemory.Resident();
             Walk(region.Count - 1 + steps);
+            m["rss.steps.busy"] = ProcMemory.Resident();
+            Settle(engine);
             m["rss.steps"] = ProcMemory.Resident();
             Walk(region.Count - 1 + 2 * steps);
+            Settle(engine);
             m["rss.steps2"] = ProcMemory.Resident();
             m["steps"] = steps;
 
@@ -202,9 +224,15 @@ public static class WindowMemory
             longest.Add(worst);
             driver.Key(Key.Escape);
             Frames(engine, 3);
-            if (i == 0) m["rss.viewer1"] = ProcMemory.Resident();
+            if (i == 0)
+            {
+                Settle(engine);
+                m["rss.viewer1"] = ProcMemory.Resident();
+            }
         }
         Frames(engine, 10);
+        m["rss.viewer.busy"] = ProcMemory.Resident();
+        Settle(engine);
         m["rss.viewer"] = ProcMemory.Resident();
         m["openings"] = openings;
         m["viewer.ready"] = Median(ready);
@@ -220,6 +248,20 @@ public static class WindowMemory
         public void Write(in LogEntry entry)
         {
             if (entry.Level != LogLevel.Info) Console.Error.WriteLine(entry.Level + ": " + entry.Text);
+        }
+    }
+
+    /// <summary>
+    /// Frames at about 60 a second until the pixel pool has had its quiet spell and let its arrays go: memory as it
+    /// stands once the user stops, not in the middle of the pictures' coming and going.
+    /// </summary>
+    private static void Settle(Engine engine)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)((Stage.Drawing.PixelBufferPool.IdleRelease.TotalSeconds + 0.5) * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+            engine.Frame();
+            Thread.Sleep(16);
         }
     }
 

@@ -44,8 +44,17 @@ public sealed class HeadlessTexture : Texture
 
     public override void TakePixels(DecodedImage image) => Replace(image.Width, image.Height, image.Rgba);
 
+    /// <summary>
+    /// The way back to the pixels the texture was given, kept for a test to try; this texture draws from its pixels,
+    /// so it never lets go of them. Forgotten when the pixels change.
+    /// </summary>
+    public Func<DecodedImage?>? Reread { get; private set; }
+
+    public override void SetReread(Func<DecodedImage?> reread) => Reread = reread;
+
     private void Replace(int width, int height, byte[] rgba)
     {
+        Reread = null;
         // the pixels are this texture's own, so the array they leave is free for the next picture
         if (!ReferenceEquals(rgba, _rgba)) PixelBufferPool.Return(_rgba);
         _width = width;

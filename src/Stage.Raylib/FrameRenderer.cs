@@ -61,14 +61,14 @@ internal sealed class FrameRenderer : IDisposable
     /// </summary>
     internal static int LevelFor(in DrawCommand command, RaylibTexture texture)
     {
-        if (texture.Pixels.Levels <= 1) return 0;
+        if (texture.Levels <= 1) return 0;
         var uv = command.Uv.Width == 0 && command.Uv.Height == 0 ? new RectF(0, 0, 1, 1) : command.Uv;
         // the top edge runs along the texture's rows (C1 to C2), the left edge along its columns (C1 to C0)
         float across = Vector2.Distance(command.C1, command.C2), down = Vector2.Distance(command.C1, command.C0);
         if (across <= 0 || down <= 0) return 0;
         float density = MathF.Min(MathF.Abs(uv.Width) * texture.Width / across, MathF.Abs(uv.Height) * texture.Height / down);
         if (!(density >= 2f)) return 0;
-        return Math.Min(texture.Pixels.Levels - 1, (int)MathF.Floor(MathF.Log2(density)));
+        return Math.Min(texture.Levels - 1, (int)MathF.Floor(MathF.Log2(density)));
     }
 
     /// <summary>Draws the whole window: bars, the view's background, then every command.</summary>

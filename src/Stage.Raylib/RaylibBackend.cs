@@ -66,6 +66,7 @@ public sealed class RaylibBackend : IBackend
             throw;
         }
         _textures = new RaylibTextureFactory(decoder, log);
+        PixelBufferPool.WaitsForQuietFrames = true;
         _renderer = new FrameRenderer(log) { Fonts = fonts };
     }
 
@@ -168,6 +169,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed || !WindowGuard.HasWindow) return;
         ApplyFrameRate(screen.TargetFrameRate);
         _presentedSinceLastPoll = true;
+        _textures.UploadUndrawn();
         if (ShouldRest(frame))
         {
             Rest();
@@ -201,6 +203,8 @@ public sealed class RaylibBackend : IBackend
             return false;
         }
         if (_quietFrames < QuietFramesBeforeRest) _quietFrames++;
+        // a frame that shows nothing new is where the pixel pool's collection may pause the program unseen
+        else PixelBufferPool.ReleaseIfDue();
         return RestWhenIdle && _quietFrames >= QuietFramesBeforeRest
             && Stopwatch.GetElapsedTime(_lastDrawn).TotalSeconds < RestRedrawSeconds;
     }
@@ -285,6 +289,7 @@ public sealed class RaylibBackend : IBackend
     {
         if (_disposed) return;
         _disposed = true;
+        PixelBufferPool.WaitsForQuietFrames = false;
         _renderer.Dispose();
         GlfwMouseButtons.Detach();
         if (WindowGuard.HasWindow) CloseWindow();

@@ -42,6 +42,34 @@ public sealed class RaylibTextureFactory : ITextureFactory
 
     internal void OnReleased(RaylibTexture texture) => _live--;
 
+    // pictures that can be read again and wait for their first draw (main thread only)
+    private readonly List<RaylibTexture> _awaitingDraw = new();
+
+    internal void AwaitDraw(RaylibTexture texture)
+    {
+        if (!_awaitingDraw.Contains(texture)) _awaitingDraw.Add(texture);
+    }
+
+    /// <summary>
+    /// Called once a frame, drawn or resting: the pictures still undrawn a while after they arrived upload their
+    /// coarse levels and let go of their pixels (<see cref="RaylibTexture.UploadUndrawn"/>).
+    /// </summary>
+    internal void UploadUndrawn()
+    {
+        if (_awaitingDraw.Count == 0) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = _awaitingDraw.Count - 1; i >= 0; i--)
+        {
+            var texture = _awaitingDraw[i];
+            if (!texture.AwaitsFirstUpload) _awaitingDraw.RemoveAt(i);
+            else if (texture.WaitedUndrawn(now))
+            {
+                texture.UploadUndrawn();
+                _awaitingDraw.RemoveAt(i);
+            }
+        }
+    }
+
     public DecodedImage? Decode(ReadOnlySpan<byte> encoded)
     {
         if (encoded.IsEmpty) return null;

@@ -134,22 +134,29 @@ internal static class DrawScenario
         list.Add(new DrawCommand { Kind = DrawCommandKind.Glyphs, GlyphStart = start, GlyphCount = list.Glyphs.Count - start });
     }
 
-    /// <summary>64 × 64 pixels with a whole mip chain made by hand, each level one colour of its own.</summary>
-    private static Texture LevelColours(ITextureFactory factory)
+    /// <summary>Pixels of a side (a power of two, 64 unless told) with a whole mip chain made by hand, each level one colour of its own.</summary>
+    internal static Texture LevelColours(ITextureFactory factory, int side = 64)
+    {
+        var texture = factory.Create(1, 1);
+        texture.TakePixels(LevelColourPixels(side));
+        return texture;
+    }
+
+    /// <summary>The levels' colours: red, green, blue, yellow, ink, white, black, then the same again.</summary>
+    internal static DecodedImage LevelColourPixels(int side = 64)
     {
         Color[] colours = [Red, Green, Blue, Yellow, Ink, Color.White, Color.Black];
-        var rgba = new byte[MipChain.Length(64, 64, colours.Length)];
-        for (int level = 0, at = 0, side = 64; level < colours.Length; level++, side /= 2)
+        int levels = MipChain.LevelsFor(side, side);
+        var rgba = new byte[MipChain.Length(side, side, levels)];
+        for (int level = 0, at = 0, width = side; level < levels; level++, width /= 2)
         {
-            var c = colours[level];
-            for (int p = 0; p < side * side; p++, at += 4)
+            var c = colours[level % colours.Length];
+            for (int p = 0; p < width * width; p++, at += 4)
             {
                 rgba[at] = (byte)(c.R * 255); rgba[at + 1] = (byte)(c.G * 255); rgba[at + 2] = (byte)(c.B * 255); rgba[at + 3] = 255;
             }
         }
-        var texture = factory.Create(1, 1);
-        texture.TakePixels(new DecodedImage(64, 64, rgba, colours.Length));
-        return texture;
+        return new DecodedImage(side, side, rgba, levels);
     }
 
     /// <summary>4 × 4 pixels: red top left, green top right, blue bottom left, white bottom right; loaded from PNG bytes.</summary>

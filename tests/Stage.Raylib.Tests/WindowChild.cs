@@ -39,6 +39,7 @@ public static class WindowChild
             "open" => Open(log),
             "placement" => Placement(log),
             "gallery" when args.Length > 2 => Gallery(args[1], args[2], log),
+            "reread" when args.Length > 1 => Reread(args[1], log),
             "reflow" when args.Length > 3 => Reflow(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args[3], log),
             _ => 2,
         };
@@ -187,6 +188,82 @@ public static class WindowChild
         {
             data.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Pictures with their mip chains (each level one colour), first drawn at an eighth of their size: one that can be
+    /// read again, one whose reading again fails, one with no way to read it again; a fourth that can be read again is
+    /// not drawn until it has let go of its pixels. Then all four are drawn at their size until the ones that can be
+    /// read again have been (or two seconds pass), and a screenshot is taken.
+    /// </summary>
+    private static int Reread(string png, PlatformLog log)
+    {
+        var options = new RaylibBackendOptions { Width = DrawScenario.WindowWidth, Height = DrawScenario.WindowHeight, MaxMonitorShare = 1f };
+        using var backend = new RaylibBackend(log, null, null, options);
+        var screen = new Screen();
+        var input = new InputState();
+        int rereads = 0, failed = 0;
+        var again = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
+        again.SetReread(() => { Interlocked.Increment(ref rereads); return DrawScenario.LevelColourPixels(); });
+        var failing = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
+        failing.SetReread(() => { Interlocked.Increment(ref failed); throw new IOException("the file is gone"); });
+        var kept = (RaylibTexture)DrawScenario.LevelColours(backend.Textures);
+        int laterReads = 0;
+        // larger than what an undrawn picture keeps on the GPU (its level 2 on, 128 x 128)
+        var later = (RaylibTexture)DrawScenario.LevelColours(backend.Textures, 512);
+        later.SetReread(() => { Interlocked.Increment(ref laterReads); return DrawScenario.LevelColourPixels(512); });
+        var textures = new[] { again, failing, kept, later };
+
+        DrawList List(float side, int count = 3)
+        {
+            var list = new DrawList { ClearColor = DrawScenario.Background };
+            for (int i = 0; i < count; i++)
+            {
+                // the fourth at half its size (256): its level 1 on, finer than what it kept undrawn
+                var (x, y, s) = i < 3 ? (100 + 100 * i, 100, side) : (100, 300, side * 4);
+                list.Add(new DrawCommand
+                {
+                    Kind = DrawCommandKind.Texture, Texture = textures[i], Color = Color.White, Uv = new RectF(0, 0, 1, 1),
+                    C0 = new Vector2(x, y), C1 = new Vector2(x, y + s), C2 = new Vector2(x + s, y + s), C3 = new Vector2(x + s, y),
+                });
+            }
+            return list;
+        }
+        void Present(DrawList list)
+        {
+            input.BeginFrame();
+            backend.PollInput(input, screen);
+            backend.Present(list, screen);
+        }
+
+        Present(List(8));
+        Console.WriteLine($"small {again.HasLetGoOfPixels} {failing.HasLetGoOfPixels} {kept.HasLetGoOfPixels} {again.Pixels.Width}");
+        // the fourth is not drawn: it keeps its pixels for a while, then lets go of them all the same
+        Console.WriteLine($"undrawn {later.HasLetGoOfPixels}");
+        var waited = Stopwatch.StartNew();
+        while (!later.HasLetGoOfPixels && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Present(List(8));
+            Thread.Sleep(20);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"undrawn-let-go {later.HasLetGoOfPixels} {waited.Elapsed.TotalSeconds:0.00}"));
+        var large = List(64, 4);
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        do
+        {
+            Present(large);
+            frames++;
+            Thread.Sleep(5);
+        } while ((!again.HasLetGoOfPixels || !later.HasLetGoOfPixels || Volatile.Read(ref rereads) == 0 || Volatile.Read(ref laterReads) == 0 || frames < 3)
+            && clock.Elapsed < TimeSpan.FromSeconds(2));
+        // a few more frames: a read is asked for once, and a texture whose read failed does not ask again
+        for (int i = 0; i < 5; i++) Present(large);
+        Console.WriteLine($"large {again.HasLetGoOfPixels} {failing.HasLetGoOfPixels} {kept.HasLetGoOfPixels}");
+        Console.WriteLine($"reads {Volatile.Read(ref rereads)} {Volatile.Read(ref failed)} {Volatile.Read(ref laterReads)}");
+        Console.WriteLine($"saved {backend.SaveScreenshot(png)}");
+        foreach (var t in textures) t.Release();
+        return 0;
     }
 
     /// <summary>The reflow scene's background: far from the light bars and from the card's white.</summary>

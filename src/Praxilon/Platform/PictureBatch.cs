@@ -67,7 +67,9 @@ public sealed class PictureBatch
         // later pictures
         while (!_done[i].IsSet && TryDoNext()) { }
         _done[i].Wait();
-        ref readonly var p = ref _results[i];
+        // taken once: the batch keeps no picture, so pixels a texture lets go of are not held here
+        var p = _results[i];
+        _results[i] = default;
         if (p.Failure is not null) _engine.Log.Error(p.Failure);
         if (p.Refusal is not null) _engine.Log.Error(p.Refusal);
         if (p.Fault is not null)
@@ -82,7 +84,11 @@ public sealed class PictureBatch
         {
             texture = _factory.Create(1, 1);
             // an empty file gives the 1 × 1 texture; bytes that do not decode leave it as it is, and are named
-            if (p.Picture is not null) texture.TakePixels(p.Picture);
+            if (p.Picture is not null)
+            {
+                texture.TakePixels(p.Picture);
+                texture.SetReread(Reread(_engine.Package, _factory, _paths[i], _limits.FileBytes, _bDecode));
+            }
             else if (p.Length > 0) _engine.Log.Error(TUtil.UndecodableMessage(_paths[i]));
             return texture;
         }
@@ -93,6 +99,25 @@ public sealed class PictureBatch
             return null;
         }
     }
+
+    /// <summary>
+    /// The picture read and decoded again, for a texture that lets go of its pixels once uploaded (a batch's, a
+    /// fetch's). Holds only what the read needs, not the batch, whose results would keep the pixels alive; the picture
+    /// was admitted once, so it is not weighed again, and a file that no longer reads gives null (the texture stays as
+    /// it is).
+    /// </summary>
+    internal static Func<DecodedImage?> Reread(PackageReader package, ITextureFactory factory, string path, long fileBytes, bool bDecode) => () =>
+    {
+        var read = PictureFile.Read(package, path, fileBytes, bDecode, _ => null);
+        try
+        {
+            return read.Length == 0 ? null : factory.Decode(read.Bytes);
+        }
+        finally
+        {
+            read.Return();
+        }
+    };
 
     /// <summary>The error line for a picture whose read, decode or fill threw something other than an I/O error.</summary>
     internal static string FaultMessage(string path, Exception e) =>

@@ -77,6 +77,7 @@ public sealed class PictureFetch
         {
             texture = _factory.Create(1, 1);
             texture.TakePixels(picture);
+            texture.SetReread(PictureBatch.Reread(_engine.Package, _factory, _path, PictureLimits.Viewer.FileBytes, bDecode: false));
         }
         catch (Exception e)
         {

@@ -21,6 +21,14 @@ public abstract class Texture : IStageAsset
     /// </summary>
     public virtual void TakePixels(DecodedImage image) => SetPixels(image);
 
+    /// <summary>
+    /// Gives the texture a way to make its pixels again (the picture's file read and decoded once more; called on a
+    /// worker thread, null when that fails). A texture that draws from a copy of its own (a GPU's) may then let go of
+    /// its pixels once that copy holds what its draws need, and read them again when a draw needs more. Set after the
+    /// pixels; a texture that draws from its pixels keeps them and ignores this.
+    /// </summary>
+    public virtual void SetReread(Func<DecodedImage?> reread) { }
+
     public void Release()
     {
         if (IsReleased) return;

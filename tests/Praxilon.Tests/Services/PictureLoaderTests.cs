@@ -78,6 +78,39 @@ public sealed class PictureLoaderTests : IDisposable
         Assert.Equal(0, _host.Textures.LiveCount);
     }
 
+    [Theory]
+    [InlineData("batch")]
+    [InlineData("fetch")]
+    public void A_texture_can_have_its_picture_read_again_from_the_file_and_a_file_gone_bad_gives_none(string way)
+    {
+        Directory.CreateDirectory(Path.Combine(_host.AssetDir, "Images"));
+        string file = Path.Combine(_host.AssetDir, "Images", "again.png");
+        using (var stream = File.Create(file))
+            PngWriter.Write(stream, 2, 1, [200, 10, 10, 255, 10, 200, 10, 128]);
+
+        var texture = (HeadlessTexture)(way == "batch" ? PictureLoader.Load(["Images/again.png", "Images/missing.png"], bDecode: false)[0]! : Fetched("Images/again.png"));
+        var reread = Assert.IsType<Func<DecodedImage?>>(texture.Reread);
+        var again = reread();
+        Assert.NotNull(again);
+        Assert.Equal((2, 1), (again.Width, again.Height));
+        Assert.True(again.FullLevel.SequenceEqual(texture.Rgba), "read again, the picture has other pixels");
+
+        File.WriteAllBytes(file, [0xFF, 0xD8, 0xFF, 1, 2, 3]);
+        Assert.Null(reread());
+        File.Delete(file);
+        Assert.Null(reread());
+        texture.Release();
+    }
+
+    private Texture Fetched(string path)
+    {
+        var fetch = PictureFetch.Start(_host.Engine, path);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Texture? texture;
+        while (!fetch.TryTake(out texture) && clock.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+        return texture ?? throw new InvalidOperationException("the fetch gave no texture");
+    }
+
     [Fact]
     public void The_shipped_pictures_of_every_region_decode_to_the_same_pixels_as_one_by_one()
     {

@@ -49,6 +49,59 @@ public sealed class PixelBufferPoolTests
     }
 
     [Fact]
+    public void AQuietPoolLetsItsArraysGo()
+    {
+        var kept = new byte[227 * 193 * 4];
+        PixelBufferPool.Return(kept);
+        Assert.True(PixelBufferPool.KeptBytes >= kept.Length);
+        // nothing rented or handed back for a while: the pool empties itself (other tests may still be busy with it)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (PixelBufferPool.KeptBytes > 0 && clock.Elapsed < PixelBufferPool.IdleRelease * 10) Thread.Sleep(50);
+        Assert.Equal(0, PixelBufferPool.KeptBytes);
+        Assert.True(clock.Elapsed >= PixelBufferPool.IdleRelease * 0.9, $"let go after {clock.Elapsed}");
+        Assert.NotSame(kept, PixelBufferPool.Rent(kept.Length));
+
+        // and at once when asked
+        PixelBufferPool.Return(kept);
+        PixelBufferPool.Release();
+        Assert.Equal(0, PixelBufferPool.KeptBytes);
+        Assert.NotSame(kept, PixelBufferPool.Rent(kept.Length));
+    }
+
+    [Fact]
+    public void WithAWindowTheReleaseWaitsForAQuietFrame()
+    {
+        PixelBufferPool.WaitsForQuietFrames = true;
+        try
+        {
+            var kept = new byte[229 * 191 * 4];
+            PixelBufferPool.Return(kept);
+            // a quiet frame before the pool's quiet spell lets nothing go
+            PixelBufferPool.ReleaseIfDue();
+            Assert.True(PixelBufferPool.KeptBytes >= kept.Length);
+            Thread.Sleep(PixelBufferPool.IdleRelease * 2);
+            // the spell has passed, but only a quiet frame releases
+            Assert.True(PixelBufferPool.KeptBytes >= kept.Length);
+            // (other tests' pictures may put it off for another spell)
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            do PixelBufferPool.ReleaseIfDue();
+            while (PixelBufferPool.KeptBytes > 0 && clock.Elapsed < PixelBufferPool.IdleRelease * 10 && Sleep());
+            Assert.Equal(0, PixelBufferPool.KeptBytes);
+            Assert.NotSame(kept, PixelBufferPool.Rent(kept.Length));
+        }
+        finally
+        {
+            PixelBufferPool.WaitsForQuietFrames = false;
+        }
+    }
+
+    private static bool Sleep()
+    {
+        Thread.Sleep(50);
+        return true;
+    }
+
+    [Fact]
     public void SetPixelsCopiesAndTakePixelsKeeps()
     {
         var factory = new HeadlessTextureFactory(null);
