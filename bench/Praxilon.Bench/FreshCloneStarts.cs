@@ -12,7 +12,7 @@ internal static class Starts
 {
     internal static readonly JsonSerializerOptions Json = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
-    private const int Rounds = 3;
+    private const int Rounds = 5;
 
     public static int Run(string clone, string packages, string output)
     {
