@@ -109,8 +109,10 @@ public static class FreshCloneBench
         var m = File.Exists(output) ? JsonSerializer.Deserialize<Dictionary<string, double>>(File.ReadAllText(output), Starts.Json) ?? new() : new();
         double Get(string k) => m.TryGetValue(k, out var v) ? v : double.NaN;
         double viaRun = Get("run"), direct = Get("direct");
+        bool over = viaRun - direct > Budget * 1000;
         return new Figure("FreshClone", what, viaRun, "ms", reference, direct, $"≤ reference + {Budget} s",
-            $"+{(viaRun - direct) / 1000:0.00} s (budget +{Budget} s); medians of {Get("runs"):0} each, alternating; the no-change build alone {Get("build") / 1000:0.00} s");
+            $"+{(viaRun - direct) / 1000:0.00} s (budget +{Budget} s); medians of {Get("runs"):0} each, alternating; the no-change build alone {Get("build") / 1000:0.00} s"
+            + (over ? "; over: the build is a restore and six projects in one process (an empty one-project program's no-change run costs about 1.1 s here), so what is left is fewer projects on the program's path" : ""));
     }
 
     /// <summary>The starts, in a child under xvfb-run: direct and through `dotnet run`, alternating, medians.</summary>
