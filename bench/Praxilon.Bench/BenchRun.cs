@@ -16,7 +16,7 @@ namespace Praxilon.Bench;
 public static class BenchRun
 {
     /// <summary>The groups of figures, as the table heads them.</summary>
-    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Pictures", "UserData", "Window", "Budgets", "Scale", "Print" };
+    public static readonly string[] Groups = { "SetInfo", "LoadDB", "Search", "Frame", "Memory", "Pictures", "UserData", "Window", "Budgets", "Scale", "Print", "FreshClone" };
 
     /// <summary>Runs the groups asked for (all when <paramref name="only"/> is null) and writes the table.</summary>
     public static int Run(string resultsFile, bool quick, string? only = null)
@@ -62,6 +62,7 @@ public static class BenchRun
             figures.AddRange(WindowMemory.Launch(quick).Where(f => Wanted(f.Group)));
         if (Wanted("Scale")) figures.AddRange(ScaleBench.Measure(quick));
         if (Wanted("Print")) figures.AddRange(PrintBench.Measure());
+        if (Wanted("FreshClone")) figures.AddRange(FreshCloneBench.Measure());
 
         string table = ResultsTable.Write(figures, started.Elapsed);
         Console.WriteLine();

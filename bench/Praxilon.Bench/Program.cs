@@ -10,6 +10,7 @@ if (args.Length > 0 && args[0] == WindowProbe.EmptyWindowVerb) return WindowProb
 if (args.Length > 0 && args[0] == WindowMemory.Verb) return WindowMemory.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == WindowMemory.EmptyVerb) return WindowMemory.Empty(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == PicturePeak.Verb) return PicturePeak.Run(args.Skip(1).ToArray());
+if (args.Length > 0 && args[0] == FreshCloneBench.Verb) return FreshCloneBench.RunStarts(args.Skip(1).ToArray());
 
 string? results = null;
 string? only = null;

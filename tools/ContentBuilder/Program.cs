@@ -124,7 +124,7 @@ public static class Program
             }
         }
 
-        Console.WriteLine($"ContentBuilder: {rows.Count} examinations, {written} pictures in {clock.Elapsed.TotalSeconds:0.0} s");
+        BuildProgress.Say($"ContentBuilder: {rows.Count} examinations, {written} pictures in {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     /// <summary>Axis values for the augmented-reality view: the beam angle and the part's turn, from the pose.</summary>
