@@ -70,7 +70,7 @@ public static class WindowMemory
 
     private static Dictionary<string, double> RunChild(string verb, bool quick, params string[] extra)
     {
-        string? xvfb = FindOnPath("xvfb-run");
+        string? xvfb = Tools.Find("xvfb-run");
         if (xvfb is null) return new();
         string output = Path.Combine(Path.GetTempPath(), $"praxilon-{verb}-{Environment.ProcessId}.json");
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
@@ -275,8 +275,4 @@ public static class WindowMemory
         var s = xs.OrderBy(x => x).ToArray();
         return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
-
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Where(d => d.Length > 0).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 }

@@ -25,7 +25,7 @@ public static class WindowProbe
     /// <summary>Starts the probe under xvfb-run and turns what it reports into figures.</summary>
     public static IEnumerable<Figure> Launch(bool quick)
     {
-        string? xvfb = FindOnPath("xvfb-run");
+        string? xvfb = Tools.Find("xvfb-run");
         if (xvfb is null)
         {
             yield return new Figure("Window", "window figures", double.NaN, "", "–", double.NaN, "", "not measured: xvfb-run is missing");
@@ -388,17 +388,6 @@ public static class WindowProbe
         if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
         string? self = Environment.ProcessPath;
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return FindOnPath("dotnet") ?? "dotnet";
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            var full = Path.Combine(dir, name);
-            if (File.Exists(full)) return full;
-        }
-        return null;
+        return Tools.Find("dotnet") ?? "dotnet";
     }
 }

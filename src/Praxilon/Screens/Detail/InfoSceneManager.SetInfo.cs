@@ -137,13 +137,7 @@ public partial class InfoSceneManager
     {
         if (kind == PictureKinds.Front) Show(m_pImageFront, pTexture);
         else if (kind == PictureKinds.Side) Show(m_pImageSide, pTexture);
-        else if (kind == PictureKinds.Arrow)
-        {
-            m_bExistImageArrow = pTexture is not null;
-            if (pTexture is not null) Show(m_pImageArrow, pTexture);
-            else HideOverlay(m_pImageArrow, m_pImageTouch1);
-            ShowAvailable(m_pArrowCaption, m_bExistImageArrow);
-        }
+        else if (kind == PictureKinds.Arrow) m_bExistImageArrow = ShowOverlay(m_pImageArrow, m_pImageTouch1, m_pArrowCaption, pTexture);
         else if (kind == PictureKinds.Perspective) Show(m_pImagePerspective, pTexture);
         else if (kind == PictureKinds.Beam) Show(m_pImageBeam, pTexture);
         else if (kind == PictureKinds.BlendBody || kind == PictureKinds.BlendBeam)
@@ -155,13 +149,7 @@ public partial class InfoSceneManager
                 TUtil.SetImage(m_pImageBodyXray, m_pTextureBeam[(m_pSliderAlpha?.Value ?? 0) < 0 ? 0 : 1], false);
         }
         else if (kind == PictureKinds.Radiograph) Show(m_pImageXray, pTexture);
-        else if (kind == PictureKinds.Label)
-        {
-            m_bExistImageLabel = pTexture is not null;
-            if (pTexture is not null) Show(m_pImageLabel, pTexture);
-            else HideOverlay(m_pImageLabel, m_pImageTouch3);
-            ShowAvailable(m_pLabelCaption, m_bExistImageLabel);
-        }
+        else if (kind == PictureKinds.Label) m_bExistImageLabel = ShowOverlay(m_pImageLabel, m_pImageTouch3, m_pLabelCaption, pTexture);
         // a kind this screen has no view for
         else pTexture?.Release();
     }
@@ -194,6 +182,15 @@ public partial class InfoSceneManager
     }
 
     /// <summary>An overlay the new item lacks must not keep the previous item's picture in view.</summary>
+    /// <summary>An overlay picture in its view, or the overlay and its button hidden when the examination has none; whether it has one.</summary>
+    private static bool ShowOverlay(RawImage? pOverlay, RawImage? pIcon, Graphic? pCaption, Texture? pTexture)
+    {
+        if (pTexture is not null) Show(pOverlay, pTexture);
+        else HideOverlay(pOverlay, pIcon);
+        ShowAvailable(pCaption, pTexture is not null);
+        return pTexture is not null;
+    }
+
     private static void HideOverlay(RawImage? pOverlay, RawImage? pIcon)
     {
         if (pOverlay is null) return;
