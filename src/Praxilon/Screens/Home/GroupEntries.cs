@@ -96,6 +96,12 @@ internal sealed class GroupEntries
     /// <summary>The entry of an examination's group, made now if it was not yet; null for an item of no group.</summary>
     public Toggle? EntryOf(TItem item) => _plan.GroupOf.TryGetValue(item, out var group) ? Make(group) : null;
 
+    /// <summary>One spare copy now, the first of all: its making compiles the copying's code, which the later ones reuse.</summary>
+    public void StockOne()
+    {
+        if (_spares.Count < Batch) _spares.Enqueue(_copy());
+    }
+
     /// <summary>
     /// Makes spare copies for the first entries within this frame's share of time, up to a batch; for the frames
     /// while the catalogue is read.

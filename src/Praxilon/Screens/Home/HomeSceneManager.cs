@@ -81,6 +81,13 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
         _catalogues = CatalogueService.Of(Engine);
         _catalogues.Open(_catalogue);
         BeginRead();
+        // in a window the scene is built while the splash still shows: the first copy of the group entry (the
+        // slowest, its code compiled on first use) is made then, not in the frame that fills the list
+        if (!BackgroundLoads.Of(Engine).WaitAtStart && Object.FindDescendant("SelectClass2") is { } pList)
+        {
+            FindWidget(pList);
+            if (m_pItemDepth2 is not null) _entries.StockOne();
+        }
     }
 
     protected override void OnStart()
@@ -95,9 +102,10 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
         WidgetHandlers.Register(Object, OnToggle, OnClick);
 
-        // the catalogue read since the scene loaded: shown now when it is done, else on the frame it is
+        // the catalogue read since the scene loaded: where the engine waits for it, shown now; in a window on the
+        // next frame at the earliest (the start's own frame has enough to do), or on the frame the read ends
         _lStartFrame = Engine.Time.FrameCount;
-        if (TakeRead(bStock: false)) return;
+        if (BackgroundLoads.Of(Engine).WaitAtStart && TakeRead(bStock: false)) return;
         m_pCatalogueEmpty?.Object.SetActive(false);
         CheckMark();
     }
@@ -206,7 +214,8 @@ public partial class HomeSceneManager : Component, IPreSceneOpener
 
     protected override void OnUpdate()
     {
-        // the start's frame has done enough; the spare entries begin with the next
+        // the start's frame has done enough: the catalogue and the spare entries begin with the next
+        if (Engine.Time.FrameCount == _lStartFrame && !BackgroundLoads.Of(Engine).WaitAtStart) return;
         if (!TakeRead(bStock: Engine.Time.FrameCount > _lStartFrame)) return;
         // the entries not made yet, a batch a frame: the shown ones first
         if (!_entries.AllMade) _entries.MakeSome(GroupEntries.Batch);
