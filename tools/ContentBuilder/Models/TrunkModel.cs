@@ -532,8 +532,11 @@ public static class TrunkModel
             (V3 upper, V3 fore) = pose.Arms switch
             {
                 ArmPose.Raised => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
-                ArmPose.LeftRaised when !right => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
                 ArmPose.LeftRaised => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
+                ArmPose.LeftOverHead => (P(sx * 0.1, -1, -0.05), P(sx * 0.05, -1, 0.2)),
+                // hands clasped behind the back: the elbows back, the forearms across the small of the back
+                ArmPose.Behind => (P(sx * 0.12, -1, -0.35), P(-sx * 0.75, -0.45, -0.5)),
                 ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
                 ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
@@ -542,6 +545,7 @@ public static class TrunkModel
             };
             upper = upper.Normalized();
             fore = fore.Normalized();
+            shoulder += ShoulderShift(pose.Arms, right, upper);
             V3 elbow = shoulder + upper * 29;
             V3 wrist = elbow + fore * 25;
             bool focusArm = right && pose.Focus is "shoulder" or "humerus";
@@ -572,6 +576,25 @@ public static class TrunkModel
             rig.Bone(elbow + fore * 0.5 + P(sx * 1.2, 0, -0.3), wrist + P(sx * 1.3, 0, 0), 0.7, 0.6, 0.8);
             rig.Part = null;
         }
+    }
+
+    /// <summary>
+    /// How far the shoulder moves from its rest with the arm: a raised arm lifts it (the scapula turns upward), the
+    /// swimmer's lower arm is pushed down and a little back, drawn-back shoulders move back.
+    /// </summary>
+    private static V3 ShoulderShift(ArmPose arms, bool right, V3 upper)
+    {
+        if (upper.Y > 0.5)
+        {
+            return P(0, 2.0, 0);
+        }
+
+        return arms switch
+        {
+            ArmPose.LeftOverHead when right => P(0, -1.8, -1.2),
+            ArmPose.Behind => P(0, 0, -1.8),
+            _ => V3.Zero,
+        };
     }
 
     private static void Legs(Rig rig, ExamPose pose)
