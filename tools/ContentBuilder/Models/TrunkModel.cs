@@ -38,12 +38,11 @@ public static class TrunkModel
         SkinPart(rig, trunk[0], f is "pelvis" or "sacrum" or "hip");
         SkinPart(rig, trunk[1], f is "abdomen" or "lspine" or "spine");
         SkinPart(rig, trunk[2], f is "chest" or "ribs" or "sternum" or "tspine");
-        rig.Focus = f is "acjoints" or "clavicle";
-        rig.SkinBall(P(0, 44, -1), 17, 5.5, 7.5);
+        Shoulders(rig, f is "acjoints" or "clavicle");
 
         double[] thoracic = Spine(rig);
         Ribs(rig, thoracic);
-        Girdle(rig);
+        Girdle(rig, pose);
         Pelvis(rig);
         Organs(rig, pose);
         Arms(rig, pose);
@@ -114,12 +113,8 @@ public static class TrunkModel
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -5.4));
         rig.Mark("scoliosis", P(0, 22, -5.4));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -6));
-        rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
-        rig.Mark("coracoid", P(-13.2, 44.0, 0.6));
-        rig.Mark("glenoid", P(-14.5, 42.5, -1));
         rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
-        rig.Mark("ac joint|acromioclavicular|acromion", P(-15.2, 46.1, -0.4));
         rig.Mark("scapula|medial border", P(-10.3, 36, -4.9));
 
         BodyModel m = rig.Model;
@@ -298,29 +293,87 @@ public static class TrunkModel
         }
     }
 
-    private static void Girdle(Rig rig)
+    /// <summary>
+    /// The skin over the shoulder girdle: either side a trapezius sloping from the root of the neck down to the
+    /// acromion, thin front to back, so that a lateral sees through the shoulders what it would through a real
+    /// pair (the deltoids over the humeral heads are the arms' own).
+    /// </summary>
+    private static void Shoulders(Rig rig, bool focus)
+    {
+        rig.Focus = focus;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // from the side of the neck at y 50 to over the acromion at y 46.5: about 18° down from the horizontal
+            rig.SkinBall(P(sx * 9.2, 46.3, -2.0), 7.4, 2.7, 4.6, M3.RotZ(sx * -17));
+        }
+
+        rig.Focus = false;
+    }
+
+    /// <summary>
+    /// Where the glenoid's face is and the way it faces (lateral and forward, in the scapula's plane) for a side,
+    /// moved with the shoulder.
+    /// </summary>
+    private static (V3 Glenoid, V3 Lateral) GlenoidOf(int sx, ExamPose pose)
+    {
+        V3 u = P(-sx * 0.8, 0, -0.6);
+        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose.Arms, sx < 0), -u);
+    }
+
+    /// <summary>The centre of the humeral head: in the glenoid, the joint space between them.</summary>
+    private static V3 HumeralHead(int sx, ExamPose pose)
+    {
+        (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+        return g + lateral * (GlenoidFace + JointSpace + HeadRadius);
+    }
+
+    private const double HeadRadius = 2.4, JointSpace = 0.45, GlenoidFace = 0.2;
+
+    private static void Girdle(Rig rig, ExamPose pose)
     {
         foreach (int sx in new[] { -1, 1 })
         {
+            V3 shift = ShoulderShift(pose.Arms, sx < 0);
             rig.Part = "clavicle";
-            rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5), 0.65, 0.75, 1.0);
+            rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5) + shift, 0.65, 0.75, 1.0);
             // the blade lies in a plane 37° from the coronal one, through the glenoid: g is the glenoid, u runs
             // in the blade from it toward the spine and back, n is the blade's normal (forward and medial). Seen
             // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
             // anterior arm, with the glenoid where they meet
-            V3 g = P(sx * 14.5, 42.5, -1.8), u = P(-sx * 0.8, 0, -0.6), n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
+            (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
             rig.Part = "scapula";
             // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
             rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
             rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
+            // the neck behind the glenoid
+            rig.Bone(g + u * 0.9, g + u * 2.6 - up * 0.6, 0.9, 0.7, 0.9);
             rig.Part = "scapular spine";
             rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
             rig.Part = "acromion";
-            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, g - u * 1.0 + up * 3.4 - n * 0.2, 0.8, 0.8, 1.0);
+            // the acromion arches out over the top of the humeral head to meet the clavicle
+            V3 acromion = g - u * 1.6 + up * 3.6 - n * 0.6;
+            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, acromion, 0.8, 0.7, 1.0);
             rig.Part = "coracoid";
-            rig.Bone(g + up * 0.8 + n * 0.6, g - u * 0.5 + up * 1.8 + n * 3.6, 0.7, 0.55, 1.0);
+            // up from the neck, then forward and out: on the axial its tip points forward
+            V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
+            rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.6, 0.6, 1.0);
+            rig.Bone(coracoidBend, coracoidTip, 0.6, 0.45, 1.0);
             rig.Part = "glenoid";
-            rig.BoneBall(g, 1.2, 1.8, 1.3, 0.9);
+            // a shallow cup: thin along the way it faces, taller than wide
+            V3 cup = g + u * 0.5;
+            rig.BoneBall(cup, 1.3, 1.9, 0.7, 1.0, Frame(n, up, u));
+            rig.Part = null;
+            if (sx < 0)
+            {
+                V3 head = HumeralHead(sx, pose);
+                rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", head, "humeral head");
+                rig.Mark("glenoid", cup, "glenoid");
+                rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
+                rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
+                rig.Mark("ac joint|acromioclavicular", acromion + P(sx * 0.3, 0.4, 0.2));
+                rig.Mark("scapular spine|spine of the scapula", g + u * 4.5 + up * 1.5 - n * 1.7, "scapular spine");
+            }
         }
 
         // the sternum is a flat bone: face-on a narrow band, in profile a bright strip as deep as the bone is wide
@@ -528,7 +581,8 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             bool right = sx < 0;
-            V3 shoulder = P(sx * 17, 43.5, -1);
+            V3 head = HumeralHead(sx, pose);
+            V3 shoulder = head;
             (V3 upper, V3 fore) = pose.Arms switch
             {
                 ArmPose.Raised => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
@@ -545,20 +599,18 @@ public static class TrunkModel
             };
             upper = upper.Normalized();
             fore = fore.Normalized();
-            shoulder += ShoulderShift(pose.Arms, right, upper);
             V3 elbow = shoulder + upper * 29;
             V3 wrist = elbow + fore * 25;
             bool focusArm = right && pose.Focus is "shoulder" or "humerus";
             rig.Focus = focusArm && (right || pose.Focus == "humerus");
-            rig.SkinBall(shoulder + P(0, 0.5, 0), 5.6, 5.6, 5.6);
+            Deltoid(rig, sx, head, upper);
             rig.Skin(shoulder + upper * 2, elbow, 4.6, 3.8);
             rig.Focus = false;
             rig.Skin(elbow, wrist, 3.5, 2.6);
             rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
 
-            V3 head = shoulder + P(-sx * 1.6, -0.5, -0.4);
             rig.Part = "humeral head";
-            rig.BoneBall(head, 2.4, 2.4, 2.4, 0.95);
+            rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
             rig.Part = "greater tubercle";
             if (right)
             {
@@ -579,22 +631,30 @@ public static class TrunkModel
     }
 
     /// <summary>
-    /// How far the shoulder moves from its rest with the arm: a raised arm lifts it (the scapula turns upward), the
-    /// swimmer's lower arm is pushed down and a little back, drawn-back shoulders move back.
+    /// How far a shoulder (the scapula, the lateral clavicle and the humeral head together) moves from its rest
+    /// with the arm: a raised arm lifts it, the swimmer's lower arm is pushed down and a little back, drawn-back
+    /// shoulders move back.
     /// </summary>
-    private static V3 ShoulderShift(ArmPose arms, bool right, V3 upper)
+    private static V3 ShoulderShift(ArmPose arms, bool right) => arms switch
     {
-        if (upper.Y > 0.5)
-        {
-            return P(0, 2.0, 0);
-        }
+        ArmPose.Raised => P(0, 2.0, 0),
+        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => P(0, 2.0, 0),
+        ArmPose.LeftOverHead => P(0, -1.8, -1.2),
+        ArmPose.Behind => P(0, 0, -1.8),
+        _ => V3.Zero,
+    };
 
-        return arms switch
-        {
-            ArmPose.LeftOverHead when right => P(0, -1.8, -1.2),
-            ArmPose.Behind => P(0, 0, -1.8),
-            _ => V3.Zero,
-        };
+    /// <summary>
+    /// The deltoid: a cap over the humeral head, thickest outside it, drawn out along the upper arm, so that seen
+    /// end-on (a lateral of the chest) the shoulder is a cap with the arm running from it, not a ball.
+    /// </summary>
+    private static void Deltoid(Rig rig, int sx, V3 head, V3 upper)
+    {
+        V3 lateral = P(sx, 0, 0);
+        V3 outward = lateral - upper * lateral.Dot(upper);
+        outward = outward.Length < 0.3 ? P(0, 1, 0) : outward.Normalized();
+        V3 across = upper.Cross(outward).Normalized();
+        rig.SkinBall(head + upper * 2.6 + outward * 0.9, 3.6, 6.2, 4.2, Frame(outward, upper, across));
     }
 
     private static void Legs(Rig rig, ExamPose pose)
