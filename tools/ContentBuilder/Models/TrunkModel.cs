@@ -38,7 +38,7 @@ public static class TrunkModel
         SkinPart(rig, trunk[0], f is "pelvis" or "sacrum" or "hip");
         SkinPart(rig, trunk[1], f is "abdomen" or "lspine" or "spine");
         SkinPart(rig, trunk[2], f is "chest" or "ribs" or "sternum" or "tspine");
-        Shoulders(rig, f is "acjoints" or "clavicle");
+        Shoulders(rig, pose, f is "acjoints" or "clavicle");
 
         double[] thoracic = Spine(rig);
         Ribs(rig, thoracic);
@@ -298,13 +298,19 @@ public static class TrunkModel
     /// acromion, thin front to back, so that a lateral sees through the shoulders what it would through a real
     /// pair (the deltoids over the humeral heads are the arms' own).
     /// </summary>
-    private static void Shoulders(Rig rig, bool focus)
+    private static void Shoulders(Rig rig, ExamPose pose, bool focus)
     {
         rig.Focus = focus;
         foreach (int sx in new[] { -1, 1 })
         {
-            // from the side of the neck at y 50 to over the acromion at y 46.5: about 18° down from the horizontal
-            rig.SkinBall(P(sx * 9.2, 46.3, -2.0), 7.4, 2.7, 4.6, M3.RotZ(sx * -17));
+            // from the side of the neck down to over the acromion, about 18° from the horizontal at rest; a
+            // raised shoulder lifts its end
+            (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+            V3 neck = P(sx * 3.0, 50.3, -2.2), acromion = g + lateral * 1.2 + P(0, 3.4, 0);
+            V3 along = acromion - neck;
+            along = P(along.X, along.Y, 0).Normalized();
+            V3 across = P(0, 0, 1).Cross(along);
+            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.2, 2.7, 4.6, Frame(along, across, along.Cross(across)));
         }
 
         rig.Focus = false;
@@ -637,12 +643,18 @@ public static class TrunkModel
     /// </summary>
     private static V3 ShoulderShift(ArmPose arms, bool right) => arms switch
     {
-        ArmPose.Raised => P(0, 2.0, 0),
-        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => P(0, 2.0, 0),
+        ArmPose.Raised => Lifted,
+        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => Lifted,
         ArmPose.LeftOverHead => P(0, -1.8, -1.2),
         ArmPose.Behind => P(0, 0, -1.8),
         _ => V3.Zero,
     };
+
+    /// <summary>
+    /// An arm raised over the head lifts its shoulder: the clavicle rises at the sternoclavicular joint and the
+    /// scapula turns upward, carrying the glenoid and the humeral head up by about this much.
+    /// </summary>
+    private static readonly V3 Lifted = P(0, 4.0, 0);
 
     /// <summary>
     /// The deltoid: a cap over the humeral head, thickest outside it, drawn out along the upper arm, so that seen
@@ -654,7 +666,7 @@ public static class TrunkModel
         V3 outward = lateral - upper * lateral.Dot(upper);
         outward = outward.Length < 0.3 ? P(0, 1, 0) : outward.Normalized();
         V3 across = upper.Cross(outward).Normalized();
-        rig.SkinBall(head + upper * 2.6 + outward * 0.9, 3.6, 6.2, 4.2, Frame(outward, upper, across));
+        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, across));
     }
 
     private static void Legs(Rig rig, ExamPose pose)
