@@ -27,6 +27,12 @@ public static class TrunkModel
                 continue;
             }
 
+            // nor the head model's clavicles: the trunk's own run to its acromia, and two pairs drew four
+            if (s.Part == "clavicle")
+            {
+                continue;
+            }
+
             rig.Model.Solids.Add(s.Tissue == Tissue.Skin ? s.With(focus: f == "cspine" && s.Centre.Y < 62) : s);
         }
 
@@ -115,7 +121,7 @@ public static class TrunkModel
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -6));
         rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
-        rig.Mark("scapula|medial border", P(-10.3, 36, -4.9));
+        rig.Mark("scapula", P(-10.3, 36, -4.9));
 
         BodyModel m = rig.Model;
         m.DefaultCentre = P(0, 25, 0);
@@ -142,6 +148,8 @@ public static class TrunkModel
         new(39, 0, -0.6, 15.0, 10.0),
         new(43.5, 0, -0.8, 12.5, 8.5),
         new(46.5, 0, -0.5, 8.0, 6.0),
+        // the root of the neck, inside the neck's own skin, so that the trunk's top shows no ledge
+        new(48.8, 0, -1.2, 5.4, 4.8),
     ];
 
     private static void SkinPart(Rig rig, Loft part, bool focus) =>
@@ -306,11 +314,13 @@ public static class TrunkModel
             // from the side of the neck down to over the acromion, about 18° from the horizontal at rest; a
             // raised shoulder lifts its end
             (V3 g, V3 lateral) = GlenoidOf(sx, pose);
-            V3 neck = P(sx * 3.0, 50.3, -2.2), acromion = g + lateral * 1.2 + P(0, 3.4, 0);
+            // its lower half lies in the trunk and its lateral end under the deltoid's top, so the outline runs
+            // on from the neck over the shoulder without a notch
+            V3 neck = P(sx * 3.0, 49.6, -2.2), acromion = g + lateral * 2.0 + P(0, 2.6, 0);
             V3 along = acromion - neck;
             along = P(along.X, along.Y, 0).Normalized();
             V3 across = P(0, 0, 1).Cross(along);
-            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.2, 2.7, 4.6, Frame(along, across, along.Cross(across)));
+            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
         }
 
         rig.Focus = false;
@@ -333,15 +343,12 @@ public static class TrunkModel
         return g + lateral * (GlenoidFace + JointSpace + HeadRadius);
     }
 
-    private const double HeadRadius = 2.4, JointSpace = 0.45, GlenoidFace = 0.2;
+    private const double HeadRadius = 2.4, JointSpace = 0.35, GlenoidFace = 0;
 
     private static void Girdle(Rig rig, ExamPose pose)
     {
         foreach (int sx in new[] { -1, 1 })
         {
-            V3 shift = ShoulderShift(pose.Arms, sx < 0);
-            rig.Part = "clavicle";
-            rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5) + shift, 0.65, 0.75, 1.0);
             // the blade lies in a plane 37° from the coronal one, through the glenoid: g is the glenoid, u runs
             // in the blade from it toward the spine and back, n is the blade's normal (forward and medial). Seen
             // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
@@ -360,6 +367,11 @@ public static class TrunkModel
             // the acromion arches out over the top of the humeral head to meet the clavicle
             V3 acromion = g - u * 1.6 + up * 3.6 - n * 0.6;
             rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, acromion, 0.8, 0.7, 1.0);
+            // the clavicle stops short of the acromion's end: the acromioclavicular joint space between them
+            V3 sternal = P(sx * 2.0, 44.5, 5.5), toSternum = (sternal - acromion).Normalized();
+            V3 acJoint = acromion + toSternum * 1.05;
+            rig.Part = "clavicle";
+            rig.Bone(sternal, acromion + toSternum * 1.85, 0.65, 0.75, 1.0);
             rig.Part = "coracoid";
             // up from the neck, then forward and out: on the axial its tip points forward
             V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
@@ -367,7 +379,7 @@ public static class TrunkModel
             rig.Bone(coracoidBend, coracoidTip, 0.6, 0.45, 1.0);
             rig.Part = "glenoid";
             // a shallow cup: thin along the way it faces, taller than wide
-            V3 cup = g + u * 0.5;
+            V3 cup = g + u * (GlenoidFace + 0.7);
             rig.BoneBall(cup, 1.3, 1.9, 0.7, 1.0, Frame(n, up, u));
             rig.Part = null;
             if (sx < 0)
@@ -377,7 +389,14 @@ public static class TrunkModel
                 rig.Mark("glenoid", cup, "glenoid");
                 rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
                 rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
-                rig.Mark("ac joint|acromioclavicular", acromion + P(sx * 0.3, 0.4, 0.2));
+                rig.Mark("ac joint|acromioclavicular", acJoint);
+                // the bilateral view is centred on the midline at the joints' level
+                rig.Mark("2.5 cm (1 in) above the jugular notch", P(0, acJoint.Y, 4));
+                rig.Mark("centred to the glenohumeral joint", g + lateral * (GlenoidFace + JointSpace / 2));
+                V3 coracoid = V3.Lerp(coracoidBend, coracoidTip, 0.5);
+                rig.Mark("below the coracoid", coracoid - up * 2.5);
+                rig.Mark("5 cm (2 in) below the coracoid", P(head.X + 1.5, coracoid.Y - 5, g.Z));
+                rig.Mark("medial border", g + u * 9.5 - up * 5.5);
                 rig.Mark("scapular spine|spine of the scapula", g + u * 4.5 + up * 1.5 - n * 1.7, "scapular spine");
             }
         }
@@ -617,12 +636,18 @@ public static class TrunkModel
 
             rig.Part = "humeral head";
             rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
-            rig.Part = "greater tubercle";
             if (right)
             {
-                // the greater tubercle turns with the arm: in profile laterally in external rotation
-                double rot = pose.ArmRotation * Math.PI / 180;
-                rig.BoneBall(head + P(-1.9 * Math.Cos(rot + 0.3), 0.6, 1.9 * Math.Sin(rot + 0.3)), 0.9, 1.0, 0.9, 0.9);
+                // the tubercles turn with the arm: turned outward the greater one stands in profile on the lateral
+                // side of the head and the lesser one faces forward; turned inward the greater one comes forward
+                // and the lesser one stands in profile medially
+                (V3 outward, V3 front) = ArmFrame(sx, upper);
+                double phi = (35 - pose.ArmRotation) * Math.PI / 180;
+                V3 Round(double a) => outward * Math.Cos(a) + front * Math.Sin(a);
+                rig.Part = "greater tubercle";
+                rig.BoneBall(head - upper * 0.6 + Round(phi) * 1.9, 0.9, 1.0, 0.9, 0.9);
+                rig.Part = "lesser tubercle";
+                rig.BoneBall(head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0, 0.55, 0.7, 0.55, 0.9);
             }
 
             rig.Part = "humerus";
@@ -662,11 +687,21 @@ public static class TrunkModel
     /// </summary>
     private static void Deltoid(Rig rig, int sx, V3 head, V3 upper)
     {
+        (V3 outward, V3 front) = ArmFrame(sx, upper);
+        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
+    }
+
+    /// <summary>
+    /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.
+    /// </summary>
+    private static (V3 Outward, V3 Front) ArmFrame(int sx, V3 upper)
+    {
         V3 lateral = P(sx, 0, 0);
         V3 outward = lateral - upper * lateral.Dot(upper);
         outward = outward.Length < 0.3 ? P(0, 1, 0) : outward.Normalized();
-        V3 across = upper.Cross(outward).Normalized();
-        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, across));
+        V3 front = P(0, 0, 1) - upper * upper.Z - outward * outward.Z;
+        front = front.Length < 0.3 ? upper.Cross(outward).Normalized() : front.Normalized();
+        return (outward, front);
     }
 
     private static void Legs(Rig rig, ExamPose pose)
