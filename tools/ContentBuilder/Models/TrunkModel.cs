@@ -57,6 +57,8 @@ public static class TrunkModel
         // a text names a centring and then what it is measured from ("centred at T7, 8-10 cm below the jugular
         // notch"; "8-10 cm posterior to the ASIS"): the longest key wins, so these keys carry their context
         rig.Mark("centred at t7|t7|inferior scapular angle|thorax", P(0, 30, 0));
+        // the lateral thoracic spine's narrow field takes the bodies and the spinous processes behind them
+        rig.Mark("in the posterior half of the thorax", P(0, 30, -5.5));
         rig.Mark("mid-sternum|middle of the sternum", P(0, 35.5, 8.5));
         rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
         rig.Mark("t2-t3", P(0, 41.5, 2));
