@@ -391,7 +391,8 @@ public static class TrunkModel
                 rig.Mark("glenoid", cup, "glenoid");
                 rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
                 rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
-                rig.Mark("ac joint|acromioclavicular", acJoint);
+                // a label naming the joint points at the clavicle's end beside it
+                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 1.75, "clavicle");
                 // the bilateral view is centred on the midline at the joints' level
                 rig.Mark("2.5 cm (1 in) above the jugular notch", P(0, acJoint.Y, 4));
                 rig.Mark("centred to the glenohumeral joint", g + lateral * (GlenoidFace + JointSpace / 2));
