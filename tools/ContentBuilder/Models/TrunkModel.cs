@@ -377,8 +377,8 @@ public static class TrunkModel
             rig.Part = "coracoid";
             // up from the neck, then forward and out: on the axial its tip points forward
             V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
-            rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.6, 0.6, 1.0);
-            rig.Bone(coracoidBend, coracoidTip, 0.6, 0.45, 1.0);
+            rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.75, 0.7, 1.1);
+            rig.Bone(coracoidBend, coracoidTip, 0.7, 0.55, 1.1);
             rig.Part = "glenoid";
             // a shallow cup: thin along the way it faces, taller than wide
             V3 cup = g + u * (GlenoidFace + 0.7);
