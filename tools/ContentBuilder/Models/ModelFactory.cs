@@ -39,9 +39,10 @@ public static class ModelFactory
 
         if (pose.Pitch == -90 && pose.Family == Family.Shoulder)
         {
-            // only the shoulder region matters when the receptor rests on the top of the shoulder
+            // only the shoulder region matters when the receptor rests on the top of the shoulder, against the
+            // side of the neck: the neck and the head beyond it are left out, so the receptor lies on the shoulder
             var trimmed = new BodyModel { DefaultCentre = m.DefaultCentre };
-            trimmed.Solids.AddRange(m.Solids.Where(s => s.Centre.Y > 26 && s.Centre.Y < 58));
+            trimmed.Solids.AddRange(m.Solids.Where(s => s.Centre.Y > 26 && s.Centre.Y < 51));
             trimmed.Landmarks.AddRange(m.Landmarks);
             foreach ((string k, V3 d) in m.Directions)
             {

@@ -27,6 +27,12 @@ public static class TrunkModel
                 continue;
             }
 
+            // nor the head model's clavicles: the trunk's own run to its acromia, and two pairs drew four
+            if (s.Part == "clavicle")
+            {
+                continue;
+            }
+
             rig.Model.Solids.Add(s.Tissue == Tissue.Skin ? s.With(focus: f == "cspine" && s.Centre.Y < 62) : s);
         }
 
@@ -38,12 +44,11 @@ public static class TrunkModel
         SkinPart(rig, trunk[0], f is "pelvis" or "sacrum" or "hip");
         SkinPart(rig, trunk[1], f is "abdomen" or "lspine" or "spine");
         SkinPart(rig, trunk[2], f is "chest" or "ribs" or "sternum" or "tspine");
-        rig.Focus = f is "acjoints" or "clavicle";
-        rig.SkinBall(P(0, 44, -1), 17, 5.5, 7.5);
+        Shoulders(rig, pose, f is "acjoints" or "clavicle");
 
         double[] thoracic = Spine(rig);
         Ribs(rig, thoracic);
-        Girdle(rig);
+        Girdle(rig, pose);
         Pelvis(rig);
         Organs(rig, pose);
         Arms(rig, pose);
@@ -52,6 +57,8 @@ public static class TrunkModel
         // a text names a centring and then what it is measured from ("centred at T7, 8-10 cm below the jugular
         // notch"; "8-10 cm posterior to the ASIS"): the longest key wins, so these keys carry their context
         rig.Mark("centred at t7|t7|inferior scapular angle|thorax", P(0, 30, 0));
+        // the lateral thoracic spine's narrow field takes the bodies and the spinous processes behind them
+        rig.Mark("in the posterior half of the thorax", P(0, 30, -5.5));
         rig.Mark("mid-sternum|middle of the sternum", P(0, 35.5, 8.5));
         rig.Mark("lungs|lung fields|lung", P(-7.6, 31, -0.8), "lung");
         rig.Mark("t2-t3", P(0, 41.5, 2));
@@ -114,13 +121,9 @@ public static class TrunkModel
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -5.4));
         rig.Mark("scoliosis", P(0, 22, -5.4));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -6));
-        rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", P(-16, 43, 0));
-        rig.Mark("coracoid", P(-13.2, 44.0, 0.6));
-        rig.Mark("glenoid", P(-14.5, 42.5, -1));
         rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
-        rig.Mark("ac joint|acromioclavicular|acromion", P(-15.2, 46.1, -0.4));
-        rig.Mark("scapula|medial border", P(-10.3, 36, -4.9));
+        rig.Mark("scapula", P(-10.3, 36, -4.9));
 
         BodyModel m = rig.Model;
         m.DefaultCentre = P(0, 25, 0);
@@ -147,6 +150,8 @@ public static class TrunkModel
         new(39, 0, -0.6, 15.0, 10.0),
         new(43.5, 0, -0.8, 12.5, 8.5),
         new(46.5, 0, -0.5, 8.0, 6.0),
+        // the root of the neck, inside the neck's own skin, so that the trunk's top shows no ledge
+        new(48.8, 0, -1.2, 5.4, 4.8),
     ];
 
     private static void SkinPart(Rig rig, Loft part, bool focus) =>
@@ -298,29 +303,105 @@ public static class TrunkModel
         }
     }
 
-    private static void Girdle(Rig rig)
+    /// <summary>
+    /// The skin over the shoulder girdle: either side a trapezius sloping from the root of the neck down to the
+    /// acromion, thin front to back, so that a lateral sees through the shoulders what it would through a real
+    /// pair (the deltoids over the humeral heads are the arms' own).
+    /// </summary>
+    private static void Shoulders(Rig rig, ExamPose pose, bool focus)
+    {
+        rig.Focus = focus;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // from the side of the neck down to over the acromion, about 18° from the horizontal at rest; a
+            // raised shoulder lifts its end
+            (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+            // its lower half lies in the trunk and its lateral end under the deltoid's top, so the outline runs
+            // on from the neck over the shoulder without a notch
+            V3 neck = P(sx * 3.0, 49.6, -2.2), acromion = g + lateral * 2.0 + P(0, 2.6, 0);
+            V3 along = acromion - neck;
+            along = P(along.X, along.Y, 0).Normalized();
+            V3 across = P(0, 0, 1).Cross(along);
+            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
+        }
+
+        rig.Focus = false;
+    }
+
+    /// <summary>
+    /// Where the glenoid's face is and the way it faces (lateral and forward, in the scapula's plane) for a side,
+    /// moved with the shoulder.
+    /// </summary>
+    private static (V3 Glenoid, V3 Lateral) GlenoidOf(int sx, ExamPose pose)
+    {
+        V3 u = P(-sx * 0.8, 0, -0.6);
+        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose.Arms, sx < 0), -u);
+    }
+
+    /// <summary>The centre of the humeral head: in the glenoid, the joint space between them.</summary>
+    private static V3 HumeralHead(int sx, ExamPose pose)
+    {
+        (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+        return g + lateral * (GlenoidFace + JointSpace + HeadRadius);
+    }
+
+    private const double HeadRadius = 2.4, JointSpace = 0.35, GlenoidFace = 0;
+
+    private static void Girdle(Rig rig, ExamPose pose)
     {
         foreach (int sx in new[] { -1, 1 })
         {
-            rig.Part = "clavicle";
-            rig.Bone(P(sx * 2.0, 44.5, 5.5), P(sx * 15.5, 46.2, -0.5), 0.65, 0.75, 1.0);
             // the blade lies in a plane 37° from the coronal one, through the glenoid: g is the glenoid, u runs
             // in the blade from it toward the spine and back, n is the blade's normal (forward and medial). Seen
             // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
             // anterior arm, with the glenoid where they meet
-            V3 g = P(sx * 14.5, 42.5, -1.8), u = P(-sx * 0.8, 0, -0.6), n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
+            (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
             rig.Part = "scapula";
             // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
             rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
             rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
+            // the neck behind the glenoid
+            rig.Bone(g + u * 0.9, g + u * 2.6 - up * 0.6, 0.9, 0.7, 0.9);
             rig.Part = "scapular spine";
             rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
             rig.Part = "acromion";
-            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, g - u * 1.0 + up * 3.4 - n * 0.2, 0.8, 0.8, 1.0);
+            // the acromion arches out over the top of the humeral head to meet the clavicle
+            V3 acromion = g - u * 1.6 + up * 3.6 - n * 0.6;
+            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, acromion, 0.8, 0.7, 1.0);
+            // the clavicle stops short of the acromion's end: the acromioclavicular joint space between them
+            V3 sternal = P(sx * 2.0, 44.5, 5.5), toSternum = (sternal - acromion).Normalized();
+            V3 acJoint = acromion + toSternum * 1.05;
+            rig.Part = "clavicle";
+            rig.Bone(sternal, acromion + toSternum * 1.85, 0.65, 0.75, 1.0);
             rig.Part = "coracoid";
-            rig.Bone(g + up * 0.8 + n * 0.6, g - u * 0.5 + up * 1.8 + n * 3.6, 0.7, 0.55, 1.0);
+            // up from the neck, then forward and out: on the axial its tip points forward
+            V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
+            rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.75, 0.7, 1.1);
+            rig.Bone(coracoidBend, coracoidTip, 0.7, 0.55, 1.1);
             rig.Part = "glenoid";
-            rig.BoneBall(g, 1.2, 1.8, 1.3, 0.9);
+            // a shallow cup: thin along the way it faces, taller than wide
+            V3 cup = g + u * (GlenoidFace + 0.7);
+            rig.BoneBall(cup, 1.3, 1.9, 0.7, 1.0, Frame(n, up, u));
+            rig.Part = null;
+            if (sx < 0)
+            {
+                V3 head = HumeralHead(sx, pose);
+                rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", head, "humeral head");
+                rig.Mark("glenoid", cup, "glenoid");
+                rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
+                rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
+                // a label naming the joint points at the clavicle's end beside it
+                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 1.75, "clavicle");
+                // the bilateral view is centred on the midline at the joints' level
+                rig.Mark("2.5 cm (1 in) above the jugular notch", P(0, acJoint.Y, 4));
+                rig.Mark("centred to the glenohumeral joint", g + lateral * (GlenoidFace + JointSpace / 2));
+                V3 coracoid = V3.Lerp(coracoidBend, coracoidTip, 0.5);
+                rig.Mark("below the coracoid", coracoid - up * 2.5);
+                rig.Mark("5 cm (2 in) below the coracoid", P(head.X + 1.5, coracoid.Y - 5, g.Z));
+                rig.Mark("medial border", g + u * 9.5 - up * 5.5);
+                rig.Mark("scapular spine|spine of the scapula", g + u * 4.5 + up * 1.5 - n * 1.7, "scapular spine");
+            }
         }
 
         // the sternum is a flat bone: face-on a narrow band, in profile a bright strip as deep as the bone is wide
@@ -528,12 +609,16 @@ public static class TrunkModel
         foreach (int sx in new[] { -1, 1 })
         {
             bool right = sx < 0;
-            V3 shoulder = P(sx * 17, 43.5, -1);
+            V3 head = HumeralHead(sx, pose);
+            V3 shoulder = head;
             (V3 upper, V3 fore) = pose.Arms switch
             {
                 ArmPose.Raised => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
-                ArmPose.LeftRaised when !right => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
                 ArmPose.LeftRaised => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
+                ArmPose.LeftOverHead => (P(sx * 0.1, -1, -0.05), P(sx * 0.05, -1, 0.2)),
+                // hands clasped behind the back: the elbows back, the forearms across the small of the back
+                ArmPose.Behind => (P(sx * 0.12, -1, -0.35), P(-sx * 0.75, -0.45, -0.5)),
                 ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
                 ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
@@ -546,21 +631,26 @@ public static class TrunkModel
             V3 wrist = elbow + fore * 25;
             bool focusArm = right && pose.Focus is "shoulder" or "humerus";
             rig.Focus = focusArm && (right || pose.Focus == "humerus");
-            rig.SkinBall(shoulder + P(0, 0.5, 0), 5.6, 5.6, 5.6);
+            Deltoid(rig, sx, head, upper);
             rig.Skin(shoulder + upper * 2, elbow, 4.6, 3.8);
             rig.Focus = false;
             rig.Skin(elbow, wrist, 3.5, 2.6);
             rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
 
-            V3 head = shoulder + P(-sx * 1.6, -0.5, -0.4);
             rig.Part = "humeral head";
-            rig.BoneBall(head, 2.4, 2.4, 2.4, 0.95);
-            rig.Part = "greater tubercle";
+            rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
             if (right)
             {
-                // the greater tubercle turns with the arm: in profile laterally in external rotation
-                double rot = pose.ArmRotation * Math.PI / 180;
-                rig.BoneBall(head + P(-1.9 * Math.Cos(rot + 0.3), 0.6, 1.9 * Math.Sin(rot + 0.3)), 0.9, 1.0, 0.9, 0.9);
+                // the tubercles turn with the arm: turned outward the greater one stands in profile on the lateral
+                // side of the head and the lesser one faces forward; turned inward the greater one comes forward
+                // and the lesser one stands in profile medially
+                (V3 outward, V3 front) = ArmFrame(sx, upper);
+                double phi = (35 - pose.ArmRotation) * Math.PI / 180;
+                V3 Round(double a) => outward * Math.Cos(a) + front * Math.Sin(a);
+                rig.Part = "greater tubercle";
+                rig.BoneBall(head - upper * 0.6 + Round(phi) * 1.9, 0.9, 1.0, 0.9, 0.9);
+                rig.Part = "lesser tubercle";
+                rig.BoneBall(head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0, 0.55, 0.7, 0.55, 0.9);
             }
 
             rig.Part = "humerus";
@@ -572,6 +662,49 @@ public static class TrunkModel
             rig.Bone(elbow + fore * 0.5 + P(sx * 1.2, 0, -0.3), wrist + P(sx * 1.3, 0, 0), 0.7, 0.6, 0.8);
             rig.Part = null;
         }
+    }
+
+    /// <summary>
+    /// How far a shoulder (the scapula, the lateral clavicle and the humeral head together) moves from its rest
+    /// with the arm: a raised arm lifts it, the swimmer's lower arm is pushed down and a little back, drawn-back
+    /// shoulders move back.
+    /// </summary>
+    private static V3 ShoulderShift(ArmPose arms, bool right) => arms switch
+    {
+        ArmPose.Raised => Lifted,
+        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => Lifted,
+        ArmPose.LeftOverHead => P(0, -1.8, -1.2),
+        ArmPose.Behind => P(0, 0, -1.8),
+        _ => V3.Zero,
+    };
+
+    /// <summary>
+    /// An arm raised over the head lifts its shoulder: the clavicle rises at the sternoclavicular joint and the
+    /// scapula turns upward, carrying the glenoid and the humeral head up by about this much.
+    /// </summary>
+    private static readonly V3 Lifted = P(0, 4.0, 0);
+
+    /// <summary>
+    /// The deltoid: a cap over the humeral head, thickest outside it, drawn out along the upper arm, so that seen
+    /// end-on (a lateral of the chest) the shoulder is a cap with the arm running from it, not a ball.
+    /// </summary>
+    private static void Deltoid(Rig rig, int sx, V3 head, V3 upper)
+    {
+        (V3 outward, V3 front) = ArmFrame(sx, upper);
+        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
+    }
+
+    /// <summary>
+    /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.
+    /// </summary>
+    private static (V3 Outward, V3 Front) ArmFrame(int sx, V3 upper)
+    {
+        V3 lateral = P(sx, 0, 0);
+        V3 outward = lateral - upper * lateral.Dot(upper);
+        outward = outward.Length < 0.3 ? P(0, 1, 0) : outward.Normalized();
+        V3 front = P(0, 0, 1) - upper * upper.Z - outward * outward.Z;
+        front = front.Length < 0.3 ? upper.Cross(outward).Normalized() : front.Normalized();
+        return (outward, front);
     }
 
     private static void Legs(Rig rig, ExamPose pose)

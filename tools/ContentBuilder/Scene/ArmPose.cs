@@ -11,4 +11,10 @@ public enum ArmPose
 
     /// <summary>The left arm (away from the receptor on the trunk's obliques) raised, the right hand on the hip.</summary>
     LeftRaised,
+
+    /// <summary>The left arm raised over the head, the right hanging at the side with its shoulder pushed down.</summary>
+    LeftOverHead,
+
+    /// <summary>Shoulders drawn back, the hands clasped behind the back.</summary>
+    Behind,
 }

@@ -201,6 +201,19 @@ public sealed partial class ExamScene
             return (18, 15);
         }
 
+        if (c == "to the humeral head and glenoid")
+        {
+            // the head, the glenoid with the coracoid in front and the acromion behind, not the chest beside them
+            return (15, 12);
+        }
+
+        if (CrosswiseAbout().Match(c) is { Success: true } across)
+        {
+            // "crosswise about 10-12 cm": the field closed across to the larger figure, the receptor's length along
+            double cm = double.Parse(across.Groups[2].Success ? across.Groups[2].Value : across.Groups[1].Value, CultureInfo.InvariantCulture);
+            return (cm, double.MaxValue);
+        }
+
         if (c.StartsWith("to the toes", StringComparison.Ordinal))
         {
             return (13, 15);
@@ -253,6 +266,9 @@ public sealed partial class ExamScene
 
         return Target;
     }
+
+    [GeneratedRegex(@"crosswise about (\d+)(?:-(\d+))? cm")]
+    private static partial Regex CrosswiseAbout();
 
     [GeneratedRegex(@"including both \w+ and \w+ joints", RegexOptions.IgnoreCase)]
     private static partial Regex IncludesBothJoints();

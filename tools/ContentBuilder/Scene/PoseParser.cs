@@ -169,7 +169,8 @@ public static partial class PoseParser
 
                 if (Has(name, "swimmer"))
                 {
-                    p.Arms = ArmPose.Raised;
+                    // the arm nearest the receptor (the left) over the head, the other shoulder pushed down
+                    p.Arms = ArmPose.LeftOverHead;
                 }
                 else if (lateralTrunk(p))
                 {
@@ -187,6 +188,11 @@ public static partial class PoseParser
             case Family.Chest:
                 p.Focus = Has(name, "rib") ? "ribs" : Has(name, "sternum", "sternoclavicular") ? "sternum" : "chest";
                 p.Arms = p.Projection == "Lateral" || Has(name, "decubitus") ? ArmPose.Raised : pos.Contains("hips") ? ArmPose.HandsOnHips : ArmPose.Sides;
+                if (pos.Contains("hands clasped behind"))
+                {
+                    p.Arms = ArmPose.Behind;
+                }
+
                 if (pos.Contains("upside arm raised") || pos.Contains("far arm raised"))
                 {
                     // the obliques turn the right side toward the receptor: the arm away from it is the left
@@ -260,8 +266,9 @@ public static partial class PoseParser
                 }
                 else if (Has(name, "transthoracic"))
                 {
+                    // the injured right side against the receptor, the left arm over the head
                     p.Roll = -90;
-                    p.Arms = ArmPose.Raised;
+                    p.Arms = ArmPose.LeftOverHead;
                 }
                 else if (Has(name, "scapula"))
                 {
