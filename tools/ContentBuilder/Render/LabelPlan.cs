@@ -23,14 +23,16 @@ public static class LabelPlan
         BodyModel body = r.Scene.Body;
         var chosen = new List<Structure>();
         var usedParts = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string text in RegionParts(r.Scene.Row.Region))
+        // the region's structures, then those the evaluation says must be visible ("psoas margins and kidney
+        // outlines visible")
+        foreach (string text in RegionParts(r.Scene.Row.Region).Concat(VisibleParts(r.Scene.Row.Evaluation)))
         {
             if (chosen.Count >= MaxLabels)
             {
                 break;
             }
 
-            if (body.Find(text) is { } mark && Resolve(r, mark, Capital(text), false, usedParts) is { } s)
+            if (body.Find(text) is { } mark && Resolve(r, mark, mark.Label ?? Capital(text), false, usedParts) is { } s)
             {
                 chosen.Add(s);
             }
@@ -236,6 +238,15 @@ public static class LabelPlan
     public static IEnumerable<string> RegionParts(string region) =>
         region.Split([", ", "; "], StringSplitOptions.RemoveEmptyEntries)
             .SelectMany(p => p.StartsWith("and ", StringComparison.Ordinal) ? [p[4..]] : new[] { p })
+            .Select(p => p.Trim())
+            .Where(p => p.Length > 0);
+
+    /// <summary>The structures an evaluation text says must be visible: "A, B and C visible" in any of its clauses.</summary>
+    public static IEnumerable<string> VisibleParts(string evaluation) =>
+        evaluation.Split([";", "."], StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => c.Trim())
+            .Where(c => c.EndsWith(" visible", StringComparison.Ordinal))
+            .SelectMany(c => c[..^" visible".Length].Split([", ", " and "], StringSplitOptions.RemoveEmptyEntries))
             .Select(p => p.Trim())
             .Where(p => p.Length > 0);
 
