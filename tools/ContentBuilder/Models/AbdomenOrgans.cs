@@ -75,18 +75,21 @@ public static class AbdomenOrgans
             V3 c = P(sx * 6.0, sx > 0 ? 10.0 : 8.6, -5.6);
             M3 turn = M3.RotZ(sx * 16);
             kidneys.Add((c, turn, sx));
-            rig.Organ(c, 4.1, 7.2, 3.3, 1, turn);
+            rig.Organ(c, 4.9, 8.0, 4.4, 1, turn);
         }
 
         rig.Tune(fat, mu: Attenuation.Fat, layer: KidneyFat);
 
+        // each kidney an ellipsoid with a flat disc through its middle, so that it keeps its thickness out to the
+        // border and its outline is sharp against the fat, as a radiograph shows it
         int at = rig.Count;
         foreach ((V3 c, M3 turn, _) in kidneys)
         {
-            rig.Organ(c, 2.7, 5.6, 2.1, 1, turn);
+            rig.Organ(c, 2.7, 5.6, 2.4, 1, turn);
+            rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, c, turn * M3.RotX(90), 2.6, 1.2, 5.45));
         }
 
-        rig.Tune(at, mu: 1.06, layer: Kidney);
+        rig.Tune(at, mu: 1.1, layer: Kidney);
         rig.Name(at, "kidney");
 
         // the renal sinus: fat in the notch of the bean's medial side
@@ -107,7 +110,7 @@ public static class AbdomenOrgans
             int at = rig.Count;
             foreach (int sx in new[] { -1, 1 })
             {
-                double grow = sheath ? 1.1 : 0;
+                double grow = sheath ? 1.5 : 0;
                 rig.Model.Solids.Add(Solid.Capsule(Tissue.Organ, P(sx * 2.7, 14.0, -4.3), P(sx * 6.4, -7.5, -1.8), 0.9 + grow, 2.3 + grow));
             }
 
