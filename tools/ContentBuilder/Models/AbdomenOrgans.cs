@@ -20,6 +20,8 @@ public static class AbdomenOrgans
     private const int Kidney = Attenuation.OrganLayer + 2;
     private const int Sinus = Attenuation.OrganLayer + 3;
 
+    private const double Liver = 1.06;
+
     public static void Build(Rig rig)
     {
         UpperOrgans(rig);
@@ -33,6 +35,8 @@ public static class AbdomenOrgans
         rig.Mark("abdominal organs|liver", P(-10.5, 7.5, 0.5), "liver", "Liver");
         rig.Mark("spleen", P(10.6, 11.0, -4.0), "spleen");
         rig.Mark("psoas", P(5.9, 1.4, -2.8), "psoas");
+        // the largest pocket of the bowel's gas in the field of an abdomen view, in the left flank
+        rig.Mark("bowel gas", P(8.8, 5.8, 3), "bowel");
     }
 
     /// <summary>
@@ -42,13 +46,22 @@ public static class AbdomenOrgans
     /// </summary>
     private static void UpperOrgans(Rig rig)
     {
+        // the liver is denser than the mixed soft tissue and fat of the bowel around it; its lobe lies in a
+        // little fat, so its lower edge shows
+        M3 lobe = M3.RotZ(-25);
         int at = rig.Count;
+        rig.Organ(P(-7.5, 11.2, 0.5), 8.0, 7.6, 8.0, 1, lobe);
+        rig.Tune(at, mu: Attenuation.Fat, layer: FatUnder);
+
+        at = rig.Count;
         rig.Organ(P(-5, 15.2, 0), 9.6, 7.0, 8.6);
+        rig.Tune(at, mu: Liver);
         rig.Organ(P(6.5, 15.8, -1.0), 6.2, 5.4, 6.4);
         rig.Name(at, "dome");
 
         at = rig.Count;
-        rig.Organ(P(-7.5, 11.2, 0.5), 7.0, 6.6, 7.0, 1, M3.RotZ(-25));
+        rig.Organ(P(-7.5, 11.2, 0.5), 7.0, 6.6, 7.0, 1, lobe);
+        rig.Tune(at, mu: Liver);
         rig.Name(at, "liver");
 
         // the spleen runs along the tenth rib: upper pole behind and toward the spine, the tip down and out
@@ -110,7 +123,7 @@ public static class AbdomenOrgans
             int at = rig.Count;
             foreach (int sx in new[] { -1, 1 })
             {
-                double grow = sheath ? 1.5 : 0;
+                double grow = sheath ? 1.9 : 0;
                 rig.Model.Solids.Add(Solid.Capsule(Tissue.Organ, P(sx * 2.7, 14.0, -4.3), P(sx * 6.4, -7.5, -1.8), 0.9 + grow, 2.3 + grow));
             }
 
@@ -120,6 +133,8 @@ public static class AbdomenOrgans
             }
             else
             {
+                // muscle, a little denser than the mixed tissue of the bowel
+                rig.Tune(at, mu: 1.06);
                 rig.Name(at, "psoas");
             }
         }
