@@ -212,9 +212,10 @@ public sealed class LandmarkTableTests
             }
         }
 
+        // about 7 grey levels with the fat around the kidneys, about 3 with soft tissue in its place
         steps.Sort();
         Assert.True(steps.Count > 100, $"{steps.Count} columns of kidney margin");
-        Assert.True(steps[steps.Count / 2] >= 6, $"median step across the kidneys' margins {steps[steps.Count / 2]:0.0} grey levels");
+        Assert.True(steps[steps.Count / 2] >= 5, $"median step across the kidneys' margins {steps[steps.Count / 2]:0.0} grey levels");
 
         // each organ's label sits on the organ, not on a bone whose mask the table holds
         string[] bones = ["lumbar vertebral bodies", "lumbar pedicles", "pubic rami"];

@@ -22,6 +22,9 @@ public static class AbdomenOrgans
 
     private const double Liver = 1.06;
 
+    /// <summary>The structures of the abdomen's organs and the bowel's gas.</summary>
+    public static readonly IReadOnlySet<string> Parts = new HashSet<string>(StringComparer.Ordinal) { "liver", "spleen", "kidney", "psoas", "bladder", "bowel" };
+
     public static void Build(Rig rig)
     {
         UpperOrgans(rig);

@@ -50,10 +50,11 @@ public static class LabelPlan
             .GroupBy(s => s.Part!)
             .Select(g => (Part: g.Key, Solid: g.MinBy(s => (r.Camera.Map(s.Centre) - mid).Length)!))
             .Select(p => (p.Part, p.Solid, Mark: (abdomen ? body.Landmarks.FirstOrDefault(l => l.Part == p.Part) : null) ?? new Landmark([p.Part], p.Solid.Centre, p.Part)))
-            // an organ whose point a bone covers on this projection (the kidneys over the spine on a lateral)
-            // comes after those seen clear of bone
+            // an abdominal organ or the bowel's gas whose point a bone covers on this projection (the kidneys over
+            // the spine on a lateral, the bladder over the coccyx) comes after the rest: a label on it would seem
+            // to name the bone
             .OrderBy(p => abdomen && p.Solid.Tissue == Tissue.Bone)
-            .ThenBy(p => abdomen && OverBone(r, bones, p.Mark.Point))
+            .ThenBy(p => AbdomenOrgans.Parts.Contains(p.Part) && OverBone(r, bones, p.Mark.Point))
             .ThenBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
         foreach ((string part, Solid solid, Landmark mark) in named)
         {
