@@ -1,6 +1,8 @@
 using System.Text.Json;
 
 using Praxilon.Content;
+using Stage.Drawing;
+using Stage.Raylib;
 
 namespace Praxilon.Tests.Content;
 
@@ -180,6 +182,81 @@ public sealed class LandmarkTableTests
             Assert.True(over > 0, $"{code}: no pedicle over a body");
             Assert.True(central > over * 0.2 == middle, $"{code}: {central} of {over} pedicle pixels over a body lie over its middle");
         }
+    }
+
+    [Fact]
+    public void KUB_shows_the_kidneys_outlined_by_their_fat_and_labels_its_organs_off_the_bones()
+    {
+        using JsonDocument table = Load("ABD_AP_SUPINE");
+        string[] row = ContentPaths.ContentRows().Single(r => r[1] == "ABD_AP_SUPINE");
+        (int width, byte[] gray) = Green(PictureKinds.Radiograph.PathOf(row[2], "ABD_AP_SUPINE"));
+
+        // across each kidney's upper and lower margins the kidney is brighter than the perirenal fat just outside
+        // it: the median over the columns of both kidneys, so a gas pocket over a few of them does not decide.
+        // Up and down the trunk's thickness changes little, so the step is the kidney's own edge
+        var steps = new List<double>();
+        foreach (var column in Runs(table, "kidney").SelectMany(r => Enumerable.Range(r.X0, r.X1 - r.X0 + 1).Select(x => (x, r.Y))).GroupBy(p => p.x))
+        {
+            // a column crosses both kidneys where they overlap in x: each stretch of rows is one kidney
+            var rows = column.Select(p => p.Y).Order().ToList();
+            foreach ((int top, int bottom) in Stretches(rows).Where(s => s.Bottom - s.Top >= 24))
+            {
+                foreach ((int edge, int outward) in new[] { (top, -1), (bottom, 1) })
+                {
+                    if (edge - 10 >= 0 && (edge + 10) * width < gray.Length)
+                    {
+                        double Mean(int from, int to) => Enumerable.Range(from, to - from + 1).Average(k => gray[(edge + outward * k) * width + column.Key]);
+                        steps.Add(Mean(-6, -2) - Mean(2, 6));
+                    }
+                }
+            }
+        }
+
+        // about 7 grey levels with the fat around the kidneys, about 3 with soft tissue in its place
+        steps.Sort();
+        Assert.True(steps.Count > 100, $"{steps.Count} columns of kidney margin");
+        Assert.True(steps[steps.Count / 2] >= 5, $"median step across the kidneys' margins {steps[steps.Count / 2]:0.0} grey levels");
+
+        // each organ's label sits on the organ, not on a bone whose mask the table holds
+        string[] bones = ["lumbar vertebral bodies", "lumbar pedicles", "pubic rami"];
+        foreach (string organ in new[] { "kidney", "liver", "bladder", "psoas" })
+        {
+            (int x, int y) = Anchor(table, organ);
+            foreach (string bone in bones)
+            {
+                Assert.False(Runs(table, bone).Any(r => r.Y == y && r.X0 <= x && x <= r.X1), $"the {organ} label's anchor lies on the {bone}");
+            }
+        }
+    }
+
+    /// <summary>The runs of consecutive values in a sorted list, as (first, last).</summary>
+    private static IEnumerable<(int Top, int Bottom)> Stretches(List<int> sorted)
+    {
+        for (int i = 0; i < sorted.Count;)
+        {
+            int j = i;
+            while (j + 1 < sorted.Count && sorted[j + 1] == sorted[j] + 1)
+            {
+                j++;
+            }
+
+            yield return (sorted[i], sorted[j]);
+            i = j + 1;
+        }
+    }
+
+    /// <summary>A radiograph's grey levels (its green channel) and width.</summary>
+    private static (int Width, byte[] Gray) Green(string path)
+    {
+        DecodedImage image = new RaylibImageDecoder().Decode(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, path)))
+            ?? throw new InvalidDataException(path);
+        var g = new byte[image.Width * image.Height];
+        for (int i = 0; i < g.Length; i++)
+        {
+            g[i] = image.Rgba[i * 4 + 1];
+        }
+
+        return (image.Width, g);
     }
 
     private static JsonDocument Load(string code)

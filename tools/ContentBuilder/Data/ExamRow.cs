@@ -43,6 +43,8 @@ public sealed class ExamRow
 
     public string Collimation => Text("collimation");
 
+    public string Evaluation => Text("evaluation");
+
     private string Text(string column) => (string)Value(column);
 
     private object Value(string column) => _values[ExamSchema.IndexOf(column)];

@@ -4,9 +4,11 @@ namespace ContentBuilder.Models;
 
 /// <summary>
 /// A named point of the anatomy; <see cref="Keys"/> are lower-case words that name it in the texts. With a
-/// <see cref="Part"/>, the structure is every solid of that part and the point lies inside one of them.
+/// <see cref="Part"/>, the structure is every solid of that part and the point lies inside one of them. A
+/// <see cref="Label"/> is what a label on it says when the text's words name a group ("abdominal organs") and the
+/// point lies on one of them.
 /// </summary>
-public sealed record Landmark(string[] Keys, V3 Point, string? Part = null)
+public sealed record Landmark(string[] Keys, V3 Point, string? Part = null, string? Label = null)
 {
     public bool Matches(string lowerText) => Keys.Any(lowerText.Contains);
 

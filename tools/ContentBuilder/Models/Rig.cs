@@ -37,8 +37,8 @@ public sealed class Rig
     public void AirTube(V3 a, V3 b, double ra, double rb, double density = 1) =>
         Model.Solids.Add(Solid.Capsule(Tissue.Air, a, b, ra, rb).With(density: density));
 
-    /// <summary>A landmark; <paramref name="keys"/> are '|'-separated lower-case names.</summary>
-    public void Mark(string keys, V3 p, string? part = null) => Model.Landmarks.Add(new Landmark(keys.Split('|'), p, part));
+    /// <summary>A landmark; <paramref name="keys"/> are '|'-separated lower-case names, <paramref name="label"/> what a label on it says instead of the text's words.</summary>
+    public void Mark(string keys, V3 p, string? part = null, string? label = null) => Model.Landmarks.Add(new Landmark(keys.Split('|'), p, part, label));
 
     /// <summary>Names the structure of the solids added last (from <paramref name="firstIndex"/> on).</summary>
     public void Name(int firstIndex, string part)

@@ -89,11 +89,7 @@ public static class TrunkModel
         rig.Mark("pars interarticularis", P(-1.69, 4.79, -7.96), "pars interarticularis");
         rig.Mark("lumbar pedicles", P(-1.48, 5.49, -6.53), "lumbar pedicles");
         rig.Mark("lumbar vertebral bodies|lumbar bodies", P(0, 4.94, -3.9), "lumbar vertebral bodies");
-        rig.Mark("kidney|ureter", P(-5.5, 8.5, -5), "kidney");
-        rig.Mark("bladder", P(0, -13.2, 3.2), "bladder");
-        rig.Mark("abdominal organs|liver", P(-5, 9, 0), "dome");
         rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
-        rig.Mark("psoas", P(4.5, 2, -3), "psoas");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
         rig.Mark("distal and 5 cm medial to the asis|medial to the asis", P(-7.5, -8, 1.5));
         rig.Mark("symphysis", P(0, -14.9, 4.5), "pubic symphysis");
@@ -555,32 +551,7 @@ public static class TrunkModel
         rig.Organ(P(2.2, 36.5, -0.8), 1.6, 1.6, 1.6);
         rig.Name(at, "mediastinum");
 
-        at = rig.Count;
-        rig.Organ(P(-5, 11.2, 0), 9.6, 11, 8.6);
-        rig.Organ(P(7, 12.8, -1.5), 6.2, 8.4, 6.4);
-        rig.Name(at, "dome");
-
-        at = rig.Count;
-        foreach (int sx in new[] { -1, 1 })
-        {
-            rig.Organ(P(sx * 5.5, 8.5, -5), 2.6, 5, 2.4, 1, M3.RotZ(sx * -12));
-        }
-
-        rig.Tune(at, mu: 1.08);
-        rig.Name(at, "kidney");
-
-        at = rig.Count;
-        foreach (int sx in new[] { -1, 1 })
-        {
-            rig.Organ(P(sx * 4.5, 2, -3), 2.2, 9, 2.5, 1, M3.RotZ(sx * 14));
-        }
-
-        rig.Name(at, "psoas");
-
-        at = rig.Count;
-        rig.Organ(P(0, -13.2, 3.2), 3.6, 2.8, 3.0);
-        rig.Tune(at, mu: 1.05);
-        rig.Name(at, "bladder");
+        AbdomenOrgans.Build(rig);
 
         at = rig.Count;
         rig.AirTube(P(0, 50, 2.5), P(0, 35, 1.5), 1.0, 0.9);

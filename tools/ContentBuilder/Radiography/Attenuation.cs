@@ -12,6 +12,8 @@ public static class Attenuation
     public const double WaterPerCm = 0.2;
 
     public const double Soft = 1.0;
+    /// <summary>Fat attenuates a tenth less than soft tissue: the fat around an organ is what outlines it.</summary>
+    public const double Fat = 0.9;
     public const double Organ = 1.04;
     public const double Gas = 0.0;
     public const double Cortex = 2.3;

@@ -23,14 +23,16 @@ public static class LabelPlan
         BodyModel body = r.Scene.Body;
         var chosen = new List<Structure>();
         var usedParts = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string text in RegionParts(r.Scene.Row.Region))
+        // the region's structures, then those the evaluation says must be visible ("psoas margins and kidney
+        // outlines visible")
+        foreach (string text in RegionParts(r.Scene.Row.Region).Concat(VisibleParts(r.Scene.Row.Evaluation)))
         {
             if (chosen.Count >= MaxLabels)
             {
                 break;
             }
 
-            if (body.Find(text) is { } mark && Resolve(r, mark, Capital(text), false, usedParts) is { } s)
+            if (body.Find(text) is { } mark && Resolve(r, mark, mark.Label ?? Capital(text), false, usedParts) is { } s)
             {
                 chosen.Add(s);
             }
@@ -38,20 +40,30 @@ public static class LabelPlan
 
         // fewer than three from the text: name the other structures of the model nearest the centre of the field,
         // each by its own name; soft tissue or fat in soft tissue (the carpal canal, the elbow's fat pads) casts
-        // no shadow of its own and is named only where the text asks for it
+        // no shadow of its own and is named only where the text asks for it. An abdomen view is made for its
+        // organs and gas: they come before the bones there, each at its own landmark when it has one (the psoas
+        // on its margin, not on its axis over the transverse processes)
         SKPoint mid = r.Camera.Map(r.Scene.Target);
+        bool abdomen = r.Scene.Row.Class2 == "Abdomen";
+        var bones = body.Solids.Where(s => s.Tissue == Tissue.Bone).ToList();
         var named = body.Solids.Where(s => s.Part != null && s.Tissue != Tissue.Skin && !(s.Tissue == Tissue.Organ && s.Mu <= Attenuation.Soft))
             .GroupBy(s => s.Part!)
             .Select(g => (Part: g.Key, Solid: g.MinBy(s => (r.Camera.Map(s.Centre) - mid).Length)!))
-            .OrderBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
-        foreach ((string part, Solid solid) in named)
+            .Select(p => (p.Part, p.Solid, Mark: (abdomen ? body.Landmarks.FirstOrDefault(l => l.Part == p.Part) : null) ?? new Landmark([p.Part], p.Solid.Centre, p.Part)))
+            // an abdominal organ or the bowel's gas whose point a bone covers on this projection (the kidneys over
+            // the spine on a lateral, the bladder over the coccyx) comes after the rest: a label on it would seem
+            // to name the bone
+            .OrderBy(p => abdomen && p.Solid.Tissue == Tissue.Bone)
+            .ThenBy(p => AbdomenOrgans.Parts.Contains(p.Part) && OverBone(r, bones, p.Mark.Point))
+            .ThenBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
+        foreach ((string part, Solid solid, Landmark mark) in named)
         {
             if (chosen.Count >= MinLabels)
             {
                 break;
             }
 
-            if (!References.Contains(part) && Resolve(r, new Landmark([part], solid.Centre, part), NameOf(part), false, usedParts, snap: true) is { } s)
+            if (!References.Contains(part) && Resolve(r, mark, mark.Label ?? NameOf(part), false, usedParts, snap: true) is { } s)
             {
                 chosen.Add(s);
             }
@@ -80,6 +92,12 @@ public static class LabelPlan
         ["Thumb"] = ["thumb phalanges", "first metacarpal", "trapezium", "scaphoid", "radius"],
         ["Toes"] = Foot, ["Foot"] = Foot,
     };
+
+    private static bool OverBone(Radiograph r, List<Solid> bones, V3 point)
+    {
+        SKPoint at = r.Camera.Map(point);
+        return RayCaster.Hits(bones, r.Camera, at.X, at.Y);
+    }
 
     /// <summary>
     /// For a hand, wrist or foot: the most distal and the most proximal bone of its chain that show in the field,
@@ -236,6 +254,15 @@ public static class LabelPlan
     public static IEnumerable<string> RegionParts(string region) =>
         region.Split([", ", "; "], StringSplitOptions.RemoveEmptyEntries)
             .SelectMany(p => p.StartsWith("and ", StringComparison.Ordinal) ? [p[4..]] : new[] { p })
+            .Select(p => p.Trim())
+            .Where(p => p.Length > 0);
+
+    /// <summary>The structures an evaluation text says must be visible: "A, B and C visible" in any of its clauses.</summary>
+    public static IEnumerable<string> VisibleParts(string evaluation) =>
+        evaluation.Split([";", "."], StringSplitOptions.RemoveEmptyEntries)
+            .Select(c => c.Trim())
+            .Where(c => c.EndsWith(" visible", StringComparison.Ordinal))
+            .SelectMany(c => c[..^" visible".Length].Split([", ", " and "], StringSplitOptions.RemoveEmptyEntries))
             .Select(p => p.Trim())
             .Where(p => p.Length > 0);
 
