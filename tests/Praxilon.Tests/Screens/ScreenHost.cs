@@ -56,6 +56,23 @@ public sealed class ScreenHost : AppTestStage
         return this;
     }
 
+    /// <summary>The sample catalogue's home screen opened in a view of this size, a few frames on.</summary>
+    public static ScreenHost OpenSized(int width, int height)
+    {
+        var host = new ScreenHost(Sample());
+        host.Resize(width, height);
+        host.OpenHome();
+        host.Driver.Frames(3);
+        return host;
+    }
+
+    /// <summary>The view the backend gives the screen from now on, a few frames on so that the screens reflow.</summary>
+    public void Resize(int width, int height)
+    {
+        Engine.Services.Require<Stage.Headless.HeadlessBackend>().ViewSize = (width, height);
+        Driver.Frames(3);
+    }
+
     /// <summary>Presses the go button and lets the detail screen show its first item.</summary>
     public ScreenHost OpenInfo()
     {

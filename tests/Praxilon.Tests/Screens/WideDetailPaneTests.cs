@@ -19,21 +19,6 @@ namespace Praxilon.Tests.Screens;
 /// </summary>
 public sealed class WideDetailPaneTests
 {
-    private static ScreenHost Open(int width, int height)
-    {
-        var host = new ScreenHost(ScreenHost.Sample());
-        View(host, width, height);
-        host.OpenHome();
-        host.Driver.Frames(3);
-        return host;
-    }
-
-    private static void View(ScreenHost host, int width, int height)
-    {
-        host.Engine.Services.Require<HeadlessBackend>().ViewSize = (width, height);
-        host.Driver.Frames(3);
-    }
-
     private static RectF At(ScreenHost host, string name) => host.Find(name).Rect.WorldRect;
 
     private static string Text(ScreenHost host, string name) => host.Get<TextWidget>(name).Text;
@@ -49,7 +34,7 @@ public sealed class WideDetailPaneTests
     [Fact]
     public void The_window_size_arranges_the_pane_and_the_column_comes_back_exactly_with_the_view_state_kept()
     {
-        using var host = Open(1080, 1920);
+        using var host = ScreenHost.OpenSized(1080, 1920);
         host.Driver.Tap("Toggletorso");
         host.OpenInfo();
         // a view state to keep: the arrows shown, the blend slider shown and moved
@@ -61,7 +46,7 @@ public sealed class WideDetailPaneTests
         var column = Arrangement(host);
         var item = host.Info.m_pItem;
 
-        View(host, 1920, 1080);
+        host.Resize(1920, 1080);
         Assert.True(Workspace.Of(host.Engine).IsWide);
         var header = At(host, "Header");
         var strip = At(host, "ExposureStrip");
@@ -93,7 +78,7 @@ public sealed class WideDetailPaneTests
         Assert.Equal(0.6f, host.Get<Slider>("SliderAlpha").Value, 3);
 
         // a shorter, narrower pane: the tools go in one row under the pictures, the slider beside the buttons
-        View(host, 1280, 800);
+        host.Resize(1280, 800);
         radiograph = At(host, "ImageXray");
         tools = At(host, "Tools");
         var slider = At(host, "SliderAlpha");
@@ -101,7 +86,7 @@ public sealed class WideDetailPaneTests
         Assert.True(slider.Y < tools.YMax && slider.YMax > tools.Y, "the slider is not in the buttons' row");
         Assert.True(At(host, "ParameterBox").YMax <= Math.Min(tools.Y, slider.Y));
 
-        View(host, 1080, 1920);
+        host.Resize(1080, 1920);
         Assert.False(Workspace.Of(host.Engine).IsWide);
         var back = Arrangement(host);
         var moved = column.Where(c => !back.TryGetValue(c.Key, out var now) || now != c.Value).Select(c => $"{c.Key}: {c.Value} -> {back.GetValueOrDefault(c.Key)}").ToList();
@@ -113,7 +98,7 @@ public sealed class WideDetailPaneTests
     [Fact]
     public void The_shown_group_opens_to_its_examinations_and_a_choice_there_shows_it_at_once_and_is_marked()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         var list = host.Get<ExamList>("Home");
         host.Driver.Tap("Toggletorso");
 
@@ -138,9 +123,9 @@ public sealed class WideDetailPaneTests
         AssertMarked(host, list, "Abdomen AP");
 
         // the column has no such list; back beside the catalogue it is open again
-        View(host, 1080, 1920);
+        host.Resize(1080, 1920);
         Assert.Null(list.OpenGroup);
-        View(host, 1920, 1080);
+        host.Resize(1920, 1080);
         Assert.Equal(["Abdomen AP"], Entries(host));
     }
 
@@ -163,7 +148,7 @@ public sealed class WideDetailPaneTests
     [Fact]
     public void The_header_and_the_strip_show_the_examination_s_place_count_and_exposure_with_their_units()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         host.Driver.Tap("Toggletorso");
         host.Driver.Key(Key.Down);
 
@@ -178,7 +163,7 @@ public sealed class WideDetailPaneTests
     [Fact]
     public void Beside_the_catalogue_only_own_values_and_a_note_that_exist_take_room_and_a_caption_opens_its_own_value()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         host.Driver.Tap("Toggletorso");
         host.Driver.Key(Key.Down);
         string code = host.Info.m_pItem!.code;
@@ -198,14 +183,14 @@ public sealed class WideDetailPaneTests
         Assert.True(host.Find("OwnValueDialog").ActiveInHierarchy);
 
         // the column shows every row, filled or not, as before
-        View(host, 1080, 1920);
+        host.Resize(1080, 1920);
         Assert.True(host.Find("OwnValueMas").ActiveSelf);
     }
 
     [Fact]
     public void Tab_reaches_previous_and_next_where_they_are_drawn_in_either_layout()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         host.Driver.Tap("Toggletorso");
         host.Driver.Tap("Exam_6");
         host.Driver.Frames(30);
@@ -216,7 +201,7 @@ public sealed class WideDetailPaneTests
         Assert.Equal(["PreInfoButton", "PostInfoButton", "ImageFrontFrame"], wide.Skip(at + 1).Take(3));
 
         // the column has them last, under the parameters, as before the window was wide
-        View(host, 1080, 1920);
+        host.Resize(1080, 1920);
         Assert.True(host.Engine.Scenes.IsLoaded("Info"));
         var column = FocusWalk.Order(host.Driver, 120);
         Assert.Equal(["EditNoteBtn", "PreInfoButton", "PostInfoButton"], column.TakeLast(3));
@@ -225,7 +210,7 @@ public sealed class WideDetailPaneTests
     [Fact]
     public void An_idle_wide_layout_allocates_nothing_a_frame()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         host.Driver.Tap("Toggletorso");
         host.Driver.Tap("Exam_6");
         host.Driver.Frames(60);
@@ -270,7 +255,7 @@ public sealed class WideDetailPaneTests
     [Fact]
     public void Enter_or_Space_on_a_focused_picture_opens_it_in_a_viewer_that_takes_every_key_until_Escape()
     {
-        using var host = Open(1080, 1920).OpenInfo();
+        using var host = ScreenHost.OpenSized(1080, 1920).OpenInfo();
         var events = EventSystem.Of(host.Engine);
 
         events.SetSelected(host.Find("ImageXrayFrame"));

@@ -14,21 +14,6 @@ namespace Praxilon.Tests.Screens;
 /// </summary>
 public sealed class WideLayoutTests
 {
-    private static ScreenHost Open(int width, int height)
-    {
-        var host = new ScreenHost(ScreenHost.Sample());
-        View(host, width, height);
-        host.OpenHome();
-        host.Driver.Frames(3);
-        return host;
-    }
-
-    private static void View(ScreenHost host, int width, int height)
-    {
-        host.Engine.Services.Require<HeadlessBackend>().ViewSize = (width, height);
-        host.Driver.Frames(3);
-    }
-
     private static bool IsWide(ScreenHost host) => Workspace.Of(host.Engine).IsWide;
 
     private static bool HomeShows(ScreenHost host) => host.Find("Home/HomeUI").ActiveInHierarchy;
@@ -46,7 +31,7 @@ public sealed class WideLayoutTests
     [InlineData(1080, 1920, false)]
     public void The_window_size_chooses_the_layout(int width, int height, bool wide)
     {
-        using var host = Open(width, height);
+        using var host = ScreenHost.OpenSized(width, height);
 
         Assert.Equal(wide, IsWide(host));
         Assert.Equal(wide, host.Engine.Scenes.IsLoaded("Info"));
@@ -84,7 +69,7 @@ public sealed class WideLayoutTests
     [Fact]
     public void Choosing_a_region_a_group_or_a_result_shows_the_examination_beside_the_catalogue_at_once()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         var info = host.Info;
 
         host.Driver.Tap("Toggletorso");
@@ -115,7 +100,7 @@ public sealed class WideLayoutTests
     [Fact]
     public void Beside_the_examination_the_catalogue_keys_choose_the_region_and_focus_the_search()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
 
         host.Driver.Key(Key.D3);
         Assert.True(host.Get<Toggle>("Toggletorso").IsOn);
@@ -131,7 +116,7 @@ public sealed class WideLayoutTests
     [Fact]
     public void Keys_beside_the_catalogue_neither_go_back_nor_step_while_the_search_is_typed_into()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         host.Driver.Tap("Togglehead");
         Assert.Equal("Skull PA", Shown(host));
 
@@ -150,7 +135,7 @@ public sealed class WideLayoutTests
     [Fact]
     public void A_resize_switches_the_layout_and_keeps_the_examination_and_the_search_text()
     {
-        using var host = Open(1920, 1080);
+        using var host = ScreenHost.OpenSized(1920, 1080);
         host.Driver.Tap("Toggletorso");
         host.Driver.Tap("ItemDepth2_7");
         host.Driver.Tap("PreInfoButton");
@@ -160,7 +145,7 @@ public sealed class WideLayoutTests
         Assert.Equal("Chest Lateral", Shown(host));
 
         // a portrait window: the detail screen over the home screen, as when it was opened there
-        View(host, 1080, 1920);
+        host.Resize(1080, 1920);
         Assert.False(IsWide(host));
         Assert.Same(info, host.Info);
         Assert.Equal("Chest Lateral", Shown(host));
@@ -170,7 +155,7 @@ public sealed class WideLayoutTests
         Assert.True(whole.X <= 0.01f && whole.XMax >= 1079.99f, $"the detail screen does not cover the portrait window: {whole}");
 
         // and back: the same screen beside the catalogue, the search as it was typed
-        View(host, 1920, 1080);
+        host.Resize(1920, 1080);
         Assert.True(IsWide(host));
         Assert.Same(info, host.Info);
         Assert.Equal("Chest Lateral", Shown(host));
@@ -179,11 +164,11 @@ public sealed class WideLayoutTests
         Assert.True(host.Get<SearchController>("Home").m_bSearching);
 
         // gone back home in the column, a wide window opens the detail screen again on the home screen's choice
-        View(host, 1080, 1920);
+        host.Resize(1080, 1920);
         host.Driver.Tap("BackBtn");
         host.Driver.Frames(2);
         Assert.False(host.Engine.Scenes.IsLoaded("Info"));
-        View(host, 1280, 800);
+        host.Resize(1280, 800);
         Assert.True(host.Engine.Scenes.IsLoaded("Info"));
         Assert.Equal("Abdomen AP", Shown(host));
         Assert.Equal("chest", host.Get<InputField>("SearchInput").Text);
@@ -192,11 +177,11 @@ public sealed class WideLayoutTests
     [Fact]
     public void A_detail_screen_opened_in_the_column_moves_beside_the_catalogue_when_the_window_widens()
     {
-        using var host = Open(1080, 1920).OpenInfo();
+        using var host = ScreenHost.OpenSized(1080, 1920).OpenInfo();
         var info = host.Info;
         Assert.False(HomeShows(host));
 
-        View(host, 1920, 1080);
+        host.Resize(1920, 1080);
         Assert.Same(info, host.Info);
         Assert.True(HomeShows(host));
         Assert.False(host.Find("BackBtn").ActiveInHierarchy);
@@ -211,7 +196,7 @@ public sealed class WideLayoutTests
         using (host)
         {
             host.Engine.Settings.SetString("WideLayout", "off");
-            View(host, 1920, 1080);
+            host.Resize(1920, 1080);
             host.OpenHome();
             host.Driver.Frames(3);
             Assert.False(IsWide(host));
