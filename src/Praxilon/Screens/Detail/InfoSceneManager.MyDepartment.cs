@@ -29,7 +29,7 @@ public partial class InfoSceneManager
     private readonly SceneObject?[] _ownRows = new SceneObject?[ExamParameters.Count];
     private readonly Button?[] _captionButtons = new Button?[ExamParameters.Count];
     private TextWidget? _noteText;
-    private IUserData? _listening;
+    private StoreFollower? _follower;
 
     private IUserData Mine => UserDataService.Of(Engine).Current;
 
@@ -113,19 +113,11 @@ public partial class InfoSceneManager
     /// <summary>Follows the engine's store, also when the program swaps it for the user's file.</summary>
     private void Listen()
     {
-        var current = Mine;
-        if (ReferenceEquals(current, _listening)) return;
-        if (_listening is not null) _listening.Changed -= OnMineChanged;
-        _listening = current;
-        current.Changed += OnMineChanged;
-        OnMineChanged();
+        _follower ??= new StoreFollower(OnMineChanged);
+        if (_follower.Follow(Mine)) OnMineChanged();
     }
 
-    private void StopListening()
-    {
-        if (_listening is not null) _listening.Changed -= OnMineChanged;
-        _listening = null;
-    }
+    private void StopListening() => _follower?.Stop();
 
     protected override void OnUpdate() => Listen();
 

@@ -24,7 +24,7 @@ public partial class MyDataSceneManager : Component, IKeyHandler
 {
     private MyDataPage _page = MyDataPage.Favourites;
     private long _setId;
-    private IUserData? _listening;
+    private StoreFollower? _follower;
 
     private TextWidget? _caption, _listEmpty;
     private SceneObject? _lists, _setsTools, _setTools, _dataPage, _entryList;
@@ -67,8 +67,7 @@ public partial class MyDataSceneManager : Component, IKeyHandler
 
     protected override void OnDestroyed()
     {
-        if (_listening is not null) _listening.Changed -= OnMineChanged;
-        _listening = null;
+        _follower?.Stop();
     }
 
     private void Find(SceneObject o)
@@ -184,12 +183,8 @@ public partial class MyDataSceneManager : Component, IKeyHandler
     /// <summary>Follows the engine's store, also when the program swaps it for the user's file.</summary>
     private void Listen()
     {
-        var current = Mine;
-        if (ReferenceEquals(current, _listening)) return;
-        if (_listening is not null) _listening.Changed -= OnMineChanged;
-        _listening = current;
-        current.Changed += OnMineChanged;
-        if (Started) Refresh();
+        _follower ??= new StoreFollower(OnMineChanged);
+        if (_follower.Follow(Mine) && Started) Refresh();
     }
 
     private bool Started => _caption is not null || _lists is not null;
