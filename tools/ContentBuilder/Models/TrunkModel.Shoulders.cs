@@ -1,0 +1,223 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
+using ContentBuilder.Scene;
+using static ContentBuilder.Models.Rig;
+
+namespace ContentBuilder.Models;
+
+/// <summary>The shoulder girdle (clavicles, scapulae, glenoids, humeral heads), the shoulders' soft tissue and the arms.</summary>
+public static partial class TrunkModel
+{
+    /// <summary>
+    /// The skin over the shoulder girdle: either side a trapezius sloping from the root of the neck down to the
+    /// acromion, thin front to back, so that a lateral sees through the shoulders what it would through a real
+    /// pair (the deltoids over the humeral heads are the arms' own).
+    /// </summary>
+    private static void Shoulders(Rig rig, ExamPose pose, bool focus)
+    {
+        rig.Focus = focus;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // from the side of the neck down to over the acromion, about 18° from the horizontal at rest; a
+            // raised shoulder lifts its end
+            (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+            // its lower half lies in the trunk and its lateral end under the deltoid's top, so the outline runs
+            // on from the neck over the shoulder without a notch
+            V3 neck = P(sx * 3.0, 49.6, -2.2), acromion = g + lateral * 2.0 + P(0, 2.6, 0);
+            V3 along = acromion - neck;
+            along = P(along.X, along.Y, 0).Normalized();
+            V3 across = P(0, 0, 1).Cross(along);
+            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
+        }
+
+        rig.Focus = false;
+    }
+
+    /// <summary>
+    /// Where the glenoid's face is and the way it faces (lateral and forward, in the scapula's plane) for a side,
+    /// moved with the shoulder.
+    /// </summary>
+    private static (V3 Glenoid, V3 Lateral) GlenoidOf(int sx, ExamPose pose)
+    {
+        V3 u = P(-sx * 0.8, 0, -0.6);
+        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose.Arms, sx < 0), -u);
+    }
+
+    /// <summary>The centre of the humeral head: in the glenoid, the joint space between them.</summary>
+    private static V3 HumeralHead(int sx, ExamPose pose)
+    {
+        (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+        return g + lateral * (GlenoidFace + JointSpace + HeadRadius);
+    }
+
+    private const double HeadRadius = 2.4, JointSpace = 0.35, GlenoidFace = 0;
+
+    private static void Girdle(Rig rig, ExamPose pose)
+    {
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // the blade lies in a plane 37° from the coronal one, through the glenoid: g is the glenoid, u runs
+            // in the blade from it toward the spine and back, n is the blade's normal (forward and medial). Seen
+            // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
+            // anterior arm, with the glenoid where they meet
+            (V3 g, V3 lateral) = GlenoidOf(sx, pose);
+            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
+            rig.Part = "scapula";
+            // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
+            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
+            rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
+            // the neck behind the glenoid
+            rig.Bone(g + u * 0.9, g + u * 2.6 - up * 0.6, 0.9, 0.7, 0.9);
+            rig.Part = "scapular spine";
+            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
+            rig.Part = "acromion";
+            // the acromion arches out over the top of the humeral head to meet the clavicle
+            V3 acromion = g - u * 1.6 + up * 3.6 - n * 0.6;
+            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, acromion, 0.8, 0.7, 1.0);
+            // the clavicle stops short of the acromion's end: the acromioclavicular joint space between them
+            V3 sternal = P(sx * 2.0, 44.5, 5.5), toSternum = (sternal - acromion).Normalized();
+            V3 acJoint = acromion + toSternum * 1.05;
+            rig.Part = "clavicle";
+            rig.Bone(sternal, acromion + toSternum * 1.85, 0.65, 0.75, 1.0);
+            rig.Part = "coracoid";
+            // up from the neck, then forward and out: on the axial its tip points forward
+            V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
+            rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.75, 0.7, 1.1);
+            rig.Bone(coracoidBend, coracoidTip, 0.7, 0.55, 1.1);
+            rig.Part = "glenoid";
+            // a shallow cup: thin along the way it faces, taller than wide
+            V3 cup = g + u * (GlenoidFace + 0.7);
+            rig.BoneBall(cup, 1.3, 1.9, 0.7, 1.0, Frame(n, up, u));
+            rig.Part = null;
+            if (sx < 0)
+            {
+                V3 head = HumeralHead(sx, pose);
+                rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", head, "humeral head");
+                rig.Mark("glenoid", cup, "glenoid");
+                rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
+                rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
+                // a label naming the joint points at the clavicle's end beside it
+                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 1.75, "clavicle");
+                // the bilateral view is centred on the midline at the joints' level
+                rig.Mark("2.5 cm (1 in) above the jugular notch", P(0, acJoint.Y, 4));
+                rig.Mark("centred to the glenohumeral joint", g + lateral * (GlenoidFace + JointSpace / 2));
+                V3 coracoid = V3.Lerp(coracoidBend, coracoidTip, 0.5);
+                rig.Mark("below the coracoid", coracoid - up * 2.5);
+                rig.Mark("5 cm (2 in) below the coracoid", P(head.X + 1.5, coracoid.Y - 5, g.Z));
+                rig.Mark("medial border", g + u * 9.5 - up * 5.5);
+                rig.Mark("scapular spine|spine of the scapula", g + u * 4.5 + up * 1.5 - n * 1.7, "scapular spine");
+            }
+        }
+
+        // the sternum is a flat bone: face-on a narrow band, in profile a bright strip as deep as the bone is wide
+        rig.Part = "sternum";
+        M3 lean = M3.RotX(-6.7);
+        rig.BoneBlock(P(0, 41.8, 7.75), 2.6, 2.3, 0.7, 0.9, lean);
+        rig.BoneBlock(P(0, 34.2, 8.65), 1.6, 5.3, 0.55, 0.9, lean);
+        rig.Bone(P(0, 28.6, 9.3), P(0, 26.6, 9.6), 0.6, 0.3, 0.7);
+        rig.Part = null;
+    }
+
+    private static void Arms(Rig rig, ExamPose pose)
+    {
+        foreach (int sx in new[] { -1, 1 })
+        {
+            bool right = sx < 0;
+            V3 head = HumeralHead(sx, pose);
+            V3 shoulder = head;
+            (V3 upper, V3 fore) = pose.Arms switch
+            {
+                ArmPose.Raised => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => (P(sx * 0.25, 1, 0.1), P(-sx * 0.3, 0.9, 0.2)),
+                ArmPose.LeftRaised => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
+                ArmPose.LeftOverHead => (P(sx * 0.1, -1, -0.05), P(sx * 0.05, -1, 0.2)),
+                // hands clasped behind the back: the elbows back, the forearms across the small of the back
+                ArmPose.Behind => (P(sx * 0.12, -1, -0.35), P(-sx * 0.75, -0.45, -0.5)),
+                ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
+                ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
+                ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
+                ArmPose.Abducted => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.2)),
+                _ => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.25)),
+            };
+            upper = upper.Normalized();
+            fore = fore.Normalized();
+            V3 elbow = shoulder + upper * 29;
+            V3 wrist = elbow + fore * 25;
+            bool focusArm = right && pose.Focus is "shoulder" or "humerus";
+            rig.Focus = focusArm && (right || pose.Focus == "humerus");
+            Deltoid(rig, sx, head, upper);
+            rig.Skin(shoulder + upper * 2, elbow, 4.6, 3.8);
+            rig.Focus = false;
+            rig.Skin(elbow, wrist, 3.5, 2.6);
+            rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
+
+            rig.Part = "humeral head";
+            rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
+            if (right)
+            {
+                // the tubercles turn with the arm: turned outward the greater one stands in profile on the lateral
+                // side of the head and the lesser one faces forward; turned inward the greater one comes forward
+                // and the lesser one stands in profile medially
+                (V3 outward, V3 front) = ArmFrame(sx, upper);
+                double phi = (35 - pose.ArmRotation) * Math.PI / 180;
+                V3 Round(double a) => outward * Math.Cos(a) + front * Math.Sin(a);
+                rig.Part = "greater tubercle";
+                rig.BoneBall(head - upper * 0.6 + Round(phi) * 1.9, 0.9, 1.0, 0.9, 0.9);
+                rig.Part = "lesser tubercle";
+                rig.BoneBall(head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0, 0.55, 0.7, 0.55, 0.9);
+            }
+
+            rig.Part = "humerus";
+            rig.Bone(head + upper * 1.5, elbow - upper * 0.8, 1.3, 1.2, 1.0);
+            rig.Part = "distal humerus";
+            rig.BoneBall(elbow, 2.6, 1.1, 1.3, 0.9);
+            rig.Part = "forearm";
+            rig.Bone(elbow + fore * 0.8, wrist, 0.9, 1.0, 0.85);
+            rig.Bone(elbow + fore * 0.5 + P(sx * 1.2, 0, -0.3), wrist + P(sx * 1.3, 0, 0), 0.7, 0.6, 0.8);
+            rig.Part = null;
+        }
+    }
+
+    /// <summary>
+    /// How far a shoulder (the scapula, the lateral clavicle and the humeral head together) moves from its rest
+    /// with the arm: a raised arm lifts it, the swimmer's lower arm is pushed down and a little back, drawn-back
+    /// shoulders move back.
+    /// </summary>
+    private static V3 ShoulderShift(ArmPose arms, bool right) => arms switch
+    {
+        ArmPose.Raised => Lifted,
+        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => Lifted,
+        ArmPose.LeftOverHead => P(0, -1.8, -1.2),
+        ArmPose.Behind => P(0, 0, -1.8),
+        _ => V3.Zero,
+    };
+
+    /// <summary>
+    /// An arm raised over the head lifts its shoulder: the clavicle rises at the sternoclavicular joint and the
+    /// scapula turns upward, carrying the glenoid and the humeral head up by about this much.
+    /// </summary>
+    private static readonly V3 Lifted = P(0, 4.0, 0);
+
+    /// <summary>
+    /// The deltoid: a cap over the humeral head, thickest outside it, drawn out along the upper arm, so that seen
+    /// end-on (a lateral of the chest) the shoulder is a cap with the arm running from it, not a ball.
+    /// </summary>
+    private static void Deltoid(Rig rig, int sx, V3 head, V3 upper)
+    {
+        (V3 outward, V3 front) = ArmFrame(sx, upper);
+        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
+    }
+
+    /// <summary>
+    /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.
+    /// </summary>
+    private static (V3 Outward, V3 Front) ArmFrame(int sx, V3 upper)
+    {
+        V3 lateral = P(sx, 0, 0);
+        V3 outward = lateral - upper * lateral.Dot(upper);
+        outward = outward.Length < 0.3 ? P(0, 1, 0) : outward.Normalized();
+        V3 front = P(0, 0, 1) - upper * upper.Z - outward * outward.Z;
+        front = front.Length < 0.3 ? upper.Cross(outward).Normalized() : front.Normalized();
+        return (outward, front);
+    }
+}

@@ -1,0 +1,156 @@
+using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
+using ContentBuilder.Scene;
+using static ContentBuilder.Models.Rig;
+
+namespace ContentBuilder.Models;
+
+/// <summary>The vertebral column from T1 to L5 with the lumbar arches, and the ribs.</summary>
+public static partial class TrunkModel
+{
+    /// <summary>The spine from T1 down; returns the heights of the twelve thoracic bodies' centres.</summary>
+    private static double[] Spine(Rig rig)
+    {
+        var thoracic = new double[12];
+        // thoracic and lumbar bodies from T1 (y 46) down to L5 (y -3)
+        double y = 46;
+        for (int i = 0; i < 17; i++)
+        {
+            bool lumbar = i >= 12;
+            // a level is its body and the disc below it: about 2.3 cm at T1 growing to 3 cm at T12, 3.9 cm lumbar,
+            // which puts L4 at the iliac crests and the L5-S1 disc at y -5
+            double h = lumbar ? 3.4 : 1.8 + i * 0.06;
+            double w = lumbar ? 2.4 + (i - 12) * 0.1 : 1.5 + i * 0.06;
+            double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
+            y -= h / 2;
+            rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
+            // a body with flat end plates: on either projection a box, with the disc space between two boxes
+            rig.BoneBlock(P(0, y, z), w, lumbar ? h * 0.4 : h / 2 - 0.03, w * 0.8, 1.0);
+            if (!lumbar)
+            {
+                thoracic[i] = y;
+            }
+
+            // behind the body the pedicles run back from its upper half to the articular pillars, which join the
+            // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
+            // the body and in front of the pillars, is the intervertebral foramen
+            if (lumbar)
+            {
+                // each zygapophyseal joint sits at one depth for the vertebra above and the one below it
+                double Back(int k) => -3.5 - Math.Clamp(k, 0, 4) * 0.2 - (2.4 + Math.Clamp(k, 0, 4) * 0.1) * 0.8;
+                int k = i - 12;
+                LumbarArch(rig, k, y, z - w * 0.8, (Back(k - 1) + Back(k)) / 2, (Back(k) + Back(k + 1)) / 2, h + 0.5);
+                y -= h / 2 + 0.5;
+                continue;
+            }
+
+            rig.Part = "thoracic pedicles and processes";
+            double back = z - w * 0.8, pedicle = 0.42, reach = 0.9, spinous = 1.2;
+            foreach (int sx in new[] { -1, 1 })
+            {
+                rig.Bone(P(sx * w * 0.55, y + h * 0.16, back + 0.5), P(sx * w * 0.62, y + h * 0.16, back - reach + pedicle), pedicle, pedicle * 0.9, 0.9);
+                rig.Bone(P(sx * w * 0.62, y + h * 0.42, back - reach - 0.3), P(sx * w * 0.6, y - h * 0.55, back - reach - 0.45), 0.48, 0.44, 0.85);
+            }
+
+            rig.Bone(P(0, y, back - reach - 0.6), P(0, y - h * 0.4, back - reach - 0.6 - spinous), 0.42, 0.36, 0.7);
+            y -= h / 2 + 0.5;
+        }
+
+        rig.Part = null;
+        return thoracic;
+    }
+
+    /// <summary>
+    /// The posterior arch of a lumbar vertebra (index 0 for L1) whose body's centre is at height <paramref name="y"/>
+    /// and whose back wall is at depth <paramref name="back"/> (<paramref name="backAbove"/> and
+    /// <paramref name="backBelow"/> at its joints with the vertebrae above and below); <paramref name="step"/> is the
+    /// distance to the next vertebra. On a lateral the dark gap between one pedicle and the next, behind the body and in front of the
+    /// articular processes, is the intervertebral foramen. The zygapophyseal joints lie in planes 45° from the
+    /// sagittal one, running forward and toward the midline, the superior process of the vertebra below in front of
+    /// and lateral to the inferior process of the one above: a posterior oblique of 45° looks along the joints of
+    /// the side down, which open, and shows each arch as the "Scottie dog": the transverse process its nose, the
+    /// pedicle end-on its eye, the superior process its ear, the pars its neck, the inferior process its front leg
+    /// and the lamina its body.
+    /// </summary>
+    private static void LumbarArch(Rig rig, int level, double y, double back, double backAbove, double backBelow, double step)
+    {
+        // the arch is small beside the body: drawn dense so that its outline holds against the soft tissue
+        const double gap = 0.11, Arch = 1.3;
+        double[] transverse = [3.6, 4.2, 4.8, 4.4, 4.5];
+        foreach (int sx in new[] { -1, 1 })
+        {
+            // the joint's plane holds the vertical and along; out points from it forward and outward, to the
+            // superior process
+            V3 along = P(-sx, 0, 1).Normalized(), outward = P(sx, 0, 1).Normalized(), up = P(0, 1, 0);
+            V3 above = P(sx * 1.9, y + step / 2, backAbove - 1.8), below = P(sx * 1.9, y - step / 2, backBelow - 1.8);
+            // the pedicles converge forward, so that the oblique sees them nearly end-on: a ring
+            V3 pedicleEnd = P(sx * 1.85, y + 0.55, back - 1.2);
+            rig.Part = "lumbar pedicles";
+            rig.Bone(pedicleEnd + P(-sx * 0.75, 0, 1.3), pedicleEnd, 0.55, 0.52, Arch);
+            rig.Part = "lumbar articular processes";
+            // superior process: up from the pedicle past the joint with the vertebra above; inferior process: down
+            // from the lamina past the joint with the vertebra below. Each keeps its side toward the joint parallel
+            // to the joint's plane, so that seen along the plane the space between them is an even dark line
+            V3 superior0 = above - up * (step / 2 - 0.35) + outward * (gap + 0.62), superior1 = above + up * 1.05 + outward * (gap + 0.45);
+            V3 inferior0 = below + up * (step / 2 - 0.55) - outward * (gap + 0.55), inferior1 = below - up * 0.85 - outward * (gap + 0.34);
+            int solid = rig.Count;
+            rig.Bone(superior0, superior1, 0.62, 0.45, Arch);
+            rig.Bone(inferior0, inferior1, 0.55, 0.34, Arch);
+            rig.Part = "pars interarticularis";
+            rig.Bone(pedicleEnd + P(sx * 0.1, -0.3, -0.35), inferior0, 0.42, 0.45, Arch);
+            Compact(rig, solid);
+            rig.Part = "lumbar transverse processes";
+            rig.Bone(pedicleEnd + P(sx * 0.3, -0.05, 0.05), P(sx * transverse[level], y + 0.35, back - 1.45), 0.42, 0.28, 1.0);
+            rig.Part = "laminae";
+            V3 lamina0 = inferior0 - outward * 0.2, lamina1 = P(0, y - 0.45, back - 2.9);
+            V3 l = (lamina1 - lamina0).Normalized();
+            V3 across = l.Cross(up).Normalized();
+            rig.BoneBall(V3.Lerp(lamina0, lamina1, 0.5), (lamina1 - lamina0).Length / 2 + 0.35, 0.95, 0.32, Arch, Frame(l, up, across));
+        }
+
+        rig.Part = "lumbar spinous processes";
+        rig.BoneBall(P(0, y - 0.55, back - 4.1), 0.35, 1.0, 1.5, 0.8, M3.RotX(-12));
+        rig.Part = null;
+    }
+
+    /// <summary>The bones added last (from <paramref name="firstIndex"/> on) as compact bone, bright through and through.</summary>
+    private static void Compact(Rig rig, int firstIndex)
+    {
+        for (int i = firstIndex; i < rig.Count; i++)
+        {
+            rig.Model.Solids[i] = rig.Model.Solids[i].With(look: BoneLook.Dense);
+        }
+    }
+
+    /// <summary>The turn that takes x, y and z to the given axes.</summary>
+    private static M3 Frame(V3 e1, V3 e2, V3 e3) =>
+        new(new V3(e1.X, e2.X, e3.X), new V3(e1.Y, e2.Y, e3.Y), new V3(e1.Z, e2.Z, e3.Z));
+
+    /// <summary>The ribs, each from the side of its vertebra (<paramref name="thoracic"/> are their heights).</summary>
+    private static void Ribs(Rig rig, double[] thoracic)
+    {
+        for (int i = 0; i < 12; i++)
+        {
+            double y0 = thoracic[i] + 0.2;
+            double rx = 7 + Math.Min(i, 7) * 1.1 - Math.Max(0, i - 8) * 0.6;
+            double rz = 5.5 + Math.Min(i, 7) * 0.6;
+            double sweep = i < 10 ? 1.0 : 0.55;
+            foreach (int sx in new[] { -1, 1 })
+            {
+                var pts = new List<V3>();
+                for (int k = 0; k <= 8; k++)
+                {
+                    double t = k / 8.0 * Math.PI * 0.95 * sweep;
+                    double x = sx * (1.8 + rx * Math.Sin(t));
+                    double z = -5 + rz * (1 - Math.Cos(t)) * 0.95;
+                    double yy = y0 - 1.2 * Math.Sin(t / 2) - (t > 1.6 ? (t - 1.6) * 4.2 : 0);
+                    pts.Add(P(x, yy, z));
+                }
+
+                rig.Part = "ribs";
+                rig.BoneChain(pts, 0.36, 0.3, 0, 0.32);
+                rig.Part = null;
+            }
+        }
+    }
+}
