@@ -189,48 +189,18 @@ public static class HeadModel
 
         BodyModel model = head.Model;
         model.DefaultCentre = P(0, 1, 0);
-        M3 flex = M3.RotX(pose.HeadFlex);
-        model = model.Moved(Pose3.Around(P(0, -7, -2), flex));
-
-        if (withShoulders)
+        var onNeck = Pose3.Around(P(0, -7, -2), M3.RotX(pose.HeadFlex));
+        if (!withShoulders)
         {
-            var neck = new Rig { Focus = pose.Family == Family.Spine && pose.Focus == "cspine" };
-            neck.Skin(P(0, -6, -1.5), P(0, -18, -2.5), 5.2, 5.8);
-            if (pose.Family != Family.Head)
-            {
-                // a lateral neck is taken with the shoulders pulled down, clear of C7
-                double shoulders = pose.Focus == "cspine" && pose.Projection == "Lateral" ? -27 : -23;
-                neck.Skin(P(-17, shoulders, -2.5), P(17, shoulders, -2.5), 7.2, 7.2);
-            }
-            for (int i = 1; i <= 7; i++)
-            {
-                double y = -4.6 - i * 1.9;
-                neck.Part = "cervical vertebral bodies";
-                neck.BoneBlock(P(0, y, -1.6 + i * 0.05), 1.35 + i * 0.06, 0.62, 1.2, 1.0);
-                neck.Part = "cervical spinous processes";
-                neck.Bone(P(0, y, -2.6), P(0, y - 0.4, -4.6 - i * 0.15), 0.35, 0.3, 0.8);
-                neck.Part = "articular pillars";
-                neck.BoneBall(P(1.6, y + 0.2, -2.4), 0.45, 0.5, 0.5, 0.8);
-                neck.BoneBall(P(-1.6, y + 0.2, -2.4), 0.45, 0.5, 0.5, 0.8);
-                neck.Part = null;
-            }
-
-            neck.AirTube(P(0, -8, 1.8), P(0, -20, 1.0), 0.9, 1.0, 0.7);
-            foreach (int sx in new[] { -1, 1 })
-            {
-                neck.Part = "clavicle";
-                neck.Bone(P(sx * 2.2, -20.5, 3.8), P(sx * 15, -21.5, -1.0), 0.7, 0.8, 1.0);
-                neck.Part = null;
-            }
-
-            neck.Mark("c4|thyroid cartilage|cervical spine|cervical", P(0, -12.2, -1.5));
-            neck.Mark("open mouth|c1-c2|dens|atlas|axis", P(0, -6.5, -1.6));
-            neck.Mark("t1|c7|cervicothoracic", P(0, -19, -1.8));
-            neck.Mark("prevertebral soft tissue|soft tissue", P(0, -11, 1.2));
-            neck.Mark("intervertebral foramina|foramina|pedicles", P(1.6, -10.3, -2.4));
-            model.Add(neck.Model);
+            return model.Moved(onNeck);
         }
 
+        // a head view tips the head on a straight neck; a neck view bends the neck itself, the head riding on it
+        var neck = new Rig { Focus = pose.Family == Family.Spine && pose.Focus == "cspine" };
+        bool neckBends = pose.Family != Family.Head;
+        Pose3 onAtlas = CervicalSpine.Build(neck, neckBends ? pose.HeadFlex : 0);
+        model = model.Moved(neckBends ? onAtlas : onNeck);
+        model.Add(neck.Model);
         return model;
     }
 }

@@ -34,7 +34,7 @@ public static partial class TrunkModel
         AbdomenOrgans.Build(rig);
 
         at = rig.Count;
-        rig.AirTube(P(0, 50, 2.5), P(0, 35, 1.5), 1.0, 0.9);
+        rig.AirTube(P(0, 46.5, -2.3), P(0, 35, -1.3), 1.0, 0.9);
         rig.Name(at, "trachea");
 
         at = rig.Count;

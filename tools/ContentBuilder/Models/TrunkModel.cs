@@ -17,22 +17,10 @@ public static partial class TrunkModel
         var rig = new Rig();
 
         // head and neck come from the head model, set on top of the trunk
-        BodyModel head = HeadModel.Build(pose).Moved(new Pose3(M3.Identity, P(0, 68, 1)));
+        // C7 sits a disc above T1
+        BodyModel head = HeadModel.Build(pose).Moved(new Pose3(M3.Identity, P(0, 65.2, -1.0)));
         foreach (Solid s in head.Solids)
         {
-            // the trunk has shoulders of its own, rounder at the ends than the head model's bar across them, which
-            // a lateral sees end-on as a hard-edged disc of 45 cm of soft tissue
-            if (s.Tissue == Tissue.Skin && s.IsCapsule && Math.Abs(s.A.X - s.B.X) > 20)
-            {
-                continue;
-            }
-
-            // nor the head model's clavicles: the trunk's own run to its acromia, and two pairs drew four
-            if (s.Part == "clavicle")
-            {
-                continue;
-            }
-
             rig.Model.Solids.Add(s.Tissue == Tissue.Skin ? s.With(focus: f == "cspine" && s.Centre.Y < 62) : s);
         }
 
@@ -67,7 +55,7 @@ public static partial class TrunkModel
         rig.Mark("t1, about 2.5 cm (1 in) above the jugular notch", P(0, 45.5, -4.8));
         rig.Mark("heart", P(3.4, 25.8, 2.8), "heart");
         rig.Mark("mediastinum|great vessels", P(0, 36, 0.5), "mediastinum");
-        rig.Mark("trachea", P(0, 40, 2.2), "trachea");
+        rig.Mark("trachea", P(0, 40, -1.8), "trachea");
         rig.Mark("diaphragm|hemidiaphragm|domes", P(-5, 20.5, 0), "dome");
         rig.Mark("apices|apical|lung apices", P(-7, 43, 0));
         rig.Mark("costophrenic", P(-12, 19, -2));

@@ -32,9 +32,9 @@ public static class ContactSheet
         foreach (var region in exams.GroupBy(e => Regions.FolderOf(e.Row.Class1)))
         {
             string file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $"{Path.GetFileNameWithoutExtension(path)}-{region.Key}.png");
-            // a few examinations chosen for a closer look get larger tiles
-            bool few = region.Count() <= 6;
-            Page(file, region.ToList(), full ? Full : Brief, full ? 1 : few ? 2 : 4, full ? (few ? 420 : 280) : few ? 480 : 256);
+            // a few examinations chosen for a closer look get larger tiles, one alone its pictures' own size
+            bool one = region.Count() == 1, few = region.Count() <= 6;
+            Page(file, region.ToList(), full ? Full : Brief, full || one ? 1 : few ? 2 : 4, full ? (few ? 420 : 280) : one ? Views.Width : few ? 480 : 256);
             written.Add(file);
         }
 

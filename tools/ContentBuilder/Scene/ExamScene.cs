@@ -219,6 +219,12 @@ public sealed partial class ExamScene
             return (13, 15);
         }
 
+        if (AboutSize().Match(c) is { Success: true } size)
+        {
+            // "tight, about 10 x 12 cm around L5-S1": across, then along
+            return (double.Parse(size.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(size.Groups[2].Value, CultureInfo.InvariantCulture));
+        }
+
         return null;
     }
 
@@ -266,6 +272,9 @@ public sealed partial class ExamScene
 
         return Target;
     }
+
+    [GeneratedRegex(@"about (\d+) x (\d+) cm")]
+    private static partial Regex AboutSize();
 
     [GeneratedRegex(@"crosswise about (\d+)(?:-(\d+))? cm")]
     private static partial Regex CrosswiseAbout();
