@@ -50,7 +50,8 @@ public static class Views
         V3[] field = s.FieldCorners();
         if (kind == ViewKind.Radiograph)
         {
-            return RadiographCamera(s).Fit(field, new SKRect(28, 28, Width - 28, Height - 28));
+            // a small field (the nasal bones' 5 cm) is shown enlarged to fill the picture, as a viewer would
+            return RadiographCamera(s).Fit(field, new SKRect(28, 28, Width - 28, Height - 28), maxScale: 150);
         }
 
         if (kind == ViewKind.Beam)
