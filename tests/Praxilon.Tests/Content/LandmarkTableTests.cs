@@ -229,6 +229,25 @@ public sealed class LandmarkTableTests
         }
     }
 
+    [Fact]
+    public void Cervical_views_show_the_dens_between_the_atlas_masses_and_on_the_lateral_the_pillars_between_bodies_and_spinous_processes()
+    {
+        using (JsonDocument open = Load("CSPINE_ODONTOID"))
+        {
+            // "lateral masses of C1 equally spaced from the dens"
+            double dens = Centroid(Runs(open, "dens")).X;
+            var atlas = Runs(open, "atlas");
+            double left = dens - atlas.Min(r => r.X0), right = atlas.Max(r => r.X1) - dens;
+            Assert.True(left > 0 && right > 0 && Math.Abs(left - right) < 0.05 * (left + right), $"the atlas reaches {left:0} px and {right:0} px either side of the dens");
+        }
+
+        // facing the viewer's right: the bodies in front, the facet pillars behind them, the spinous processes last
+        using JsonDocument lateral = Load("CSPINE_LAT");
+        double bodies = Centroid(Runs(lateral, "cervical vertebral bodies")).X, pillars = Centroid(Runs(lateral, "articular pillars")).X;
+        double spinous = Centroid(Runs(lateral, "cervical spinous processes")).X;
+        Assert.True(spinous < pillars && pillars < bodies, $"spinous processes at {spinous:0}, pillars at {pillars:0}, bodies at {bodies:0}");
+    }
+
     /// <summary>The runs of consecutive values in a sorted list, as (first, last).</summary>
     private static IEnumerable<(int Top, int Bottom)> Stretches(List<int> sorted)
     {
