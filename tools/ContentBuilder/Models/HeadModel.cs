@@ -110,8 +110,16 @@ public static class HeadModel
         head.Tune(ethmoid, mu: 0.35);
         head.Name(ethmoid, "ethmoid");
         head.Tune(sinus, layer: Attenuation.PocketLayer);
-        head.Part = "nasal bones";
-        head.Bone(P(0, 1.5, 8.3), P(0, -0.9, 9.4), 0.35, 0.3, 0.8);
+        // the nasal bones, a thin pair meeting at the bridge, and the anterior nasal spine below: small, so drawn
+        // dense enough to hold against the nose's soft tissue on a lateral
+        foreach (int sx in new[] { -1, 1 })
+        {
+            head.Model.Solids.Add(Solid.Capsule(Tissue.Bone, P(sx * 0.3, 1.5, 8.3), P(sx * 0.25, -0.8, 9.45), 0.3, 0.22)
+                .With(density: 1.3, look: BoneLook.Dense, part: "nasal bones"));
+        }
+
+        head.Model.Solids.Add(Solid.Capsule(Tissue.Bone, P(0, -2.45, 8.0), P(0, -2.6, 9.1), 0.2, 0.1)
+            .With(density: 1.2, look: BoneLook.Dense, part: "anterior nasal spine"));
         head.Part = "maxilla";
         head.BoneBall(P(0, -4.3, 5.3), 3.4, 1.4, 2.4, 0.6);
         head.Part = null;
