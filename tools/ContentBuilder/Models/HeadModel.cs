@@ -85,7 +85,7 @@ public static class HeadModel
         foreach (int sx in new[] { -1, 1 })
         {
             head.Part = "orbit";
-            head.BoneBall(P(sx * 3.2, 0.6, 6.3), 1.8, 1.7, 1.5, 0.9, look: BoneLook.Shell);
+            head.BoneBall(P(sx * 3.2, 0.6, 6.3), 1.8, 1.7, 1.5, 1.3, look: BoneLook.Shell);
             int orbit = head.Count;
             head.Air(P(sx * 3.2, 0.6, 6.3), 1.5, 1.4, 1.2);
             head.Tune(orbit, mu: 0.9, layer: Attenuation.PocketLayer);
