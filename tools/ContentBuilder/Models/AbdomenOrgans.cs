@@ -38,8 +38,6 @@ public static class AbdomenOrgans
         rig.Mark("abdominal organs|liver", P(-10.5, 7.5, 0.5), "liver", "Liver");
         rig.Mark("spleen", P(10.6, 11.0, -4.0), "spleen");
         rig.Mark("psoas", P(5.9, 1.4, -2.8), "psoas");
-        // the largest pocket of the bowel's gas in the field of an abdomen view, in the left flank
-        rig.Mark("bowel gas", P(8.8, 5.8, 3), "bowel");
     }
 
     /// <summary>

@@ -37,21 +37,6 @@ public static partial class TrunkModel
         rig.AirTube(P(0, 50, 2.5), P(0, 35, 1.5), 1.0, 0.9);
         rig.Name(at, "trachea");
 
-        at = rig.Count;
-        rig.Air(P(7.5, 18.5, 1), 3.0, 2.0, 2.6);
-        uint s = 12345;
-        for (int i = 0; i < 9; i++)
-        {
-            s = s * 1103515245 + 12345;
-            double x = ((s >> 8) % 200) / 10.0 - 10;
-            s = s * 1103515245 + 12345;
-            double y = ((s >> 8) % 180) / 10.0 - 8;
-            rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5);
-        }
-
-        // a spine examination is made after the bowel has been emptied: the loops hold little gas, so the
-        // vertebrae are not hidden behind dark pockets
-        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : pose.Family == Family.Spine ? 0.7 : 0.15);
-        rig.Name(at, "bowel");
+        BowelGas.Build(rig, pose);
     }
 }
