@@ -56,11 +56,17 @@ public static class LabelPlan
             .OrderBy(p => abdomen && p.Solid.Tissue == Tissue.Bone)
             .ThenBy(p => AbdomenOrgans.Parts.Contains(p.Part) && OverBone(r, bones, p.Mark.Point))
             .ThenBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
+        bool lateral = r.Scene.Pose.Projection == "Lateral";
         foreach ((string part, Solid solid, Landmark mark) in named)
         {
             if (chosen.Count >= MinLabels)
             {
                 break;
+            }
+
+            if (abdomen && lateral && AbdomenOrgans.FrontalOnly.Contains(part))
+            {
+                continue;
             }
 
             if (!References.Contains(part) && Resolve(r, mark, mark.Label ?? NameOf(part), false, usedParts, snap: true) is { } s)
