@@ -8,6 +8,9 @@ namespace ContentBuilder.Models;
 /// <summary>The organs and air spaces of the chest and abdomen.</summary>
 public static partial class TrunkModel
 {
+    /// <summary>Inflated lung: a fifth of the attenuation of soft tissue.</summary>
+    private const double Lung = 0.22;
+
     private static void Organs(Rig rig, ExamPose pose)
     {
         // the lungs reach down behind the domes: the liver and the spleen cut their bases into domes, and the
@@ -18,8 +21,20 @@ public static partial class TrunkModel
             rig.Air(P(sx * 7.6, 28.5, -0.8), 6.4, 15, 7.4);
         }
 
-        rig.Tune(at, mu: 0.22, layer: Attenuation.LungLayer);
+        rig.Tune(at, mu: Lung, layer: Attenuation.LungLayer);
         rig.Name(at, "lung");
+
+        // the lungs' anterior edges reach in behind the sternum above the heart, where a lateral shows the
+        // retrosternal clear space between the sternum and the great vessels
+        at = rig.Count;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Air(P(sx * 5.0, 32.5, 4.4), 4.2, 9.5, 4.0);
+        }
+
+        rig.Tune(at, mu: Lung, layer: Attenuation.LungLayer);
+        rig.Name(at, "retrosternal space");
+        rig.Mark("retrosternal and retrocardiac|retrosternal space|retrosternal clear space", P(-2.0, 34.0, 7.2), "retrosternal space");
 
         at = rig.Count;
         rig.Organ(P(3.4, 25.8, 2.8), 7.2, 5.6, 5.2, 1, M3.RotZ(-24));
