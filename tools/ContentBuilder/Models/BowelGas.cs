@@ -31,7 +31,7 @@ public static class BowelGas
         new(P(-11.2, 9.0, 2.5), 1.8, 1.4, 1.5),
         new(P(11.4, 13.0, 2.0), 1.8, 1.5, 1.5),
         // the descending colon low in the left flank, below the kidney's lower pole: the largest pocket
-        new(P(9.4, 0.6, 3.0), 2.6, 1.8, 1.6),
+        new(P(10.0, 2.2, 3.0), 2.4, 1.5, 1.6),
         // the caecum in the right iliac fossa
         new(P(-9.8, -2.6, 3.5), 2.0, 1.6, 1.5),
         // the transverse colon's sag and small-bowel loops over the lumbar bodies, between the kidneys
