@@ -80,6 +80,35 @@ public sealed class AbdomenPictureTests
         Assert.Equal(0, over);
     }
 
+    [Fact]
+    public void KUB_shows_the_psoas_margins_brighter_than_the_fat_outside_them()
+    {
+        // below the kidneys, each row's psoas runs: the muscle's lateral edge is the outer end of the run on either
+        // side of the midline; the median over the rows, so a gas pocket or a transverse process across a few of them
+        // does not decide
+        using JsonDocument table = Load("ABD_AP_SUPINE");
+        (int width, byte[] gray) = Green("ABD_AP_SUPINE");
+        int mid = width / 2;
+        var steps = new List<double>();
+        int below = Runs(table, "kidney").Max(r => r.Y);
+        foreach (var row in Runs(table, "psoas").Where(r => r.Y > below).GroupBy(r => r.Y))
+        {
+            foreach ((int edge, int outward) in new[] { (row.Min(r => r.X0), -1), (row.Max(r => r.X1), 1) })
+            {
+                if ((edge - mid) * outward > 0)
+                {
+                    double Mean(int from, int to) => Enumerable.Range(from, to - from + 1).Average(k => gray[row.Key * width + edge + outward * k]);
+                    steps.Add(Mean(-14, -6) - Mean(2, 10));
+                }
+            }
+        }
+
+        steps.Sort();
+        Assert.True(steps.Count > 200, $"{steps.Count} rows of psoas margin");
+        // about 20 grey levels; 14 with the thin, faint muscle it replaced, much of that the flank's own fall
+        Assert.True(steps[steps.Count / 2] >= 17, $"median step across the psoas margins {steps[steps.Count / 2]:0.0} grey levels");
+    }
+
     /// <summary>
     /// A lateral lays the psoas and the kidneys over the spine and names what it shows instead; the levels are
     /// named where the position makes them, the gas plainly where it does not.

@@ -145,7 +145,7 @@ public static class AbdomenOrgans
             else
             {
                 // muscle, a little denser than the mixed tissue of the bowel
-                rig.Tune(at, mu: 1.14);
+                rig.Tune(at, mu: 1.16);
                 rig.Name(at, "psoas");
             }
         }
