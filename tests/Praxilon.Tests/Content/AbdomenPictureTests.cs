@@ -110,20 +110,22 @@ public sealed class AbdomenPictureTests
     }
 
     /// <summary>
-    /// A lateral lays the psoas and the kidneys over the spine and names what it shows instead; the levels are
+    /// A lateral (of the abdomen or the lumbar spine) lays the psoas and the kidneys over the spine and names what it
+    /// shows instead; the levels are
     /// named where the position makes them, the gas plainly where it does not.
     /// </summary>
     [Theory]
     [InlineData("ABD_DORSAL_DECUB", "aorta=Prevertebral region;bowel=Air-fluid levels", "psoas;kidney")]
     [InlineData("ABD_AP_ERECT", "bowel=Air-fluid levels", "")]
     [InlineData("ABD_AP_SUPINE", "bowel=Bowel gas;psoas=Psoas margins;kidney=Kidneys", "")]
+    [InlineData("LSPINE_LAT", "", "psoas;kidney")]
     public void Abdomen_labels_name_what_the_projection_shows(string code, string named, string unnamed)
     {
         using JsonDocument table = Load(code);
         var labels = table.RootElement.GetProperty("structures").EnumerateArray()
             .Where(s => !s.GetProperty("reference").GetBoolean())
             .ToDictionary(s => s.GetProperty("part").GetString()!, s => s.GetProperty("name").GetString()!);
-        foreach (string pair in named.Split(';'))
+        foreach (string pair in named.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             string[] p = pair.Split('=');
             Assert.True(labels.TryGetValue(p[0], out string? name) && name == p[1], $"{code}: {p[0]} labelled \"{name}\", not \"{p[1]}\"");
