@@ -70,11 +70,16 @@ public static class BowelGas
 
             rig.Tune(at, mu: Fluid, layer: FluidLayer);
             // the gas above the level of the largest pocket
-            rig.Mark("air-fluid levels|fluid levels|fluid level", Largest.Centre + u * (0.5 * Extent(Largest, u)), "bowel", "Air-fluid levels");
+            rig.Mark("air-fluid levels|fluid levels|fluid level", InGas(Largest, u), "bowel", "Air-fluid levels");
         }
 
-        rig.Mark("bowel gas", Largest.Centre + (up ?? V3.Zero) * (0.5 * Extent(Largest, up ?? V3.UnitZ)), "bowel");
+        rig.Mark("bowel gas", InGas(Largest, up), "bowel");
+        // a left lateral decubitus is made for the gas of the flank that is up: the right, at the hepatic flexure
+        rig.Mark("right side up", InGas(Pockets[1], up), "bowel");
     }
+
+    /// <summary>A point in a pocket's gas: its centre, or above the level when there is one.</summary>
+    private static V3 InGas(Pocket p, V3? up) => up is V3 u ? p.Centre + u * (0.5 * Extent(p, u)) : p.Centre;
 
     /// <summary>
     /// The room's up in the trunk's own frame when the beam runs across it, so the levels face the beam edge-on;
