@@ -10,7 +10,7 @@ namespace Praxilon.Tests.Content;
 public sealed class AbdomenPictureTests
 {
     /// <summary>
-    /// From the anchor on the largest gas pocket, the pocket's pixels on either side of its middle along the way
+    /// From the anchor of the gas label (on one pocket), the pocket's pixels on either side of its middle along the way
     /// gravity runs on the picture (dx, dy): with a level the half toward gravity holds fluid and is much brighter
     /// than the gas above it, and the step from gas to fluid lies on one straight line across the pocket, where its
     /// curved outline would not; a supine film under a vertical beam shows the pocket the same on both sides.
