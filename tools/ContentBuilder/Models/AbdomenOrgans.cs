@@ -23,7 +23,13 @@ public static class AbdomenOrgans
     private const double Liver = 1.06;
 
     /// <summary>The structures of the abdomen's organs and the bowel's gas.</summary>
-    public static readonly IReadOnlySet<string> Parts = new HashSet<string>(StringComparer.Ordinal) { "liver", "spleen", "kidney", "psoas", "bladder", "bowel" };
+    public static readonly IReadOnlySet<string> Parts = new HashSet<string>(StringComparer.Ordinal) { "liver", "spleen", "kidney", "psoas", "bladder", "bowel", "aorta" };
+
+    /// <summary>
+    /// The organs whose outline only a frontal projection shows: a lateral lays the psoas muscles and the kidneys
+    /// over the lumbar bodies, where a label on them would seem to name the bone.
+    /// </summary>
+    public static readonly IReadOnlySet<string> FrontalOnly = new HashSet<string>(StringComparer.Ordinal) { "kidney", "psoas" };
 
     public static void Build(Rig rig)
     {
@@ -31,15 +37,17 @@ public static class AbdomenOrgans
         Kidneys(rig);
         Psoas(rig);
         Bladder(rig);
+        Aorta(rig);
 
         rig.Mark("kidney|ureter", P(7.3, 10.4, -5.6), "kidney");
         rig.Mark("bladder", P(-3.4, -11.6, 1.8), "bladder");
         // "abdominal organs" on a plain film is the liver's shadow, the largest of them: the label says so
         rig.Mark("abdominal organs|liver", P(-10.5, 7.5, 0.5), "liver", "Liver");
         rig.Mark("spleen", P(10.6, 11.0, -4.0), "spleen");
-        rig.Mark("psoas", P(5.9, 1.4, -2.8), "psoas");
-        // the largest pocket of the bowel's gas in the field of an abdomen view, in the left flank
-        rig.Mark("bowel gas", P(8.8, 5.8, 3), "bowel");
+        // on the muscle's lateral margin at L4, where the fat outlines it
+        rig.Mark("psoas", P(6.3, 3.0, -3.1), "psoas");
+        // what a lateral shows in front of the lumbar bodies: the aorta, where its calcification is looked for
+        rig.Mark("prevertebral", P(1.4, 8.0, -0.6), "aorta", "Prevertebral region");
     }
 
     /// <summary>
@@ -126,8 +134,8 @@ public static class AbdomenOrgans
             int at = rig.Count;
             foreach (int sx in new[] { -1, 1 })
             {
-                double grow = sheath ? 1.9 : 0;
-                rig.Model.Solids.Add(Solid.Capsule(Tissue.Organ, P(sx * 2.7, 14.0, -4.3), P(sx * 6.4, -7.5, -1.8), 0.9 + grow, 2.3 + grow));
+                double grow = sheath ? 1.5 : 0;
+                rig.Model.Solids.Add(Solid.Capsule(Tissue.Organ, P(sx * 3.0, 14.0, -4.2), P(sx * 6.6, -7.5, -2.0), 1.3 + grow, 2.9 + grow));
             }
 
             if (sheath)
@@ -137,7 +145,7 @@ public static class AbdomenOrgans
             else
             {
                 // muscle, a little denser than the mixed tissue of the bowel
-                rig.Tune(at, mu: 1.06);
+                rig.Tune(at, mu: 1.16);
                 rig.Name(at, "psoas");
             }
         }
@@ -153,5 +161,16 @@ public static class AbdomenOrgans
         rig.Organ(P(0, -10.4, 1.8), 4.8, 3.2, 3.4);
         rig.Tune(at, mu: 1.02);
         rig.Name(at, "bladder");
+    }
+
+    /// <summary>
+    /// The abdominal aorta in front of the lumbar bodies and a little left of the midline, from the diaphragm's
+    /// hiatus at T12 to its bifurcation at L4.
+    /// </summary>
+    private static void Aorta(Rig rig)
+    {
+        int at = rig.Count;
+        rig.Model.Solids.Add(Solid.Capsule(Tissue.Organ, P(0.8, 17.0, -0.4), P(1.6, 1.8, -0.9), 1.2, 1.0));
+        rig.Name(at, "aorta");
     }
 }

@@ -8,6 +8,9 @@ namespace ContentBuilder.Models;
 /// <summary>The organs and air spaces of the chest and abdomen.</summary>
 public static partial class TrunkModel
 {
+    /// <summary>Inflated lung: a fifth of the attenuation of soft tissue.</summary>
+    private const double Lung = 0.22;
+
     private static void Organs(Rig rig, ExamPose pose)
     {
         // the lungs reach down behind the domes: the liver and the spleen cut their bases into domes, and the
@@ -18,8 +21,20 @@ public static partial class TrunkModel
             rig.Air(P(sx * 7.6, 28.5, -0.8), 6.4, 15, 7.4);
         }
 
-        rig.Tune(at, mu: 0.22, layer: Attenuation.LungLayer);
+        rig.Tune(at, mu: Lung, layer: Attenuation.LungLayer);
         rig.Name(at, "lung");
+
+        // the lungs' anterior edges reach in behind the sternum above the heart, where a lateral shows the
+        // retrosternal clear space between the sternum and the great vessels
+        at = rig.Count;
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Air(P(sx * 5.0, 32.5, 4.4), 4.2, 9.5, 4.0);
+        }
+
+        rig.Tune(at, mu: Lung, layer: Attenuation.LungLayer);
+        rig.Name(at, "retrosternal space");
+        rig.Mark("retrosternal and retrocardiac|retrosternal space|retrosternal clear space", P(-2.0, 34.0, 7.2), "retrosternal space");
 
         at = rig.Count;
         rig.Organ(P(3.4, 25.8, 2.8), 7.2, 5.6, 5.2, 1, M3.RotZ(-24));
@@ -37,21 +52,6 @@ public static partial class TrunkModel
         rig.AirTube(P(0, 46.5, -2.3), P(0, 35, -1.3), 1.0, 0.9);
         rig.Name(at, "trachea");
 
-        at = rig.Count;
-        rig.Air(P(7.5, 18.5, 1), 3.0, 2.0, 2.6);
-        uint s = 12345;
-        for (int i = 0; i < 9; i++)
-        {
-            s = s * 1103515245 + 12345;
-            double x = ((s >> 8) % 200) / 10.0 - 10;
-            s = s * 1103515245 + 12345;
-            double y = ((s >> 8) % 180) / 10.0 - 8;
-            rig.Air(P(x, y, 3), 1.6 + i % 3 * 0.5, 1.2 + i % 2 * 0.5, 1.5);
-        }
-
-        // a spine examination is made after the bowel has been emptied: the loops hold little gas, so the
-        // vertebrae are not hidden behind dark pockets
-        rig.Tune(at, mu: pose.HorizontalBeam ? 0.0 : pose.Family == Family.Spine ? 0.7 : 0.15);
-        rig.Name(at, "bowel");
+        BowelGas.Build(rig, pose);
     }
 }

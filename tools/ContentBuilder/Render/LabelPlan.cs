@@ -42,7 +42,8 @@ public static class LabelPlan
         // each by its own name; soft tissue or fat in soft tissue (the carpal canal, the elbow's fat pads) casts
         // no shadow of its own and is named only where the text asks for it. An abdomen view is made for its
         // organs and gas: they come before the bones there, each at its own landmark when it has one (the psoas
-        // on its margin, not on its axis over the transverse processes)
+        // on its margin, not on its axis over the transverse processes). A lateral of the trunk lays the psoas and
+        // the kidneys over the lumbar bodies and names neither
         SKPoint mid = r.Camera.Map(r.Scene.Target);
         bool abdomen = r.Scene.Row.Class2 == "Abdomen";
         var bones = body.Solids.Where(s => s.Tissue == Tissue.Bone).ToList();
@@ -56,11 +57,17 @@ public static class LabelPlan
             .OrderBy(p => abdomen && p.Solid.Tissue == Tissue.Bone)
             .ThenBy(p => AbdomenOrgans.Parts.Contains(p.Part) && OverBone(r, bones, p.Mark.Point))
             .ThenBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
+        bool lateral = r.Scene.Pose.Projection == "Lateral";
         foreach ((string part, Solid solid, Landmark mark) in named)
         {
             if (chosen.Count >= MinLabels)
             {
                 break;
+            }
+
+            if (lateral && AbdomenOrgans.FrontalOnly.Contains(part))
+            {
+                continue;
             }
 
             if (!References.Contains(part) && Resolve(r, mark, mark.Label ?? NameOf(part), false, usedParts, snap: true) is { } s)
