@@ -99,6 +99,12 @@ public static class HeadModel
             head.Bone(P(sx * 5.4, -1.6, 3.8), P(sx * 6.4, -1.2, -1.2), 0.55, 0.55, 0.9);
             head.Part = "zygomatic bone";
             head.BoneBall(P(sx * 4.6, -1.0, 4.9), 1.3, 1.2, 1.2, 0.7);
+            // the temporal bone's socket for the condyle, a dense roof over it, and the articular eminence in
+            // front, onto which the condyle slides when the mouth opens
+            head.Part = "temporomandibular fossa";
+            head.BoneBall(P(sx * 5.05, -0.62, -0.5), 1.05, 0.3, 0.75, 1.2);
+            head.Part = "articular eminence";
+            head.BoneBall(P(sx * 5.1, -1.05, 0.75), 0.75, 0.45, 0.45, 1.1);
         }
 
         int sinus = head.Count;
@@ -188,6 +194,8 @@ public static class HeadModel
         head.Mark("mandible|mandibular body|mandibular", P(4.25, -6.78, 1.8), "mandibular body");
         head.Mark("ramus|rami", P(4.75, -4.55, 0.35));
         head.Mark("condyl|tmj|temporomandibular|downside tmj", P(5.0, -1.4, -0.5));
+        head.Mark("temporomandibular fossae|fossa", P(5.05, -0.55, -0.5), "temporomandibular fossa");
+        head.Mark("articular eminence", P(5.1, -1.05, 0.75), "articular eminence");
         // elsewhere in the body a bare "symphysis" is the pubic one
         head.Mark(pose.Family == Family.Head ? "symphysis|mandibular symphysis" : "mandibular symphysis", P(0, -8.2, 6.5));
         head.Mark("mandibular angles|midway between the mandibular angles", P(0, -4, 1.5));
