@@ -185,6 +185,7 @@ public static class HeadModel
         head.Mark("junction of the lips|lips", P(0, -5.8, 8.3));
         head.Mark("nasal bone|nasal", P(0, 0.4, 9.2));
         head.Mark("zygoma|zygomatic|cheek", P(5.0, -1.2, 3.0));
+        head.Mark("zygomatic arch|zygomatic arches", P(5.9, -1.4, 1.3), "zygomatic arch");
         head.Mark("dorsum sellae", P(0, 1.9, 0.18), "sella");
         head.Mark("clinoid", P(0.95, 2.25, 1.4), "sella");
         head.Mark("sella", P(0, 1.12, 0.9), "sella");
