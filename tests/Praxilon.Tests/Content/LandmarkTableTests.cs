@@ -30,7 +30,7 @@ public sealed class LandmarkTableTests
     }
 
     [Fact]
-    public void Every_examination_labels_three_to_seven_structures_in_boxes_inside_the_picture_with_leaders_that_do_not_cross()
+    public void Every_examination_labels_three_to_seven_structures_in_boxes_inside_the_picture_clear_of_their_anchors_with_leaders_that_do_not_cross()
     {
         foreach (string[] r in ContentPaths.ContentRows())
         {
@@ -38,7 +38,8 @@ public sealed class LandmarkTableTests
             int width = table.RootElement.GetProperty("width").GetInt32(), height = table.RootElement.GetProperty("height").GetInt32();
             var labels = table.RootElement.GetProperty("structures").EnumerateArray()
                 .Where(s => !s.GetProperty("reference").GetBoolean())
-                .Select(s => (Name: s.GetProperty("name").GetString()!, Box: Numbers(s, "box"), Leader: Numbers(s, "leader")))
+                .Select(s => (Name: s.GetProperty("name").GetString()!, Box: Numbers(s, "box"), Leader: Numbers(s, "leader"),
+                    X: s.GetProperty("x").GetInt32() + 0.5, Y: s.GetProperty("y").GetInt32() + 0.5))
                 .ToList();
             Assert.InRange(labels.Count, 3, 7);
             Assert.True(labels.Select(l => l.Name).Distinct().Count() == labels.Count, $"{r[1]}: two labels with the same name");
@@ -49,6 +50,8 @@ public sealed class LandmarkTableTests
                 Assert.True(l.Box[0] >= 0 && l.Box[1] >= 0 && l.Box[2] <= width && l.Box[3] <= height, $"{r[1]}: the label \"{l.Name}\" is cut");
                 // the side marker's letter is about 40 px across
                 Assert.False(l.Box[0] < mx + 22 && mx - 22 < l.Box[2] && l.Box[1] < my + 22 && my - 22 < l.Box[3], $"{r[1]}: the label \"{l.Name}\" covers the side marker");
+                // a leader must show between the box and the dot it points at
+                Assert.False(l.X > l.Box[0] - 8 && l.X < l.Box[2] + 8 && l.Y > l.Box[1] - 8 && l.Y < l.Box[3] + 8, $"{r[1]}: the label \"{l.Name}\" covers its own anchor");
             }
 
             for (int i = 0; i < labels.Count; i++)
@@ -59,6 +62,7 @@ public sealed class LandmarkTableTests
                     Assert.False(Cross(a, b), $"{r[1]}: the leaders of \"{labels[i].Name}\" and \"{labels[j].Name}\" cross");
                     double[] p = labels[i].Box, q = labels[j].Box;
                     Assert.False(p[0] < q[2] && q[0] < p[2] && p[1] < q[3] && q[1] < p[3], $"{r[1]}: the labels \"{labels[i].Name}\" and \"{labels[j].Name}\" overlap");
+                    Assert.False(Through(a, q) || Through(b, p), $"{r[1]}: a leader of \"{labels[i].Name}\" or \"{labels[j].Name}\" runs through the other's box");
                 }
             }
         }
@@ -71,6 +75,11 @@ public sealed class LandmarkTableTests
         Assert.False(Cross([0, 0, 10, 0], [0, 5, 10, 5]));
         Assert.False(Cross([0, 0, 4, 4], [5, 5, 10, 0]));
     }
+
+    /// <summary>Whether the segment [x0, y0, x1, y1] passes through the inside of the box [left, top, right, bottom].</summary>
+    private static bool Through(double[] s, double[] box) =>
+        Enumerable.Range(1, 99).Select(i => i / 100.0)
+            .Any(t => s[0] + (s[2] - s[0]) * t is double x && s[1] + (s[3] - s[1]) * t is double y && box[0] < x && x < box[2] && box[1] < y && y < box[3]);
 
     /// <summary>Whether the segments [x0, y0, x1, y1] cross at a point inside both.</summary>
     private static bool Cross(double[] a, double[] b)

@@ -66,18 +66,19 @@ public static class LabelLayout
     private static List<PlacedLabel> BestOrder(List<Structure> side, bool left, SKRect clear)
     {
         List<PlacedLabel>? best = null;
-        double bestLength = double.MaxValue;
-        bool bestCrossed = true;
+        (int Faults, double Length) bestScore = (int.MaxValue, double.MaxValue);
         foreach (List<Structure> order in Orders(side))
         {
             List<PlacedLabel> plan = Stack(order, left, clear);
-            bool crossed = AnyCrossing(plan);
+            // a box past the bottom margin or over an anchor is worse than a leader through another box, which is
+            // worse than crossed leaders, which are worse than long ones
+            int faults = (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To))) ? 4 : 0)
+                + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
             double length = plan.Sum(p => (p.To - p.From).Length);
-            if ((bestCrossed && !crossed) || (crossed == bestCrossed && length < bestLength))
+            if (faults < bestScore.Faults || (faults == bestScore.Faults && length < bestScore.Length))
             {
                 best = plan;
-                bestLength = length;
-                bestCrossed = crossed;
+                bestScore = (faults, length);
             }
         }
 
@@ -91,6 +92,8 @@ public static class LabelLayout
         float total = heights.Sum() + Gap * Math.Max(0, order.Count - 1);
         float y = Math.Clamp(order.Count == 0 ? 0 : order[0].Anchor.Y - heights[0] / 2, Top, Math.Max(Top, Views.Height - BottomMargin - total));
         var plan = new List<PlacedLabel>();
+        // the highest a box may start: below the one before it
+        float floor = Top;
         for (int k = 0; k < order.Count; k++)
         {
             Structure item = order[k];
@@ -105,13 +108,68 @@ public static class LabelLayout
             }
 
             var at = new SKPoint(item.Anchor.X + 0.5f, item.Anchor.Y + 0.5f);
-            var from = new SKPoint(left ? box.Right : box.Left, box.MidY);
+            if (Covers(box, at))
+            {
+                // an anchor near the picture's edge lies under its own column: the box moves above it when there is
+                // room below the label before it, else below it, and the leader leaves the edge facing the anchor
+                float above = at.Y - AnchorClear - box.Height, beneath = Math.Max(y, at.Y + AnchorClear);
+                float moved = above >= floor ? above : beneath;
+                if (moved + box.Height <= Views.Height - BottomMargin && (clear.IsEmpty || !OffsetTo(box, moved).IntersectsWith(clear)))
+                {
+                    box = OffsetTo(box, moved);
+                }
+            }
+
+            var from = at.X > box.Left && at.X < box.Right
+                ? new SKPoint(Math.Clamp(at.X, box.Left + 10, box.Right - 10), at.Y < box.Top ? box.Top : box.Bottom)
+                : new SKPoint(left ? box.Right : box.Left, box.MidY);
             plan.Add(new PlacedLabel(item, box, lines[k], from, at));
             y = box.Bottom + Gap;
+            floor = y;
         }
 
         return plan;
     }
+
+    /// <summary>How far a label's box keeps from its own anchor, so that the leader shows.</summary>
+    public const float AnchorClear = 12;
+
+    /// <summary>Whether the box, grown by <see cref="AnchorClear"/>, takes in the point.</summary>
+    public static bool Covers(SKRect box, SKPoint p) =>
+        p.X > box.Left - AnchorClear && p.X < box.Right + AnchorClear && p.Y > box.Top - AnchorClear && p.Y < box.Bottom + AnchorClear;
+
+    /// <summary>Whether the segment from a to b passes through the inside of the box.</summary>
+    public static bool Through(SKPoint a, SKPoint b, SKRect box)
+    {
+        // the segment clipped to the box's slab in x, then in y (Liang-Barsky)
+        double t0 = 0, t1 = 1, dx = b.X - a.X, dy = b.Y - a.Y;
+        foreach ((double p, double q) in new[] { (-dx, a.X - box.Left), (dx, box.Right - a.X), (-dy, a.Y - box.Top), (dy, box.Bottom - a.Y) })
+        {
+            if (Math.Abs(p) < 1e-9)
+            {
+                if (q <= 0)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            double t = q / p;
+            if (p < 0)
+            {
+                t0 = Math.Max(t0, t);
+            }
+            else
+            {
+                t1 = Math.Min(t1, t);
+            }
+        }
+
+        return t1 - t0 > 1e-6;
+    }
+
+    private static SKRect OffsetTo(SKRect box, float top) => new(box.Left, top, box.Right, top + box.Height);
 
     private static bool AnyCrossing(List<PlacedLabel> plan)
     {
