@@ -7,7 +7,8 @@ public sealed record PlacedLabel(Structure Structure, SKRect Box, IReadOnlyList<
 
 /// <summary>
 /// Where the labels go: each in a column on the side of its anchor, stacked top to bottom inside the picture, in the
-/// order (of all orders of that side) whose leader lines do not cross and are shortest together.
+/// order (of all orders of that side) with the fewest faults (a box over an anchor, a leader through another box,
+/// leaders crossing) and the shortest leaders together; a label near the middle may take the other column.
 /// </summary>
 public static class LabelLayout
 {
@@ -20,17 +21,44 @@ public static class LabelLayout
     public static List<PlacedLabel> Of(IReadOnlyList<Structure> structures, SKPoint? marker = null)
     {
         SKRect clear = marker is { } m ? new SKRect(m.X - 26, m.Y - 26, m.X + 26, m.Y + 26) : SKRect.Empty;
-        var placed = new List<PlacedLabel>();
         var shown = structures.Where(x => !x.Reference).ToList();
         float mid = Views.Width / 2f;
+        List<PlacedLabel> placed = Split(shown, i => i.Anchor.X < mid, clear);
+        if (Faults(placed) > 0)
+        {
+            // a crowded side may do better with one of its labels near the middle in the other column
+            foreach (Structure moved in shown.Where(i => Math.Abs(i.Anchor.X - mid) < Views.Width / 5f))
+            {
+                List<PlacedLabel> other = Split(shown, i => (i.Anchor.X < mid) != (i == moved), clear);
+                if (Faults(other) < Faults(placed))
+                {
+                    placed = other;
+                }
+            }
+        }
+
+        return placed;
+    }
+
+    private static List<PlacedLabel> Split(List<Structure> shown, Func<Structure, bool> onLeft, SKRect clear)
+    {
+        var placed = new List<PlacedLabel>();
         foreach (bool left in new[] { true, false })
         {
-            var side = shown.Where(i => (i.Anchor.X < mid) == left).OrderBy(i => i.Anchor.Y).ToList();
+            var side = shown.Where(i => onLeft(i) == left).OrderBy(i => i.Anchor.Y).ToList();
             placed.AddRange(BestOrder(side, left, clear));
         }
 
         return placed;
     }
+
+    /// <summary>
+    /// What is wrong with a plan, worst first: a box past the bottom margin or over an anchor (4), a leader through
+    /// another box (2), leaders crossing (1).
+    /// </summary>
+    private static int Faults(List<PlacedLabel> plan) =>
+        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To))) ? 4 : 0)
+        + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
 
     /// <summary>The name in lines no wider than the label column, broken between words.</summary>
     public static List<string> Lines(string text)
@@ -70,10 +98,7 @@ public static class LabelLayout
         foreach (List<Structure> order in Orders(side))
         {
             List<PlacedLabel> plan = Stack(order, left, clear);
-            // a box past the bottom margin or over an anchor is worse than a leader through another box, which is
-            // worse than crossed leaders, which are worse than long ones
-            int faults = (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To))) ? 4 : 0)
-                + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
+            int faults = Faults(plan);
             double length = plan.Sum(p => (p.To - p.From).Length);
             if (faults < bestScore.Faults || (faults == bestScore.Faults && length < bestScore.Length))
             {
