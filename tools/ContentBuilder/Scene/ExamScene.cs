@@ -70,7 +70,7 @@ public sealed partial class ExamScene
 
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
-        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
+        M3 turn = M3.RotZ(pose.Spin) * M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {
@@ -90,7 +90,8 @@ public sealed partial class ExamScene
             _ = right;
         }
 
-        double floor = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
+        double floor = pose.ReceptorAtExit ? ExitBelow(body, body.Find(row.Central)?.Point ?? body.DefaultCentre)
+            : body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
         body = body.Moved(new Pose3(M3.Identity, new V3(0, 0, -floor + 0.3)));
 
         var scene = new ExamScene(row, pose, body);
@@ -250,6 +251,19 @@ public sealed partial class ExamScene
 
         string figure = m.Groups[2].Success ? m.Groups[2].Value : m.Groups[1].Value;
         return double.Parse(figure, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The height at which a line straight down from the point leaves the skin.</summary>
+    private static double ExitBelow(BodyModel body, V3 from)
+    {
+        Solid[] skin = body.Solids.Where(s => s.Tissue == Tissue.Skin).ToArray();
+        double z = from.Z;
+        while (z > from.Z - 200 && skin.Any(s => s.Contains(new V3(from.X, from.Y, z))))
+        {
+            z -= 0.2;
+        }
+
+        return z;
     }
 
     private V3 FindEntry(double reach)
