@@ -168,12 +168,16 @@ public static partial class TrunkModel
             }
 
             var turn = Pose3.Around(head, femur);
+            // the lesser trochanter stands out behind the shaft's medial side (posteromedially): turned in, the
+            // shaft hides most of it; turned out, it shows in profile
+            V3 shaftTop = P(sx * 14.4, -16.5, -0.3), shaftEnd = knee0 - straight * 3;
+            var back = Pose3.Around(shaftTop, M3.About(shaftEnd - shaftTop, sx * 40));
             for (int i = 0; i < rig.Model.Solids.Count; i++)
             {
                 Solid s = rig.Model.Solids[i];
                 if (s.Part != null && ProximalFemur.Contains(s.Part) && s.Centre.X * sx > 0)
                 {
-                    rig.Model.Solids[i] = s.Moved(turn);
+                    rig.Model.Solids[i] = s.Part == "lesser trochanter" ? s.Moved(back.Then(turn)) : s.Moved(turn);
                 }
             }
 
@@ -192,13 +196,17 @@ public static partial class TrunkModel
 
             rig.Skin(knee, knee + leg.Normalized() * (frog ? Math.Min(38, leg.Length) : 30), 5.2, 4.2);
             rig.Part = "femur";
-            rig.Bone(turn.Point(P(sx * 14.4, -16.5, -0.3)), turn.Point(knee0 - straight * 3), 1.5, 1.4, 1.0);
+            rig.Bone(turn.Point(shaftTop), turn.Point(shaftEnd), 1.5, 1.4, 1.0);
             // the intertrochanteric region: the shaft widens up to the base of the neck, between the trochanters
             rig.Bone(turn.Point(P(sx * 13.7, -15.2, -0.3)), turn.Point(P(sx * 14.0, -19.6, -0.4)), 1.9, 1.6, 0.9);
             rig.Part = null;
             if (sx < 0)
             {
+                // the right hip's landmarks turn with its femur (added before the trunk's own, so these are found)
                 rig.Mark("centred to the mid-neck|mid-neck", turn.Point(P(sx * 12.7, -14.3, -0.1)), "femoral neck");
+                rig.Mark("femoral neck|femoral head|hip|hips", turn.Point(P(sx * 10.5, -12.5, 0)));
+                rig.Mark("trochanter", turn.Point(P(sx * 14, -15, 0)));
+                rig.Mark("proximal femur|proximal femora", turn.Point(P(sx * 14.1, -19.5, -0.3)), "femur");
             }
         }
     }

@@ -157,7 +157,7 @@ public static class LabelLayout
     }
 
     /// <summary>How far a label's box keeps from its own anchor, so that the leader shows.</summary>
-    public const float AnchorClear = 12;
+    public const float AnchorClear = 26;
 
     /// <summary>Whether the box, grown by <see cref="AnchorClear"/>, takes in the point.</summary>
     public static bool Covers(SKRect box, SKPoint p) =>
