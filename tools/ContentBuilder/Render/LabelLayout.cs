@@ -53,11 +53,11 @@ public static class LabelLayout
     }
 
     /// <summary>
-    /// What is wrong with a plan, worst first: a box past the bottom margin or over an anchor (4), a leader through
-    /// another box (2), leaders crossing (1).
+    /// What is wrong with a plan, worst first: a box past the bottom margin, too near its own anchor or over
+    /// another's (4), a leader through another box (2), leaders crossing (1).
     /// </summary>
     private static int Faults(List<PlacedLabel> plan) =>
-        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To))) ? 4 : 0)
+        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To, q == p ? AnchorClear : 6))) ? 4 : 0)
         + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
 
     /// <summary>The name in lines no wider than the label column, broken between words.</summary>
@@ -159,9 +159,9 @@ public static class LabelLayout
     /// <summary>How far a label's box keeps from its own anchor, so that the leader shows.</summary>
     public const float AnchorClear = 26;
 
-    /// <summary>Whether the box, grown by <see cref="AnchorClear"/>, takes in the point.</summary>
-    public static bool Covers(SKRect box, SKPoint p) =>
-        p.X > box.Left - AnchorClear && p.X < box.Right + AnchorClear && p.Y > box.Top - AnchorClear && p.Y < box.Bottom + AnchorClear;
+    /// <summary>Whether the box, grown by <paramref name="margin"/> (its own anchor's clearance unless told), takes in the point.</summary>
+    public static bool Covers(SKRect box, SKPoint p, float margin = AnchorClear) =>
+        p.X > box.Left - margin && p.X < box.Right + margin && p.Y > box.Top - margin && p.Y < box.Bottom + margin;
 
     /// <summary>Whether the segment from a to b passes through the inside of the box.</summary>
     public static bool Through(SKPoint a, SKPoint b, SKRect box)

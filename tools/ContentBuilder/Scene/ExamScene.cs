@@ -74,9 +74,11 @@ public sealed partial class ExamScene
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {
+            // the model is a right limb: it goes to the patient's right of the midline, its medial side 2.5 cm from
+            // it, and its mirror image makes the left (on an AP the patient's right is the receptor's -x, on a PA +x)
             double left = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
             double right = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
-            double shift = -left + 2.5;
+            double shift = (turn * V3.UnitX).X > 0 ? -right - 2.5 : -left + 2.5;
             BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
             BodyModel mirror = a.Mirrored();
             a.Add(mirror);
@@ -87,7 +89,6 @@ public sealed partial class ExamScene
             }
 
             body = a;
-            _ = right;
         }
 
         double floor = pose.ReceptorAtExit ? ExitBelow(body, body.Find(row.Central)?.Point ?? body.DefaultCentre)
@@ -134,6 +135,14 @@ public sealed partial class ExamScene
         if (IncludesBothJoints().IsMatch(row.Collimation))
         {
             // a long bone and both its joints (the leg, the forearm) take the receptor's length, a finger's breadth to spare
+            scene.FieldHeight = h - 1;
+        }
+
+        if (row.Collimation.Contains("both legs included", StringComparison.OrdinalIgnoreCase))
+        {
+            // both legs side by side take the whole long receptor, a finger's breadth to spare: the hips with their
+            // trochanters and the pelvis above the joints included
+            scene.FieldWidth = w - 1;
             scene.FieldHeight = h - 1;
         }
 
