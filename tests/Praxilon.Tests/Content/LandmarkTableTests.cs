@@ -165,6 +165,52 @@ public sealed class LandmarkTableTests
         Assert.True(right > 0 && Math.Abs(right - left) < 0.1 * (right + left), $"foramina of {right} and {left} pixels either side of the midline");
     }
 
+    [Theory]
+    // the way from the femoral head to the far end of the right femur on the picture, in degrees from straight down,
+    // + toward the viewer's left (the patient's right, outward): turned in it runs down; in the frog-leg position
+    // the flexed thigh falls out, so the foreshortened shaft runs down and out; on the cross-table lateral the
+    // beam meets the neck square and the femur runs across the picture
+    [InlineData("HIP_AP", -12, 12)]
+    [InlineData("HIP_FROG", 20, 65)]
+    [InlineData("PELVIS_FROG", 20, 65)]
+    [InlineData("HIP_XTABLE", 65, 115)]
+    public void The_femur_leaves_its_head_in_the_acetabulum_the_way_the_position_turns_the_thigh(string code, double from, double to)
+    {
+        using JsonDocument table = Load(code);
+        (int hx, int hy) = Anchor(table, "femoral head");
+        Assert.Contains(Runs(table, "acetabulum"), r => r.Y == hy && r.X0 <= hx && hx <= r.X1);
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        // the right femur (on a view of both hips, the one on the viewer's left): the long axis of its shadow,
+        // pointing away from the head
+        var pixels = Runs(table, "femur").SelectMany(r => Enumerable.Range(r.X0, r.X1 - r.X0 + 1).Select(x => (X: (double)x, Y: (double)r.Y))).Where(p => p.X < mid).ToList();
+        Assert.True(pixels.Count > 2000, $"{code}: {pixels.Count} pixels of femur");
+        double cx = pixels.Average(p => p.X), cy = pixels.Average(p => p.Y);
+        double sxx = pixels.Average(p => (p.X - cx) * (p.X - cx)), syy = pixels.Average(p => (p.Y - cy) * (p.Y - cy)), sxy = pixels.Average(p => (p.X - cx) * (p.Y - cy));
+        double axis = 0.5 * Math.Atan2(2 * sxy, sxx - syy);
+        (double dx, double dy) = (Math.Cos(axis), Math.Sin(axis));
+        if (dx * (cx - hx) + dy * (cy - hy) < 0)
+        {
+            (dx, dy) = (-dx, -dy);
+        }
+
+        Assert.InRange(Math.Atan2(-dx, dy) * 180 / Math.PI, from, to);
+    }
+
+    [Fact]
+    public void An_AP_of_both_feet_has_each_great_toe_toward_the_midline()
+    {
+        // the limb model is a right one: it goes on the patient's right with its medial side in, its mirror image
+        // makes the left
+        using JsonDocument table = Load("FOOT_AP_WB");
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        foreach (bool right in new[] { true, false })
+        {
+            double Side(string part) => Centroid(Runs(table, part).Where(r => (r.X1 < mid) == right).ToList()).X;
+            double great = Side("phalanges of the great toe"), lesser = Side("phalanges of the toes");
+            Assert.True(right ? great > lesser : great < lesser, $"{(right ? "right" : "left")} foot: great toe at x {great:0}, the others at {lesser:0}");
+        }
+    }
+
     [Fact]
     public void Lumbar_posterior_oblique_shows_the_pedicle_of_the_side_down_over_the_middle_of_each_body()
     {
