@@ -57,7 +57,7 @@ public static class LabelLayout
     /// another's (4), a leader through another box (2), leaders crossing (1).
     /// </summary>
     private static int Faults(List<PlacedLabel> plan) =>
-        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To, q == p ? AnchorClear : 6))) ? 4 : 0)
+        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To, q == p ? ShortestLeader : 6))) ? 4 : 0)
         + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
 
     /// <summary>The name in lines no wider than the label column, broken between words.</summary>
@@ -156,11 +156,14 @@ public static class LabelLayout
         return plan;
     }
 
-    /// <summary>How far a label's box keeps from its own anchor, so that the leader shows.</summary>
+    /// <summary>The shortest leader a label may have: a box nearer its anchor than this moves off it.</summary>
+    public const float ShortestLeader = 12;
+
+    /// <summary>How far a box moved off its anchor keeps from it.</summary>
     public const float AnchorClear = 26;
 
-    /// <summary>Whether the box, grown by <paramref name="margin"/> (its own anchor's clearance unless told), takes in the point.</summary>
-    public static bool Covers(SKRect box, SKPoint p, float margin = AnchorClear) =>
+    /// <summary>Whether the box, grown by <paramref name="margin"/>, takes in the point.</summary>
+    public static bool Covers(SKRect box, SKPoint p, float margin = ShortestLeader) =>
         p.X > box.Left - margin && p.X < box.Right + margin && p.Y > box.Top - margin && p.Y < box.Bottom + margin;
 
     /// <summary>Whether the segment from a to b passes through the inside of the box.</summary>
