@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -93,6 +94,11 @@ public static class LowerLimb
         rig.Mark("femoral head|hip", FemoralHead);
 
         Foot(rig, pose, ankle, tib, front);
+        if (f == "fullleg")
+        {
+            Ruler(rig, ankle);
+        }
+
         BodyModel m = rig.Model;
         m.DefaultCentre = f switch
         {
@@ -134,6 +140,28 @@ public static class LowerLimb
         rig.Bone(h + P(8.6, -3.4, 2.4), h + P(2.8, -7.0, -1.8), 0.65, 0.6, 0.9);
         rig.Part = null;
         rig.Mark("hip joints|hip joint|above the hip joints", h + P(-0.3, 0.3, 0), "acetabulum");
+    }
+
+    /// <summary>
+    /// The calibration ruler of a full-length view, upright in the plane of the bones on the midline between the
+    /// legs (where the mirror image of the other leg's copy falls on it): a plastic strip from below the ankles to
+    /// above the hips, with a metal mark every 5 cm, longer every 10.
+    /// </summary>
+    private static void Ruler(Rig rig, V3 ankle)
+    {
+        double mid = rig.Model.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX)) + ExamScene.BilateralGap;
+        double from = ankle.Y - 6, to = FemoralHead.Y + 12;
+        int first = rig.Count;
+        rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, P(mid, (from + to) / 2, 0), M3.Identity, 0.7, (to - from) / 2, 0.15));
+        rig.Tune(first, mu: Attenuation.Cancellous, layer: Attenuation.BoneLayer);
+        int marks = rig.Count;
+        for (int k = 0; from + k * 5 <= to; k++)
+        {
+            rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, P(mid, from + k * 5, 0), M3.RotZ(90), 0.08, k % 2 == 0 ? 0.7 : 0.4, 0.15));
+        }
+
+        // metal: some forty times the attenuation of water
+        rig.Tune(marks, mu: 40, layer: Attenuation.PocketLayer);
     }
 
     private static void Foot(Rig rig, ExamPose pose, V3 ankle, V3 tib, V3 front)

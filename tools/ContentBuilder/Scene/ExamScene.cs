@@ -68,6 +68,9 @@ public sealed partial class ExamScene
         return [Hit + new V3(-w, -h, 0), Hit + new V3(w, -h, 0), Hit + new V3(w, h, 0), Hit + new V3(-w, h, 0)];
     }
 
+    /// <summary>How far the medial side of each limb of a bilateral view lies from the midline, in cm.</summary>
+    public const double BilateralGap = 2.5;
+
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
         M3 turn = M3.RotZ(pose.Spin) * M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
@@ -78,7 +81,7 @@ public sealed partial class ExamScene
             // it, and its mirror image makes the left (on an AP the patient's right is the receptor's -x, on a PA +x)
             double left = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
             double right = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
-            double shift = (turn * V3.UnitX).X > 0 ? -right - 2.5 : -left + 2.5;
+            double shift = (turn * V3.UnitX).X > 0 ? -right - BilateralGap : -left + BilateralGap;
             BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
             BodyModel mirror = a.Mirrored();
             a.Add(mirror);
