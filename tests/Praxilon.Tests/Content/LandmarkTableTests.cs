@@ -194,6 +194,11 @@ public sealed class LandmarkTableTests
         }
 
         Assert.InRange(Math.Atan2(-dx, dy) * 180 / Math.PI, from, to);
+        if (code.StartsWith("HIP_", StringComparison.Ordinal))
+        {
+            // a view of one hip leaves the other leg out: no femur beyond the head toward the midline
+            Assert.DoesNotContain(Runs(table, "femur"), r => r.X1 > hx);
+        }
     }
 
     [Fact]
