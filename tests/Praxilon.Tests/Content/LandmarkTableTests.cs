@@ -30,7 +30,7 @@ public sealed class LandmarkTableTests
     }
 
     [Fact]
-    public void Every_examination_labels_three_to_seven_structures_in_boxes_inside_the_picture_with_leaders_that_do_not_cross()
+    public void Every_examination_labels_three_to_seven_structures_in_boxes_inside_the_picture_clear_of_their_anchors_with_leaders_that_do_not_cross()
     {
         foreach (string[] r in ContentPaths.ContentRows())
         {
@@ -38,7 +38,8 @@ public sealed class LandmarkTableTests
             int width = table.RootElement.GetProperty("width").GetInt32(), height = table.RootElement.GetProperty("height").GetInt32();
             var labels = table.RootElement.GetProperty("structures").EnumerateArray()
                 .Where(s => !s.GetProperty("reference").GetBoolean())
-                .Select(s => (Name: s.GetProperty("name").GetString()!, Box: Numbers(s, "box"), Leader: Numbers(s, "leader")))
+                .Select(s => (Name: s.GetProperty("name").GetString()!, Box: Numbers(s, "box"), Leader: Numbers(s, "leader"),
+                    X: s.GetProperty("x").GetInt32() + 0.5, Y: s.GetProperty("y").GetInt32() + 0.5))
                 .ToList();
             Assert.InRange(labels.Count, 3, 7);
             Assert.True(labels.Select(l => l.Name).Distinct().Count() == labels.Count, $"{r[1]}: two labels with the same name");
@@ -49,6 +50,8 @@ public sealed class LandmarkTableTests
                 Assert.True(l.Box[0] >= 0 && l.Box[1] >= 0 && l.Box[2] <= width && l.Box[3] <= height, $"{r[1]}: the label \"{l.Name}\" is cut");
                 // the side marker's letter is about 40 px across
                 Assert.False(l.Box[0] < mx + 22 && mx - 22 < l.Box[2] && l.Box[1] < my + 22 && my - 22 < l.Box[3], $"{r[1]}: the label \"{l.Name}\" covers the side marker");
+                // a leader must show between the box and the dot it points at
+                Assert.False(l.X > l.Box[0] - 8 && l.X < l.Box[2] + 8 && l.Y > l.Box[1] - 8 && l.Y < l.Box[3] + 8, $"{r[1]}: the label \"{l.Name}\" covers its own anchor");
             }
 
             for (int i = 0; i < labels.Count; i++)
@@ -59,6 +62,7 @@ public sealed class LandmarkTableTests
                     Assert.False(Cross(a, b), $"{r[1]}: the leaders of \"{labels[i].Name}\" and \"{labels[j].Name}\" cross");
                     double[] p = labels[i].Box, q = labels[j].Box;
                     Assert.False(p[0] < q[2] && q[0] < p[2] && p[1] < q[3] && q[1] < p[3], $"{r[1]}: the labels \"{labels[i].Name}\" and \"{labels[j].Name}\" overlap");
+                    Assert.False(Through(a, q) || Through(b, p), $"{r[1]}: a leader of \"{labels[i].Name}\" or \"{labels[j].Name}\" runs through the other's box");
                 }
             }
         }
@@ -71,6 +75,11 @@ public sealed class LandmarkTableTests
         Assert.False(Cross([0, 0, 10, 0], [0, 5, 10, 5]));
         Assert.False(Cross([0, 0, 4, 4], [5, 5, 10, 0]));
     }
+
+    /// <summary>Whether the segment [x0, y0, x1, y1] passes through the inside of the box [left, top, right, bottom].</summary>
+    private static bool Through(double[] s, double[] box) =>
+        Enumerable.Range(1, 99).Select(i => i / 100.0)
+            .Any(t => s[0] + (s[2] - s[0]) * t is double x && s[1] + (s[3] - s[1]) * t is double y && box[0] < x && x < box[2] && box[1] < y && y < box[3]);
 
     /// <summary>Whether the segments [x0, y0, x1, y1] cross at a point inside both.</summary>
     private static bool Cross(double[] a, double[] b)
@@ -154,6 +163,57 @@ public sealed class LandmarkTableTests
         var runs = Runs(table, "obturator foramen");
         double right = runs.Sum(r => Math.Max(0, Math.Min(r.X1 + 1, mid) - r.X0)), left = runs.Sum(r => Math.Max(0, r.X1 + 1 - Math.Max(r.X0, mid)));
         Assert.True(right > 0 && Math.Abs(right - left) < 0.1 * (right + left), $"foramina of {right} and {left} pixels either side of the midline");
+    }
+
+    [Theory]
+    // the way from the femoral head to the far end of the right femur on the picture, in degrees from straight down,
+    // + toward the viewer's left (the patient's right, outward): turned in it runs down; in the frog-leg position
+    // the flexed thigh falls out, so the foreshortened shaft runs down and out; on the cross-table lateral the
+    // beam meets the neck square and the femur runs across the picture
+    [InlineData("HIP_AP", -12, 12)]
+    [InlineData("HIP_FROG", 20, 65)]
+    [InlineData("PELVIS_FROG", 20, 65)]
+    [InlineData("HIP_XTABLE", 65, 115)]
+    public void The_femur_leaves_its_head_in_the_acetabulum_the_way_the_position_turns_the_thigh(string code, double from, double to)
+    {
+        using JsonDocument table = Load(code);
+        (int hx, int hy) = Anchor(table, "femoral head");
+        Assert.Contains(Runs(table, "acetabulum"), r => r.Y == hy && r.X0 <= hx && hx <= r.X1);
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        // the right femur (on a view of both hips, the one on the viewer's left): the long axis of its shadow,
+        // pointing away from the head
+        var pixels = Runs(table, "femur").SelectMany(r => Enumerable.Range(r.X0, r.X1 - r.X0 + 1).Select(x => (X: (double)x, Y: (double)r.Y))).Where(p => p.X < mid).ToList();
+        Assert.True(pixels.Count > 2000, $"{code}: {pixels.Count} pixels of femur");
+        double cx = pixels.Average(p => p.X), cy = pixels.Average(p => p.Y);
+        double sxx = pixels.Average(p => (p.X - cx) * (p.X - cx)), syy = pixels.Average(p => (p.Y - cy) * (p.Y - cy)), sxy = pixels.Average(p => (p.X - cx) * (p.Y - cy));
+        double axis = 0.5 * Math.Atan2(2 * sxy, sxx - syy);
+        (double dx, double dy) = (Math.Cos(axis), Math.Sin(axis));
+        if (dx * (cx - hx) + dy * (cy - hy) < 0)
+        {
+            (dx, dy) = (-dx, -dy);
+        }
+
+        Assert.InRange(Math.Atan2(-dx, dy) * 180 / Math.PI, from, to);
+        if (code.StartsWith("HIP_", StringComparison.Ordinal))
+        {
+            // a view of one hip leaves the other leg out: no femur beyond the head toward the midline
+            Assert.DoesNotContain(Runs(table, "femur"), r => r.X1 > hx);
+        }
+    }
+
+    [Fact]
+    public void An_AP_of_both_feet_has_each_great_toe_toward_the_midline()
+    {
+        // the limb model is a right one: it goes on the patient's right with its medial side in, its mirror image
+        // makes the left
+        using JsonDocument table = Load("FOOT_AP_WB");
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        foreach (bool right in new[] { true, false })
+        {
+            double Side(string part) => Centroid(Runs(table, part).Where(r => (r.X1 < mid) == right).ToList()).X;
+            double great = Side("phalanges of the great toe"), lesser = Side("phalanges of the toes");
+            Assert.True(right ? great > lesser : great < lesser, $"{(right ? "right" : "left")} foot: great toe at x {great:0}, the others at {lesser:0}");
+        }
     }
 
     [Fact]

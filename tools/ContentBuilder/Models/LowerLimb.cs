@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -27,11 +28,23 @@ public static class LowerLimb
         rig.SkinBall(tib * 12 - front * 2.2, 4.4, 8.5, 4.2, Frame(tib, front));
 
         rig.Part = "femur";
-        rig.Bone(P(0, 3.5, -0.5), P(0.4, 41, 0), 1.65, 1.5);
+        // the shaft leans in from the trochanters to the knee; the neck runs up, in and a little forward
+        // (anteverted) from between the trochanters to the head, which sits over the knee
+        rig.Bone(P(0, 3.5, -0.5), P(-2.9, 38.5, -0.8), 1.65, 1.5);
+        rig.Bone(P(-2.4, 39.8, -0.8), P(-2.7, 35.5, -0.9), 1.9, 1.6, 0.9);
         rig.Part = "femoral head";
-        rig.BoneBall(P(0.9, 44.5, 0), 2.4, 2.4, 2.4, 0.95);
+        rig.BoneBall(FemoralHead, 2.4, 2.4, 2.4, 0.95);
         rig.Part = "femoral neck";
-        rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
+        rig.Bone(P(0.4, 42.2, 0.2), P(-2.5, 39.4, -0.6), 1.5, 1.6, 1.0);
+        rig.Part = "greater trochanter";
+        rig.BoneBall(P(-3.3, 39.6, -0.9), 1.9, 2.4, 1.8, 0.9);
+        rig.Part = "lesser trochanter";
+        rig.BoneBall(P(-1.1, 36.3, -1.7), 1.0, 1.1, 1.0, 0.8);
+        if (f == "fullleg")
+        {
+            Hip(rig);
+        }
+
         // the two condyles with the intercondylar notch between them behind and below, joined in front by the
         // trochlea and above by the metaphysis
         rig.Part = "femoral condyles";
@@ -78,9 +91,14 @@ public static class LowerLimb
         rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 18);
         rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
         rig.Mark("lower to include the knee", P(0, 16, 0));
-        rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
+        rig.Mark("femoral head|hip", FemoralHead);
 
         Foot(rig, pose, ankle, tib, front);
+        if (f == "fullleg")
+        {
+            Ruler(rig, ankle);
+        }
+
         BodyModel m = rig.Model;
         m.DefaultCentre = f switch
         {
@@ -92,6 +110,58 @@ public static class LowerLimb
             _ => P(0, 0, 0),
         };
         return m;
+    }
+
+    /// <summary>The centre of the femoral head, over the knee.</summary>
+    private static readonly V3 FemoralHead = P(1.2, 42.8, 0.4);
+
+    /// <summary>
+    /// The hip of a leg seen whole: the acetabulum around the femoral head, the body of the ilium above it, the
+    /// ischium down to its tuberosity and the pubic rami in toward the symphysis round the obturator foramen, in
+    /// the soft tissue of the hip. The other side is the mirror image, so all of it keeps inside the thigh's
+    /// medial reach and the rami stop short of the midline.
+    /// </summary>
+    private static void Hip(Rig rig)
+    {
+        V3 h = FemoralHead;
+        rig.Focus = true;
+        rig.SkinBall(h + P(-3.2, 3.5, -1.5), 8.2, 8.5, 8.4);
+        rig.Focus = false;
+        rig.Part = "acetabulum";
+        rig.BoneBall(h + P(-0.3, 0.3, 0), 2.9, 2.9, 2.9, 0.65, look: BoneLook.Shell);
+        rig.Part = "ilium";
+        // the thick body above the acetabulum and the lower wing, a plate facing forward and in
+        rig.Bone(h + P(-0.6, 3.2, -0.6), h + P(-3.4, 10.5, -1.6), 1.8, 1.3, 1.0);
+        rig.BoneBlock(h + P(-1.2, 9.0, -1.8), 4.6, 0.4, 4.2, 0.8, M3.RotY(-25) * M3.RotX(90));
+        rig.Part = "ischium";
+        rig.Bone(h + P(0.4, -2.2, -1.6), h + P(2.4, -7.0, -2.2), 1.1, 1.2, 0.95);
+        rig.Part = "pubic rami";
+        rig.Bone(h + P(1.9, -0.6, 1.0), h + P(8.6, -2.4, 2.6), 0.8, 0.75, 0.95);
+        rig.Bone(h + P(8.6, -3.4, 2.4), h + P(2.8, -7.0, -1.8), 0.65, 0.6, 0.9);
+        rig.Part = null;
+        rig.Mark("hip joints|hip joint|above the hip joints", h + P(-0.3, 0.3, 0), "acetabulum");
+    }
+
+    /// <summary>
+    /// The calibration ruler of a full-length view, upright in the plane of the bones on the midline between the
+    /// legs (where the mirror image of the other leg's copy falls on it): a plastic strip from below the ankles to
+    /// above the hips, with a metal mark every 5 cm, longer every 10.
+    /// </summary>
+    private static void Ruler(Rig rig, V3 ankle)
+    {
+        double mid = rig.Model.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX)) + ExamScene.BilateralGap;
+        double from = ankle.Y - 6, to = FemoralHead.Y + 12;
+        int first = rig.Count;
+        rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, P(mid, (from + to) / 2, 0), M3.Identity, 0.7, (to - from) / 2, 0.15));
+        rig.Tune(first, mu: Attenuation.Cancellous, layer: Attenuation.BoneLayer);
+        int marks = rig.Count;
+        for (int k = 0; from + k * 5 <= to; k++)
+        {
+            rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, P(mid, from + k * 5, 0), M3.RotZ(90), 0.08, k % 2 == 0 ? 0.7 : 0.4, 0.15));
+        }
+
+        // metal: some forty times the attenuation of water
+        rig.Tune(marks, mu: 40, layer: Attenuation.PocketLayer);
     }
 
     private static void Foot(Rig rig, ExamPose pose, V3 ankle, V3 tib, V3 front)

@@ -127,26 +127,93 @@ public static partial class TrunkModel
         rig.Part = null;
     }
 
+    /// <summary>The parts of the proximal femur that the pelvis builds in the acetabulum; the legs turn them with the thigh.</summary>
+    private static readonly string[] ProximalFemur = ["femoral head", "femoral neck", "greater trochanter", "lesser trochanter"];
+
+    /// <summary>The femoral neck points this far forward of the coronal plane (degrees): the trochanters lie behind the head.</summary>
+    private const double Anteversion = 15;
+
+    /// <summary>
+    /// The thighs and legs. Each femur is one rigid bone turning about the centre of its head: the neck anteverted,
+    /// turned in or out about the leg's long axis, then flexed and fallen out from the vertical (the frog-leg
+    /// position) or raised out of a beam from between the legs; the knee and the leg below it follow.
+    /// </summary>
     private static void Legs(Rig rig, ExamPose pose)
     {
         foreach (int sx in new[] { -1, 1 })
         {
-            V3 hip = P(sx * 10, -13, 0.5);
+            V3 head = P(sx * 10.5, -12.2, 0);
+            // the straight leg's knee, 42 cm below the hip and a little out
+            V3 hip = P(sx * 10, -13, 0.5), straight = P(sx * 0.03, -1, 0).Normalized();
+            V3 knee0 = hip + straight * 42;
             bool raised = pose.OtherLegRaised && sx > 0;
-            V3 dir = raised ? P(0.15, -0.2, 1)
-                : pose.LegsFlexed
-                ? (pose.ArmRotation > 0 ? P(sx * 0.7, -0.5, 0.5) : P(sx * 0.05, -0.6, 0.8))
-                : P(sx * 0.03, -1, 0);
-            dir = dir.Normalized();
-            V3 knee = hip + dir * 42;
+            bool frog = pose.Frog == FrogLeg.Both || (pose.Frog == FrogLeg.Right && sx < 0);
+            // turned in, the trochanters come forward (a turn about y moves +z toward +x)
+            M3 femur = M3.RotY(sx * (Anteversion - pose.LegTurn));
+            if (raised)
+            {
+                // hip and knee flexed and supported, the thigh near the vertical and a little out
+                femur = Thigh(sx, 80, 8) * femur;
+            }
+            else if (frog)
+            {
+                // flexed 45° and fallen out from the vertical: on the radiograph the neck and the foreshortened shaft
+                // run down and out from the acetabulum nearly in one line (the neck seen laterally), the greater
+                // trochanter at their junction and the lesser in profile on the shaft's medial side
+                femur = Thigh(sx, 45, pose.FrogAbduction) * femur;
+            }
+            else if (pose.LegsFlexed)
+            {
+                femur = Thigh(sx, 53, 3) * femur;
+            }
+
+            var turn = Pose3.Around(head, femur);
+            // the lesser trochanter stands out behind the shaft's medial side (posteromedially): turned in, the
+            // shaft hides most of it; turned out, it shows in profile
+            V3 shaftTop = P(sx * 14.4, -16.5, -0.3), shaftEnd = knee0 - straight * 3;
+            var back = Pose3.Around(shaftTop, M3.About(shaftEnd - shaftTop, sx * 40));
+            for (int i = 0; i < rig.Model.Solids.Count; i++)
+            {
+                Solid s = rig.Model.Solids[i];
+                if (s.Part != null && ProximalFemur.Contains(s.Part) && s.Centre.X * sx > 0)
+                {
+                    rig.Model.Solids[i] = s.Part == "lesser trochanter" ? s.Moved(back.Then(turn)) : s.Moved(turn);
+                }
+            }
+
+            V3 knee = turn.Point(knee0), dir = (knee - turn.Point(hip)).Normalized();
             rig.Focus = pose.Focus == "hip" && sx < 0;
-            rig.Skin(hip + dir * 3, knee, 8.2, 5.6);
+            rig.Skin(turn.Point(hip) + dir * 3, knee, 8.2, 5.6);
             rig.Focus = false;
             V3 leg = raised ? P(0, -1, -0.1) : pose.LegsFlexed ? P(0, -0.6, -0.8) : P(0, -1, 0);
-            rig.Skin(knee, knee + leg.Normalized() * 30, 5.2, 4.2);
+            if (frog)
+            {
+                // the ankle goes back in to the middle and down to the table: the soles together on the midline, or
+                // the one sole against the straight leg's calf
+                V3 ankle = pose.Frog == FrogLeg.Both ? P(sx * 5, knee.Y + 6, -7) : P(2, -50, -6);
+                leg = ankle - knee;
+            }
+
+            rig.Skin(knee, knee + leg.Normalized() * (frog ? Math.Min(38, leg.Length) : 30), 5.2, 4.2);
             rig.Part = "femur";
-            rig.Bone(P(sx * 14.4, -16.5, -0.3), knee - dir * 3, 1.5, 1.4, 1.0);
+            rig.Bone(turn.Point(shaftTop), turn.Point(shaftEnd), 1.5, 1.4, 1.0);
+            // the intertrochanteric region: the shaft widens up to the base of the neck, between the trochanters
+            rig.Bone(turn.Point(P(sx * 13.7, -15.2, -0.3)), turn.Point(P(sx * 14.0, -19.6, -0.4)), 1.9, 1.6, 0.9);
             rig.Part = null;
+            if (sx < 0)
+            {
+                // the right hip's landmarks turn with its femur (added before the trunk's own, so these are found)
+                rig.Mark("femoral neck|centred to the mid-neck|mid-neck", turn.Point(P(sx * 12.7, -14.3, -0.1)), "femoral neck");
+                rig.Mark("femoral head|hip|hips", turn.Point(P(sx * 10.5, -12.5, 0)));
+                rig.Mark("trochanter", turn.Point(P(sx * 14, -15, 0)));
+                rig.Mark("proximal femur", turn.Point(P(sx * 14.1, -19.5, -0.3)), "femur");
+            }
         }
     }
+
+    /// <summary>
+    /// A thigh flexed at the hip by <paramref name="flexion"/> degrees and then fallen out from the vertical plane
+    /// through the hip by <paramref name="abduction"/> degrees (a turn about the body's long axis).
+    /// </summary>
+    private static M3 Thigh(int sx, double flexion, double abduction) => M3.RotY(sx * abduction) * M3.RotX(-flexion);
 }

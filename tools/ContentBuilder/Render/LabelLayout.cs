@@ -7,7 +7,8 @@ public sealed record PlacedLabel(Structure Structure, SKRect Box, IReadOnlyList<
 
 /// <summary>
 /// Where the labels go: each in a column on the side of its anchor, stacked top to bottom inside the picture, in the
-/// order (of all orders of that side) whose leader lines do not cross and are shortest together.
+/// order (of all orders of that side) with the fewest faults (a box over an anchor, a leader through another box,
+/// leaders crossing) and the shortest leaders together; a label near the middle may take the other column.
 /// </summary>
 public static class LabelLayout
 {
@@ -20,17 +21,44 @@ public static class LabelLayout
     public static List<PlacedLabel> Of(IReadOnlyList<Structure> structures, SKPoint? marker = null)
     {
         SKRect clear = marker is { } m ? new SKRect(m.X - 26, m.Y - 26, m.X + 26, m.Y + 26) : SKRect.Empty;
-        var placed = new List<PlacedLabel>();
         var shown = structures.Where(x => !x.Reference).ToList();
         float mid = Views.Width / 2f;
+        List<PlacedLabel> placed = Split(shown, i => i.Anchor.X < mid, clear);
+        if (Faults(placed) > 0)
+        {
+            // a crowded side may do better with one of its labels near the middle in the other column
+            foreach (Structure moved in shown.Where(i => Math.Abs(i.Anchor.X - mid) < Views.Width / 5f))
+            {
+                List<PlacedLabel> other = Split(shown, i => (i.Anchor.X < mid) != (i == moved), clear);
+                if (Faults(other) < Faults(placed))
+                {
+                    placed = other;
+                }
+            }
+        }
+
+        return placed;
+    }
+
+    private static List<PlacedLabel> Split(List<Structure> shown, Func<Structure, bool> onLeft, SKRect clear)
+    {
+        var placed = new List<PlacedLabel>();
         foreach (bool left in new[] { true, false })
         {
-            var side = shown.Where(i => (i.Anchor.X < mid) == left).OrderBy(i => i.Anchor.Y).ToList();
+            var side = shown.Where(i => onLeft(i) == left).OrderBy(i => i.Anchor.Y).ToList();
             placed.AddRange(BestOrder(side, left, clear));
         }
 
         return placed;
     }
+
+    /// <summary>
+    /// What is wrong with a plan, worst first: a box past the bottom margin, too near its own anchor or over
+    /// another's (4), a leader through another box (2), leaders crossing (1).
+    /// </summary>
+    private static int Faults(List<PlacedLabel> plan) =>
+        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To, q == p ? ShortestLeader : 6))) ? 4 : 0)
+        + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
 
     /// <summary>The name in lines no wider than the label column, broken between words.</summary>
     public static List<string> Lines(string text)
@@ -66,18 +94,16 @@ public static class LabelLayout
     private static List<PlacedLabel> BestOrder(List<Structure> side, bool left, SKRect clear)
     {
         List<PlacedLabel>? best = null;
-        double bestLength = double.MaxValue;
-        bool bestCrossed = true;
+        (int Faults, double Length) bestScore = (int.MaxValue, double.MaxValue);
         foreach (List<Structure> order in Orders(side))
         {
             List<PlacedLabel> plan = Stack(order, left, clear);
-            bool crossed = AnyCrossing(plan);
+            int faults = Faults(plan);
             double length = plan.Sum(p => (p.To - p.From).Length);
-            if ((bestCrossed && !crossed) || (crossed == bestCrossed && length < bestLength))
+            if (faults < bestScore.Faults || (faults == bestScore.Faults && length < bestScore.Length))
             {
                 best = plan;
-                bestLength = length;
-                bestCrossed = crossed;
+                bestScore = (faults, length);
             }
         }
 
@@ -91,6 +117,8 @@ public static class LabelLayout
         float total = heights.Sum() + Gap * Math.Max(0, order.Count - 1);
         float y = Math.Clamp(order.Count == 0 ? 0 : order[0].Anchor.Y - heights[0] / 2, Top, Math.Max(Top, Views.Height - BottomMargin - total));
         var plan = new List<PlacedLabel>();
+        // the highest a box may start: below the one before it
+        float floor = Top;
         for (int k = 0; k < order.Count; k++)
         {
             Structure item = order[k];
@@ -105,13 +133,71 @@ public static class LabelLayout
             }
 
             var at = new SKPoint(item.Anchor.X + 0.5f, item.Anchor.Y + 0.5f);
-            var from = new SKPoint(left ? box.Right : box.Left, box.MidY);
+            if (Covers(box, at))
+            {
+                // an anchor near the picture's edge lies under its own column: the box moves above it when there is
+                // room below the label before it, else below it, and the leader leaves the edge facing the anchor
+                float above = at.Y - AnchorClear - box.Height, beneath = Math.Max(y, at.Y + AnchorClear);
+                float moved = above >= floor ? above : beneath;
+                if (moved + box.Height <= Views.Height - BottomMargin && (clear.IsEmpty || !OffsetTo(box, moved).IntersectsWith(clear)))
+                {
+                    box = OffsetTo(box, moved);
+                }
+            }
+
+            var from = at.X > box.Left && at.X < box.Right
+                ? new SKPoint(Math.Clamp(at.X, box.Left + 10, box.Right - 10), at.Y < box.Top ? box.Top : box.Bottom)
+                : new SKPoint(left ? box.Right : box.Left, box.MidY);
             plan.Add(new PlacedLabel(item, box, lines[k], from, at));
             y = box.Bottom + Gap;
+            floor = y;
         }
 
         return plan;
     }
+
+    /// <summary>The shortest leader a label may have: a box nearer its anchor than this moves off it.</summary>
+    public const float ShortestLeader = 12;
+
+    /// <summary>How far a box moved off its anchor keeps from it.</summary>
+    public const float AnchorClear = 26;
+
+    /// <summary>Whether the box, grown by <paramref name="margin"/>, takes in the point.</summary>
+    public static bool Covers(SKRect box, SKPoint p, float margin = ShortestLeader) =>
+        p.X > box.Left - margin && p.X < box.Right + margin && p.Y > box.Top - margin && p.Y < box.Bottom + margin;
+
+    /// <summary>Whether the segment from a to b passes through the inside of the box.</summary>
+    public static bool Through(SKPoint a, SKPoint b, SKRect box)
+    {
+        // the segment clipped to the box's slab in x, then in y (Liang-Barsky)
+        double t0 = 0, t1 = 1, dx = b.X - a.X, dy = b.Y - a.Y;
+        foreach ((double p, double q) in new[] { (-dx, a.X - box.Left), (dx, box.Right - a.X), (-dy, a.Y - box.Top), (dy, box.Bottom - a.Y) })
+        {
+            if (Math.Abs(p) < 1e-9)
+            {
+                if (q <= 0)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            double t = q / p;
+            if (p < 0)
+            {
+                t0 = Math.Max(t0, t);
+            }
+            else
+            {
+                t1 = Math.Min(t1, t);
+            }
+        }
+
+        return t1 - t0 > 1e-6;
+    }
+
+    private static SKRect OffsetTo(SKRect box, float top) => new(box.Left, top, box.Right, top + box.Height);
 
     private static bool AnyCrossing(List<PlacedLabel> plan)
     {

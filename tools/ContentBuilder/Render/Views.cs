@@ -27,11 +27,13 @@ public static class Views
         bool erect = s.Pose.Erect;
         bool sideways = !erect && Math.Abs(s.Up.Z) < 0.7;
         V3 up = s.Up;
+        // the receptor's y before the part was spun on it: level in the room beside a level beam
+        V3 along = M3.RotZ(s.Pose.Spin) * V3.UnitY;
         Camera cam = sideways ? kind switch
         {
             ViewKind.Front => new Camera(-up * 0.94 - V3.UnitZ * 0.34, V3.UnitZ),
-            ViewKind.Side => new Camera(V3.UnitY, up),
-            ViewKind.Perspective => new Camera(-up * 0.5 + V3.UnitY * 0.55 - V3.UnitZ * 0.65, up),
+            ViewKind.Side => new Camera(along, up),
+            ViewKind.Perspective => new Camera(-up * 0.5 + along * 0.55 - V3.UnitZ * 0.65, up),
             ViewKind.Beam => new Camera(new V3(0, 0, -1), V3.UnitY),
             _ => new Camera(s.Beam, V3.UnitY),
         } : kind switch

@@ -11,6 +11,18 @@ public sealed class ExamPose
     /// <summary>A turn about the patient's own front-to-back axis, before the pitch and the roll (degrees).</summary>
     public double Yaw { get; set; }
 
+    /// <summary>
+    /// A last turn about the receptor's normal (degrees, + turns +x toward +y): how the part lies across the receptor,
+    /// and so which way is up on the radiograph, with the beam through it unchanged.
+    /// </summary>
+    public double Spin { get; set; }
+
+    /// <summary>
+    /// The receptor stands against the skin where the central ray leaves the body (pressed into the flank above the
+    /// iliac crest): the body beyond it is not in the radiograph.
+    /// </summary>
+    public bool ReceptorAtExit { get; set; }
+
     /// <summary>The receptor is held on the shins: the legs below it are not in the picture.</summary>
     public bool ReceptorOnShins { get; set; }
 
@@ -70,6 +82,14 @@ public sealed class ExamPose
     public ArmPose Arms { get; set; } = ArmPose.Sides;
 
     public bool LegsFlexed { get; set; }
+
+    public FrogLeg Frog { get; set; }
+
+    /// <summary>How far a frog-leg thigh has fallen out from the vertical, in degrees.</summary>
+    public double FrogAbduction { get; set; } = 45;
+
+    /// <summary>Turn of the legs about their long axes, + inward, in degrees ("feet turned in 15-20°").</summary>
+    public double LegTurn { get; set; }
 
     public double ArmRotation { get; set; }
 

@@ -68,15 +68,20 @@ public sealed partial class ExamScene
         return [Hit + new V3(-w, -h, 0), Hit + new V3(w, -h, 0), Hit + new V3(w, h, 0), Hit + new V3(-w, h, 0)];
     }
 
+    /// <summary>How far the medial side of each limb of a bilateral view lies from the midline, in cm.</summary>
+    public const double BilateralGap = 2.5;
+
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
-        M3 turn = M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
+        M3 turn = M3.RotZ(pose.Spin) * M3.RotY(pose.Roll) * M3.RotX(pose.Pitch) * M3.RotZ(pose.Yaw);
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {
+            // the model is a right limb: it goes to the patient's right of the midline, its medial side 2.5 cm from
+            // it, and its mirror image makes the left (on an AP the patient's right is the receptor's -x, on a PA +x)
             double left = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
             double right = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
-            double shift = -left + 2.5;
+            double shift = (turn * V3.UnitX).X > 0 ? -right - BilateralGap : -left + BilateralGap;
             BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
             BodyModel mirror = a.Mirrored();
             a.Add(mirror);
@@ -87,10 +92,10 @@ public sealed partial class ExamScene
             }
 
             body = a;
-            _ = right;
         }
 
-        double floor = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
+        double floor = pose.ReceptorAtExit ? ExitBelow(body, body.Find(row.Central)?.Point ?? body.DefaultCentre)
+            : body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
         body = body.Moved(new Pose3(M3.Identity, new V3(0, 0, -floor + 0.3)));
 
         var scene = new ExamScene(row, pose, body);
@@ -133,6 +138,14 @@ public sealed partial class ExamScene
         if (IncludesBothJoints().IsMatch(row.Collimation))
         {
             // a long bone and both its joints (the leg, the forearm) take the receptor's length, a finger's breadth to spare
+            scene.FieldHeight = h - 1;
+        }
+
+        if (row.Collimation.Contains("both legs included", StringComparison.OrdinalIgnoreCase))
+        {
+            // both legs side by side take the whole long receptor, a finger's breadth to spare: the hips with their
+            // trochanters and the pelvis above the joints included
+            scene.FieldWidth = w - 1;
             scene.FieldHeight = h - 1;
         }
 
@@ -256,6 +269,19 @@ public sealed partial class ExamScene
 
         string figure = m.Groups[2].Success ? m.Groups[2].Value : m.Groups[1].Value;
         return double.Parse(figure, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The height at which a line straight down from the point leaves the skin.</summary>
+    private static double ExitBelow(BodyModel body, V3 from)
+    {
+        Solid[] skin = body.Solids.Where(s => s.Tissue == Tissue.Skin).ToArray();
+        double z = from.Z;
+        while (z > from.Z - 200 && skin.Any(s => s.Contains(new V3(from.X, from.Y, z))))
+        {
+            z -= 0.2;
+        }
+
+        return z;
     }
 
     private V3 FindEntry(double reach)

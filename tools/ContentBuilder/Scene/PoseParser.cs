@@ -212,23 +212,35 @@ public static partial class PoseParser
                 break;
             case Family.Pelvis:
                 p.Focus = r.Class2.Contains("Hip", StringComparison.OrdinalIgnoreCase) ? "hip" : "pelvis";
+                if (TurnedIn().Match(pos) is { Success: true } turned)
+                {
+                    p.LegTurn = Mean(turned);
+                }
+
                 if (Has(name, "frog"))
                 {
-                    // supine with the thigh turned out: a lateral of the hip made with a vertical beam
-                    p.LegsFlexed = true;
-                    p.ArmRotation = 45;
+                    // supine with the hip and knee flexed and the thigh fallen out: a lateral of the hip made with a
+                    // vertical beam; one leg on a view of one hip, its sole against the other leg
+                    p.Frog = Has(name, "bilateral") ? FrogLeg.Both : FrogLeg.Right;
+                    p.FrogAbduction = Abducted().Match(pos) is { Success: true } fallen ? Mean(fallen) : 45;
                     p.Roll = 0;
                 }
 
                 if (Has(name, "cross-table"))
                 {
-                    // the beam runs level with the table from between the legs, perpendicular to the right femoral
-                    // neck (which points 39° off the body's long axis), to a receptor above the iliac crest: the
-                    // patient is turned in the coronal plane until the beam is perpendicular to the neck, and the
-                    // other leg is raised out of its way
+                    // the beam runs level with the table from between the legs, up and out perpendicular to the
+                    // right femoral neck (which runs 45° off the body's long axis in the model), to a receptor
+                    // pressed into the flank above the iliac crest where the beam leaves the body: the patient is
+                    // turned in the coronal plane until the beam is perpendicular to the neck, and the other leg is
+                    // raised out of its way. Spun on the receptor so that the patient's front is up on the
+                    // radiograph: the neck runs across it, the ischial tuberosity below and behind the head
                     p.Roll = -90;
-                    p.Yaw = 51;
+                    p.Yaw = 45;
+                    p.Spin = -90;
                     p.OtherLegRaised = true;
+                    p.ReceptorAtExit = true;
+                    // the hands off the hips, out of the level beam and the field beside the trochanter
+                    p.Arms = ArmPose.Raised;
                     p.LocalUp = V3.UnitZ;
                 }
 
@@ -507,6 +519,19 @@ public static partial class PoseParser
     }
 
     private static bool Has(string text, params string[] words) => words.Any(text.Contains);
+
+    /// <summary>The figure of a match, or the middle of its range ("15-20°": 17.5).</summary>
+    private static double Mean(Match m)
+    {
+        double a = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        return m.Groups[2].Success ? (a + double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)) / 2 : a;
+    }
+
+    [GeneratedRegex(@"turned in (?:about )?(\d+)(?:-(\d+))?°")]
+    private static partial Regex TurnedIn();
+
+    [GeneratedRegex(@"abducted (?:equally )?(?:about )?(\d+)(?:-(\d+))?° from (?:the )?vertical")]
+    private static partial Regex Abducted();
 
     [GeneratedRegex(@"\([^)]*\bif\b[^)]*\)")]
     private static partial Regex ConditionalAside();
