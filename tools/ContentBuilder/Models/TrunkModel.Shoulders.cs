@@ -120,6 +120,8 @@ public static partial class TrunkModel
 
     private static void Arms(Rig rig, ExamPose pose)
     {
+        // an angle "medially" on a shoulder view turns the ray toward the midline from the right shoulder
+        rig.Model.Directions["medial"] = P(1, 0, 0);
         foreach (int sx in new[] { -1, 1 })
         {
             bool right = sx < 0;

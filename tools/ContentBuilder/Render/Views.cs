@@ -27,11 +27,14 @@ public static class Views
         bool erect = s.Pose.Erect;
         bool sideways = !erect && Math.Abs(s.Up.Z) < 0.7;
         V3 up = s.Up;
+        // a level beam across the body looks along the receptor's length from the side; one along the body (the
+        // receptor on edge above the shoulder, the front up) is seen across it, from the patient's right
+        V3 side = Math.Abs(up.Y) > 0.7 ? V3.UnitX : V3.UnitY;
         Camera cam = sideways ? kind switch
         {
             ViewKind.Front => new Camera(-up * 0.94 - V3.UnitZ * 0.34, V3.UnitZ),
-            ViewKind.Side => new Camera(V3.UnitY, up),
-            ViewKind.Perspective => new Camera(-up * 0.5 + V3.UnitY * 0.55 - V3.UnitZ * 0.65, up),
+            ViewKind.Side => new Camera(side, up),
+            ViewKind.Perspective => new Camera(-up * 0.5 + side * 0.55 - V3.UnitZ * 0.65, up),
             ViewKind.Beam => new Camera(new V3(0, 0, -1), V3.UnitY),
             _ => new Camera(s.Beam, V3.UnitY),
         } : kind switch

@@ -260,9 +260,13 @@ public static partial class PoseParser
                 else if (Has(name, "inferosuperior", "axial") && !Has(name, "clavicle"))
                 {
                     p.Roll = 0;
+                    // supine with the receptor on edge above the shoulder: in the receptor's frame the head points
+                    // into it, and the level beam comes from below the axilla with the patient's front up in the room
                     p.Pitch = -90;
                     p.Arms = ArmPose.Abducted;
                     p.BeamToward = "medial";
+                    p.HorizontalBeam = true;
+                    p.LocalUp = V3.UnitZ;
                 }
                 else if (Has(name, "transthoracic"))
                 {
