@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 
 namespace ContentBuilder.Models;
@@ -42,7 +43,24 @@ public static class ModelFactory
             // only the shoulder region matters when the receptor rests on the top of the shoulder, against the
             // side of the neck: the neck and the head beyond it are left out, so the receptor lies on the shoulder
             var trimmed = new BodyModel { DefaultCentre = m.DefaultCentre };
-            trimmed.Solids.AddRange(m.Solids.Where(s => s.Centre.Y > 26 && s.Centre.Y < 51));
+            foreach (Solid s in m.Solids.Where(s => s.Centre.Y > 26 && s.Centre.Y < 51))
+            {
+                if (s.Sweep is not { } chest)
+                {
+                    trimmed.Solids.Add(s);
+                    continue;
+                }
+
+                // the beam runs along the chest wall and over the shoulder's slope beside the neck: the trunk's
+                // skin thickens from its surface inward in steps, so its edge fades rather than cuts off
+                const int shells = 8;
+                trimmed.Solids.Add(s.With(mu: 1.0 / shells, layer: Attenuation.SkinLayer - shells));
+                for (int i = 1; i < shells; i++)
+                {
+                    trimmed.Solids.Add(Solid.Lofted(Tissue.Organ, chest.Shrunk(0.45 * i)).With(mu: (i + 1.0) / shells, layer: Attenuation.SkinLayer - shells + i));
+                }
+            }
+
             trimmed.Landmarks.AddRange(m.Landmarks);
             foreach ((string k, V3 d) in m.Directions)
             {

@@ -27,7 +27,7 @@ public static partial class TrunkModel
             V3 along = acromion - neck;
             along = P(along.X, along.Y, 0).Normalized();
             V3 across = P(0, 0, 1).Cross(along);
-            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
+            SoftBall(rig, V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
         }
 
         rig.Focus = false;
@@ -78,7 +78,14 @@ public static partial class TrunkModel
             V3 sternal = P(sx * 2.0, 44.5, 5.5), toSternum = (sternal - acromion).Normalized();
             V3 acJoint = acromion + toSternum * 1.05;
             rig.Part = "clavicle";
-            rig.Bone(sternal, acromion + toSternum * 1.85, 0.65, 0.75, 1.0);
+            // round in its medial two thirds; the lateral third flattened from above down to the acromion, so
+            // that seen from below (the axial) it is a faint broad band, not a rod
+            V3 lateralEnd = acromion + toSternum * 1.85;
+            double length = (sternal - lateralEnd).Length;
+            V3 third = lateralEnd + toSternum * (length / 3);
+            rig.Bone(sternal, third, 0.65, 0.7, 1.0);
+            V3 flat = (up - toSternum * up.Dot(toSternum)).Normalized();
+            rig.BoneBlock(V3.Lerp(lateralEnd, third, 0.55), 0.95, length / 6 * 1.1, 0.42, 0.95, Frame(flat.Cross(toSternum), toSternum, flat));
             rig.Part = "coracoid";
             // up from the neck, then forward and out: on the axial its tip points forward
             V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
@@ -163,10 +170,15 @@ public static partial class TrunkModel
                 (V3 outward, V3 front) = ArmFrame(sx, upper);
                 double phi = (35 - pose.ArmRotation) * Math.PI / 180;
                 V3 Round(double a) => outward * Math.Cos(a) + front * Math.Sin(a);
+                V3 greater = head - upper * 0.6 + Round(phi) * 1.9, lesser = head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0;
                 rig.Part = "greater tubercle";
-                rig.BoneBall(head - upper * 0.6 + Round(phi) * 1.9, 0.9, 1.0, 0.9, 0.9);
+                rig.BoneBall(greater, 0.9, 1.0, 0.9, 0.9);
                 rig.Part = "lesser tubercle";
-                rig.BoneBall(head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0, 0.55, 0.7, 0.55, 0.9);
+                rig.BoneBall(lesser, 0.55, 0.7, 0.55, 0.9);
+                // a text naming the tubercle in profile ("proximal humerus with greater tubercle in profile") labels
+                // the tubercle, not the head it stands on
+                rig.Mark("greater tubercle in profile|greater tubercle", greater, "greater tubercle");
+                rig.Mark("lesser tubercle in profile|lesser tubercle", lesser, "lesser tubercle");
             }
 
             rig.Part = "humerus";
@@ -207,8 +219,31 @@ public static partial class TrunkModel
     private static void Deltoid(Rig rig, int sx, V3 head, V3 upper)
     {
         (V3 outward, V3 front) = ArmFrame(sx, upper);
-        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
+        SoftBall(rig, head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
     }
+
+    /// <summary>
+    /// A muscle's bulk as one ellipsoid of skin on the position pictures, but on a radiograph thickening from its
+    /// rim inward in steps (nested shells of rising attenuation), so that seen end-on it fades into what lies around
+    /// it instead of drawing a hard-edged disc. The shells sit below the skin's layer: where the arm's or the
+    /// trunk's own skin covers them, that counts as plain soft tissue.
+    /// </summary>
+    private static void SoftBall(Rig rig, V3 c, double sx, double sy, double sz, M3 turn)
+    {
+        int first = rig.Count;
+        rig.SkinBall(c, sx, sy, sz, turn);
+        rig.Tune(first, mu: ShellMu[0], layer: Attenuation.SkinLayer - ShellMu.Length);
+        for (int i = 1; i < ShellMu.Length; i++)
+        {
+            double k = 1 - 0.16 * i;
+            int shell = rig.Count;
+            rig.Organ(c, sx * k, sy * k, sz * k, 1, turn);
+            rig.Tune(shell, mu: ShellMu[i], layer: Attenuation.SkinLayer - ShellMu.Length + i);
+        }
+    }
+
+    /// <summary>The attenuation of a muscle's shells from the rim in, each 16% smaller than the one around it.</summary>
+    private static readonly double[] ShellMu = [0.3, 0.55, 0.8, 1.0];
 
     /// <summary>
     /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.

@@ -267,6 +267,8 @@ public static partial class PoseParser
                     p.BeamToward = "medial";
                     p.HorizontalBeam = true;
                     p.LocalUp = V3.UnitZ;
+                    // turned outward, the lesser tubercle faces forward, in profile on the picture's top edge of the head
+                    p.ArmRotation = pos.Contains("turned outward") ? 35 : 0;
                 }
                 else if (Has(name, "transthoracic"))
                 {
