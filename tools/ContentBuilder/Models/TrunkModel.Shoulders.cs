@@ -40,7 +40,7 @@ public static partial class TrunkModel
     private static (V3 Glenoid, V3 Lateral) GlenoidOf(int sx, ExamPose pose)
     {
         V3 u = P(-sx * 0.8, 0, -0.6);
-        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose.Arms, sx < 0), -u);
+        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose, sx < 0), -u);
     }
 
     /// <summary>The centre of the humeral head: in the glenoid, the joint space between them.</summary>
@@ -194,14 +194,17 @@ public static partial class TrunkModel
 
     /// <summary>
     /// How far a shoulder (the scapula, the lateral clavicle and the humeral head together) moves from its rest
-    /// with the arm: a raised arm lifts it, the swimmer's lower arm is pushed down and a little back, drawn-back
-    /// shoulders move back.
+    /// with the arm: a raised arm lifts it, an arm over the head lifts it further, the swimmer's lower arm is pushed
+    /// down and a little back, drawn-back shoulders move back.
     /// </summary>
-    private static V3 ShoulderShift(ArmPose arms, bool right) => arms switch
+    private static V3 ShoulderShift(ExamPose pose, bool right) => pose.Arms switch
     {
         ArmPose.Raised => Lifted,
-        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => Lifted,
-        ArmPose.LeftOverHead => P(0, -1.8, -1.2),
+        ArmPose.LeftRaised when !right => Lifted,
+        ArmPose.LeftOverHead when !right => OverHead,
+        // the swimmer's text pushes the other shoulder down so the two heads part above and below C7-T1; the
+        // transthoracic lateral leaves the injured one hanging as it is
+        ArmPose.LeftOverHead => pose.Focus == "cspine" ? P(0, -3.4, -1.4) : P(0, -1.8, -1.2),
         ArmPose.Behind => P(0, 0, -1.8),
         _ => V3.Zero,
     };
@@ -211,6 +214,9 @@ public static partial class TrunkModel
     /// scapula turns upward, carrying the glenoid and the humeral head up by about this much.
     /// </summary>
     private static readonly V3 Lifted = P(0, 4.0, 0);
+
+    /// <summary>An arm stretched up beside the head: the shoulder shrugs up and the blade turns forward round the chest, the humeral head at C5-C6 in front of the bodies.</summary>
+    private static readonly V3 OverHead = P(0, 7.0, 3.0);
 
     /// <summary>
     /// The deltoid: a cap over the humeral head, thickest outside it, drawn out along the upper arm, so that seen
@@ -235,15 +241,17 @@ public static partial class TrunkModel
         rig.Tune(first, mu: ShellMu[0], layer: Attenuation.SkinLayer - ShellMu.Length);
         for (int i = 1; i < ShellMu.Length; i++)
         {
-            double k = 1 - 0.16 * i;
+            double k = 1 - ShellStep * i;
             int shell = rig.Count;
             rig.Organ(c, sx * k, sy * k, sz * k, 1, turn);
             rig.Tune(shell, mu: ShellMu[i], layer: Attenuation.SkinLayer - ShellMu.Length + i);
         }
     }
 
-    /// <summary>The attenuation of a muscle's shells from the rim in, each 16% smaller than the one around it.</summary>
-    private static readonly double[] ShellMu = [0.3, 0.55, 0.8, 1.0];
+    /// <summary>The attenuation of a muscle's shells from the rim in, each <see cref="ShellStep"/> smaller than the one around it.</summary>
+    private static readonly double[] ShellMu = [0.2, 0.36, 0.52, 0.68, 0.84, 1.0];
+
+    private const double ShellStep = 0.09;
 
     /// <summary>
     /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.
