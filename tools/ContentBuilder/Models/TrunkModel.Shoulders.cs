@@ -69,11 +69,14 @@ public static partial class TrunkModel
             // the neck behind the glenoid
             rig.Bone(g + u * 0.9, g + u * 2.6 - up * 0.6, 0.9, 0.7, 0.9);
             rig.Part = "scapular spine";
-            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
+            // the spine rises laterally into the acromion's base
+            V3 spineEnd = g + u * 1.6 + up * 3.1 - n * 2.4;
+            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, spineEnd, 0.5, 0.6, 0.85);
             rig.Part = "acromion";
-            // the acromion arches out over the top of the humeral head to meet the clavicle
+            // the acromion runs out nearly level over the top of the humeral head, the subacromial space under
+            // it, to meet the clavicle
             V3 acromion = g - u * 1.6 + up * 3.6 - n * 0.6;
-            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, acromion, 0.8, 0.7, 1.0);
+            rig.Bone(spineEnd, acromion, 0.8, 0.7, 1.0);
             // the clavicle stops short of the acromion's end: the acromioclavicular joint space between them
             V3 sternal = P(sx * 2.0, 44.5, 5.5), toSternum = (sternal - acromion).Normalized();
             V3 acJoint = acromion + toSternum * 1.05;
@@ -85,7 +88,7 @@ public static partial class TrunkModel
             V3 third = lateralEnd + toSternum * (length / 3);
             rig.Bone(sternal, third, 0.65, 0.7, 1.0);
             V3 flat = (up - toSternum * up.Dot(toSternum)).Normalized();
-            rig.BoneBlock(V3.Lerp(lateralEnd, third, 0.55), 0.95, length / 6 * 1.1, 0.42, 0.95, Frame(flat.Cross(toSternum), toSternum, flat));
+            rig.BoneBlock(V3.Lerp(lateralEnd, third, 0.55), 0.95, length / 6 * 1.1, 0.5, 0.95, Frame(flat.Cross(toSternum), toSternum, flat));
             rig.Part = "coracoid";
             // up from the neck, then forward and out: on the axial its tip points forward
             V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
@@ -102,9 +105,9 @@ public static partial class TrunkModel
                 rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", head, "humeral head");
                 rig.Mark("glenoid", cup, "glenoid");
                 rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
-                rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
+                rig.Mark("acromion", acromion - (acromion - spineEnd).Normalized() * 1.2, "acromion");
                 // a label naming the joint points at the clavicle's end beside it
-                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 1.75, "clavicle");
+                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 2.15, "clavicle");
                 // the bilateral view is centred on the midline at the joints' level
                 rig.Mark("2.5 cm (1 in) above the jugular notch", P(0, acJoint.Y, 4));
                 rig.Mark("centred to the glenohumeral joint", g + lateral * (GlenoidFace + JointSpace / 2));
@@ -249,9 +252,9 @@ public static partial class TrunkModel
     }
 
     /// <summary>The attenuation of a muscle's shells from the rim in, each <see cref="ShellStep"/> smaller than the one around it.</summary>
-    private static readonly double[] ShellMu = [0.2, 0.36, 0.52, 0.68, 0.84, 1.0];
+    private static readonly double[] ShellMu = [0.125, 0.25, 0.375, 0.5, 0.625, 0.75, 0.875, 1.0];
 
-    private const double ShellStep = 0.09;
+    private const double ShellStep = 0.07;
 
     /// <summary>
     /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.
