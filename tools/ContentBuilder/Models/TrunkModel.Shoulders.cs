@@ -88,7 +88,10 @@ public static partial class TrunkModel
             V3 third = lateralEnd + toSternum * (length / 3);
             rig.Bone(sternal, third, 0.65, 0.7, 1.0);
             V3 flat = (up - toSternum * up.Dot(toSternum)).Normalized();
-            rig.BoneBlock(V3.Lerp(lateralEnd, third, 0.55), 0.95, length / 6 * 1.1, 0.5, 0.95, Frame(flat.Cross(toSternum), toSternum, flat));
+            // an ellipsoid, so that its thickness along any ray falls off smoothly to its rim; it overlaps the
+            // round part and its lateral tip meets the joint space
+            double half = length / 6 + 0.6;
+            rig.BoneBall(lateralEnd + toSternum * half, 0.95, half, 0.5, 0.9, Frame(flat.Cross(toSternum), toSternum, flat));
             rig.Part = "coracoid";
             // up from the neck, then forward and out: on the axial its tip points forward
             V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;

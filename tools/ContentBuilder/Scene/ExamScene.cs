@@ -90,7 +90,9 @@ public sealed partial class ExamScene
             _ = right;
         }
 
-        double floor = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
+        double floor = body.Landmarks.FirstOrDefault(l => l.Keys.Contains(Landmark.ReceptorFace)) is { } face
+            ? face.Point.Z
+            : body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
         body = body.Moved(new Pose3(M3.Identity, new V3(0, 0, -floor + 0.3)));
 
         var scene = new ExamScene(row, pose, body);
