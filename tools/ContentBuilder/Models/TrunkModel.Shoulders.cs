@@ -98,10 +98,15 @@ public static partial class TrunkModel
             rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.75, 0.7, 1.1);
             rig.Bone(coracoidBend, coracoidTip, 0.7, 0.55, 1.1);
             rig.Part = "glenoid";
-            // a shallow cup: thin along the way it faces, taller than wide
+            // a shallow cup, taller than wide: an ellipsoid reaching toward the head, whose middle the head's own
+            // sphere (the head and the joint space round it) hollows out, so the face is concave and the joint
+            // space keeps its width over the middle of the cup and widens a little toward its rim
             V3 cup = g + u * (GlenoidFace + 0.7);
-            rig.BoneBall(cup, 1.3, 1.9, 0.7, 1.0, Frame(n, up, u));
+            rig.BoneBall(g + u * (GlenoidFace + 0.6), 1.3, 1.9, 1.1, 1.0, Frame(n, up, u));
             rig.Part = null;
+            int hollow = rig.Count;
+            rig.Organ(HumeralHead(sx, pose), HeadRadius + JointSpace, HeadRadius + JointSpace, HeadRadius + JointSpace);
+            rig.Tune(hollow, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
             if (sx < 0)
             {
                 V3 head = HumeralHead(sx, pose);
@@ -166,6 +171,8 @@ public static partial class TrunkModel
             rig.Skin(elbow, wrist, 3.5, 2.6);
             rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
 
+            // the humerus stands above the glenoid's hollow, which would otherwise carve its head
+            int humerus = rig.Count;
             rig.Part = "humeral head";
             rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
             if (right)
@@ -189,6 +196,7 @@ public static partial class TrunkModel
 
             rig.Part = "humerus";
             rig.Bone(head + upper * 1.5, elbow - upper * 0.8, 1.3, 1.2, 1.0);
+            rig.Tune(humerus, layer: Attenuation.PocketLayer + 2);
             rig.Part = "distal humerus";
             rig.BoneBall(elbow, 2.6, 1.1, 1.3, 0.9);
             rig.Part = "forearm";
