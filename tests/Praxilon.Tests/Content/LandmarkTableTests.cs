@@ -149,20 +149,26 @@ public sealed class LandmarkTableTests
     [InlineData("SHOULDER_AP_ER", "greater tubercle|humeral head|clavicle")]
     [InlineData("SHOULDER_AP_IR", "lesser tubercle")]
     [InlineData("SHOULDER_AXIAL", "humeral head|coracoid|acromion")]
+    [InlineData("CSPINE_SWIMMER", "thoracic vertebral bodies")]
     public void Shoulder_labels_name_the_structures_of_the_region_text_not_a_neighbour(string code, string parts)
     {
         using JsonDocument table = Load(code);
-        var labelled = table.RootElement.GetProperty("structures").EnumerateArray()
-            .Where(s => !s.GetProperty("reference").GetBoolean()).Select(s => s.GetProperty("part").GetString()).ToList();
+        var labels = table.RootElement.GetProperty("structures").EnumerateArray()
+            .Where(s => !s.GetProperty("reference").GetBoolean())
+            .Select(s => (Part: s.GetProperty("part").GetString(), Name: s.GetProperty("name").GetString()!)).ToList();
         foreach (string part in parts.Split('|'))
         {
-            Assert.True(labelled.Contains(part), $"{code}: no label on the {part} ({string.Join(", ", labelled)})");
+            Assert.True(labels.Any(l => l.Part == part), $"{code}: no label on the {part} ({string.Join(", ", labels.Select(l => l.Part))})");
         }
+
+        // the region text's first structure is labelled in its own words
+        string first = ContentPaths.ContentRows().Single(r => r[1] == code)[5].Split(", ")[0];
+        Assert.Contains(first, labels.Select(l => l.Name));
 
         if (code == "SHOULDER_AP_ER")
         {
             // three structures from the text leave no room for a fallback on the blade behind the joint
-            Assert.DoesNotContain("scapula", labelled);
+            Assert.DoesNotContain("scapula", labels.Select(l => l.Part));
         }
     }
 
