@@ -154,6 +154,9 @@ public static partial class TrunkModel
                 // hands clasped behind the back: the elbows back, the forearms across the small of the back
                 ArmPose.Behind => (P(sx * 0.12, -1, -0.35), P(-sx * 0.75, -0.45, -0.5)),
                 ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
+                // flexed and drawn across in front of the chest, the elbow bent so the hand rests on the other
+                // shoulder: the humerus runs forward and in, clear of the blade on the scapula's lateral
+                ArmPose.AcrossChest when right => (P(-sx * 0.6, -0.05, 0.8), P(-sx * 0.45, 0.15, -0.6)),
                 ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
                 ArmPose.Abducted => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.2)),

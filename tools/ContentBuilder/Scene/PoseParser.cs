@@ -255,7 +255,7 @@ public static partial class PoseParser
                     p.Roll = -127;
                     p.RotationText = "Body turned 45-60° (anterior oblique)";
                     // the scapula's own lateral brings the arm across the chest; the Y view leaves it as it is
-                    p.Arms = Has(name, " scapula ") ? ArmPose.Forward : ArmPose.Sides;
+                    p.Arms = Has(name, " scapula ") ? ArmPose.AcrossChest : ArmPose.Sides;
                 }
                 else if (Has(name, "inferosuperior", "axial") && !Has(name, "clavicle"))
                 {
