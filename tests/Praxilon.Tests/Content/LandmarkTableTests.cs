@@ -182,6 +182,10 @@ public sealed class LandmarkTableTests
         Assert.True(Anchor(table, "acromion").Y > headY, "the acromion does not lie behind the head (below)");
         Assert.True(Anchor(table, "coracoid").X > headX, "the coracoid is not medial to the head");
         Assert.Equal("R", table.RootElement.GetProperty("marker").GetProperty("letter").GetString());
+        // the head lies beyond the receptor, which rests on the shoulder: none of it is in the field
+        var parts = table.RootElement.GetProperty("structures").EnumerateArray().Select(s => s.GetProperty("part").GetString()).ToList();
+        Assert.DoesNotContain("sella", parts);
+        Assert.DoesNotContain("sphenoid sinus", parts);
     }
 
     [Fact]

@@ -42,14 +42,17 @@ public static class ModelFactory
         {
             // the whole patient lies on the table with the receptor on edge against the top of the shoulder: the
             // head is tilted away from it, and it and the neck lie beyond the receptor's plane, where a ray no
-            // longer goes
+            // longer goes, so only their skin is kept (no sella or sinus of theirs is in the field's table)
             var posed = new BodyModel { DefaultCentre = m.DefaultCentre };
             Pose3 away = Pose3.Around(new V3(0, 50, -2), M3.RotZ(-15));
             foreach (Solid s in m.Solids)
             {
                 if (s.Centre.Y > 50)
                 {
-                    posed.Solids.Add(s.Moved(away));
+                    if (s.Tissue == Tissue.Skin)
+                    {
+                        posed.Solids.Add(s.Moved(away));
+                    }
                 }
                 else if (s.Sweep is { } chest && s.Centre.Y > 26)
                 {
