@@ -138,6 +138,12 @@ public sealed partial class ExamScene
             scene.FieldHeight = h - 1;
         }
 
+        if (row.Collimation.EndsWith("and shoulders", StringComparison.OrdinalIgnoreCase))
+        {
+            // both AC joints and the shoulders beyond them take the receptor's width, a finger's breadth to spare
+            scene.FieldWidth = w - 1;
+        }
+
         if (row.Collimation.Contains("including at least the knee joint", StringComparison.OrdinalIgnoreCase) && body.Find("femorotibial") is { } knee)
         {
             // centred to the mid-femur, the field is moved toward the knee until it takes in the joint
