@@ -40,8 +40,16 @@ public static partial class TrunkModel
     private static (V3 Glenoid, V3 Lateral) GlenoidOf(int sx, ExamPose pose)
     {
         V3 u = P(-sx * 0.8, 0, -0.6);
-        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose, sx < 0), -u);
+        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose, sx < 0), BladeTurn(sx, pose) * -u);
     }
+
+    /// <summary>
+    /// The blade's turn in its own plane about its normal through the glenoid: an arm held out at 90° turns the
+    /// scapula upward about 20° (the glenoid faces up more, the inferior angle swings out toward the axilla, clear
+    /// of the ribs); otherwise none.
+    /// </summary>
+    private static M3 BladeTurn(int sx, ExamPose pose) =>
+        pose.Arms == ArmPose.Abducted && sx < 0 ? M3.About(P(-sx * 0.6, 0, 0.8), sx * 20) : M3.Identity;
 
     /// <summary>The centre of the humeral head: in the glenoid, the joint space between them.</summary>
     private static V3 HumeralHead(int sx, ExamPose pose)
@@ -61,10 +69,11 @@ public static partial class TrunkModel
             // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
             // anterior arm, with the glenoid where they meet
             (V3 g, V3 lateral) = GlenoidOf(sx, pose);
-            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
+            M3 turn = BladeTurn(sx, pose);
+            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = turn * P(0, 1, 0);
             rig.Part = "scapula";
             // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
-            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
+            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, turn * M3.RotY(sx * -37) * M3.RotZ(sx * 8));
             rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
             // the neck behind the glenoid
             rig.Bone(g + u * 0.9, g + u * 2.6 - up * 0.6, 0.9, 0.7, 0.9);
