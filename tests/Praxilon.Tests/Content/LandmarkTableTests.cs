@@ -154,6 +154,49 @@ public sealed class LandmarkTableTests
         Assert.True(Math.Abs(x - width / 2.0) < width * 0.1 && Math.Abs(y - height / 2.0) < height * 0.15, $"{code}: {part} at ({x:0}, {y:0})");
     }
 
+    [Theory]
+    [InlineData("SHOULDER_AP_ER", "greater tubercle|humeral head|clavicle")]
+    [InlineData("SHOULDER_AP_IR", "lesser tubercle")]
+    [InlineData("SHOULDER_AXIAL", "humeral head|coracoid|acromion")]
+    [InlineData("CSPINE_SWIMMER", "thoracic vertebral bodies")]
+    public void Shoulder_labels_name_the_structures_of_the_region_text_not_a_neighbour(string code, string parts)
+    {
+        using JsonDocument table = Load(code);
+        var labels = table.RootElement.GetProperty("structures").EnumerateArray()
+            .Where(s => !s.GetProperty("reference").GetBoolean())
+            .Select(s => (Part: s.GetProperty("part").GetString(), Name: s.GetProperty("name").GetString()!)).ToList();
+        foreach (string part in parts.Split('|'))
+        {
+            Assert.True(labels.Any(l => l.Part == part), $"{code}: no label on the {part} ({string.Join(", ", labels.Select(l => l.Part))})");
+        }
+
+        // the region text's first structure is labelled in its own words
+        string first = ContentPaths.ContentRows().Single(r => r[1] == code)[5].Split(", ")[0];
+        Assert.Contains(first, labels.Select(l => l.Name));
+
+        if (code == "SHOULDER_AP_ER")
+        {
+            // three structures from the text leave no room for a fallback on the blade behind the joint
+            Assert.DoesNotContain("scapula", labels.Select(l => l.Part));
+        }
+    }
+
+    [Fact]
+    public void Shoulder_axial_shows_the_front_up_with_the_coracoid_above_the_head_the_acromion_below_and_the_arm_to_the_side()
+    {
+        // seen from below with the front up, the right arm runs to the viewer's left and the trunk lies to the right
+        using JsonDocument table = Load("SHOULDER_AXIAL");
+        (double headX, double headY) = Centroid(Runs(table, "humeral head"));
+        Assert.True(Anchor(table, "coracoid").Y < headY, "the coracoid does not point forward (up)");
+        Assert.True(Anchor(table, "acromion").Y > headY, "the acromion does not lie behind the head (below)");
+        Assert.True(Anchor(table, "coracoid").X > headX, "the coracoid is not medial to the head");
+        Assert.Equal("R", table.RootElement.GetProperty("marker").GetProperty("letter").GetString());
+        // the head lies beyond the receptor, which rests on the shoulder: none of it is in the field
+        var parts = table.RootElement.GetProperty("structures").EnumerateArray().Select(s => s.GetProperty("part").GetString()).ToList();
+        Assert.DoesNotContain("sella", parts);
+        Assert.DoesNotContain("sphenoid sinus", parts);
+    }
+
     [Fact]
     public void Pelvis_AP_shows_both_obturator_foramina_darker_than_the_rami_around_them_and_mirrored_about_the_midline()
     {

@@ -10,6 +10,12 @@ namespace ContentBuilder.Models;
 /// </summary>
 public sealed record Landmark(string[] Keys, V3 Point, string? Part = null, string? Label = null)
 {
+    /// <summary>
+    /// The key of the point a receptor rests against when it is not under the lowest skin (on edge against the top
+    /// of the shoulder); no text names it.
+    /// </summary>
+    public const string ReceptorFace = "\u0001receptor face";
+
     public bool Matches(string lowerText) => Keys.Any(lowerText.Contains);
 
     /// <summary>The length of the longest key found, so the most specific landmark wins ("third mcp" over "mcp").</summary>

@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 
 namespace ContentBuilder.Models;
@@ -39,17 +40,47 @@ public static class ModelFactory
 
         if (pose.Pitch == -90 && pose.Family == Family.Shoulder)
         {
-            // only the shoulder region matters when the receptor rests on the top of the shoulder, against the
-            // side of the neck: the neck and the head beyond it are left out, so the receptor lies on the shoulder
-            var trimmed = new BodyModel { DefaultCentre = m.DefaultCentre };
-            trimmed.Solids.AddRange(m.Solids.Where(s => s.Centre.Y > 26 && s.Centre.Y < 51));
-            trimmed.Landmarks.AddRange(m.Landmarks);
-            foreach ((string k, V3 d) in m.Directions)
+            // the whole patient lies on the table with the receptor on edge against the top of the shoulder: the
+            // head is tilted away from it, and it and the neck lie beyond the receptor's plane, where a ray no
+            // longer goes, so only their skin is kept (no sella or sinus of theirs is in the field's table)
+            var posed = new BodyModel { DefaultCentre = m.DefaultCentre };
+            Pose3 away = Pose3.Around(new V3(0, 50, -2), M3.RotZ(-15));
+            foreach (Solid s in m.Solids)
             {
-                trimmed.Directions[k] = d;
+                if (s.Centre.Y > 50)
+                {
+                    if (s.Tissue == Tissue.Skin)
+                    {
+                        posed.Solids.Add(s.Moved(away));
+                    }
+                }
+                else if (s.Sweep is { } chest && s.Centre.Y > 26)
+                {
+                    // the beam runs along the chest wall and over the shoulder's slope beside the neck: the chest's
+                    // skin thickens from its surface inward in steps, so its edge fades rather than cuts off
+                    const int shells = 8;
+                    posed.Solids.Add(s.With(mu: 1.0 / shells, layer: Attenuation.SkinLayer - shells));
+                    for (int i = 1; i < shells; i++)
+                    {
+                        posed.Solids.Add(Solid.Lofted(Tissue.Organ, chest.Shrunk(0.45 * i)).With(mu: (i + 1.0) / shells, layer: Attenuation.SkinLayer - shells + i));
+                    }
+                }
+                else
+                {
+                    posed.Solids.Add(s);
+                }
             }
 
-            m = trimmed;
+            posed.Landmarks.AddRange(m.Landmarks);
+            // the receptor's face: the highest skin over the right shoulder
+            double top = m.Solids.Where(s => s.Tissue == Tissue.Skin && s.Centre.Y <= 50 && s.Centre.X < -3).Max(s => s.MaxAlong(V3.UnitY));
+            posed.Landmarks.Add(new Landmark([Landmark.ReceptorFace], new V3(-16, top, 0), null, null));
+            foreach ((string k, V3 d) in m.Directions)
+            {
+                posed.Directions[k] = d;
+            }
+
+            m = posed;
         }
 
         return m;

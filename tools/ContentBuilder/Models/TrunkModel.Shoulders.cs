@@ -27,7 +27,7 @@ public static partial class TrunkModel
             V3 along = acromion - neck;
             along = P(along.X, along.Y, 0).Normalized();
             V3 across = P(0, 0, 1).Cross(along);
-            rig.SkinBall(V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
+            SoftBall(rig, V3.Lerp(neck, acromion, 0.5), (acromion - neck).Length / 2 + 1.0, 3.4, 4.6, Frame(along, across, along.Cross(across)));
         }
 
         rig.Focus = false;
@@ -40,8 +40,16 @@ public static partial class TrunkModel
     private static (V3 Glenoid, V3 Lateral) GlenoidOf(int sx, ExamPose pose)
     {
         V3 u = P(-sx * 0.8, 0, -0.6);
-        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose.Arms, sx < 0), -u);
+        return (P(sx * 14.5, 42.5, -1.8) + ShoulderShift(pose, sx < 0), BladeTurn(sx, pose) * -u);
     }
+
+    /// <summary>
+    /// The blade's turn in its own plane about its normal through the glenoid: an arm held out at 90° turns the
+    /// scapula upward about 20° (the glenoid faces up more, the inferior angle swings out toward the axilla, clear
+    /// of the ribs); otherwise none.
+    /// </summary>
+    private static M3 BladeTurn(int sx, ExamPose pose) =>
+        pose.Arms == ArmPose.Abducted && sx < 0 ? M3.About(P(-sx * 0.6, 0, 0.8), sx * 20) : M3.Identity;
 
     /// <summary>The centre of the humeral head: in the glenoid, the joint space between them.</summary>
     private static V3 HumeralHead(int sx, ExamPose pose)
@@ -61,43 +69,62 @@ public static partial class TrunkModel
             // along u (the scapular Y) the blade is the stem, the acromion the posterior arm and the coracoid the
             // anterior arm, with the glenoid where they meet
             (V3 g, V3 lateral) = GlenoidOf(sx, pose);
-            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = P(0, 1, 0);
+            M3 turn = BladeTurn(sx, pose);
+            V3 u = -lateral, n = P(-sx * 0.6, 0, 0.8), up = turn * P(0, 1, 0);
             rig.Part = "scapula";
             // a thin plate, so that edge-on it is a line, with the thick lateral border along its edge
-            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, M3.RotY(sx * -37) * M3.RotZ(sx * 8));
+            rig.BoneBall(g + u * 5.2 - up * 5, 5.0, 7.5, 0.45, 0.35, turn * M3.RotY(sx * -37) * M3.RotZ(sx * 8));
             rig.Bone(g - up * 1.4, g + u * 4.5 - up * 12.5, 0.7, 0.5, 0.9);
             // the neck behind the glenoid
             rig.Bone(g + u * 0.9, g + u * 2.6 - up * 0.6, 0.9, 0.7, 0.9);
             rig.Part = "scapular spine";
-            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, g + u * 1.6 + up * 2.6 - n * 2.4, 0.5, 0.6, 0.85);
+            // the spine rises laterally into the acromion's base
+            V3 spineEnd = g + u * 1.6 + up * 3.1 - n * 2.4;
+            rig.Bone(g + u * 7.5 + up * 0.3 - n * 1.0, spineEnd, 0.5, 0.6, 0.85);
             rig.Part = "acromion";
-            // the acromion arches out over the top of the humeral head to meet the clavicle
+            // the acromion runs out nearly level over the top of the humeral head, the subacromial space under
+            // it, to meet the clavicle
             V3 acromion = g - u * 1.6 + up * 3.6 - n * 0.6;
-            rig.Bone(g + u * 1.6 + up * 2.6 - n * 2.4, acromion, 0.8, 0.7, 1.0);
+            rig.Bone(spineEnd, acromion, 0.8, 0.7, 1.0);
             // the clavicle stops short of the acromion's end: the acromioclavicular joint space between them
             V3 sternal = P(sx * 2.0, 44.5, 5.5), toSternum = (sternal - acromion).Normalized();
             V3 acJoint = acromion + toSternum * 1.05;
             rig.Part = "clavicle";
-            rig.Bone(sternal, acromion + toSternum * 1.85, 0.65, 0.75, 1.0);
+            // round in its medial two thirds; the lateral third flattened from above down to the acromion, so
+            // that seen from below (the axial) it is a faint broad band, not a rod
+            V3 lateralEnd = acromion + toSternum * 1.85;
+            double length = (sternal - lateralEnd).Length;
+            V3 third = lateralEnd + toSternum * (length / 3);
+            rig.Bone(sternal, third, 0.65, 0.7, 1.0);
+            V3 flat = (up - toSternum * up.Dot(toSternum)).Normalized();
+            // an ellipsoid, so that its thickness along any ray falls off smoothly to its rim; it overlaps the
+            // round part and its lateral tip meets the joint space
+            double half = length / 6 + 0.6;
+            rig.BoneBall(lateralEnd + toSternum * half, 0.95, half, 0.5, 0.9, Frame(flat.Cross(toSternum), toSternum, flat));
             rig.Part = "coracoid";
             // up from the neck, then forward and out: on the axial its tip points forward
             V3 coracoidBend = g + u * 0.6 + up * 2.0 + n * 1.4, coracoidTip = g - u * 0.6 + up * 1.6 + n * 3.8;
             rig.Bone(g + u * 0.5 + up * 1.0 + n * 0.3, coracoidBend, 0.75, 0.7, 1.1);
             rig.Bone(coracoidBend, coracoidTip, 0.7, 0.55, 1.1);
             rig.Part = "glenoid";
-            // a shallow cup: thin along the way it faces, taller than wide
+            // a shallow cup, taller than wide: an ellipsoid reaching toward the head, whose middle the head's own
+            // sphere (the head and the joint space round it) hollows out, so the face is concave and the joint
+            // space keeps its width over the middle of the cup and widens a little toward its rim
             V3 cup = g + u * (GlenoidFace + 0.7);
-            rig.BoneBall(cup, 1.3, 1.9, 0.7, 1.0, Frame(n, up, u));
+            rig.BoneBall(g + u * (GlenoidFace + 0.6), 1.3, 1.9, 1.1, 1.0, Frame(n, up, u));
             rig.Part = null;
+            int hollow = rig.Count;
+            rig.Organ(HumeralHead(sx, pose), HeadRadius + JointSpace, HeadRadius + JointSpace, HeadRadius + JointSpace);
+            rig.Tune(hollow, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
             if (sx < 0)
             {
                 V3 head = HumeralHead(sx, pose);
                 rig.Mark("glenohumeral|shoulder|humeral head|proximal humerus|surgical neck", head, "humeral head");
                 rig.Mark("glenoid", cup, "glenoid");
                 rig.Mark("coracoid", V3.Lerp(coracoidBend, coracoidTip, 0.5), "coracoid");
-                rig.Mark("acromion", acromion - (acromion - (g + u * 1.6 + up * 2.6 - n * 2.4)).Normalized() * 1.2, "acromion");
+                rig.Mark("acromion", acromion - (acromion - spineEnd).Normalized() * 1.2, "acromion");
                 // a label naming the joint points at the clavicle's end beside it
-                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 1.75, "clavicle");
+                rig.Mark("ac joint|acromioclavicular", acromion + toSternum * 2.15, "clavicle");
                 // the bilateral view is centred on the midline at the joints' level
                 rig.Mark("2.5 cm (1 in) above the jugular notch", P(0, acJoint.Y, 4));
                 rig.Mark("centred to the glenohumeral joint", g + lateral * (GlenoidFace + JointSpace / 2));
@@ -120,6 +147,8 @@ public static partial class TrunkModel
 
     private static void Arms(Rig rig, ExamPose pose)
     {
+        // an angle "medially" on a shoulder view turns the ray toward the midline from the right shoulder
+        rig.Model.Directions["medial"] = P(1, 0, 0);
         foreach (int sx in new[] { -1, 1 })
         {
             bool right = sx < 0;
@@ -134,6 +163,9 @@ public static partial class TrunkModel
                 // hands clasped behind the back: the elbows back, the forearms across the small of the back
                 ArmPose.Behind => (P(sx * 0.12, -1, -0.35), P(-sx * 0.75, -0.45, -0.5)),
                 ArmPose.Forward => (P(0, 0.1, 1), P(0, 0.4, 1)),
+                // flexed and drawn across in front of the chest, the elbow bent so the hand rests on the other
+                // shoulder: the humerus runs forward and in, clear of the blade on the scapula's lateral
+                ArmPose.AcrossChest when right => (P(-sx * 0.6, -0.05, 0.8), P(-sx * 0.45, 0.15, -0.6)),
                 ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
                 ArmPose.Abducted => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.2)),
@@ -151,6 +183,8 @@ public static partial class TrunkModel
             rig.Skin(elbow, wrist, 3.5, 2.6);
             rig.SkinBall(wrist + fore * 6.5, 2.2, 4.8, 1.6, M3.About(P(1, 0, 0), 0));
 
+            // the humerus stands above the glenoid's hollow, which would otherwise carve its head
+            int humerus = rig.Count;
             rig.Part = "humeral head";
             rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
             if (right)
@@ -161,14 +195,20 @@ public static partial class TrunkModel
                 (V3 outward, V3 front) = ArmFrame(sx, upper);
                 double phi = (35 - pose.ArmRotation) * Math.PI / 180;
                 V3 Round(double a) => outward * Math.Cos(a) + front * Math.Sin(a);
+                V3 greater = head - upper * 0.6 + Round(phi) * 1.9, lesser = head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0;
                 rig.Part = "greater tubercle";
-                rig.BoneBall(head - upper * 0.6 + Round(phi) * 1.9, 0.9, 1.0, 0.9, 0.9);
+                rig.BoneBall(greater, 0.9, 1.0, 0.9, 0.9);
                 rig.Part = "lesser tubercle";
-                rig.BoneBall(head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0, 0.55, 0.7, 0.55, 0.9);
+                rig.BoneBall(lesser, 0.55, 0.7, 0.55, 0.9);
+                // a text naming the tubercle in profile ("proximal humerus with greater tubercle in profile") labels
+                // the tubercle, not the head it stands on
+                rig.Mark("greater tubercle in profile|greater tubercle", greater, "greater tubercle");
+                rig.Mark("lesser tubercle in profile|lesser tubercle", lesser, "lesser tubercle");
             }
 
             rig.Part = "humerus";
             rig.Bone(head + upper * 1.5, elbow - upper * 0.8, 1.3, 1.2, 1.0);
+            rig.Tune(humerus, layer: Attenuation.PocketLayer + 2);
             rig.Part = "distal humerus";
             rig.BoneBall(elbow, 2.6, 1.1, 1.3, 0.9);
             rig.Part = "forearm";
@@ -180,14 +220,17 @@ public static partial class TrunkModel
 
     /// <summary>
     /// How far a shoulder (the scapula, the lateral clavicle and the humeral head together) moves from its rest
-    /// with the arm: a raised arm lifts it, the swimmer's lower arm is pushed down and a little back, drawn-back
-    /// shoulders move back.
+    /// with the arm: a raised arm lifts it, an arm over the head lifts it further, the swimmer's lower arm is pushed
+    /// down and a little back, drawn-back shoulders move back.
     /// </summary>
-    private static V3 ShoulderShift(ArmPose arms, bool right) => arms switch
+    private static V3 ShoulderShift(ExamPose pose, bool right) => pose.Arms switch
     {
         ArmPose.Raised => Lifted,
-        ArmPose.LeftRaised or ArmPose.LeftOverHead when !right => Lifted,
-        ArmPose.LeftOverHead => P(0, -1.8, -1.2),
+        ArmPose.LeftRaised when !right => Lifted,
+        ArmPose.LeftOverHead when !right => OverHead,
+        // the swimmer's text pushes the other shoulder down so the two heads part above and below C7-T1; the
+        // transthoracic lateral leaves the injured one hanging as it is
+        ArmPose.LeftOverHead => pose.Focus == "cspine" ? P(0, -3.4, -1.4) : P(0, -1.8, -1.2),
         ArmPose.Behind => P(0, 0, -1.8),
         _ => V3.Zero,
     };
@@ -198,6 +241,9 @@ public static partial class TrunkModel
     /// </summary>
     private static readonly V3 Lifted = P(0, 4.0, 0);
 
+    /// <summary>An arm stretched up beside the head: the shoulder shrugs up and the blade turns forward round the chest, the humeral head at C5-C6 in front of the bodies.</summary>
+    private static readonly V3 OverHead = P(0, 7.0, 3.0);
+
     /// <summary>
     /// The deltoid: a cap over the humeral head, thickest outside it, drawn out along the upper arm, so that seen
     /// end-on (a lateral of the chest) the shoulder is a cap with the arm running from it, not a ball.
@@ -205,8 +251,33 @@ public static partial class TrunkModel
     private static void Deltoid(Rig rig, int sx, V3 head, V3 upper)
     {
         (V3 outward, V3 front) = ArmFrame(sx, upper);
-        rig.SkinBall(head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
+        SoftBall(rig, head + upper * 3.2 + outward * 0.9, 3.6, 5.8, 4.2, Frame(outward, upper, front));
     }
+
+    /// <summary>
+    /// A muscle's bulk as one ellipsoid of skin on the position pictures, but on a radiograph thickening from its
+    /// rim inward in steps (nested shells of rising attenuation), so that seen end-on it fades into what lies around
+    /// it instead of drawing a hard-edged disc. The shells sit below the skin's layer: where the arm's or the
+    /// trunk's own skin covers them, that counts as plain soft tissue.
+    /// </summary>
+    private static void SoftBall(Rig rig, V3 c, double sx, double sy, double sz, M3 turn)
+    {
+        int first = rig.Count;
+        rig.SkinBall(c, sx, sy, sz, turn);
+        rig.Tune(first, mu: ShellMu[0], layer: Attenuation.SkinLayer - ShellMu.Length);
+        for (int i = 1; i < ShellMu.Length; i++)
+        {
+            double k = 1 - ShellStep * i;
+            int shell = rig.Count;
+            rig.Organ(c, sx * k, sy * k, sz * k, 1, turn);
+            rig.Tune(shell, mu: ShellMu[i], layer: Attenuation.SkinLayer - ShellMu.Length + i);
+        }
+    }
+
+    /// <summary>The attenuation of a muscle's shells from the rim in, each <see cref="ShellStep"/> smaller than the one around it.</summary>
+    private static readonly double[] ShellMu = [0.125, 0.25, 0.375, 0.5, 0.625, 0.75, 0.875, 1.0];
+
+    private const double ShellStep = 0.07;
 
     /// <summary>
     /// Across the upper arm: the way out from the body (up, for an arm held out to the side) and the way forward.

@@ -53,6 +53,8 @@ public static partial class TrunkModel
         rig.Mark("sternoclavicular|sc joint|medial clavicles", P(-2.4, 44.6, 5.3));
         rig.Mark("jugular notch", P(0, 44.5, 6));
         rig.Mark("t1, about 2.5 cm (1 in) above the jugular notch", P(0, 45.5, -4.8));
+        // the swimmer's names the bodies from C5 to T3: its label points at T1, in the middle of them
+        rig.Mark("c5 to t3", P(0, 45.1, -4.8), "thoracic vertebral bodies");
         rig.Mark("heart", P(3.4, 25.8, 2.8), "heart");
         rig.Mark("mediastinum|great vessels", P(0, 36, 0.5), "mediastinum");
         rig.Mark("trachea", P(0, 40, -1.8), "trachea");

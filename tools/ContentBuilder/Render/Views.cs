@@ -27,8 +27,10 @@ public static class Views
         bool erect = s.Pose.Erect;
         bool sideways = !erect && Math.Abs(s.Up.Z) < 0.7;
         V3 up = s.Up;
-        // the receptor's y before the part was spun on it: level in the room beside a level beam
-        V3 along = M3.RotZ(s.Pose.Spin) * V3.UnitY;
+        // a level beam across the body looks along the receptor's length from the side, the receptor's y taken
+        // before the part was spun on it; one along the body (the receptor on edge above the shoulder, the front
+        // up) is seen across it, from the patient's right
+        V3 along = s.Pose.Spin == 0 && Math.Abs(up.Y) > 0.7 ? V3.UnitX : M3.RotZ(s.Pose.Spin) * V3.UnitY;
         Camera cam = sideways ? kind switch
         {
             ViewKind.Front => new Camera(-up * 0.94 - V3.UnitZ * 0.34, V3.UnitZ),

@@ -17,4 +17,7 @@ public enum ArmPose
 
     /// <summary>Shoulders drawn back, the hands clasped behind the back.</summary>
     Behind,
+
+    /// <summary>The right arm across the chest, its hand on the left shoulder; the left at the side.</summary>
+    AcrossChest,
 }

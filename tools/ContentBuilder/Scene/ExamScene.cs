@@ -95,6 +95,7 @@ public sealed partial class ExamScene
         }
 
         double floor = pose.ReceptorAtExit ? ExitBelow(body, body.Find(row.Central)?.Point ?? body.DefaultCentre)
+            : body.Landmarks.FirstOrDefault(l => l.Keys.Contains(Landmark.ReceptorFace)) is { } face ? face.Point.Z
             : body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
         body = body.Moved(new Pose3(M3.Identity, new V3(0, 0, -floor + 0.3)));
 
@@ -147,6 +148,12 @@ public sealed partial class ExamScene
             // trochanters and the pelvis above the joints included
             scene.FieldWidth = w - 1;
             scene.FieldHeight = h - 1;
+        }
+
+        if (row.Collimation.EndsWith("and shoulders", StringComparison.OrdinalIgnoreCase))
+        {
+            // both AC joints and the shoulders beyond them take the receptor's width, a finger's breadth to spare
+            scene.FieldWidth = w - 1;
         }
 
         if (row.Collimation.Contains("including at least the knee joint", StringComparison.OrdinalIgnoreCase) && body.Find("femorotibial") is { } knee)

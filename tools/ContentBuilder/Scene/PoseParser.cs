@@ -267,14 +267,20 @@ public static partial class PoseParser
                     p.Roll = -127;
                     p.RotationText = "Body turned 45-60° (anterior oblique)";
                     // the scapula's own lateral brings the arm across the chest; the Y view leaves it as it is
-                    p.Arms = Has(name, " scapula ") ? ArmPose.Forward : ArmPose.Sides;
+                    p.Arms = Has(name, " scapula ") ? ArmPose.AcrossChest : ArmPose.Sides;
                 }
                 else if (Has(name, "inferosuperior", "axial") && !Has(name, "clavicle"))
                 {
                     p.Roll = 0;
+                    // supine with the receptor on edge above the shoulder: in the receptor's frame the head points
+                    // into it, and the level beam comes from below the axilla with the patient's front up in the room
                     p.Pitch = -90;
                     p.Arms = ArmPose.Abducted;
                     p.BeamToward = "medial";
+                    p.HorizontalBeam = true;
+                    p.LocalUp = V3.UnitZ;
+                    // turned outward, the lesser tubercle faces forward, in profile on the picture's top edge of the head
+                    p.ArmRotation = pos.Contains("turned outward") ? 35 : 0;
                 }
                 else if (Has(name, "transthoracic"))
                 {
