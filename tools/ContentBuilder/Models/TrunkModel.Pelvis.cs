@@ -83,38 +83,56 @@ public static partial class TrunkModel
     }
 
     /// <summary>
-    /// The sacrum, from the promontory down and back to its apex, its five bodies fused with the alae at their sides
-    /// and pairs of foramina through it, and the coccyx below.
+    /// The sacrum, from the promontory down and back to its apex: one bone swept along its chord, wide with the
+    /// alae at the base and narrowing to the apex, its anterior surface concave and the posterior convex, with the
+    /// sacral canal inside, the median crest behind, pairs of foramina through it, and the coccyx below.
     /// </summary>
     private static void Sacrum(Rig rig)
     {
+        // the chord from the apex to the middle of the base runs up and forward at the sacral slope; its top end,
+        // square to the chord, is the end plate of S1, the front edge of which (the promontory) is its lowest
+        Pose3 place = new(M3.RotX(SacralSlope), SacralBase);
         rig.Part = "sacrum";
-        M3 tilt = M3.RotX(-32);
-        // a segment a level, as wide as the bone there (the alae at the first two) and narrowing to the apex, its
-        // sides inside the sacroiliac joints; each is turned to the curve of the bone and reaches its neighbours,
-        // so that the lateral shows one bone curving down to its apex
-        V3[] bodies = [P(0, -6.4, -4.6), P(0, -8.4, -5.7), P(0, -10.2, -6.5), P(0, -11.8, -7.0), P(0, -13.2, -7.2)];
-        double[] width = [4.5, 3.9, 3.1, 2.2, 1.3], turn = [30, 26, 20, 12, 5], half = [1.15, 1.1, 0.95, 0.85, 0.75];
-        for (int i = 0; i < bodies.Length; i++)
+        // local y along the chord (0 at the base), z forward and down from it, x across
+        Section[] sections =
+        [
+            new(-9.6, 0, 1.6, 0.8, 0.55),
+            new(-8.0, 0, 0.5, 1.6, 0.9),
+            new(-6.0, 0, -0.6, 2.7, 1.45),
+            new(-4.0, 0, -1.2, 3.7, 1.95),
+            new(-2.2, 0, -1.0, 4.6, 2.45),
+            new(-0.8, 0, -0.5, 5.0, 2.4),
+            new(0, 0, 0, 4.8, 1.8),
+        ];
+        Loft bone = Loft.Through(sections, 0.6).Moved(place);
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, bone).With(density: 0.9, look: BoneLook.Dense, part: rig.Part));
+
+        // the canal behind the bodies: soft tissue down the bone's length, closing toward the hiatus
+        int canal = rig.Count;
+        rig.Organ(place.Point(P(0, -1.6, -1.45)), 1.5, 1.7, 0.55, 1, M3.RotX(SacralSlope));
+        rig.Organ(place.Point(P(0, -4.4, -1.95)), 1.0, 1.6, 0.45, 1, M3.RotX(SacralSlope + 8));
+        rig.Tune(canal, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
+        rig.Name(canal, "sacral canal");
+
+        // the median crest: a row of spinous tubercles on the back of the bone
+        rig.Part = "median sacral crest";
+        rig.BoneChain([place.Point(P(0, -0.9, -2.65)), place.Point(P(0, -3.0, -3.35)), place.Point(P(0, -5.2, -2.6)), place.Point(P(0, -6.8, -1.5))], 0.32, 0.26, 0.05, 1.0);
+
+        // the superior articular processes of S1 rise behind the base to meet the inferior processes of L5
+        rig.Part = "sacrum";
+        foreach (int sx in new[] { -1, 1 })
         {
-            // the first has the flat end plate of the lumbosacral disc; below, rounded segments blend into one bone
-            if (i == 0)
-            {
-                rig.BoneBlock(bodies[i], width[i], half[i], 1.7, 0.9, M3.RotX(-turn[i]));
-            }
-            else
-            {
-                rig.BoneBall(bodies[i], width[i], half[i] * 1.35, 1.7 - i * 0.2, 0.9, M3.RotX(-turn[i]));
-            }
+            rig.Bone(P(sx * 2.35, -6.4, -7.5), P(sx * 2.3, -4.1, -7.8), 0.6, 0.45, 1.1);
         }
 
         foreach (int sx in new[] { -1, 1 })
         {
-            // the foramina go through front to back
+            // the foramina go through front to back, in the line of the bone
             int hole = rig.Count;
             for (int i = 0; i < 4; i++)
             {
-                rig.Organ(P(sx * (2.0 - i * 0.2), -7.0 - i * 1.85, -5.0 - i * 0.7), 0.42, 0.4, 2.4, 1, tilt);
+                double ly = -1.4 - i * 1.9;
+                rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.6, 1, M3.RotX(SacralSlope + i * 10));
             }
 
             rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
@@ -122,10 +140,16 @@ public static partial class TrunkModel
         }
 
         rig.Part = "coccyx";
-        // small segments with open spaces between them
+        // small segments with open spaces between them, going on from the apex
         rig.BoneChain([P(0, -14.2, -7.2), P(0, -15.1, -7.0), P(0, -15.9, -6.5), P(0, -16.5, -5.9)], 0.7, 0.4, 0.12, 0.85);
         rig.Part = null;
     }
+
+    /// <summary>The sacral slope: the end plate of S1 against the horizontal, its front edge down (degrees).</summary>
+    private const double SacralSlope = 28;
+
+    /// <summary>The middle of the end plate of S1.</summary>
+    private static readonly V3 SacralBase = P(0, -5.2, -4.5);
 
     private static void Legs(Rig rig, ExamPose pose)
     {
