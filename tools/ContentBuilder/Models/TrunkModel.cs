@@ -133,9 +133,12 @@ public static partial class TrunkModel
     /// </summary>
     private static readonly Section[] TrunkSections =
     [
-        new(-21, 0, -1.0, 6.0, 5.0),
-        new(-18.5, 0, -1.5, 13.0, 9.0),
-        new(-14, 0, -1.6, 16.0, 10.6),
+        // below the hips the buttocks round off into the thighs rather than end in a shelf behind them: an
+        // angled beam would draw the shelf's edge across the thighs
+        new(-23.5, 0, 0.4, 4.0, 3.2),
+        new(-20.5, 0, -0.2, 9.5, 6.3),
+        new(-17.5, 0, -0.9, 13.2, 8.4),
+        new(-14, 0, -1.6, 16.0, 10.3),
         new(-8, 0, -1.5, 16.3, 10.9),
         new(-2, 0, -1.2, 15.0, 11.0),
         new(4, 0, -0.9, 14.3, 11.3),
