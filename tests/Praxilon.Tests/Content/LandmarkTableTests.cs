@@ -217,7 +217,7 @@ public sealed class LandmarkTableTests
     // the frontal axial view passes along the posterior halves of both joints: thin lines; the posterior oblique
     // looks along the anterior half of the joint of the side up: a band
     [InlineData("SIJ_AP_AXIAL", 8, 3, 14)]
-    [InlineData("SIJ_OBL", 8, 6, 40)]
+    [InlineData("SIJ_OBL", 8, 4, 30)]
     public void Sacroiliac_joints_show_a_dark_space_between_brighter_bone(string code, int depth, int minWidth, int maxWidth)
     {
         using JsonDocument table = Load(code);
@@ -226,7 +226,10 @@ public sealed class LandmarkTableTests
         var dips = new List<(int Y, double X, int Depth, int Width)>();
         // the joint the label points at (on the oblique the side up; the mask holds both)
         int near = Anchor(table, "sacroiliac joints").X;
-        foreach (var run in Runs(table, "sacroiliac joints").Where(r => r.X1 - r.X0 >= 12 && Math.Abs((r.X0 + r.X1) / 2 - near) < 60))
+        var joint = Runs(table, "sacroiliac joints").Where(r => r.X1 - r.X0 >= 12 && Math.Abs((r.X0 + r.X1) / 2 - near) < 60).ToList();
+        int top = joint.Min(r => r.Y), bottom = joint.Max(r => r.Y);
+        // the middle of its height, clear of the ends where the joint meets the notch and the iliac crest
+        foreach (var run in joint.Where(r => r.Y > top + (bottom - top) / 5 && r.Y < bottom - (bottom - top) / 5))
         {
             // the darkest stretch of the row (smoothed over three pixels) against the brightest bone on either side
             double At(int x) => (gray[run.Y * width + x - 1] + gray[run.Y * width + x] + gray[run.Y * width + x + 1]) / 3.0;
@@ -234,11 +237,23 @@ public sealed class LandmarkTableTests
             int dark = Enumerable.Range(lo, hi - lo + 1).MinBy(At);
             double left = Enumerable.Range(lo, dark - lo + 1).Max(At), right = Enumerable.Range(dark, hi - dark + 1).Max(At);
             int d = (int)(Math.Min(left, right) - At(dark));
-            int w = Enumerable.Range(lo, hi - lo + 1).Count(x => At(x) < At(dark) + d / 2.0);
+            // the dark stretch around it, out to half the depth
+            int a = dark, b = dark;
+            while (a > lo && At(a - 1) < At(dark) + d / 2.0)
+            {
+                a--;
+            }
+
+            while (b < hi && At(b + 1) < At(dark) + d / 2.0)
+            {
+                b++;
+            }
+
+            int w = b - a + 1;
             dips.Add((run.Y, dark, d, w));
         }
 
-        Assert.True(dips.Count > 30, $"{code}: {dips.Count} rows across the joints");
+        Assert.True(dips.Count > 20, $"{code}: {dips.Count} rows across the joints");
         var median = dips.OrderBy(p => p.Depth).ElementAt(dips.Count / 2);
         Assert.True(median.Depth >= depth, $"{code}: the joint space {median.Depth} grey levels darker than the bone beside it ({string.Join(' ', dips.Select(p => p.Depth))})");
         int wide = dips.Where(p => p.Depth >= depth).Select(p => p.Width).Order().ElementAt(dips.Count(p => p.Depth >= depth) / 2);
