@@ -214,9 +214,9 @@ public sealed class LandmarkTableTests
     }
 
     [Theory]
-    // the frontal axial view passes along the posterior halves of both joints: thin lines; the posterior oblique
+    // a frontal view passes along the posterior halves of both joints: thin lines; the posterior oblique
     // looks along the anterior half of the joint of the side up: a band
-    [InlineData("SIJ_AP_AXIAL", 8, 3, 14)]
+    [InlineData("SACRUM_AP", 8, 3, 14)]
     [InlineData("SIJ_OBL", 8, 4, 30)]
     public void Sacroiliac_joints_show_a_dark_space_between_brighter_bone(string code, int depth, int minWidth, int maxWidth)
     {

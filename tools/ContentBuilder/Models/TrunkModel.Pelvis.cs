@@ -135,31 +135,33 @@ public static partial class TrunkModel
         Pose3 place = new(M3.RotX(SacralSlope), SacralBase);
         rig.Part = "sacrum";
         // local y along the chord (0 at the base), z forward and down from it, x across: the bodies with the alae
-        // and lateral masses beside them, the base as deep as L5 above it
+        // and lateral masses beside them; the end plate as wide and deep as L5's above it, the alae's upper
+        // surfaces falling away outward from it
         Swept(rig, place, 0.9,
         [
-            new(-9.6, 0, 1.5, 0.8, 0.55),
-            new(-8.0, 0, 0.5, 1.7, 0.9),
-            new(-6.0, 0, -0.35, 2.8, 1.45),
-            new(-4.0, 0, -0.7, 3.8, 1.9),
-            new(-2.2, 0, -0.45, 4.7, 2.25),
-            new(-0.8, 0, -0.25, 5.0, 2.3),
-            new(0, 0, 0, 4.8, 2.2),
+            new(-9.0, 0, 1.5, 0.8, 0.55),
+            new(-7.5, 0, 0.5, 1.7, 0.9),
+            new(-5.6, 0, -0.35, 2.8, 1.45),
+            new(-3.8, 0, -0.7, 3.8, 1.9),
+            new(-2.2, 0, -0.45, 4.8, 2.25),
+            new(-1.1, 0, -0.3, 5.0, 2.3),
+            new(-0.45, 0, -0.12, 4.2, 2.25),
+            new(0, 0, 0, 3.0, 2.2),
         ]);
         // behind the canal the fused laminae, a curved wall open below at the hiatus
         Swept(rig, place, 0.8,
         [
-            new(-8.0, 0, -0.7, 0.9, 0.35),
-            new(-7.2, 0, -1.5, 1.3, 0.45),
-            new(-5.5, 0, -2.6, 1.9, 0.5),
-            new(-3.3, 0, -3.35, 2.3, 0.55),
+            new(-7.5, 0, -0.7, 0.9, 0.35),
+            new(-6.8, 0, -1.5, 1.3, 0.45),
+            new(-5.2, 0, -2.6, 1.9, 0.5),
+            new(-3.1, 0, -3.35, 2.3, 0.55),
             new(-1.5, 0, -3.55, 2.5, 0.55),
             new(-0.8, 0, -3.55, 2.4, 0.45),
         ]);
 
         // the median crest: a row of spinous tubercles on the back of the wall
         rig.Part = "sacrum";
-        foreach ((double ly, double lz) in new[] { (-1.3, -4.2), (-3.0, -4.05), (-4.7, -3.55), (-6.3, -2.7) })
+        foreach ((double ly, double lz) in new[] { (-1.3, -4.2), (-3.0, -4.05), (-4.4, -3.55), (-5.9, -2.7) })
         {
             rig.BoneBall(place.Point(P(0, ly, lz)), 0.3, 0.55, 0.32, 1.0, M3.RotX(SacralSlope));
         }
@@ -178,7 +180,7 @@ public static partial class TrunkModel
             int hole = rig.Count;
             for (int i = 0; i < 4; i++)
             {
-                double ly = -1.4 - i * 1.9;
+                double ly = -1.35 - i * 1.8;
                 rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.6, 1, M3.RotX(SacralSlope + i * 10));
             }
 
@@ -188,7 +190,7 @@ public static partial class TrunkModel
 
         rig.Part = "coccyx";
         // small segments with open spaces between them, going on from the apex
-        rig.BoneChain([P(0, -14.2, -7.2), P(0, -15.1, -7.0), P(0, -15.9, -6.5), P(0, -16.5, -5.9)], 0.7, 0.4, 0.12, 0.85);
+        rig.BoneChain([P(0, -13.9, -7.9), P(0, -14.6, -7.6), P(0, -15.2, -7.0), P(0, -15.6, -6.3)], 0.7, 0.4, 0.12, 0.85);
         rig.Part = null;
     }
 
@@ -197,7 +199,7 @@ public static partial class TrunkModel
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(sections, 0.6).Moved(place)).With(density: density, look: BoneLook.Dense, part: rig.Part));
 
     /// <summary>The sacral slope: the end plate of S1 against the horizontal, its front edge down (degrees).</summary>
-    private const double SacralSlope = 28;
+    private const double SacralSlope = 32;
 
     /// <summary>The middle of the end plate of S1.</summary>
     private static readonly V3 SacralBase = P(0, -5.2, -4.5);
