@@ -85,9 +85,9 @@ public static partial class TrunkModel
     private static void SacroiliacJoint(Rig rig, int sx)
     {
         V3 up = P(sx * Math.Sin(15 * Math.PI / 180), Math.Cos(15 * Math.PI / 180), 0);
-        const double gap = 0.17, height = 2.7;
+        const double gap = 0.2, height = 2.7;
         rig.Part = "sacroiliac joints";
-        foreach ((double deg, double half) in new[] { (8.0, 1.0), (25.0, 1.5) })
+        foreach ((double deg, double half) in new[] { (8.0, 1.0), (25.0, 1.7) })
         {
             double r = deg * Math.PI / 180;
             V3 along = P(sx * Math.Sin(r), 0, Math.Cos(r));
@@ -176,12 +176,13 @@ public static partial class TrunkModel
 
         foreach (int sx in new[] { -1, 1 })
         {
-            // the foramina go through front to back, in the line of the bone
+            // the foramina go through front to back, square to the anterior surface, which turns toward the
+            // front as the bone curves down: the lower pairs run nearer the horizontal
             int hole = rig.Count;
             for (int i = 0; i < 4; i++)
             {
                 double ly = -1.35 - i * 1.8;
-                rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.6, 1, M3.RotX(SacralSlope + i * 10));
+                rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.2, 1, M3.RotX(24 - i * 4));
             }
 
             rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
