@@ -115,8 +115,7 @@ public static partial class TrunkModel
         rig.Mark("acetabul", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
-        // on the fore part of the wing, which a lateral shows in front of the bodies rather than over L5
-        rig.Mark("iliac wing|ilium|pelvic", P(-11.1, -3.1, 1.8), "ilium");
+        rig.Mark("iliac wing|ilium|pelvic", P(-9, -3.6, -1), "ilium");
         // in the bodies of T10 and T7, so that labels naming them find them
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -5.4));
         rig.Mark("scoliosis", P(0, 22, -5.4));
