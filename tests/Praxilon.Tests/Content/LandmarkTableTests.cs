@@ -288,6 +288,82 @@ public sealed class LandmarkTableTests
     }
 
     [Fact]
+    public void Lateral_sacrum_shows_a_lumbosacral_disc_space_open_and_higher_in_front()
+    {
+        using JsonDocument table = Load("SACRUM_LAT");
+        var bodies = Runs(table, "lumbar vertebral bodies");
+        var sacrum = Runs(table, "sacrum");
+        // per column under L5: from the lowest body row down to the first sacral row below it
+        var gaps = new SortedDictionary<int, int>();
+        foreach (var column in bodies.SelectMany(r => Enumerable.Range(r.X0, r.X1 - r.X0 + 1).Select(x => (x, r.Y))).GroupBy(p => p.x))
+        {
+            int bottom = column.Max(p => p.Y);
+            var below = sacrum.Where(r => r.X0 <= column.Key && column.Key <= r.X1 && r.Y > bottom).Select(r => r.Y).ToList();
+            if (below.Count > 0)
+            {
+                gaps[column.Key] = below.Min() - bottom;
+            }
+        }
+
+        Assert.True(gaps.Count > 40, $"{gaps.Count} columns of L5 over the sacrum");
+        // the pedicles lie behind the bodies: the end of the disc away from them is its front
+        bool frontLeft = Centroid(Runs(table, "lumbar pedicles")).X > gaps.Keys.Average();
+        var columns = gaps.Keys.ToList();
+        int tenth = columns.Count / 10;
+        double End(bool left) => (left ? columns.Skip(tenth).Take(2 * tenth) : columns.SkipLast(tenth).TakeLast(2 * tenth)).Average(x => gaps[x]);
+        double front = End(frontLeft), back = End(!frontLeft);
+        Assert.True(back >= 2, $"the disc space closes behind: {back:0.0} px");
+        Assert.True(front > back * 1.6, $"disc space {front:0.0} px in front, {back:0.0} px behind");
+    }
+
+    [Theory]
+    // a frontal view passes along the posterior halves of both joints: thin lines; the posterior oblique
+    // looks along the anterior half of the joint of the side up: a band
+    [InlineData("SACRUM_AP", 8, 3, 14)]
+    [InlineData("SIJ_OBL", 8, 4, 30)]
+    public void Sacroiliac_joints_show_a_dark_space_between_brighter_bone(string code, int depth, int minWidth, int maxWidth)
+    {
+        using JsonDocument table = Load(code);
+        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
+        (int width, byte[] gray) = Green(PictureKinds.Radiograph.PathOf(row[2], code));
+        var dips = new List<(int Y, double X, int Depth, int Width)>();
+        // the joint the label points at (on the oblique the side up; the mask holds both)
+        int near = Anchor(table, "sacroiliac joints").X;
+        var joint = Runs(table, "sacroiliac joints").Where(r => r.X1 - r.X0 >= 12 && Math.Abs((r.X0 + r.X1) / 2 - near) < 60).ToList();
+        int top = joint.Min(r => r.Y), bottom = joint.Max(r => r.Y);
+        // the middle of its height, clear of the ends where the joint meets the notch and the iliac crest
+        foreach (var run in joint.Where(r => r.Y > top + (bottom - top) / 5 && r.Y < bottom - (bottom - top) / 5))
+        {
+            // the darkest stretch of the row (smoothed over three pixels) against the brightest bone on either side
+            double At(int x) => (gray[run.Y * width + x - 1] + gray[run.Y * width + x] + gray[run.Y * width + x + 1]) / 3.0;
+            int lo = run.X0 + 1, hi = run.X1 - 1;
+            int dark = Enumerable.Range(lo, hi - lo + 1).MinBy(At);
+            double left = Enumerable.Range(lo, dark - lo + 1).Max(At), right = Enumerable.Range(dark, hi - dark + 1).Max(At);
+            int d = (int)(Math.Min(left, right) - At(dark));
+            // the dark stretch around it, out to half the depth
+            int a = dark, b = dark;
+            while (a > lo && At(a - 1) < At(dark) + d / 2.0)
+            {
+                a--;
+            }
+
+            while (b < hi && At(b + 1) < At(dark) + d / 2.0)
+            {
+                b++;
+            }
+
+            int w = b - a + 1;
+            dips.Add((run.Y, dark, d, w));
+        }
+
+        Assert.True(dips.Count > 20, $"{code}: {dips.Count} rows across the joints");
+        var median = dips.OrderBy(p => p.Depth).ElementAt(dips.Count / 2);
+        Assert.True(median.Depth >= depth, $"{code}: the joint space {median.Depth} grey levels darker than the bone beside it ({string.Join(' ', dips.Select(p => p.Depth))})");
+        int wide = dips.Where(p => p.Depth >= depth).Select(p => p.Width).Order().ElementAt(dips.Count(p => p.Depth >= depth) / 2);
+        Assert.InRange(wide, minWidth, maxWidth);
+    }
+
+    [Fact]
     public void KUB_shows_the_kidneys_outlined_by_their_fat_and_labels_its_organs_off_the_bones()
     {
         using JsonDocument table = Load("ABD_AP_SUPINE");

@@ -14,15 +14,7 @@ public static partial class TrunkModel
         V3 up = P(0, 1, 0);
         foreach (int sx in new[] { -1, 1 })
         {
-            // the sacroiliac joint: a plane holding the vertical and running forward and outward at 25° to the
-            // sagittal one (the sacrum is wider in front), so that a posterior oblique of 25-30° with the side up
-            // looks along it; normal points from the sacrum to the ilium
-            V3 along = P(sx * 0.42, 0, 0.91).Normalized(), normal = P(sx * 0.91, 0, -0.42).Normalized();
-            V3 joint = P(sx * 4.6, -7.6, -5.5);
-            const double gap = 0.14;
-            rig.Part = "sacroiliac joints";
-            rig.BoneBlock(joint - normal * (gap + 0.7), 1.8, 0.7, 3.0, 0.75, Frame(along, normal, up));
-            rig.BoneBlock(joint + normal * (gap + 0.7), 1.8, 0.7, 3.0, 0.75, Frame(along, normal, up));
+            SacroiliacJoint(rig, sx);
 
             // the iliac wing: a plate (thin through its fossa) in a plane from the posterior superior to the
             // anterior superior spine, facing forward and inward, rimmed by the thick crest and borders
@@ -35,10 +27,10 @@ public static partial class TrunkModel
             // acetabulum, the thick body of the ilium above the acetabulum and the greater sciatic notch behind it
             rig.BoneChain(Enumerable.Range(0, 9).Select(i => Rim(172 - i * 20, 0.3)).ToList(), 0.75, 0.65, 0, 1.0);
             rig.BoneChain([Rim(12, 0.3), Rim(-15, 0.3), P(sx * 11.6, -9.6, 1.8)], 0.6, 0.75, 0, 1.0);
-            rig.Bone(joint + normal * 1.2 - up * 1.5, P(sx * 9.8, -10.2, -0.6), 1.2, 1.5, 1.0);
+            rig.Bone(P(sx * 5.7, -9.1, -6.0), P(sx * 9.8, -10.2, -0.6), 1.2, 1.5, 1.0);
             rig.Part = "pelvic brim";
             // the arcuate and iliopectineal line, seen edge-on as the rim of the pelvic inlet
-            rig.BoneChain([joint + normal * 0.9 + up * 1.4 + along * 1.2, P(sx * 6.4, -8.6, -2.0), P(sx * 6.9, -11.0, 0.6), P(sx * 5.2, -13.1, 3.6), P(sx * 2.2, -13.7, 4.9)], 0.42, 0.38, 0, 1.1);
+            rig.BoneChain([P(sx * 5.9, -6.2, -4.8), P(sx * 6.4, -8.6, -2.0), P(sx * 6.9, -11.0, 0.6), P(sx * 5.2, -13.1, 3.6), P(sx * 2.2, -13.7, 4.9)], 0.42, 0.38, 0, 1.1);
 
             // the obturator foramen: a ring of the superior pubic ramus above, the inferior pubic and ischial rami
             // below and the body of the ischium outside, in a plane facing forward and outward
@@ -83,38 +75,114 @@ public static partial class TrunkModel
     }
 
     /// <summary>
-    /// The sacrum, from the promontory down and back to its apex, its five bodies fused with the alae at their sides
-    /// and pairs of foramina through it, and the coccyx below.
+    /// The sacroiliac joint of one side (<paramref name="sx"/> -1 for the right): the auricular surfaces of the sacral
+    /// ala and the ilium, each with its dense subchondral plate, a thin space between. Seen from above the joint
+    /// bends: its posterior half runs nearly front to back, so that a frontal beam passes along it and shows a thin
+    /// dark line, and its anterior half runs forward and outward at 25° to the sagittal plane (the sacrum is wider in
+    /// front), so that a posterior oblique of 25-30° with the side up looks along it and the space opens as a band.
+    /// Seen from the front the joint leans, its upper end outward, as the sacrum narrows downward.
+    /// </summary>
+    private static void SacroiliacJoint(Rig rig, int sx)
+    {
+        V3 up = P(sx * Math.Sin(15 * Math.PI / 180), Math.Cos(15 * Math.PI / 180), 0);
+        const double gap = 0.2, height = 2.7;
+        rig.Part = "sacroiliac joints";
+        foreach ((double deg, double half) in new[] { (8.0, 1.0), (25.0, 1.7) })
+        {
+            double r = deg * Math.PI / 180;
+            V3 along = P(sx * Math.Sin(r), 0, Math.Cos(r));
+            V3 rise = (up - along * up.Dot(along)).Normalized();
+            // the normal points from the sacrum to the ilium
+            V3 normal = along.Cross(rise).Normalized();
+            normal = normal.X * sx > 0 ? normal : -normal;
+            // the posterior half ends at the bend, the anterior half starts there
+            V3 centre = SacroiliacBend(sx) + along * (deg < 20 ? -half : half);
+            M3 turn = Frame(along, normal, rise);
+            // the ala and the thick auricular part of the ilium reach the joint from either side: bone of one
+            // density without a cortex of its own, under ordinary bone, so that they fade into the bones around
+            // them; the thin dense plates on the joint's faces (thicker on the ilium) lie above ordinary bone, so
+            // that neither the sacrum nor the iliac wing covers them
+            int masses = rig.Count;
+            rig.Organ(centre - normal * (gap + 0.8), half + 0.3, 0.9, height + 0.2, 1, turn);
+            rig.Organ(centre + normal * (gap + 0.9), half + 0.3, 1.0, height + 0.2, 1, turn);
+            rig.Tune(masses, mu: 1.3, layer: Attenuation.BoneLayer - 1);
+            int plates = rig.Count;
+            rig.BoneBlock(centre - normal * (gap + 0.12), half, 0.12, height, 1.0, turn);
+            rig.BoneBlock(centre + normal * (gap + 0.2), half, 0.2, height, 1.2, turn);
+            rig.Tune(plates, layer: Attenuation.BoneLayer + 2);
+            // the space itself, cut through any bone that reaches into it
+            int space = rig.Count;
+            rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, centre, turn, half + 0.05, gap, height + 0.1));
+            rig.Tune(space, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
+            rig.Name(space, "sacroiliac joints");
+        }
+
+        rig.Part = null;
+    }
+
+    /// <summary>Where the sacroiliac joint of one side bends, in the middle of its height.</summary>
+    private static V3 SacroiliacBend(int sx) => P(sx * 4.6, -7.6, -5.5);
+
+    /// <summary>
+    /// The sacrum, from the promontory down and back to its apex: one bone swept along its chord, wide with the
+    /// alae at the base and narrowing to the apex, its anterior surface concave and the posterior convex, with the
+    /// sacral canal inside, the median crest behind, pairs of foramina through it, and the coccyx below.
     /// </summary>
     private static void Sacrum(Rig rig)
     {
+        // the chord from the apex to the middle of the base runs up and forward at the sacral slope; its top end,
+        // square to the chord, is the end plate of S1, the front edge of which (the promontory) is its lowest
+        Pose3 place = new(M3.RotX(SacralSlope), SacralBase);
         rig.Part = "sacrum";
-        M3 tilt = M3.RotX(-32);
-        // a segment a level, as wide as the bone there (the alae at the first two) and narrowing to the apex, its
-        // sides inside the sacroiliac joints; each is turned to the curve of the bone and reaches its neighbours,
-        // so that the lateral shows one bone curving down to its apex
-        V3[] bodies = [P(0, -6.4, -4.6), P(0, -8.4, -5.7), P(0, -10.2, -6.5), P(0, -11.8, -7.0), P(0, -13.2, -7.2)];
-        double[] width = [4.5, 3.9, 3.1, 2.2, 1.3], turn = [30, 26, 20, 12, 5], half = [1.15, 1.1, 0.95, 0.85, 0.75];
-        for (int i = 0; i < bodies.Length; i++)
+        // local y along the chord (0 at the base), z forward and down from it, x across: the bodies with the alae
+        // and lateral masses beside them; the end plate as wide and deep as L5's above it, the alae's upper
+        // surfaces falling away outward from it
+        Swept(rig, place, 0.9,
+        [
+            new(-9.0, 0, 1.5, 0.8, 0.55),
+            new(-7.5, 0, 0.5, 1.7, 0.9),
+            new(-5.6, 0, -0.35, 2.8, 1.45),
+            new(-3.8, 0, -0.7, 3.8, 1.9),
+            new(-2.2, 0, -0.45, 4.8, 2.25),
+            new(-1.1, 0, -0.3, 5.0, 2.3),
+            new(-0.45, 0, -0.12, 4.2, 2.25),
+            new(0, 0, 0, 3.0, 2.2),
+        ]);
+        // behind the canal the fused laminae, a curved wall open below at the hiatus
+        Swept(rig, place, 0.8,
+        [
+            new(-7.5, 0, -0.7, 0.9, 0.35),
+            new(-6.8, 0, -1.5, 1.3, 0.45),
+            new(-5.2, 0, -2.6, 1.9, 0.5),
+            new(-3.1, 0, -3.35, 2.3, 0.55),
+            new(-1.5, 0, -3.55, 2.5, 0.55),
+            new(-0.8, 0, -3.55, 2.4, 0.45),
+        ]);
+
+        // the median crest: a row of spinous tubercles on the back of the wall
+        rig.Part = "sacrum";
+        foreach ((double ly, double lz) in new[] { (-1.3, -4.2), (-3.0, -4.05), (-4.4, -3.55), (-5.9, -2.7) })
         {
-            // the first has the flat end plate of the lumbosacral disc; below, rounded segments blend into one bone
-            if (i == 0)
-            {
-                rig.BoneBlock(bodies[i], width[i], half[i], 1.7, 0.9, M3.RotX(-turn[i]));
-            }
-            else
-            {
-                rig.BoneBall(bodies[i], width[i], half[i] * 1.35, 1.7 - i * 0.2, 0.9, M3.RotX(-turn[i]));
-            }
+            rig.BoneBall(place.Point(P(0, ly, lz)), 0.3, 0.55, 0.32, 1.0, M3.RotX(SacralSlope));
+        }
+
+        // the superior articular processes of S1 rise from the wall's top to meet the inferior processes of L5,
+        // in front of and outside them
+        rig.Part = "sacrum";
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Bone(place.Point(P(sx * 2.0, -1.0, -3.4)), P(sx * 2.2, -3.9, -8.1), 0.6, 0.45, 1.1);
         }
 
         foreach (int sx in new[] { -1, 1 })
         {
-            // the foramina go through front to back
+            // the foramina go through front to back, square to the anterior surface, which turns toward the
+            // front as the bone curves down: the lower pairs run nearer the horizontal
             int hole = rig.Count;
             for (int i = 0; i < 4; i++)
             {
-                rig.Organ(P(sx * (2.0 - i * 0.2), -7.0 - i * 1.85, -5.0 - i * 0.7), 0.42, 0.4, 2.4, 1, tilt);
+                double ly = -1.35 - i * 1.8;
+                rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.2, 1, M3.RotX(24 - i * 4));
             }
 
             rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
@@ -122,10 +190,20 @@ public static partial class TrunkModel
         }
 
         rig.Part = "coccyx";
-        // small segments with open spaces between them
-        rig.BoneChain([P(0, -14.2, -7.2), P(0, -15.1, -7.0), P(0, -15.9, -6.5), P(0, -16.5, -5.9)], 0.7, 0.4, 0.12, 0.85);
+        // small segments with open spaces between them, going on from the apex
+        rig.BoneChain([P(0, -13.9, -7.9), P(0, -14.6, -7.6), P(0, -15.2, -7.0), P(0, -15.6, -6.3)], 0.7, 0.4, 0.12, 0.85);
         rig.Part = null;
     }
+
+    /// <summary>A bone swept through the sections, placed by <paramref name="place"/>.</summary>
+    private static void Swept(Rig rig, Pose3 place, double density, Section[] sections) =>
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(sections, 0.6).Moved(place)).With(density: density, look: BoneLook.Dense, part: rig.Part));
+
+    /// <summary>The sacral slope: the end plate of S1 against the horizontal, its front edge down (degrees).</summary>
+    private const double SacralSlope = 32;
+
+    /// <summary>The middle of the end plate of S1.</summary>
+    private static readonly V3 SacralBase = P(0, -5.2, -4.5);
 
     /// <summary>The parts of the proximal femur that the pelvis builds in the acetabulum; the legs turn them with the thigh.</summary>
     private static readonly string[] ProximalFemur = ["femoral head", "femoral neck", "greater trochanter", "lesser trochanter"];

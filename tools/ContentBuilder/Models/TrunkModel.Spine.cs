@@ -25,7 +25,9 @@ public static partial class TrunkModel
             y -= h / 2;
             rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
             // a body with flat end plates: on either projection a box, with the disc space between two boxes
-            rig.BoneBlock(P(0, y, z), w, lumbar ? h * 0.4 : h / 2 - 0.03, w * 0.8, 1.0);
+            // L4 and L5 lean forward into the lordosis, each more than the one above and less than the sacrum's
+            // end plate below: the discs under them are wedges, higher in front, the lumbosacral the most
+            rig.BoneBlock(P(0, y, z), w, lumbar ? h * 0.4 : h / 2 - 0.03, w * 0.8, 1.0, i >= 15 ? M3.RotX(LowLumbarTilt[i - 15]) : null);
             if (!lumbar)
             {
                 thoracic[i] = y;
@@ -59,6 +61,9 @@ public static partial class TrunkModel
         rig.Part = null;
         return thoracic;
     }
+
+    /// <summary>How far L4 and L5 lean forward (degrees): their end plates fall toward the front.</summary>
+    private static readonly double[] LowLumbarTilt = [10, 22];
 
     /// <summary>
     /// The posterior arch of a lumbar vertebra (index 0 for L1) whose body's centre is at height <paramref name="y"/>

@@ -29,7 +29,10 @@ public static partial class TrunkModel
         // the skin of the trunk is one swept body from the perineum to the root of the neck, cut at the iliac crests
         // and the lower ribs only so that the part examined can be picked out on the position pictures
         IReadOnlyList<Loft> trunk = Loft.Through(TrunkSections).Cut(-1.5, 20);
-        SkinPart(rig, trunk[0], f is "pelvis" or "sacrum" or "hip");
+        // the pelvis with stations twice as close: a station's section holds to the next one, and where the buttocks
+        // round off into the thighs the coarser steps would show on a lateral's skin line. It reaches a little past
+        // the cut, so that it overlaps the piece above rather than leaving a gap between their stations
+        SkinPart(rig, Loft.Through(TrunkSections, 0.25).Cut(-1.0)[0], f is "pelvis" or "sacrum" or "hip");
         SkinPart(rig, trunk[1], f is "abdomen" or "lspine" or "spine");
         SkinPart(rig, trunk[2], f is "chest" or "ribs" or "sternum" or "tspine");
         Shoulders(rig, pose, f is "acjoints" or "clavicle");
@@ -88,7 +91,7 @@ public static partial class TrunkModel
         rig.Mark("pelvic ring|pelvic inlet|inlet", P(-6.4, -8.6, -2.0), "pelvic brim");
         rig.Mark("midway between the asis level and the symphysis|below the asis|below the level of the asis", P(0, -8.5, 0));
         rig.Mark("posterior to the asis|sacrum|sacral", P(0, -8.4, -5.7));
-        rig.Mark("sacral foramina", P(-2.0, -7.0, -5.0), "sacral foramina");
+        rig.Mark("sacral foramina", P(-1.75, -7.5, -6.7), "sacral foramina");
         rig.Mark("sacroiliac|si joint|si joints", P(-4.6, -7.6, -5.5), "sacroiliac joints");
         // the posterior oblique turns the right side down: the joint farther from the receptor is the left
         rig.Mark("si joint farther from the ir", P(4.6, -7.6, -5.5), "sacroiliac joints");
@@ -98,7 +101,7 @@ public static partial class TrunkModel
         rig.Mark("2.5 cm above the symphysis", P(0, -12.4, 1));
         // where the angled ray enters the skin in front
         rig.Mark("below the upper border of the symphysis", P(0, -17, 8.3));
-        rig.Mark("coccyx|coccygeal", P(0, -15.5, -6.75));
+        rig.Mark("coccyx|coccygeal", P(0, -14.9, -7.3));
         rig.Mark("acetabul", P(-8.5, -11, 0), "acetabulum");
         rig.Mark("femoral neck|femoral head|hip|hips", P(-10.5, -12.5, 0));
         rig.Mark("trochanter", P(-14, -15, 0));
@@ -123,9 +126,12 @@ public static partial class TrunkModel
     /// </summary>
     private static readonly Section[] TrunkSections =
     [
-        new(-21, 0, -1.0, 6.0, 5.0),
-        new(-18.5, 0, -1.5, 13.0, 9.0),
-        new(-14, 0, -1.6, 16.0, 10.6),
+        // below the hips the buttocks round off into the thighs rather than end in a shelf behind them: an
+        // angled beam would draw the shelf's edge across the thighs
+        new(-23.5, 0, 0.4, 4.0, 3.2),
+        new(-20.5, 0, -0.2, 9.5, 6.3),
+        new(-17.5, 0, -0.9, 13.2, 8.4),
+        new(-14, 0, -1.6, 16.0, 10.3),
         new(-8, 0, -1.5, 16.3, 10.9),
         new(-2, 0, -1.2, 15.0, 11.0),
         new(4, 0, -0.9, 14.3, 11.3),
