@@ -52,19 +52,33 @@ public static class LowerLimb
         rig.BoneBall(tib * 1.95, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
         // the tibial spines (intercondylar eminence) rise from the plateau into the notch
         rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
+        // the ankle mortise faces 15-20° outward: the lateral malleolus lies behind the medial, which is why the
+        // mortise view turns the leg inward by as much to see both clear spaces
+        V3 up = -tib;
+        V3 across = (V3.UnitX * Math.Cos(MortiseTurn) + front * Math.Sin(MortiseTurn)).Normalized();
+        M3 mortise = Frame(up, across.Cross(up));
+        V3 M(double x, double u, double w) => ankle + mortise * P(x, u, w);
         rig.Part = "tibia";
-        rig.Bone(tib * 3.4 + P(0.3, 0, 0), ankle + P(0.3, 0, 0) - tib * 3.0, 2.0, 1.5);
-        // the distal tibia flares to a flat plafond over the talar dome
-        rig.BoneBall(ankle + P(0.3, 0, 0) - tib * 1.75, 1.9, 1.55, 1.6, 1.0, Frame(tib, front));
-        rig.BoneBlock(ankle + P(0.3, 0, 0) - tib * 0.78, 1.85, 0.45, 1.55, 1.0, Frame(tib, front));
+        // one swept bone from under the plateau to the plafond: the shaft narrows to the middle and flares again
+        // to the distal metaphysis, which ends in a flat articular surface whose cortex is the subchondral plate
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(TibiaSections).Moved(new Pose3(mortise, M(0, Plafond, 0))))
+            .With(look: BoneLook.Cortical, part: "tibia"));
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
         rig.Part = "fibula";
-        rig.Bone(fibTop + tib * 0.8, ankle + P(-2.5, 0, 0) - front * 0.8 + tib * 0.8, 0.72, 0.55, 0.9);
-        // the malleoli beside the talus with the mortise's clear space between them and it
+        rig.Bone(fibTop + tib * 0.8, M(-2.4, 1.6, 0), 0.72, 0.55, 0.9);
+        // the malleoli reach down beside the talus with the mortise's clear space between them and it, the
+        // lateral a centimetre lower than the medial
+        rig.Part = "lateral malleolus";
+        rig.BoneBall(M(-2.4, -0.55, -0.4), 0.62, 1.75, 0.85, 0.95, mortise);
+        // the medial malleolus hangs from the tibia: its articular face goes on straight down from the plafond's
+        // corner to the rounded tip
         rig.Part = "medial malleolus";
-        rig.BoneBall(ankle + P(2.55, 0, 0) + tib * 0.3, 0.75, 1.5, 0.9, 0.95);
+        rig.Model.Solids.Add(Solid.Capsule(Tissue.Bone, M(2.3, 1.4, 0.15), M(2.33, -0.85, 0.15), 0.68, 0.56)
+            .With(density: 0.95, look: BoneLook.Dense, part: "medial malleolus"));
+        rig.Mark("medial malleolus", M(2.35, -0.5, 0.15));
+        rig.Mark("lateral malleolus|fibula", M(-2.4, -0.7, -0.4));
         rig.Part = null;
 
         rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", patella + M3.RotX(turn) * P(0, -2.6, 0.6));
@@ -80,7 +94,7 @@ public static class LowerLimb
         rig.Mark("lower to include the knee", P(0, 16, 0));
         rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
 
-        Foot(rig, pose, ankle, tib, front);
+        Foot(rig, pose, ankle, tib, front, across);
         BodyModel m = rig.Model;
         m.DefaultCentre = f switch
         {
@@ -94,7 +108,36 @@ public static class LowerLimb
         return m;
     }
 
-    private static void Foot(Rig rig, ExamPose pose, V3 ankle, V3 tib, V3 front)
+    /// <summary>How far the mortise's transverse axis turns outward from the coronal plane (radians).</summary>
+    private const double MortiseTurn = 17 * Math.PI / 180;
+
+    /// <summary>The plafond's height above the top of the talar dome: the tibiotalar joint space.</summary>
+    private const double Plafond = 0.26;
+
+    /// <summary>The tibia from the plafond up (local y, cm) to under the plateau, mediolateral A and front-to-back B.</summary>
+    private static readonly Section[] TibiaSections =
+    [
+        new(0, 0.5, 0, 2.3, 1.45),
+        new(0.8, 0.55, 0, 2.45, 1.65),
+        new(2.2, 0.45, 0, 2.05, 1.55),
+        new(4.5, 0.3, 0, 1.55, 1.3),
+        new(7.0, 0.25, 0.05, 1.3, 1.15),
+        new(20.0, 0.25, 0.1, 1.25, 1.1),
+        new(28.0, 0.25, 0.15, 1.55, 1.35),
+        new(32.3, 0.25, 0.2, 2.0, 1.7),
+    ];
+
+    /// <summary>The talar trochlea along the mortise's axis (local y, lateral to medial): front-to-back A, height B.</summary>
+    private static readonly Section[] TrochleaSections =
+    [
+        new(-1.4, 0, -0.1, 1.3, 0.7),
+        new(-1.15, 0, 0, 1.55, 0.88),
+        new(0, 0, 0, 1.6, 0.92),
+        new(1.15, 0, 0, 1.55, 0.88),
+        new(1.4, 0, -0.1, 1.3, 0.7),
+    ];
+
+    private static void Foot(Rig rig, ExamPose pose, V3 ankle, V3 tib, V3 front, V3 across)
     {
         string f = pose.Focus;
         double pf = (pose.AnklePlantarFlex < 0 ? 35 : pose.AnklePlantarFlex) * Math.PI / 180;
@@ -184,9 +227,13 @@ public static class LowerLimb
         }
 
         M3 foot = Frame(-up, fwd);
-        // the talus: its body under the mortise with the dome on top, the neck and head forward to the navicular
+        // the talus: its trochlea a cylinder about the mortise's axis, so the dome is round on the lateral and the
+        // flat top and sides face the plafond and the malleoli on the AP; the body under it; the neck and head
+        // forward to the navicular
         rig.Part = "talus";
-        rig.BoneBall(F(0, -1.2, 0.3), 1.7, 1.15, 1.8, 1.0, foot);
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(TrochleaSections).Moved(new Pose3(Frame(across, up), F(0, -0.95, 0.25))))
+            .With(look: BoneLook.Dense, part: "talus"));
+        rig.BoneBall(F(0, -1.55, 0.3), 1.55, 0.75, 1.55, 1.0, foot);
         rig.BoneBall(F(0.35, -1.7, 2.2), 1.1, 0.9, 1.0, 1.0, foot);
         // the calcaneus: the tuberosity and body under the talus, rising forward, the narrower anterior process
         // to the cuboid below the sinus tarsi, and the sustentaculum as a shelf on the medial side
@@ -208,8 +255,6 @@ public static class LowerLimb
         rig.Part = null;
 
         rig.Mark("malleoli|midway between the malleoli|ankle|mortise|talar dome|tibiotalar", ankle + tib * 0.6);
-        rig.Mark("medial malleolus", ankle + P(2.55, 0, 0) + tib * 0.3);
-        rig.Mark("lateral malleolus|fibula", ankle + P(-2.5, 0, 0) + tib * 0.5);
         rig.Mark("talus", F(0, -1.2, 0.3));
         rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -4.05, -2.2));
         rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
