@@ -74,9 +74,11 @@ public sealed partial class ExamScene
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {
-            double left = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
-            double right = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
-            double shift = -left + 2.5;
+            // every limb model is of the right side: it goes on the patient's right with its medial side toward
+            // the midline, and its mirror image is the left limb
+            double low = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
+            double high = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
+            double shift = (turn * V3.UnitX).X >= 0 ? -high - 2.5 : -low + 2.5;
             BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
             BodyModel mirror = a.Mirrored();
             a.Add(mirror);
@@ -87,7 +89,6 @@ public sealed partial class ExamScene
             }
 
             body = a;
-            _ = right;
         }
 
         double floor = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitZ));
