@@ -1,4 +1,5 @@
 using ContentBuilder.Geometry;
+using ContentBuilder.Radiography;
 using ContentBuilder.Scene;
 using static ContentBuilder.Models.Rig;
 
@@ -33,11 +34,14 @@ public static class LowerLimb
         rig.Part = "femoral neck";
         rig.Bone(P(0.4, 41, 0), P(-1.8, 42.5, 0), 1.6, 1.8, 1.0);
         // the two condyles with the intercondylar notch between them behind and below, joined in front by the
-        // trochlea and above by the metaphysis
+        // trochlea: its lateral and medial facets (the lateral the higher) with the groove between them, which
+        // runs from the front of the femur down over its end to the notch, where the patella glides as the knee
+        // bends
         rig.Part = "femoral condyles";
         rig.BoneBall(P(-2.2, 1.8, -0.9), 1.65, 2.2, 2.7, 1.0);
         rig.BoneBall(P(2.2, 1.7, -0.9), 1.8, 2.3, 2.7, 1.0);
-        rig.BoneBall(P(0, 2.7, 0.1), 3.4, 1.9, 2.1, 1.0);
+        rig.BoneBall(P(-1.35, 2.2, 0.4), 2.0, 2.5, 2.0, 1.0);
+        rig.BoneBall(P(1.35, 2.2, 0.25), 2.0, 2.5, 1.9, 1.0);
         // the patella rides on the femoral condyles as the knee bends, turning about them by some two thirds
         // of the flexion: extended it lies in front of the femur, deeply flexed on its distal end
         V3 condyles = P(0, 1.9, -0.6);
@@ -47,22 +51,37 @@ public static class LowerLimb
         V3 patella = condyles + facing * (surface + 1.25);
         rig.Part = "patella";
         rig.BoneBall(patella, 2.1, 2.5, 0.95, 1.0, M3.RotX(turn - 10));
-        rig.Part = "tibial plateau";
-        // the condyles and the plateau stand apart by the femorotibial joint space
-        rig.BoneBall(tib * 1.95, 3.9, 1.3, 2.9, 0.95, Frame(tib, front));
-        // the tibial spines (intercondylar eminence) rise from the plateau into the notch
-        rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
+        // the median ridge of its articular surface, which fits the trochlear groove
+        rig.BoneBall(patella - facing * 0.8, 0.6, 1.9, 0.45, 1.0, M3.RotX(turn - 10));
+        if (pose.FrontUp)
+        {
+            // a tangential view is made for the groove: its floor under the patella, a structure of its own
+            rig.Part = "trochlear groove";
+            rig.BoneBall(patella - facing * 2.0, 0.7, 1.2, 0.25, 1.0, M3.RotX(turn));
+        }
         // the ankle mortise faces 15-20° outward: the lateral malleolus lies behind the medial, which is why the
         // mortise view turns the leg inward by as much to see both clear spaces
         V3 up = -tib;
         V3 across = (V3.UnitX * Math.Cos(MortiseTurn) + front * Math.Sin(MortiseTurn)).Normalized();
         M3 mortise = Frame(up, across.Cross(up));
         V3 M(double x, double u, double w) => ankle + mortise * P(x, u, w);
-        rig.Part = "tibia";
-        // one swept bone from under the plateau to the plafond: the shaft narrows to the middle and flares again
-        // to the distal metaphysis, which ends in a flat articular surface whose cortex is the subchondral plate
-        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(TibiaSections).Moved(new Pose3(mortise, M(0, Plafond, 0))))
-            .With(look: BoneLook.Cortical, part: "tibia"));
+        // the tibia as two swept bones meeting in a round section of the shaft (the tibia's torsion turns its
+        // lower end outward): each end flares to a flat articular surface, the plateau apart from the condyles
+        // by the femorotibial joint space, the plafond from the talar dome by the tibiotalar joint space, each
+        // under its subchondral plate
+        M3 knee = Frame(up, front);
+        V3 shaft = tib * ShaftJoin + P(0.3, 0, 0);
+        IReadOnlyList<Loft> upper = Loft.Through(UpperTibiaSections).Moved(new Pose3(knee, shaft)).Cut(6, 14.3);
+        TibiaPiece(rig, upper[0], BoneLook.Cortical, "tibia");
+        TibiaPiece(rig, upper[1], BoneLook.Cortical, "tibia");
+        TibiaPiece(rig, upper[2], BoneLook.Dense, "tibial plateau");
+        TibiaPiece(rig, Loft.Through(LowerTibiaSections).Moved(new Pose3(mortise, M(0, Plafond, 0))), BoneLook.Cortical, "tibia");
+        Section top = UpperTibiaSections[^1];
+        Plate(rig, shaft + knee * P(top.Cx, top.Y - PlateHalf, top.Cz), knee, top.A - 0.1, top.B - 0.1, "tibial plateau");
+        Plate(rig, M(LowerTibiaSections[0].Cx, Plafond + PlateHalf, 0), mortise, LowerTibiaSections[0].A - 0.1, LowerTibiaSections[0].B - 0.1, "tibia");
+        rig.Part = "tibial plateau";
+        // the tibial spines (intercondylar eminence) rise from the plateau into the notch
+        rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
@@ -83,6 +102,8 @@ public static class LowerLimb
 
         rig.Mark("patellar apex|below the patellar|1.25 cm (0.5 in) below the patellar", patella + M3.RotX(turn) * P(0, -2.6, 0.6));
         rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", patella + facing * 0.3);
+        // the groove's floor under the patella's ridge, wherever the flexion has brought it
+        rig.Mark("trochlear groove|trochlear grooves|trochlea", patella - facing * 1.9, "trochlear groove");
         rig.Mark("popliteal|tibial spines|joint space", P(0, 0.3, -0.5));
         rig.Mark("intercondylar fossa|intercondylar notch|intercondylar", P(0, 0.9, -1.3), "femoral condyles");
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
@@ -114,18 +135,41 @@ public static class LowerLimb
     /// <summary>The plafond's height above the top of the talar dome: the tibiotalar joint space.</summary>
     private const double Plafond = 0.26;
 
-    /// <summary>The tibia from the plafond up (local y, cm) to under the plateau, mediolateral A and front-to-back B.</summary>
-    private static readonly Section[] TibiaSections =
+    /// <summary>How far down the leg the tibia's two swept pieces meet (cm from the knee).</summary>
+    private const double ShaftJoin = 20;
+
+    /// <summary>The tibia from the plafond up (local y, cm) to the shaft's join, mediolateral A and front-to-back B.</summary>
+    private static readonly Section[] LowerTibiaSections =
     [
         new(0, 0.5, 0, 2.3, 1.45),
         new(0.8, 0.55, 0, 2.45, 1.65),
         new(2.2, 0.45, 0, 2.05, 1.55),
         new(4.5, 0.3, 0, 1.55, 1.3),
-        new(7.0, 0.25, 0.05, 1.3, 1.15),
-        new(20.0, 0.25, 0.1, 1.25, 1.1),
-        new(28.0, 0.25, 0.15, 1.55, 1.35),
-        new(32.3, 0.25, 0.2, 2.0, 1.7),
+        new(7.0, 0.29, -0.05, 1.3, 1.18),
+        new(36 - Plafond - ShaftJoin, 0.287, -0.088, 1.2, 1.2),
     ];
+
+    /// <summary>The tibia from the shaft's join up (local y, cm) to the plateau 1 cm below the knee's centre.</summary>
+    private static readonly Section[] UpperTibiaSections =
+    [
+        new(0, 0, 0, 1.2, 1.2),
+        new(ShaftJoin - 9.7, 0, 0.1, 1.35, 1.25),
+        new(ShaftJoin - 6.2, -0.1, 0.15, 1.8, 1.55),
+        new(ShaftJoin - 3.7, -0.2, -0.1, 2.9, 2.2),
+        new(ShaftJoin - 2.0, -0.3, -0.35, 3.7, 2.45),
+        new(ShaftJoin - 1.0, -0.3, -0.45, 3.8, 2.4),
+    ];
+
+    private static void TibiaPiece(Rig rig, Loft piece, BoneLook look, string part) =>
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, piece).With(look: look, part: part));
+
+    /// <summary>Half the thickness of a subchondral plate (cm).</summary>
+    private const double PlateHalf = 0.07;
+
+    /// <summary>A subchondral plate: a thin dense disc just inside an articular surface, over the bone's inside.</summary>
+    private static void Plate(Rig rig, V3 centre, M3 frame, double a, double b, string part) =>
+        rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, centre, frame, a, PlateHalf, b)
+            .With(look: BoneLook.Dense, part: part, layer: Attenuation.BoneLayer + 2));
 
     /// <summary>The talar trochlea along the mortise's axis (local y, lateral to medial): front-to-back A, height B.</summary>
     private static readonly Section[] TrochleaSections =

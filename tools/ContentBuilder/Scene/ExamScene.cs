@@ -75,10 +75,17 @@ public sealed partial class ExamScene
         if (pose.Bilateral)
         {
             // every limb model is of the right side: it goes on the patient's right with its medial side toward
-            // the midline, and its mirror image is the left limb
-            double low = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
-            double high = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
-            double shift = (turn * V3.UnitX).X >= 0 ? -high - 2.5 : -low + 2.5;
+            // the midline, and its mirror image is the left limb. The part examined sets the spacing (the knees
+            // side by side, not the thighs at the hips)
+            List<Solid> skin = body.Solids.Where(s => s.Tissue == Tissue.Skin && s.Focus).ToList();
+            if (skin.Count == 0)
+            {
+                skin = body.Solids.Where(s => s.Tissue == Tissue.Skin).ToList();
+            }
+
+            double low = skin.Min(s => s.MinAlong(V3.UnitX)), high = skin.Max(s => s.MaxAlong(V3.UnitX));
+            double gap = pose.BilateralGap / 2;
+            double shift = (turn * V3.UnitX).X >= 0 ? -high - gap : -low + gap;
             BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
             BodyModel mirror = a.Mirrored();
             a.Add(mirror);
@@ -213,6 +220,17 @@ public sealed partial class ExamScene
             // "crosswise about 10-12 cm": the field closed across to the larger figure, the receptor's length along
             double cm = double.Parse(across.Groups[2].Success ? across.Groups[2].Value : across.Groups[1].Value, CultureInfo.InvariantCulture);
             return (cm, double.MaxValue);
+        }
+
+        if (c == "to both patellae")
+        {
+            // the two knees side by side with the patellae over their trochlear grooves, not the thighs above
+            return (30, 14);
+        }
+
+        if (c == "to the patella and patellofemoral joint")
+        {
+            return (12, 10);
         }
 
         if (c.StartsWith("to the toes", StringComparison.Ordinal))

@@ -418,6 +418,7 @@ public static partial class PoseParser
         {
             p.Roll = 180;
             p.KneeFlex = 100;
+            p.FrontUp = true;
         }
         else if (Has(name, "merchant"))
         {
@@ -426,6 +427,9 @@ public static partial class PoseParser
             p.KneeFlex = 40;
             p.Pitch = 60;
             p.ReceptorOnShins = true;
+            p.FrontUp = true;
+            // the legs strapped together
+            p.BilateralGap = 0.5;
             p.BeamAngle = 0;
             p.AngleText = "CR 30° to the femora";
         }
