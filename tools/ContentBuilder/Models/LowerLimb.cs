@@ -23,7 +23,7 @@ public static class LowerLimb
         rig.SkinBall(P(0, 0.5, 0.2), 5.3, 5.6, 5.3);
         rig.SkinBall(P(0, 1.8, 4.4), 2.5, 2.9, 1.3);
         rig.Focus = f is "leg" or "fullleg";
-        rig.Skin(tib * 3, ankle - tib * 2, 5.0, 3.2);
+        rig.Skin(tib * 3, ankle - tib * 0.5, 5.0, 3.1);
         // the calf: its muscle belly along the upper leg, behind the tibia
         rig.SkinBall(tib * 12 - front * 2.2, 4.4, 8.5, 4.2, Frame(tib, front));
 
@@ -171,6 +171,25 @@ public static class LowerLimb
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, centre, frame, a, PlateHalf, b)
             .With(look: BoneLook.Dense, part: part, layer: Attenuation.BoneLayer + 2));
 
+    /// <summary>
+    /// The foot's skin along the foot (local y from the back of the heel to the toes' webs, cm ahead of the ankle):
+    /// local x toward the lateral side, z up the leg from the ankle; A across, B from the sole to the dorsum.
+    /// </summary>
+    private static readonly Section[] FootSections =
+    [
+        new(-6.4, 0, -4.3, 1.0, 1.2),
+        new(-5.6, 0, -4.1, 2.5, 2.8),
+        new(-4.0, 0, -3.4, 3.1, 3.8),
+        new(-2.0, 0, -2.9, 3.6, 4.3),
+        new(0.0, 0, -2.9, 3.9, 4.3),
+        new(2.0, 0, -3.6, 4.0, 3.5),
+        new(4.5, 0, -4.3, 4.1, 2.8),
+        new(8.0, -0.1, -4.8, 4.3, 2.2),
+        new(11.5, -0.3, -5.2, 4.5, 1.85),
+        new(14.0, -0.5, -5.45, 4.4, 1.6),
+        new(15.6, -0.9, -5.75, 3.0, 1.0),
+    ];
+
     /// <summary>The talar trochlea along the mortise's axis (local y, lateral to medial): front-to-back A, height B.</summary>
     private static readonly Section[] TrochleaSections =
     [
@@ -196,13 +215,12 @@ public static class LowerLimb
 
         V3 F(double x, double u, double w) => ankle + side * x + up * u + fwd * w;
 
-        rig.Focus = f is "ankle";
-        rig.SkinBall(F(0, -1.5, 0), 4.0, 3.6, 3.6, Frame(-up, fwd));
-        rig.Focus = f is "foot" or "calcaneus" or "toes";
-        rig.SkinBall(F(0, -4.2, -2.2), 3.0, 3.0, 4.0, Frame(-up, fwd));
-        rig.SkinBall(F(0.2, -4.4, 5.5), 4.0, 2.6, 7.0, Frame(-up, fwd));
-        rig.SkinBall(F(0.3, -5.4, 12.5), 4.6, 1.8, 4.6, Frame(-up, fwd));
-        double[] toeX = [2.6, 1.1, -0.2, -1.4, -2.5];
+        // the foot's skin one swept body from the back of the heel to the webs of the toes, rising over the ankle
+        // where the leg joins it: its hindfoot the ankle's part, its forefoot the foot's
+        IReadOnlyList<Loft> skin = Loft.Through(FootSections).Moved(new Pose3(Frame(fwd, up), ankle)).Cut(2.0);
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, skin[0]).With(focus: f is "ankle" or "foot" or "calcaneus"));
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, skin[1]).With(focus: f is "foot" or "toes"));
+        double[] toeX = [3.3, 1.45, -0.25, -1.8, -3.2];
         double[] toeLen = [5.0, 4.0, 3.6, 3.2, 2.8];
         // the metatarsal bases stand in the transverse arch (the second highest, the fifth lowest) and the shafts
         // fall to heads that all bear on the sole: turned about its long axis the forefoot shows them overlapping
@@ -210,7 +228,7 @@ public static class LowerLimb
         double[] headUp = [-5.2, -5.35, -5.45, -5.55, -5.65];
         for (int t = 0; t < 5; t++)
         {
-            V3 mb = F(toeX[t] * 0.6, baseUp[t], 7.0 - t * 0.3), mh = F(toeX[t], headUp[t], 14.5 - t * 0.6);
+            V3 mb = F(toeX[t] * 0.62, baseUp[t], 7.0 - t * 0.3), mh = F(toeX[t], headUp[t], 14.5 - t * 0.6);
             V3 tip = F(toeX[t] * 1.15, -5.8, 15.5 - t * 0.5 + toeLen[t]);
             double reach = (tip - mh).Length;
             V3 ahead = F(toeX[t] * 1.15, headUp[t], 15.5 - t * 0.5 + toeLen[t]) - mh;
@@ -260,6 +278,8 @@ public static class LowerLimb
             if (t == 2)
             {
                 rig.Mark("base of the third metatarsal|third metatarsal|bases of the third metatarsals|metatarsal|medial cuneiform", mb);
+                // an angled ray "entering at" the base enters the sole under it
+                rig.Mark("entering at the base of the third metatarsal", mb - up * (7.0 + baseUp[t]));
                 rig.Mark("mtp joint|mtp", mh);
                 rig.Mark("phalanges|toe|toes", V3.Lerp(pts[0], pts[1], 0.5));
             }
@@ -267,6 +287,11 @@ public static class LowerLimb
             if (t == 0)
             {
                 rig.Mark("great toe|hallux|ip joint of the great toe", pts[1]);
+            }
+
+            if (t == 4)
+            {
+                rig.Mark("fifth metatarsal|base of the fifth", mb + (mh - mb).Normalized() * 0.4, "metatarsals");
             }
         }
 
@@ -293,7 +318,7 @@ public static class LowerLimb
         double[] cuneiformUp = [-3.2, -2.8, -3.1];
         for (int c = 0; c < 3; c++)
         {
-            rig.BoneBall(F(1.6 - c * 1.1, cuneiformUp[c], 5.8), 0.55, 0.8, 0.9, 0.85, foot);
+            rig.BoneBall(F(2.05 - c * 1.1, cuneiformUp[c], 5.8), 0.55, 0.8, 0.9, 0.85, foot);
         }
 
         rig.Part = null;
@@ -304,7 +329,6 @@ public static class LowerLimb
         rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
         rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 4.05));
         rig.Mark("cuboid|sinus tarsi", F(-1.6, -3.6, 4.4));
-        rig.Mark("fifth metatarsal|base of the fifth", F(-1.8, -4.6, 6.5));
         rig.Mark("arch|longitudinal arch|sole|plantar", F(0, -5.5, 5));
 
         rig.Model.Directions["heel"] = -fwd;

@@ -222,6 +222,17 @@ public sealed partial class ExamScene
             return (cm, double.MaxValue);
         }
 
+        if (c == "to the calcaneus")
+        {
+            // the heel from the tuberosity to the subtalar joint, not the foot ahead of it
+            return (10, 13);
+        }
+
+        if (c == "to the affected toe")
+        {
+            return (8, 10);
+        }
+
         if (c == "to both patellae")
         {
             // the two knees side by side with the patellae over their trochlear grooves, not the thighs above

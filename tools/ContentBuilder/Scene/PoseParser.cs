@@ -322,7 +322,9 @@ public static partial class PoseParser
         p.FocusFinger = name.Contains("thumb") ? 0 : name.Contains("finger") ? 2 : -1;
         if (name.Contains("thumb"))
         {
-            p.Roll = p.Projection == "AP" ? -100 : p.Projection == "Lateral" ? 150 : 180;
+            // for the AP the hand turns on past prone until the back of the thumb lies on the receptor and the palm
+            // faces up and away: the thumb clear of the palm
+            p.Roll = p.Projection == "AP" ? -60 : p.Projection == "Lateral" ? 150 : 180;
             // for the lateral the fingers are flexed and the hand arched, which brings the thumb into profile
             p.FingerCurl = p.Projection == "Lateral" ? 55 : 0;
             p.RotationText = null;
