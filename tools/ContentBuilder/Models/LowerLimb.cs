@@ -22,10 +22,9 @@ public static class LowerLimb
         rig.Focus = f is "knee" or "patella" or "fullleg";
         rig.SkinBall(P(0, 0.5, 0.2), 5.3, 5.6, 5.3);
         rig.SkinBall(P(0, 1.8, 4.4), 2.5, 2.9, 1.3);
-        rig.Focus = f is "leg" or "fullleg";
-        rig.Skin(tib * 3, ankle - tib * 0.5, 5.0, 3.1);
-        // the calf: its muscle belly along the upper leg, behind the tibia
-        rig.SkinBall(tib * 12 - front * 2.2, 4.4, 8.5, 4.2, Frame(tib, front));
+        // the leg's skin one swept body from the ankle to the knee, the calf's belly behind the tibia
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, Loft.Through(LegSections).Moved(new Pose3(Frame(-tib, front), ankle)))
+            .With(focus: f is "leg" or "fullleg"));
 
         rig.Part = "femur";
         rig.Bone(P(0, 3.5, -0.5), P(0.4, 41, 0), 1.65, 1.5);
@@ -170,6 +169,19 @@ public static class LowerLimb
     private static void Plate(Rig rig, V3 centre, M3 frame, double a, double b, string part) =>
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, centre, frame, a, PlateHalf, b)
             .With(look: BoneLook.Dense, part: part, layer: Attenuation.BoneLayer + 2));
+
+    /// <summary>The leg's skin from the ankle up (local y, cm) to the knee: x medial, z forward; A across, B front to back.</summary>
+    private static readonly Section[] LegSections =
+    [
+        new(-0.5, -0.1, -0.6, 3.5, 3.5),
+        new(4, -0.1, -0.9, 3.4, 3.3),
+        new(10, 0.05, -1.4, 3.5, 3.6),
+        new(17, 0, -1.9, 4.3, 4.4),
+        new(24, 0, -2.6, 5.0, 5.3),
+        new(29, 0, -2.2, 5.1, 5.1),
+        new(33, 0, -1.2, 5.0, 4.7),
+        new(35, 0, -0.6, 5.0, 4.6),
+    ];
 
     /// <summary>
     /// The foot's skin along the foot (local y from the back of the heel to the toes' webs, cm ahead of the ankle):

@@ -61,8 +61,10 @@ public static class UpperLimb
         rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
+        // the radius bows out toward the thumb side and the ulna runs nearly straight, so the interosseous space
+        // opens between their shafts
         rig.Part = "radius";
-        rig.Bone(P(-1.0, 2.0, 0), P(-0.4, 24.3, 0.2), 0.95, 0.7);
+        rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), P(-0.45, 24.3, 0.2)], 0.95, 0.7, gap: 0);
         // the distal radius flares to a flat articular surface with the styloid on its thumb side
         rig.BoneBall(P(-1.05, 0.95, 0), 1.45, 1.15, 0.95, 1.0);
         rig.BoneBlock(P(-1.05, 0.12, 0), 1.4, 0.28, 0.92, 1.0);
@@ -70,7 +72,7 @@ public static class UpperLimb
         rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
         rig.Part = "ulna";
-        rig.Bone(P(1.3, 0.35, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
+        rig.BoneChain([P(1.3, 0.35, -0.2), P(1.35, 12.5, -0.25), P(0.6, 25.6, -0.3)], 0.55, 1.0, gap: 0);
         rig.Part = "olecranon";
         rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
 
