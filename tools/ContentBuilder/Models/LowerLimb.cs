@@ -199,7 +199,8 @@ public static class LowerLimb
         new(8.0, -0.1, -4.8, 4.3, 2.2),
         new(11.5, -0.3, -5.2, 4.5, 1.85),
         new(14.0, -0.5, -5.45, 4.4, 1.6),
-        new(15.6, -0.9, -5.75, 3.0, 1.0),
+        // thin at the webs, where the toes' own skin takes over
+        new(15.8, -0.9, -5.9, 2.8, 0.7),
     ];
 
     /// <summary>The talar trochlea along the mortise's axis (local y, lateral to medial): front-to-back A, height B.</summary>

@@ -18,6 +18,26 @@ public static class UpperLimb
     /// <summary>Fat attenuates a little less than the soft tissue around it.</summary>
     private const double Fat = 0.9;
 
+    /// <summary>The hand's skin from the wrist (local y toward the fingers, cm): x toward the thumb, z toward the palm; A across, B through.</summary>
+    private static readonly Section[] PalmSections =
+    [
+        new(0.5, 0, 0.1, 2.6, 1.7),
+        new(2.3, 0.1, 0.35, 3.2, 1.85),
+        new(4.5, 0.3, 0.3, 4.0, 1.7),
+        new(7.0, 0.1, 0.15, 4.3, 1.5),
+        new(9.0, 0, 0.05, 4.25, 1.3),
+        new(9.8, -0.1, 0, 4.0, 1.05),
+        // thin at the webs, where the fingers' own skin takes over
+        new(10.4, -0.1, -0.05, 3.7, 0.75),
+    ];
+
+    /// <summary>A turn whose y axis is <paramref name="y"/> and z axis is <paramref name="z"/>.</summary>
+    private static M3 Frame(V3 y, V3 z)
+    {
+        V3 xx = y.Cross(z);
+        return new M3(new V3(xx.X, y.X, z.X), new V3(xx.Y, y.Y, z.Y), new V3(xx.Z, y.Z, z.Z));
+    }
+
     public static BodyModel Build(ExamPose pose)
     {
         var rig = new Rig();
@@ -84,10 +104,11 @@ public static class UpperLimb
         V3 pivot = P(0, -1.3, 0);
         V3 H(double x, double y, double z) => pivot + wrist * (P(x, y, z) - pivot);
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
-        rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);
+        // the hand's skin one swept body from the wrist to the webs of the fingers, the heel of the hand over the
+        // palmar carpus, with the thenar eminence along the first metacarpal
+        Loft palm = Loft.Through(PalmSections).Moved(new Pose3(wrist * Frame(-V3.UnitY, V3.UnitZ), H(0, 0, 0)));
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, palm).With(focus: handFocus));
         rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
-        // the heel of the hand over the palmar carpus
-        rig.SkinBall(H(0, -2.3, 0.5), 2.5, 1.8, 1.4, wrist);
 
         // carpals and metacarpals: the carpus is an arch, concave toward the palm, whose pillars are the pisiform
         // and the hook of the hamate on the ulnar side and the scaphoid tubercle and the trapezium's ridge on the
@@ -143,6 +164,8 @@ public static class UpperLimb
             else if (f == 3)
             {
                 rig.Mark("fifth mcp|fifth metacarpal", mcp);
+                // the heads as a row: named at the fifth's, on the ulnar side, which a bilateral view turns to the middle
+                rig.Mark("metacarpal heads", mcp - along * 0.62, "metacarpals");
             }
         }
 
