@@ -76,8 +76,8 @@ public static class LowerLimb
         TibiaPiece(rig, upper[2], BoneLook.Dense, "tibial plateau");
         TibiaPiece(rig, Loft.Through(LowerTibiaSections).Moved(new Pose3(mortise, M(0, Plafond, 0))), BoneLook.Cortical, "tibia");
         Section top = UpperTibiaSections[^1];
-        Plate(rig, shaft + knee * P(top.Cx, top.Y - PlateHalf, top.Cz), knee, top.A - 0.1, top.B - 0.1, "tibial plateau");
-        Plate(rig, M(LowerTibiaSections[0].Cx, Plafond + PlateHalf, 0), mortise, LowerTibiaSections[0].A - 0.1, LowerTibiaSections[0].B - 0.1, "tibia");
+        Plate(rig, shaft + knee * P(top.Cx, top.Y - PlateHalf, top.Cz), knee, top.A - 0.1, top.B - 0.1);
+        Plate(rig, M(LowerTibiaSections[0].Cx, Plafond + PlateHalf, 0), mortise, LowerTibiaSections[0].A - 0.1, LowerTibiaSections[0].B - 0.1);
         rig.Part = "tibial plateau";
         // the tibial spines (intercondylar eminence) rise from the plateau into the notch
         rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
@@ -96,6 +96,8 @@ public static class LowerLimb
         rig.Model.Solids.Add(Solid.Capsule(Tissue.Bone, M(2.3, 1.4, 0.15), M(2.33, -0.85, 0.15), 0.68, 0.56)
             .With(density: 0.95, look: BoneLook.Dense, part: "medial malleolus"));
         rig.Mark("medial malleolus", M(2.35, -0.5, 0.15));
+        // the medial joint space, named on the malleolus's articular face
+        rig.Mark("medial ankle joint|medial joint space|medial clear space", M(1.6, -0.4, 0.15), "medial malleolus");
         rig.Mark("lateral malleolus|fibula", M(-2.4, -0.7, -0.4));
         rig.Part = null;
 
@@ -108,7 +110,7 @@ public static class LowerLimb
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
         rig.Mark("femorotibial|knee|knees", P(0, 0, 0), "femoral condyles");
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
-        rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop);
+        rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop, "fibular head");
         rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 18);
         rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
         rig.Mark("lower to include the knee", P(0, 16, 0));
@@ -165,10 +167,13 @@ public static class LowerLimb
     /// <summary>Half the thickness of a subchondral plate (cm).</summary>
     private const double PlateHalf = 0.07;
 
-    /// <summary>A subchondral plate: a thin dense disc just inside an articular surface, over the bone's inside.</summary>
-    private static void Plate(Rig rig, V3 centre, M3 frame, double a, double b, string part) =>
+    /// <summary>
+    /// A subchondral plate: a thin dense disc just inside an articular surface, over the bone's inside. It names
+    /// no structure of its own, so a label on the bone is drawn to the bone's middle, not to the plate at its end.
+    /// </summary>
+    private static void Plate(Rig rig, V3 centre, M3 frame, double a, double b) =>
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, centre, frame, a, PlateHalf, b)
-            .With(look: BoneLook.Dense, part: part, layer: Attenuation.BoneLayer + 2));
+            .With(look: BoneLook.Dense, layer: Attenuation.BoneLayer + 2));
 
     /// <summary>The leg's skin from the ankle up (local y, cm) to the knee: x medial, z forward; A across, B front to back.</summary>
     private static readonly Section[] LegSections =
