@@ -78,9 +78,10 @@ public static class LowerLimb
         Section top = UpperTibiaSections[^1];
         Plate(rig, shaft + knee * P(top.Cx, top.Y - PlateHalf, top.Cz), knee, top.A - 0.1, top.B - 0.1);
         Plate(rig, M(LowerTibiaSections[0].Cx, Plafond + PlateHalf, 0), mortise, LowerTibiaSections[0].A - 0.1, LowerTibiaSections[0].B - 0.1);
-        rig.Part = "tibial plateau";
         // the tibial spines (intercondylar eminence) rise from the plateau into the notch
+        rig.Part = "tibial spines";
         rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
+        rig.Mark("tibial spines|intercondylar eminence", tib * 0.95 - front * 0.4, "tibial spines");
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
@@ -96,6 +97,8 @@ public static class LowerLimb
         rig.Model.Solids.Add(Solid.Capsule(Tissue.Bone, M(2.3, 1.4, 0.15), M(2.33, -0.85, 0.15), 0.68, 0.56)
             .With(density: 0.95, look: BoneLook.Dense, part: "medial malleolus"));
         rig.Mark("medial malleolus", M(2.35, -0.5, 0.15));
+        // the distal tibia where the fibula lies against it
+        rig.Mark("distal tibia and fibula|distal tibia", M(-1.6, 1.2, -0.3), "tibia");
         // the medial joint space, named on the malleolus's articular face
         rig.Mark("medial ankle joint|medial joint space|medial clear space", M(1.6, -0.4, 0.15), "medial malleolus");
         rig.Mark("lateral malleolus|fibula", M(-2.4, -0.7, -0.4));
@@ -105,13 +108,15 @@ public static class LowerLimb
         rig.Mark("patella|patellae|kneecap|mid-patella|patellofemoral", patella + facing * 0.3);
         // the groove's floor under the patella's ridge, wherever the flexion has brought it
         rig.Mark("trochlear groove|trochlear grooves|trochlea", patella - facing * 1.9, "trochlear groove");
-        rig.Mark("popliteal|tibial spines|joint space", P(0, 0.3, -0.5));
+        rig.Mark("popliteal|joint space", P(0, 0.3, -0.5));
+        // the femoral condyles' back, which a text may name apart from the plateau's condyles
+        rig.Mark("posterior condyles|femoral condyles", P(2.2, 1.4, -3.0), "femoral condyles");
         rig.Mark("intercondylar fossa|intercondylar notch|intercondylar", P(0, 0.9, -1.3), "femoral condyles");
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
         rig.Mark("femorotibial|knee|knees", P(0, 0, 0), "femoral condyles");
         rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
         rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop, "fibular head");
-        rig.Mark("mid-leg|lower leg|tibia|fibula", tib * 18);
+        rig.Mark("mid-leg|lower leg|tibia|fibula|tibia and fibula", tib * 18 + P(0.3, 0, 0));
         rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
         rig.Mark("lower to include the knee", P(0, 16, 0));
         rig.Mark("femoral head|hip", P(0.9, 44.5, 0));
@@ -346,7 +351,9 @@ public static class LowerLimb
         rig.Mark("calcaneus|heel|sustentaculum|subtalar", F(-0.3, -4.05, -2.2));
         rig.Mark("distal to the medial malleolus", F(0, -3.4, -0.5));
         rig.Mark("navicular|cuneiform|tarsal|tarsals", F(0.9, -2.2, 4.05));
-        rig.Mark("cuboid|sinus tarsi", F(-1.6, -3.6, 4.4));
+        rig.Mark("cuboid|oblique: cuboid", F(-1.6, -3.6, 4.4), "cuboid");
+        // the sinus tarsi opens between the talus's neck and the calcaneus's anterior process, on the lateral side
+        rig.Mark("sinus tarsi", F(-1.0, -2.75, 1.6), "calcaneus");
         rig.Mark("arch|longitudinal arch|sole|plantar", F(0, -5.5, 5));
 
         rig.Model.Directions["heel"] = -fwd;
