@@ -79,9 +79,9 @@ public static class LowerLimb
         Plate(rig, shaft + knee * P(top.Cx, top.Y - PlateHalf, top.Cz), knee, top.A - 0.1, top.B - 0.1);
         Plate(rig, M(LowerTibiaSections[0].Cx, Plafond + PlateHalf, 0), mortise, LowerTibiaSections[0].A - 0.1, LowerTibiaSections[0].B - 0.1);
         // the tibial spines (intercondylar eminence) rise from the plateau into the notch
-        rig.Part = "tibial spines";
+        rig.Part = "tibial plateau";
         rig.BoneBall(tib * 0.95 - front * 0.4, 0.85, 0.55, 0.7, 0.95, Frame(tib, front));
-        rig.Mark("tibial spines|intercondylar eminence", tib * 0.95 - front * 0.4, "tibial spines");
+        rig.Mark("tibial spines|intercondylar eminence", tib * 0.95 - front * 0.4, "tibial plateau");
         V3 fibTop = tib * 3.0 + P(-3.2, 0, 0) - front * 1.4;
         rig.Part = "fibular head";
         rig.BoneBall(fibTop, 1.0, 1.1, 1.0, 0.9);
@@ -114,7 +114,7 @@ public static class LowerLimb
         rig.Mark("intercondylar fossa|intercondylar notch|intercondylar", P(0, 0.9, -1.3), "femoral condyles");
         rig.Mark("medial epicondyle", P(3.8, 1.8, -0.6));
         rig.Mark("femorotibial|knee|knees", P(0, 0, 0), "femoral condyles");
-        rig.Mark("tibial plateau|condyle|condyles", tib * 1.4);
+        rig.Mark("tibial plateau|condyle|condyles|proximal tibia|proximal tibia and fibula", tib * 1.6, "tibial plateau");
         rig.Mark("fibular head|tibiofibular joint|proximal tibiofibular", fibTop, "fibular head");
         rig.Mark("mid-leg|lower leg|tibia|fibula|tibia and fibula", tib * 18 + P(0.3, 0, 0));
         rig.Mark("mid-femur|femur|femoral shaft|thigh|lower limbs", P(0, 20, 0));
