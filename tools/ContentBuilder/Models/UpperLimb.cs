@@ -21,7 +21,9 @@ public static class UpperLimb
     /// <summary>The hand's skin from the wrist (local y toward the fingers, cm): x toward the thumb, z toward the palm; A across, B through.</summary>
     private static readonly Section[] PalmSections =
     [
-        new(0.5, 0, 0.1, 2.6, 1.7),
+        // from inside the wrist's skin, so the body's flat end shows no edge
+        new(-0.5, 0, 0, 2.15, 1.6),
+        new(0.8, 0, 0.1, 2.65, 1.7),
         new(2.3, 0.1, 0.35, 3.2, 1.85),
         new(4.5, 0.3, 0.3, 4.0, 1.7),
         new(7.0, 0.1, 0.15, 4.3, 1.5),
@@ -29,6 +31,19 @@ public static class UpperLimb
         new(9.8, -0.1, 0, 4.0, 1.05),
         // thin at the webs, where the fingers' own skin takes over
         new(10.4, -0.1, -0.05, 3.7, 0.75),
+    ];
+
+    /// <summary>Where the radius's articular surface faces the carpus (cm along the forearm from the wrist).</summary>
+    private const double RadiusEnd = -0.16;
+
+    /// <summary>The distal radius from its articular surface up (local y, cm) to the shaft: A across, B front to back.</summary>
+    private static readonly Section[] DistalRadiusSections =
+    [
+        new(0, -1.05, 0, 1.4, 1.0),
+        new(0.5, -1.05, 0, 1.48, 1.05),
+        new(1.5, -1.05, 0, 1.38, 1.0),
+        new(3.0, -1.1, 0.02, 1.1, 0.92),
+        new(6.16, -1.21, 0.04, 0.91, 0.91),
     ];
 
     /// <summary>A turn whose y axis is <paramref name="y"/> and z axis is <paramref name="z"/>.</summary>
@@ -85,14 +100,18 @@ public static class UpperLimb
         // opens between their shafts
         rig.Part = "radius";
         rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), P(-0.45, 24.3, 0.2)], 0.95, 0.7, gap: 0);
-        // the distal radius flares to a flat articular surface with the styloid on its thumb side
-        rig.BoneBall(P(-1.05, 0.95, 0), 1.45, 1.15, 0.95, 1.0);
-        rig.BoneBlock(P(-1.05, 0.12, 0), 1.4, 0.28, 0.92, 1.0);
+        // the distal radius a swept bone flaring from the shaft to a flat articular surface under its subchondral
+        // plate, with the styloid on its thumb side
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(DistalRadiusSections).Moved(new Pose3(M3.Identity, P(0, RadiusEnd, 0))))
+            .With(look: BoneLook.Cortical, part: "radius"));
+        Section surface = DistalRadiusSections[0];
+        rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, P(surface.Cx, RadiusEnd + 0.07, surface.Cz), M3.Identity, surface.A - 0.1, 0.07, surface.B - 0.1)
+            .With(look: BoneLook.Dense, layer: Attenuation.BoneLayer + 2));
         rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
         rig.Part = "radial head";
         rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
         rig.Part = "ulna";
-        rig.BoneChain([P(1.3, 0.35, -0.2), P(1.35, 12.5, -0.25), P(0.6, 25.6, -0.3)], 0.55, 1.0, gap: 0);
+        rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), P(0.6, 25.6, -0.3)], 0.55, 1.0, gap: 0);
         rig.Part = "olecranon";
         rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
 
