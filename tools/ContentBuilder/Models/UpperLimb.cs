@@ -108,8 +108,9 @@ public static class UpperLimb
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, P(surface.Cx, RadiusEnd + 0.07, surface.Cz), M3.Identity, surface.A - 0.1, 0.07, surface.B - 0.1)
             .With(look: BoneLook.Dense, layer: Attenuation.BoneLayer + 2));
         rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
+        // the radial head a short disc whose flat top faces the capitulum
         rig.Part = "radial head";
-        rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
+        rig.BoneBlock(P(-0.5, 25.0, 0.3), 0.95, 0.42, 0.95, 1.1);
         rig.Part = "ulna";
         rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), P(0.6, 25.6, -0.3)], 0.55, 1.0, gap: 0);
         rig.Part = "olecranon";
