@@ -111,10 +111,13 @@ public static class UpperLimb
         // the radial head a short disc whose flat top faces the capitulum
         rig.Part = "radial head";
         rig.BoneBlock(P(-0.5, 25.0, 0.3), 0.95, 0.42, 0.95, 1.1);
+        // the ulna's shaft and coronoid stop short of the trochlea (the humeroulnar joint space); the olecranon
+        // rises from the shaft's back behind it
         rig.Part = "ulna";
-        rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), P(0.6, 25.6, -0.3)], 0.55, 1.0, gap: 0);
+        rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), P(0.6, 24.5, -0.3)], 0.55, 0.95, gap: 0);
+        rig.BoneBall(P(0.65, 25.2, 0.45), 0.5, 0.35, 0.55, 1.0);
         rig.Part = "olecranon";
-        rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
+        rig.Bone(P(0.55, 24.9, -0.95), P(0.5, 27.1, -1.75), 0.75, 0.6);
 
         // hand, turned at the wrist
         rig.Focus = handFocus;
@@ -218,10 +221,12 @@ public static class UpperLimb
         rig.Mark("distal radius|radius", P(-0.9, 2.5, 0));
         rig.Mark("ulna", P(1.2, 4, -0.2));
         rig.Mark("mid-forearm|forearm|radius and ulna", P(0, 13, 0));
-        rig.Mark("elbow|middle of the elbow|mid-elbow|elbow joint", elbow);
+        rig.Mark("elbow|middle of the elbow|mid-elbow", elbow);
+        // the joint named on the ulna's articular end under the trochlea
+        rig.Mark("elbow joint", P(0.65, 25.45, 0.3), "ulna");
         rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
-        rig.Mark("coronoid", P(0.5, 25.6, 0.8), "ulna");
-        rig.Mark("olecranon", P(0.5, 26.8, -1.2));
+        rig.Mark("coronoid", P(0.65, 25.2, 0.6), "ulna");
+        rig.Mark("olecranon", P(0.5, 26.8, -1.6), "olecranon");
         rig.Mark("capitulum", A(-1.1, 0.65, 0.35));
         rig.Mark("trochlea", A(0.85, 0.6, 0.1));
         rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));
