@@ -46,13 +46,6 @@ public static class UpperLimb
         new(6.16, -1.21, 0.04, 0.91, 0.91),
     ];
 
-    /// <summary>A turn whose y axis is <paramref name="y"/> and z axis is <paramref name="z"/>.</summary>
-    private static M3 Frame(V3 y, V3 z)
-    {
-        V3 xx = y.Cross(z);
-        return new M3(new V3(xx.X, y.X, z.X), new V3(xx.Y, y.Y, z.Y), new V3(xx.Z, y.Z, z.Z));
-    }
-
     public static BodyModel Build(ExamPose pose)
     {
         var rig = new Rig();
@@ -129,7 +122,8 @@ public static class UpperLimb
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
         // the hand's skin one swept body from the wrist to the webs of the fingers, the heel of the hand over the
         // palmar carpus, with the thenar eminence along the first metacarpal
-        Loft palm = Loft.Through(PalmSections).Moved(new Pose3(wrist * Frame(-V3.UnitY, V3.UnitZ), H(0, 0, 0)));
+        // the body's axis runs toward the fingers (−y), its x toward the thumb (−x): a half turn about z
+        Loft palm = Loft.Through(PalmSections).Moved(new Pose3(wrist * M3.RotZ(180), H(0, 0, 0)));
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, palm).With(focus: handFocus));
         rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
 
