@@ -427,6 +427,92 @@ public sealed class LandmarkTableTests
         Assert.True(spinous < pillars && pillars < bodies, $"spinous processes at {spinous:0}, pillars at {pillars:0}, bodies at {bodies:0}");
     }
 
+    [Fact]
+    public void Ankle_mortise_view_opens_the_clear_spaces_beside_the_talus_and_under_a_flat_plafond()
+    {
+        using JsonDocument table = Load("ANKLE_MORTISE");
+        string[] row = ContentPaths.ContentRows().Single(r => r[1] == "ANKLE_MORTISE");
+        (int width, byte[] gray) = Green(PictureKinds.Radiograph.PathOf(row[2], "ANKLE_MORTISE"));
+        var talus = Runs(table, "talus");
+        var medial = Runs(table, "medial malleolus");
+        var lateral = Runs(table, "lateral malleolus");
+        double Mean(int y, int x0, int x1) => Enumerable.Range(x0, x1 - x0 + 1).Average(x => (double)gray[y * width + x]);
+
+        // in the upper half of the talus each malleolus stands apart from it, the patient's right on the viewer's
+        // left: the lateral malleolus on the left, the medial on the right, the space between darker than the talus
+        int top = talus.Min(r => r.Y), bottom = talus.Max(r => r.Y);
+        int rows = 0;
+        for (int y = top + 4; y < (top + bottom) / 2; y++)
+        {
+            if (!talus.Any(r => r.Y == y) || !medial.Any(r => r.Y == y) || !lateral.Any(r => r.Y == y))
+            {
+                continue;
+            }
+
+            int t0 = talus.Where(r => r.Y == y).Min(r => r.X0), t1 = talus.Where(r => r.Y == y).Max(r => r.X1);
+            int medialEdge = medial.Where(r => r.Y == y).Min(r => r.X0), lateralEdge = lateral.Where(r => r.Y == y).Max(r => r.X1);
+            Assert.True(lateralEdge < t0 - 6 && medialEdge > t1 + 6, $"row {y}: lateral malleolus to {lateralEdge}, talus {t0}-{t1}, medial malleolus from {medialEdge}");
+            double inside = Mean(y, t0 + (t1 - t0) / 4, t1 - (t1 - t0) / 4);
+            Assert.True(Mean(y, lateralEdge + 2, t0 - 2) < inside && Mean(y, t1 + 2, medialEdge - 2) < inside, $"row {y}: a clear space no darker than the talus");
+            rows++;
+        }
+
+        Assert.True(rows >= 10, $"{rows} rows cross the talus and both malleoli");
+
+        // over the middle of the dome the joint space above it (the darkest band just over the talus) runs level:
+        // a flat plafond, not a rounded cap
+        int left = talus.Min(r => r.X0), right = talus.Max(r => r.X1), span = right - left;
+        var lines = new List<int>();
+        for (int x = left + span / 4; x + 5 <= right - span / 4; x += 5)
+        {
+            int dome = talus.Where(r => r.X0 <= x && x <= r.X1).Min(r => r.Y);
+            lines.Add(Enumerable.Range(dome - 30, 30).MinBy(y => Mean(y - 1, x, x + 4) + Mean(y, x, x + 4) + Mean(y + 1, x, x + 4)));
+        }
+
+        Assert.True(lines.Max() - lines.Min() <= 6, $"the tibiotalar joint space runs from row {lines.Min()} to {lines.Max()}");
+    }
+
+    [Theory]
+    [InlineData("KNEE_AP_WB")]
+    [InlineData("KNEE_PA_FLEX_WB")]
+    [InlineData("FULL_LEG_AP")]
+    public void Both_legs_stand_on_their_own_sides_with_each_fibula_outside_its_tibia(string code)
+    {
+        using JsonDocument table = Load(code);
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        var fibulae = Runs(table, "fibular head");
+        var plateaus = Runs(table, "tibial plateau");
+        // the right leg (on the viewer's left, where the R marker is) has its fibula on the viewer's left, the left
+        // leg on the right
+        (double rightFibula, _) = Centroid(fibulae.Where(r => r.X1 < mid).ToList());
+        (double rightTibia, _) = Centroid(plateaus.Where(r => r.X1 < mid).ToList());
+        (double leftFibula, _) = Centroid(fibulae.Where(r => r.X0 > mid).ToList());
+        (double leftTibia, _) = Centroid(plateaus.Where(r => r.X0 > mid).ToList());
+        Assert.True(rightFibula < rightTibia && leftFibula > leftTibia, $"{code}: fibulae at {rightFibula:0} and {leftFibula:0}, tibiae at {rightTibia:0} and {leftTibia:0}");
+        Assert.True(table.RootElement.GetProperty("marker").GetProperty("x").GetDouble() < mid);
+    }
+
+    [Fact]
+    public void Merchant_view_shows_both_patellae_over_their_trochlear_grooves_and_labels_no_leg_bone()
+    {
+        using JsonDocument table = Load("PATELLA_MERCHANT");
+        var labelled = table.RootElement.GetProperty("structures").EnumerateArray()
+            .Where(s => !s.GetProperty("reference").GetBoolean()).Select(s => s.GetProperty("part").GetString()).ToList();
+        Assert.Contains("patella", labelled);
+        Assert.Contains("trochlear groove", labelled);
+        Assert.DoesNotContain(labelled, p => p is "tibia" or "tibial plateau" or "fibular head" or "fibula");
+
+        // a patella above each groove (the patient's front up), one knee either side of the middle
+        double mid = table.RootElement.GetProperty("width").GetInt32() / 2.0;
+        foreach (Func<(int Y, int X0, int X1), bool> side in new Func<(int Y, int X0, int X1), bool>[] { r => r.X1 < mid, r => r.X0 > mid })
+        {
+            var patella = Runs(table, "patella").Where(side).ToList();
+            var groove = Runs(table, "trochlear groove").Where(side).ToList();
+            Assert.True(patella.Count > 0 && groove.Count > 0, "a knee without its patella or groove");
+            Assert.True(patella.Max(r => r.Y) < Centroid(groove).Y, $"patella down to {patella.Max(r => r.Y)}, groove at {Centroid(groove).Y:0}");
+        }
+    }
+
     /// <summary>The runs of consecutive values in a sorted list, as (first, last).</summary>
     private static IEnumerable<(int Top, int Bottom)> Stretches(List<int> sorted)
     {

@@ -18,6 +18,34 @@ public static class UpperLimb
     /// <summary>Fat attenuates a little less than the soft tissue around it.</summary>
     private const double Fat = 0.9;
 
+    /// <summary>The hand's skin from the wrist (local y toward the fingers, cm): x toward the thumb, z toward the palm; A across, B through.</summary>
+    private static readonly Section[] PalmSections =
+    [
+        // from inside the wrist's skin, so the body's flat end shows no edge
+        new(-0.5, 0, 0, 2.15, 1.6),
+        new(0.8, 0, 0.1, 2.65, 1.7),
+        new(2.3, 0.1, 0.35, 3.2, 1.85),
+        new(4.5, 0.3, 0.3, 4.0, 1.7),
+        new(7.0, 0.1, 0.15, 4.3, 1.5),
+        new(9.0, 0, 0.05, 4.25, 1.3),
+        new(9.8, -0.1, 0, 4.0, 1.05),
+        // thin at the webs, where the fingers' own skin takes over
+        new(10.4, -0.1, -0.05, 3.7, 0.75),
+    ];
+
+    /// <summary>Where the radius's articular surface faces the carpus (cm along the forearm from the wrist).</summary>
+    private const double RadiusEnd = -0.16;
+
+    /// <summary>The distal radius from its articular surface up (local y, cm) to the shaft: A across, B front to back.</summary>
+    private static readonly Section[] DistalRadiusSections =
+    [
+        new(0, -1.05, 0, 1.4, 1.0),
+        new(0.5, -1.05, 0, 1.48, 1.05),
+        new(1.5, -1.05, 0, 1.38, 1.0),
+        new(3.0, -1.1, 0.02, 1.1, 0.92),
+        new(6.16, -1.21, 0.04, 0.91, 0.91),
+    ];
+
     public static BodyModel Build(ExamPose pose)
     {
         var rig = new Rig();
@@ -61,18 +89,28 @@ public static class UpperLimb
         rig.Part = "humeral head";
         rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
+        // the radius bows out toward the thumb side and the ulna runs nearly straight, so the interosseous space
+        // opens between their shafts
         rig.Part = "radius";
-        rig.Bone(P(-1.0, 2.0, 0), P(-0.4, 24.3, 0.2), 0.95, 0.7);
-        // the distal radius flares to a flat articular surface with the styloid on its thumb side
-        rig.BoneBall(P(-1.05, 0.95, 0), 1.45, 1.15, 0.95, 1.0);
-        rig.BoneBlock(P(-1.05, 0.12, 0), 1.4, 0.28, 0.92, 1.0);
+        rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), P(-0.45, 24.3, 0.2)], 0.95, 0.7, gap: 0);
+        // the distal radius a swept bone flaring from the shaft to a flat articular surface under its subchondral
+        // plate, with the styloid on its thumb side
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(DistalRadiusSections).Moved(new Pose3(M3.Identity, P(0, RadiusEnd, 0))))
+            .With(look: BoneLook.Cortical, part: "radius"));
+        Section surface = DistalRadiusSections[0];
+        rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, P(surface.Cx, RadiusEnd + 0.07, surface.Cz), M3.Identity, surface.A - 0.1, 0.07, surface.B - 0.1)
+            .With(look: BoneLook.Dense, layer: Attenuation.BoneLayer + 2));
         rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
+        // the radial head a short disc whose flat top faces the capitulum
         rig.Part = "radial head";
-        rig.BoneBall(P(-0.5, 25.1, 0.3), 0.95, 0.45, 0.95, 1.1);
+        rig.BoneBlock(P(-0.5, 25.0, 0.3), 0.95, 0.42, 0.95, 1.1);
+        // the ulna's shaft and coronoid stop short of the trochlea (the humeroulnar joint space); the olecranon
+        // rises from the shaft's back behind it
         rig.Part = "ulna";
-        rig.Bone(P(1.3, 0.35, -0.2), P(0.6, 25.6, -0.3), 0.55, 1.0);
+        rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), P(0.6, 24.5, -0.3)], 0.55, 0.95, gap: 0);
+        rig.BoneBall(P(0.65, 25.2, 0.45), 0.5, 0.35, 0.55, 1.0);
         rig.Part = "olecranon";
-        rig.BoneBall(P(0.5, 26.6, -1.0), 1.0, 1.2, 0.9, 1.0);
+        rig.Bone(P(0.55, 24.9, -0.95), P(0.5, 27.1, -1.75), 0.75, 0.6);
 
         // hand, turned at the wrist
         rig.Focus = handFocus;
@@ -82,10 +120,12 @@ public static class UpperLimb
         V3 pivot = P(0, -1.3, 0);
         V3 H(double x, double y, double z) => pivot + wrist * (P(x, y, z) - pivot);
         rig.Skin(H(0, -1.2, 0), P(0, 2.5, 0), 2.3, 2.4);
-        rig.SkinBall(H(0.1, -6.0, 0), 4.4, 4.6, 1.55, wrist);
+        // the hand's skin one swept body from the wrist to the webs of the fingers, the heel of the hand over the
+        // palmar carpus, with the thenar eminence along the first metacarpal
+        // the body's axis runs toward the fingers (−y), its x toward the thumb (−x): a half turn about z
+        Loft palm = Loft.Through(PalmSections).Moved(new Pose3(wrist * M3.RotZ(180), H(0, 0, 0)));
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Skin, palm).With(focus: handFocus));
         rig.SkinBall(H(-2.3, -4.4, 0.8), 1.8, 2.5, 1.3, wrist * M3.RotZ(-25));
-        // the heel of the hand over the palmar carpus
-        rig.SkinBall(H(0, -2.3, 0.5), 2.5, 1.8, 1.4, wrist);
 
         // carpals and metacarpals: the carpus is an arch, concave toward the palm, whose pillars are the pisiform
         // and the hook of the hamate on the ulnar side and the scaphoid tubercle and the trapezium's ridge on the
@@ -141,6 +181,8 @@ public static class UpperLimb
             else if (f == 3)
             {
                 rig.Mark("fifth mcp|fifth metacarpal", mcp);
+                // the heads as a row: named at the fifth's, on the ulnar side, which a bilateral view turns to the middle
+                rig.Mark("metacarpal heads", mcp - along * 0.62, "metacarpals");
             }
         }
 
@@ -173,10 +215,12 @@ public static class UpperLimb
         rig.Mark("distal radius|radius", P(-0.9, 2.5, 0));
         rig.Mark("ulna", P(1.2, 4, -0.2));
         rig.Mark("mid-forearm|forearm|radius and ulna", P(0, 13, 0));
-        rig.Mark("elbow|middle of the elbow|mid-elbow|elbow joint", elbow);
+        rig.Mark("elbow|middle of the elbow|mid-elbow", elbow);
+        // the joint named on the ulna's articular end under the trochlea
+        rig.Mark("elbow joint", P(0.65, 25.45, 0.3), "ulna");
         rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
-        rig.Mark("coronoid", P(0.5, 25.6, 0.8), "ulna");
-        rig.Mark("olecranon", P(0.5, 26.8, -1.2));
+        rig.Mark("coronoid", P(0.65, 25.2, 0.6), "ulna");
+        rig.Mark("olecranon", P(0.5, 26.8, -1.6), "olecranon");
         rig.Mark("capitulum", A(-1.1, 0.65, 0.35));
         rig.Mark("trochlea", A(0.85, 0.6, 0.1));
         rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));

@@ -128,6 +128,16 @@ public static class Views
             }
         }
 
+        if (s.Pose.FrontUp)
+        {
+            // a tangential patella is read with the patellae above their grooves, as the tube sees them
+            var probe = new Camera(source, s.Beam, across, up);
+            if ((probe.OnReceptor(s.Target + s.PatientFront * 6) - probe.OnReceptor(s.Target)).Dot(up) < 0)
+            {
+                up = -up;
+            }
+        }
+
         return new Camera(source, s.Beam, across, up);
     }
 

@@ -42,6 +42,12 @@ public sealed class ExamPose
 
     public bool Bilateral { get; set; }
 
+    /// <summary>The space between the two limbs of a bilateral view, in cm.</summary>
+    public double BilateralGap { get; set; } = 5;
+
+    /// <summary>The radiograph is shown with the patient's front up (a tangential view of the patella over its groove).</summary>
+    public bool FrontUp { get; set; }
+
     /// <summary>Central-ray angle in degrees, toward <see cref="BeamToward"/> (negative: away from it).</summary>
     public double BeamAngle { get; set; }
 

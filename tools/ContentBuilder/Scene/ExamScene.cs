@@ -69,7 +69,6 @@ public sealed partial class ExamScene
     }
 
     /// <summary>How far the medial side of each limb of a bilateral view lies from the midline, in cm.</summary>
-    public const double BilateralGap = 2.5;
 
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
@@ -77,11 +76,18 @@ public sealed partial class ExamScene
         BodyModel body = local.Moved(new Pose3(turn, V3.Zero));
         if (pose.Bilateral)
         {
-            // the model is a right limb: it goes to the patient's right of the midline, its medial side 2.5 cm from
-            // it, and its mirror image makes the left (on an AP the patient's right is the receptor's -x, on a PA +x)
-            double left = body.Solids.Where(s => s.Tissue == Tissue.Skin).Min(s => s.MinAlong(V3.UnitX));
-            double right = body.Solids.Where(s => s.Tissue == Tissue.Skin).Max(s => s.MaxAlong(V3.UnitX));
-            double shift = (turn * V3.UnitX).X > 0 ? -right - BilateralGap : -left + BilateralGap;
+            // every limb model is of the right side: it goes on the patient's right with its medial side toward
+            // the midline, and its mirror image is the left limb. The part examined sets the spacing (the knees
+            // side by side, not the thighs at the hips)
+            List<Solid> skin = body.Solids.Where(s => s.Tissue == Tissue.Skin && s.Focus).ToList();
+            if (skin.Count == 0)
+            {
+                skin = body.Solids.Where(s => s.Tissue == Tissue.Skin).ToList();
+            }
+
+            double low = skin.Min(s => s.MinAlong(V3.UnitX)), high = skin.Max(s => s.MaxAlong(V3.UnitX));
+            double gap = pose.BilateralGap / 2;
+            double shift = (turn * V3.UnitX).X >= 0 ? -high - gap : -low + gap;
             BodyModel a = body.Moved(new Pose3(M3.Identity, new V3(shift, 0, 0)));
             BodyModel mirror = a.Mirrored();
             a.Add(mirror);
@@ -232,6 +238,28 @@ public sealed partial class ExamScene
             // "crosswise about 10-12 cm": the field closed across to the larger figure, the receptor's length along
             double cm = double.Parse(across.Groups[2].Success ? across.Groups[2].Value : across.Groups[1].Value, CultureInfo.InvariantCulture);
             return (cm, double.MaxValue);
+        }
+
+        if (c == "to the calcaneus")
+        {
+            // the heel from the tuberosity to the subtalar joint, not the foot ahead of it
+            return (10, 13);
+        }
+
+        if (c == "to the affected toe")
+        {
+            return (8, 10);
+        }
+
+        if (c == "to both patellae")
+        {
+            // the two knees side by side with the patellae over their trochlear grooves, not the thighs above
+            return (30, 14);
+        }
+
+        if (c == "to the patella and patellofemoral joint")
+        {
+            return (12, 10);
         }
 
         if (c.StartsWith("to the toes", StringComparison.Ordinal))

@@ -340,7 +340,9 @@ public static partial class PoseParser
         p.FocusFinger = name.Contains("thumb") ? 0 : name.Contains("finger") ? 2 : -1;
         if (name.Contains("thumb"))
         {
-            p.Roll = p.Projection == "AP" ? -100 : p.Projection == "Lateral" ? 150 : 180;
+            // for the AP the hand turns on past prone until the back of the thumb lies on the receptor and the palm
+            // faces up and away: the thumb clear of the palm
+            p.Roll = p.Projection == "AP" ? -60 : p.Projection == "Lateral" ? 150 : 180;
             // for the lateral the fingers are flexed and the hand arched, which brings the thumb into profile
             p.FingerCurl = p.Projection == "Lateral" ? 55 : 0;
             p.RotationText = null;
@@ -436,6 +438,7 @@ public static partial class PoseParser
         {
             p.Roll = 180;
             p.KneeFlex = 100;
+            p.FrontUp = true;
         }
         else if (Has(name, "merchant"))
         {
@@ -444,6 +447,9 @@ public static partial class PoseParser
             p.KneeFlex = 40;
             p.Pitch = 60;
             p.ReceptorOnShins = true;
+            p.FrontUp = true;
+            // the legs strapped together
+            p.BilateralGap = 0.5;
             p.BeamAngle = 0;
             p.AngleText = "CR 30° to the femora";
         }
