@@ -132,7 +132,7 @@ public static partial class TrunkModel
     {
         // the chord from the apex to the middle of the base runs up and forward at the sacral slope; its top end,
         // square to the chord, is the end plate of S1, the front edge of which (the promontory) is its lowest
-        Pose3 place = new(M3.RotX(SacralSlope), SacralBase);
+        Pose3 place = SacralPlate;
         rig.Part = "sacrum";
         // local y along the chord (0 at the base), z forward and down from it, x across: the bodies with the alae
         // and lateral masses beside them; the end plate as wide and deep as L5's above it, the alae's upper
@@ -204,6 +204,12 @@ public static partial class TrunkModel
 
     /// <summary>The middle of the end plate of S1.</summary>
     private static readonly V3 SacralBase = P(0, -5.2, -4.5);
+
+    /// <summary>The end plate of S1: its middle at the origin, local y square to it, z forward along it.</summary>
+    private static Pose3 SacralPlate => new(M3.RotX(SacralSlope), SacralBase);
+
+    /// <summary>The end plate of S1 against the horizontal (degrees, its front edge down).</summary>
+    private static double SacralPlateTilt => SacralSlope;
 
     /// <summary>The parts of the proximal femur that the pelvis builds in the acetabulum; the legs turn them with the thigh.</summary>
     private static readonly string[] ProximalFemur = ["femoral head", "femoral neck", "greater trochanter", "lesser trochanter"];

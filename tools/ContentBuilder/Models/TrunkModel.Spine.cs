@@ -12,40 +12,23 @@ public static partial class TrunkModel
     private static double[] Spine(Rig rig)
     {
         var thoracic = new double[12];
-        // thoracic and lumbar bodies from T1 (y 46) down to L5 (y -3)
-        double y = 46;
-        for (int i = 0; i < 17; i++)
+        // thoracic bodies from T1 (y 46) down to T12: a level is its body and the disc below it, about 2.3 cm at
+        // T1 growing to 3 cm at T12
+        double y = 46, plate = 0, z = 0;
+        for (int i = 0; i < 12; i++)
         {
-            bool lumbar = i >= 12;
-            // a level is its body and the disc below it: about 2.3 cm at T1 growing to 3 cm at T12, 3.9 cm lumbar,
-            // which puts L4 at the iliac crests and the L5-S1 disc at y -5
-            double h = lumbar ? 3.4 : 1.8 + i * 0.06;
-            double w = lumbar ? 2.4 + (i - 12) * 0.1 : 1.5 + i * 0.06;
-            double z = lumbar ? -3.5 + (i - 12) * -0.2 : -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
+            double h = 1.8 + i * 0.06, w = 1.5 + i * 0.06;
+            z = -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
             y -= h / 2;
-            rig.Part = lumbar ? "lumbar vertebral bodies" : "thoracic vertebral bodies";
+            rig.Part = "thoracic vertebral bodies";
             // a body with flat end plates: on either projection a box, with the disc space between two boxes
-            // L4 and L5 lean forward into the lordosis, each more than the one above and less than the sacrum's
-            // end plate below: the discs under them are wedges, higher in front, the lumbosacral the most
-            rig.BoneBlock(P(0, y, z), w, lumbar ? h * 0.4 : h / 2 - 0.03, w * 0.8, 1.0, i >= 15 ? M3.RotX(LowLumbarTilt[i - 15]) : null);
-            if (!lumbar)
-            {
-                thoracic[i] = y;
-            }
+            rig.BoneBlock(P(0, y, z), w, h / 2 - 0.03, w * 0.8, 1.0);
+            thoracic[i] = y;
+            plate = y - h / 2 + 0.03;
 
             // behind the body the pedicles run back from its upper half to the articular pillars, which join the
             // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
             // the body and in front of the pillars, is the intervertebral foramen
-            if (lumbar)
-            {
-                // each zygapophyseal joint sits at one depth for the vertebra above and the one below it
-                double Back(int k) => -3.5 - Math.Clamp(k, 0, 4) * 0.2 - (2.4 + Math.Clamp(k, 0, 4) * 0.1) * 0.8;
-                int k = i - 12;
-                LumbarArch(rig, k, y, z - w * 0.8, (Back(k - 1) + Back(k)) / 2, (Back(k) + Back(k + 1)) / 2, h + 0.5);
-                y -= h / 2 + 0.5;
-                continue;
-            }
-
             rig.Part = "thoracic pedicles and processes";
             double back = z - w * 0.8, pedicle = 0.42, reach = 0.9, spinous = 1.2;
             foreach (int sx in new[] { -1, 1 })
@@ -59,11 +42,91 @@ public static partial class TrunkModel
         }
 
         rig.Part = null;
+        LumbarSpine(rig, P(0, plate, z));
         return thoracic;
     }
 
-    /// <summary>How far L4 and L5 lean forward (degrees): their end plates fall toward the front.</summary>
-    private static readonly double[] LowLumbarTilt = [10, 22];
+    /// <summary>
+    /// How far each lumbar body (L1 to L5) is tipped forward (degrees; its end plates fall toward the front), and
+    /// the disc under T12 and under each body at its middle (cm). The lordosis comes from the turning: about level
+    /// under T12, the column upright at L3, the apex of the curve, and L5 resting on the sacrum's sloped base; the
+    /// discs below L3 are wedges, higher in front, each opening more than the one above.
+    /// </summary>
+    private static readonly double[] LumbarTilt = [-7, -3, 1, 8, 17];
+
+    private static readonly double[] LumbarDisc = [0.9, 1.0, 1.1, 1.15, 1.2, 1.25];
+
+    private static readonly double[] LumbarHeight = [2.65, 2.7, 2.75, 2.75, 2.75];
+
+    /// <summary>
+    /// The lumbar bodies and arches from the end plate of S1 up to <paramref name="t12"/>, the middle of T12's lower
+    /// end plate. Each level is placed along its own axis and the disc's below it, from the sacrum up; what is left
+    /// over at T12 is spread over the levels, a shortening or lengthening of each and a small shift forward or back,
+    /// so that the column meets T12 without a step.
+    /// </summary>
+    private static void LumbarSpine(Rig rig, V3 t12)
+    {
+        // a tipped level's axis: up and forward for a positive tilt
+        static V3 Axis(double deg) => M3.RotX(deg) * P(0, 1, 0);
+        (V3 Centre, double Tilt)[] Place(double scale)
+        {
+            var levels = new (V3, double)[5];
+            V3 p = SacralPlate.Point(V3.Zero);
+            double below = SacralPlateTilt;
+            for (int k = 4; k >= 0; k--)
+            {
+                double t = LumbarTilt[k];
+                p += Axis((below + t) / 2) * (LumbarDisc[k + 1] * scale);
+                levels[k] = (p + Axis(t) * (LumbarHeight[k] * scale / 2), t);
+                p = levels[k].Item1 + Axis(t) * (LumbarHeight[k] * scale / 2);
+                below = t;
+            }
+
+            return levels;
+        }
+
+        V3 Top((V3 Centre, double Tilt)[] l) => l[0].Centre + Axis(l[0].Tilt) * (LumbarHeight[0] / 2) + Axis(l[0].Tilt / 2) * LumbarDisc[0];
+        double length = LumbarHeight.Sum() + LumbarDisc.Sum();
+        var levels = Place(1);
+        double scale = 1 + (t12.Y - Top(levels).Y) / length;
+        levels = Place(scale);
+        double shift = t12.Z - Top(levels).Z;
+        var poses = new Pose3[5];
+        for (int k = 0; k < 5; k++)
+        {
+            // the share of the column from the sacrum up to this level
+            double share = (LumbarHeight.Skip(k).Sum() - LumbarHeight[k] / 2 + LumbarDisc.Skip(k + 1).Sum()) / length;
+            poses[k] = new Pose3(M3.RotX(levels[k].Tilt), levels[k].Centre + P(0, 0, shift * share));
+        }
+
+        for (int k = 0; k < 5; k++)
+        {
+            double w = 2.4 + k * 0.1, h = LumbarHeight[k] * scale, step = h + (LumbarDisc[k] + LumbarDisc[k + 1]) / 2 * scale;
+            rig.Part = "lumbar vertebral bodies";
+            int first = rig.Count;
+            rig.BoneBlock(V3.Zero, w, h / 2, w * 0.8, 1.0);
+            // each zygapophyseal joint sits at one depth for the vertebra above and the one below it
+            double Back(int j) => -(2.4 + Math.Clamp(j, 0, 4) * 0.1) * 0.8;
+            LumbarArch(rig, k, 0, -w * 0.8, (Back(k - 1) + Back(k)) / 2, (Back(k) + Back(k + 1)) / 2, step);
+            for (int i = first; i < rig.Count; i++)
+            {
+                rig.Model.Solids[i] = rig.Model.Solids[i].Moved(poses[k]);
+            }
+        }
+
+        // the arch of L3 on the right, the side down on a right posterior oblique
+        Pose3 l3 = poses[2], l5 = poses[4];
+        rig.Mark("zygapophyseal|facet joints", l3.Point(P(-2.35, 1.06, -3.25)), "lumbar articular processes");
+        rig.Mark("pars interarticularis", l3.Point(P(-1.69, -0.15, -4.06)), "pars interarticularis");
+        rig.Mark("lumbar pedicles", l3.Point(P(-1.48, 0.55, -2.63)), "lumbar pedicles");
+        rig.Mark("lumbar vertebral bodies|lumbar bodies", l3.Point(V3.Zero), "lumbar vertebral bodies");
+        rig.Mark("l3|centred at l3", P(0, l3.Offset.Y, -3));
+        // the L5-S1 centring point lies in the disc; its label points at the end plate of L5 above it
+        V3 l5Plate = l5.Point(P(0, -LumbarHeight[4] * scale / 2, 0));
+        rig.Mark("l5-s1|lumbosacral", V3.Lerp(l5Plate, SacralPlate.Point(V3.Zero), 0.5));
+        rig.Mark("l5-s1 disc space|l5-s1 joint space|l5-s1 junction", l5.Point(P(0, -LumbarHeight[4] * scale / 2 + 0.35, 0)), "lumbar vertebral bodies");
+        rig.Part = null;
+    }
 
     /// <summary>
     /// The posterior arch of a lumbar vertebra (index 0 for L1) whose body's centre is at height <paramref name="y"/>

@@ -70,18 +70,9 @@ public static partial class TrunkModel
         rig.Mark("lower ribs", P(-11, 17, -2));
         rig.Mark("axillary|lateral rib margin", P(-12, 30, 0));
         rig.Mark("iliac crest|l4|lumbar spine|lumbar|l1 to l5", P(0, 0, -3));
-        rig.Mark("l3|centred at l3", P(0, 4, -3));
         rig.Mark("5 cm (2 in) above the iliac crest", P(0, 5, -3));
         rig.Mark("mid-coronal plane about 5 cm (2 in) above the iliac crest", P(0, 5, -0.5));
         rig.Mark("4 cm (1.5 in) below the iliac crest", P(0, -4.5, -4.5));
-        // the L5-S1 centring point lies in the disc; its label points at the end plate of L5 above it
-        rig.Mark("l5-s1|lumbosacral", P(0, -5, -4.5));
-        rig.Mark("l5-s1 disc space|l5-s1 joint space|l5-s1 junction", P(0, -3.9, -4.3), "lumbar vertebral bodies");
-        // the arch of L3 on the right, the side down on a right posterior oblique
-        rig.Mark("zygapophyseal|facet joints", P(-2.35, 6.0, -7.15), "lumbar articular processes");
-        rig.Mark("pars interarticularis", P(-1.69, 4.79, -7.96), "pars interarticularis");
-        rig.Mark("lumbar pedicles", P(-1.48, 5.49, -6.53), "lumbar pedicles");
-        rig.Mark("lumbar vertebral bodies|lumbar bodies", P(0, 4.94, -3.9), "lumbar vertebral bodies");
         rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
         rig.Mark("asis|level of the asis", P(0, -3, 2));
         rig.Mark("distal and 5 cm medial to the asis|medial to the asis", P(-7.5, -8, 1.5));
