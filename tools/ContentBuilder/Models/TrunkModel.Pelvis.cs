@@ -10,6 +10,9 @@ public static partial class TrunkModel
 {
     private static void Pelvis(Rig rig)
     {
+        // built as it stood before the tilt, then turned forward about the hips and moved back with them: the
+        // proximal femora only move
+        int first = rig.Count;
         Sacrum(rig);
         V3 up = P(0, 1, 0);
         foreach (int sx in new[] { -1, 1 })
@@ -72,7 +75,40 @@ public static partial class TrunkModel
             rig.BoneBall(P(sx * 12.2, -18.8, -0.8), 1.0, 1.1, 1.0, 0.8);
             rig.Part = null;
         }
+
+        var shift = new Pose3(M3.Identity, HipShift);
+        for (int i = first; i < rig.Count; i++)
+        {
+            Solid s = rig.Model.Solids[i];
+            rig.Model.Solids[i] = s.Moved(s.Part != null && ProximalFemur.Contains(s.Part) ? shift : PelvisPlace);
+        }
+
+        // the superior articular processes of S1 rise from the dorsal wall's top to meet the inferior processes of
+        // L5, in front of and outside them
+        rig.Part = "sacrum";
+        foreach (int sx in new[] { -1, 1 })
+        {
+            rig.Bone(SacralPlate.Point(P(sx * 2.0, -1.0, -3.4)), SacralFacet(sx), 0.6, 0.45, 1.1);
+        }
+
+        rig.Part = null;
     }
+
+    /// <summary>
+    /// The pelvis's forward tilt about the hips (degrees): standing, the pelvic inlet (from the promontory to the
+    /// top of the symphysis) lies about 60° to the horizontal, the anterior superior spines over the symphysis and
+    /// the tip of the coccyx level with the symphysis's top.
+    /// </summary>
+    private const double PelvisTilt = 12;
+
+    /// <summary>How far the hips, and the pelvis with them, lie behind where the pelvis is built.</summary>
+    private static readonly V3 HipShift = P(0, 0, -3.0);
+
+    /// <summary>The pelvis placed from where it is built: turned forward about the centres of the femoral heads, then moved back.</summary>
+    private static Pose3 PelvisPlace => Pose3.Around(P(0, -12.2, 0), M3.RotX(PelvisTilt)).Then(new Pose3(M3.Identity, HipShift));
+
+    /// <summary>A point of the pelvis as it is built, where it lies in the body.</summary>
+    private static V3 Pelvic(double x, double y, double z) => PelvisPlace.Point(P(x, y, z));
 
     /// <summary>
     /// The sacroiliac joint of one side (<paramref name="sx"/> -1 for the right): the auricular surfaces of the sacral
@@ -121,7 +157,7 @@ public static partial class TrunkModel
     }
 
     /// <summary>Where the sacroiliac joint of one side bends, in the middle of its height.</summary>
-    private static V3 SacroiliacBend(int sx) => P(sx * 4.6, -7.6, -5.5);
+    private static V3 SacroiliacBend(int sx) => P(sx * 4.6, -7.0, -5.5);
 
     /// <summary>
     /// The sacrum, from the promontory down and back to its apex: one bone swept along its chord, wide with the
@@ -132,7 +168,7 @@ public static partial class TrunkModel
     {
         // the chord from the apex to the middle of the base runs up and forward at the sacral slope; its top end,
         // square to the chord, is the end plate of S1, the front edge of which (the promontory) is its lowest
-        Pose3 place = SacralPlate;
+        Pose3 place = new(M3.RotX(SacralSlope), SacralBase);
         rig.Part = "sacrum";
         // local y along the chord (0 at the base), z forward and down from it, x across: the bodies with the alae
         // and lateral masses beside them; the end plate as wide and deep as L5's above it, the alae's upper
@@ -166,14 +202,6 @@ public static partial class TrunkModel
             rig.BoneBall(place.Point(P(0, ly, lz)), 0.3, 0.55, 0.32, 1.0, M3.RotX(SacralSlope));
         }
 
-        // the superior articular processes of S1 rise from the wall's top to meet the inferior processes of L5,
-        // in front of and outside them
-        rig.Part = "sacrum";
-        foreach (int sx in new[] { -1, 1 })
-        {
-            rig.Bone(place.Point(P(sx * 2.0, -1.0, -3.4)), P(sx * 2.2, -3.9, -8.1), 0.6, 0.45, 1.1);
-        }
-
         foreach (int sx in new[] { -1, 1 })
         {
             // the foramina go through front to back, square to the anterior surface, which turns toward the
@@ -182,7 +210,7 @@ public static partial class TrunkModel
             for (int i = 0; i < 4; i++)
             {
                 double ly = -1.35 - i * 1.8;
-                rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.2, 1, M3.RotX(24 - i * 4));
+                rig.Organ(place.Point(P(sx * (2.0 - i * 0.25), ly, -0.9 + i * 0.25)), 0.42, 0.4, 2.2, 1, M3.RotX(18 - i * 4));
             }
 
             rig.Tune(hole, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
@@ -191,7 +219,7 @@ public static partial class TrunkModel
 
         rig.Part = "coccyx";
         // small segments with open spaces between them, going on from the apex
-        rig.BoneChain([P(0, -13.9, -7.9), P(0, -14.6, -7.6), P(0, -15.2, -7.0), P(0, -15.6, -6.3)], 0.7, 0.4, 0.12, 0.85);
+        rig.BoneChain([place.Point(P(0, -9.18, 1.73)), place.Point(P(0, -9.61, 2.35)), place.Point(P(0, -9.8, 3.18)), place.Point(P(0, -9.77, 3.98))], 0.7, 0.4, 0.12, 0.85);
         rig.Part = null;
     }
 
@@ -199,17 +227,17 @@ public static partial class TrunkModel
     private static void Swept(Rig rig, Pose3 place, double density, Section[] sections) =>
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(sections, 0.6).Moved(place)).With(density: density, look: BoneLook.Dense, part: rig.Part));
 
-    /// <summary>The sacral slope: the end plate of S1 against the horizontal, its front edge down (degrees).</summary>
-    private const double SacralSlope = 32;
+    /// <summary>The end plate of S1 against the horizontal as the pelvis is built, before its tilt (degrees, its front edge down).</summary>
+    private const double SacralSlope = 26;
 
     /// <summary>The middle of the end plate of S1.</summary>
-    private static readonly V3 SacralBase = P(0, -5.2, -4.5);
+    private static readonly V3 SacralBase = P(0, -4.6, -4.5);
 
-    /// <summary>The end plate of S1: its middle at the origin, local y square to it, z forward along it.</summary>
-    private static Pose3 SacralPlate => new(M3.RotX(SacralSlope), SacralBase);
+    /// <summary>The end plate of S1 in the body: its middle at the origin, local y square to it, z forward along it.</summary>
+    private static Pose3 SacralPlate => new Pose3(M3.RotX(SacralSlope), SacralBase).Then(PelvisPlace);
 
-    /// <summary>The end plate of S1 against the horizontal (degrees, its front edge down).</summary>
-    private static double SacralPlateTilt => SacralSlope;
+    /// <summary>The end plate of S1 against the horizontal in the body (degrees, its front edge down).</summary>
+    private const double SacralPlateTilt = SacralSlope + PelvisTilt;
 
     /// <summary>The parts of the proximal femur that the pelvis builds in the acetabulum; the legs turn them with the thigh.</summary>
     private static readonly string[] ProximalFemur = ["femoral head", "femoral neck", "greater trochanter", "lesser trochanter"];
@@ -226,9 +254,9 @@ public static partial class TrunkModel
     {
         foreach (int sx in new[] { -1, 1 })
         {
-            V3 head = P(sx * 10.5, -12.2, 0);
+            V3 head = P(sx * 10.5, -12.2, 0) + HipShift;
             // the straight leg's knee, 42 cm below the hip and a little out
-            V3 hip = P(sx * 10, -13, 0.5), straight = P(sx * 0.03, -1, 0).Normalized();
+            V3 hip = P(sx * 10, -13, 0.5) + HipShift, straight = P(sx * 0.03, -1, 0).Normalized();
             V3 knee0 = hip + straight * 42;
             bool raised = pose.OtherLegRaised && sx > 0;
             bool frog = pose.Frog == FrogLeg.Both || (pose.Frog == FrogLeg.Right && sx < 0);
@@ -254,7 +282,7 @@ public static partial class TrunkModel
             var turn = Pose3.Around(head, femur);
             // the lesser trochanter stands out behind the shaft's medial side (posteromedially): turned in, the
             // shaft hides most of it; turned out, it shows in profile
-            V3 shaftTop = P(sx * 14.4, -16.5, -0.3), shaftEnd = knee0 - straight * 3;
+            V3 shaftTop = P(sx * 14.4, -16.5, -0.3) + HipShift, shaftEnd = knee0 - straight * 3;
             var back = Pose3.Around(shaftTop, M3.About(shaftEnd - shaftTop, sx * 40));
             for (int i = 0; i < rig.Model.Solids.Count; i++)
             {
@@ -274,7 +302,7 @@ public static partial class TrunkModel
             {
                 // the ankle goes back in to the middle and down to the table: the soles together on the midline, or
                 // the one sole against the straight leg's calf
-                V3 ankle = pose.Frog == FrogLeg.Both ? P(sx * 5, knee.Y + 6, -7) : P(2, -50, -6);
+                V3 ankle = (pose.Frog == FrogLeg.Both ? P(sx * 5, knee.Y + 6, -7) : P(2, -50, -6)) + HipShift;
                 leg = ankle - knee;
             }
 
@@ -282,15 +310,15 @@ public static partial class TrunkModel
             rig.Part = "femur";
             rig.Bone(turn.Point(shaftTop), turn.Point(shaftEnd), 1.5, 1.4, 1.0);
             // the intertrochanteric region: the shaft widens up to the base of the neck, between the trochanters
-            rig.Bone(turn.Point(P(sx * 13.7, -15.2, -0.3)), turn.Point(P(sx * 14.0, -19.6, -0.4)), 1.9, 1.6, 0.9);
+            rig.Bone(turn.Point(P(sx * 13.7, -15.2, -0.3) + HipShift), turn.Point(P(sx * 14.0, -19.6, -0.4) + HipShift), 1.9, 1.6, 0.9);
             rig.Part = null;
             if (sx < 0)
             {
                 // the right hip's landmarks turn with its femur (added before the trunk's own, so these are found)
-                rig.Mark("femoral neck|centred to the mid-neck|mid-neck", turn.Point(P(sx * 12.7, -14.3, -0.1)), "femoral neck");
-                rig.Mark("femoral head|hip|hips", turn.Point(P(sx * 10.5, -12.5, 0)));
-                rig.Mark("trochanter", turn.Point(P(sx * 14, -15, 0)));
-                rig.Mark("proximal femur", turn.Point(P(sx * 14.1, -19.5, -0.3)), "femur");
+                rig.Mark("femoral neck|centred to the mid-neck|mid-neck", turn.Point(P(sx * 12.7, -14.3, -0.1) + HipShift), "femoral neck");
+                rig.Mark("femoral head|hip|hips", turn.Point(P(sx * 10.5, -12.5, 0) + HipShift));
+                rig.Mark("trochanter", turn.Point(P(sx * 14, -15, 0) + HipShift));
+                rig.Mark("proximal femur", turn.Point(P(sx * 14.1, -19.5, -0.3) + HipShift), "femur");
             }
         }
     }

@@ -12,19 +12,13 @@ public static partial class TrunkModel
     private static double[] Spine(Rig rig)
     {
         var thoracic = new double[12];
-        // thoracic bodies from T1 (y 46) down to T12: a level is its body and the disc below it, about 2.3 cm at
-        // T1 growing to 3 cm at T12
-        double y = 46, plate = 0, z = 0;
         for (int i = 0; i < 12; i++)
         {
-            double h = 1.8 + i * 0.06, w = 1.5 + i * 0.06;
-            z = -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2;
-            y -= h / 2;
+            (double y, double h, double w, double z) = Thoracic(i);
             rig.Part = "thoracic vertebral bodies";
             // a body with flat end plates: on either projection a box, with the disc space between two boxes
             rig.BoneBlock(P(0, y, z), w, h / 2 - 0.03, w * 0.8, 1.0);
             thoracic[i] = y;
-            plate = y - h / 2 + 0.03;
 
             // behind the body the pedicles run back from its upper half to the articular pillars, which join the
             // lamina and the spinous process: on a lateral the dark gap between one pedicle and the next, behind
@@ -38,12 +32,27 @@ public static partial class TrunkModel
             }
 
             rig.Bone(P(0, y, back - reach - 0.6), P(0, y - h * 0.4, back - reach - 0.6 - spinous), 0.42, 0.36, 0.7);
-            y -= h / 2 + 0.5;
         }
 
         rig.Part = null;
-        LumbarSpine(rig, P(0, plate, z));
+        LumbarSpine(rig);
         return thoracic;
+    }
+
+    /// <summary>
+    /// A thoracic body (0 for T1): the height and depth of its centre, the height of its level (the body and the
+    /// disc below it less 0.5 cm: about 2.3 cm at T1 growing to 3 cm at T12) and its half-width.
+    /// </summary>
+    private static (double Y, double H, double W, double Z) Thoracic(int i)
+    {
+        double y = 46;
+        for (int j = 0; j < i; j++)
+        {
+            y -= 1.8 + j * 0.06 + 0.5;
+        }
+
+        double h = 1.8 + i * 0.06;
+        return (y - h / 2, h, 1.5 + i * 0.06, -4.8 + Math.Sin(i / 11.0 * Math.PI) * -1.2);
     }
 
     /// <summary>
@@ -52,56 +61,66 @@ public static partial class TrunkModel
     /// under T12, the column upright at L3, the apex of the curve, and L5 resting on the sacrum's sloped base; the
     /// discs below L3 are wedges, higher in front, each opening more than the one above.
     /// </summary>
-    private static readonly double[] LumbarTilt = [-7, -3, 1, 8, 17];
+    private static readonly double[] LumbarTilt = [-5, -2, 2, 10, 21];
 
     private static readonly double[] LumbarDisc = [0.9, 1.0, 1.1, 1.15, 1.2, 1.25];
 
     private static readonly double[] LumbarHeight = [2.65, 2.7, 2.75, 2.75, 2.75];
 
     /// <summary>
-    /// The lumbar bodies and arches from the end plate of S1 up to <paramref name="t12"/>, the middle of T12's lower
-    /// end plate. Each level is placed along its own axis and the disc's below it, from the sacrum up; what is left
-    /// over at T12 is spread over the levels, a shortening or lengthening of each and a small shift forward or back,
-    /// so that the column meets T12 without a step.
+    /// The lumbar levels (0 for L1), each body's placement (its centre, turned by its tilt) and its height, from the
+    /// end plate of S1 up to the middle of T12's lower end plate. Each level is placed along its own axis and the
+    /// disc's below it, from the sacrum up; what is left over at T12 is spread over the levels, a shortening or
+    /// lengthening of each and a small shift forward or back, so that the column meets T12 without a step.
     /// </summary>
-    private static void LumbarSpine(Rig rig, V3 t12)
+    private static (Pose3 Place, double Height)[] LumbarLevels()
     {
+        (double ty, double th, _, double tz) = Thoracic(11);
+        V3 t12 = P(0, ty - th / 2 + 0.03, tz);
         // a tipped level's axis: up and forward for a positive tilt
         static V3 Axis(double deg) => M3.RotX(deg) * P(0, 1, 0);
-        (V3 Centre, double Tilt)[] Place(double scale)
+        V3[] Place(double scale)
         {
-            var levels = new (V3, double)[5];
+            var centres = new V3[6];
             V3 p = SacralPlate.Point(V3.Zero);
             double below = SacralPlateTilt;
             for (int k = 4; k >= 0; k--)
             {
                 double t = LumbarTilt[k];
                 p += Axis((below + t) / 2) * (LumbarDisc[k + 1] * scale);
-                levels[k] = (p + Axis(t) * (LumbarHeight[k] * scale / 2), t);
-                p = levels[k].Item1 + Axis(t) * (LumbarHeight[k] * scale / 2);
+                centres[k] = p + Axis(t) * (LumbarHeight[k] * scale / 2);
+                p = centres[k] + Axis(t) * (LumbarHeight[k] * scale / 2);
                 below = t;
             }
 
-            return levels;
+            // where the column reaches under T12
+            centres[5] = p + Axis(below / 2) * (LumbarDisc[0] * scale);
+            return centres;
         }
 
-        V3 Top((V3 Centre, double Tilt)[] l) => l[0].Centre + Axis(l[0].Tilt) * (LumbarHeight[0] / 2) + Axis(l[0].Tilt / 2) * LumbarDisc[0];
         double length = LumbarHeight.Sum() + LumbarDisc.Sum();
-        var levels = Place(1);
-        double scale = 1 + (t12.Y - Top(levels).Y) / length;
-        levels = Place(scale);
-        double shift = t12.Z - Top(levels).Z;
-        var poses = new Pose3[5];
+        double scale = 1 + (t12.Y - Place(1)[5].Y) / length;
+        V3[] at = Place(scale);
+        double shift = t12.Z - at[5].Z;
+        var levels = new (Pose3, double)[5];
         for (int k = 0; k < 5; k++)
         {
-            // the share of the column from the sacrum up to this level
+            // the share of the column from the sacrum up to this level's centre
             double share = (LumbarHeight.Skip(k).Sum() - LumbarHeight[k] / 2 + LumbarDisc.Skip(k + 1).Sum()) / length;
-            poses[k] = new Pose3(M3.RotX(levels[k].Tilt), levels[k].Centre + P(0, 0, shift * share));
+            levels[k] = (new Pose3(M3.RotX(LumbarTilt[k]), at[k] + P(0, 0, shift * share)), LumbarHeight[k] * scale);
         }
 
+        return levels;
+    }
+
+    /// <summary>The lumbar bodies and arches, each built about its own centre and placed on the lordosis.</summary>
+    private static void LumbarSpine(Rig rig)
+    {
+        var levels = LumbarLevels();
         for (int k = 0; k < 5; k++)
         {
-            double w = 2.4 + k * 0.1, h = LumbarHeight[k] * scale, step = h + (LumbarDisc[k] + LumbarDisc[k + 1]) / 2 * scale;
+            double w = 2.4 + k * 0.1, h = levels[k].Height;
+            double step = h + (LumbarDisc[k] + LumbarDisc[k + 1]) / 2 * h / LumbarHeight[k];
             rig.Part = "lumbar vertebral bodies";
             int first = rig.Count;
             rig.BoneBlock(V3.Zero, w, h / 2, w * 0.8, 1.0);
@@ -110,22 +129,33 @@ public static partial class TrunkModel
             LumbarArch(rig, k, 0, -w * 0.8, (Back(k - 1) + Back(k)) / 2, (Back(k) + Back(k + 1)) / 2, step);
             for (int i = first; i < rig.Count; i++)
             {
-                rig.Model.Solids[i] = rig.Model.Solids[i].Moved(poses[k]);
+                rig.Model.Solids[i] = rig.Model.Solids[i].Moved(levels[k].Place);
             }
         }
 
         // the arch of L3 on the right, the side down on a right posterior oblique
-        Pose3 l3 = poses[2], l5 = poses[4];
+        Pose3 l3 = levels[2].Place;
         rig.Mark("zygapophyseal|facet joints", l3.Point(P(-2.35, 1.06, -3.25)), "lumbar articular processes");
         rig.Mark("pars interarticularis", l3.Point(P(-1.69, -0.15, -4.06)), "pars interarticularis");
         rig.Mark("lumbar pedicles", l3.Point(P(-1.48, 0.55, -2.63)), "lumbar pedicles");
         rig.Mark("lumbar vertebral bodies|lumbar bodies", l3.Point(V3.Zero), "lumbar vertebral bodies");
         rig.Mark("l3|centred at l3", P(0, l3.Offset.Y, -3));
         // the L5-S1 centring point lies in the disc; its label points at the end plate of L5 above it
-        V3 l5Plate = l5.Point(P(0, -LumbarHeight[4] * scale / 2, 0));
-        rig.Mark("l5-s1|lumbosacral", V3.Lerp(l5Plate, SacralPlate.Point(V3.Zero), 0.5));
-        rig.Mark("l5-s1 disc space|l5-s1 joint space|l5-s1 junction", l5.Point(P(0, -LumbarHeight[4] * scale / 2 + 0.35, 0)), "lumbar vertebral bodies");
+        (Pose3 l5, double h5) = levels[4];
+        rig.Mark("l5-s1|lumbosacral", V3.Lerp(l5.Point(P(0, -h5 / 2, 0)), SacralPlate.Point(V3.Zero), 0.5));
+        rig.Mark("l5-s1 disc space|l5-s1 joint space|l5-s1 junction", l5.Point(P(0, -h5 / 2 + 0.35, 0)), "lumbar vertebral bodies");
         rig.Part = null;
+    }
+
+    /// <summary>
+    /// Where the superior articular process of S1 of one side (<paramref name="sx"/> -1 for the right) ends: under
+    /// the inferior process of L5, in front of and outside it.
+    /// </summary>
+    private static V3 SacralFacet(int sx)
+    {
+        (Pose3 l5, double h5) = LumbarLevels()[4];
+        double step = h5 + (LumbarDisc[4] + LumbarDisc[5]) / 2 * h5 / LumbarHeight[4];
+        return l5.Point(P(sx * 2.2, -step / 2 + 0.9, -(2.8 * 0.8) - 1.56));
     }
 
     /// <summary>
