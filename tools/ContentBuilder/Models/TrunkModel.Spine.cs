@@ -9,7 +9,7 @@ namespace ContentBuilder.Models;
 public static partial class TrunkModel
 {
     /// <summary>The spine from T1 down; returns the heights of the twelve thoracic bodies' centres.</summary>
-    private static double[] Spine(Rig rig)
+    private static double[] Spine(Rig rig, bool lumbarExam)
     {
         var thoracic = new double[12];
         for (int i = 0; i < 12; i++)
@@ -35,7 +35,7 @@ public static partial class TrunkModel
         }
 
         rig.Part = null;
-        LumbarSpine(rig);
+        LumbarSpine(rig, lumbarExam);
         return thoracic;
     }
 
@@ -113,8 +113,12 @@ public static partial class TrunkModel
         return levels;
     }
 
-    /// <summary>The lumbar bodies and arches, each built about its own centre and placed on the lordosis.</summary>
-    private static void LumbarSpine(Rig rig)
+    /// <summary>
+    /// The lumbar bodies and arches, each built about its own centre and placed on the lordosis. For an examination
+    /// of the lumbar spine the discs and the intervertebral foramina are named as well, so that its labels can
+    /// point into them; their landmarks come before the cervical spine's, which use the same words.
+    /// </summary>
+    private static void LumbarSpine(Rig rig, bool lumbarExam)
     {
         var levels = LumbarLevels();
         for (int k = 0; k < 5; k++)
@@ -133,18 +137,71 @@ public static partial class TrunkModel
             }
         }
 
+        if (lumbarExam)
+        {
+            LumbarSpaces(rig, levels);
+        }
+
         // the arch of L3 on the right, the side down on a right posterior oblique
         Pose3 l3 = levels[2].Place;
         rig.Mark("zygapophyseal|facet joints", l3.Point(P(-2.35, 1.06, -3.25)), "lumbar articular processes");
         rig.Mark("pars interarticularis", l3.Point(P(-1.69, -0.15, -4.06)), "pars interarticularis");
         rig.Mark("lumbar pedicles", l3.Point(P(-1.48, 0.55, -2.63)), "lumbar pedicles");
-        rig.Mark("lumbar vertebral bodies|lumbar bodies", l3.Point(V3.Zero), "lumbar vertebral bodies");
+        rig.Mark("lumbar vertebral bodies|lumbar bodies|l1 to l5", l3.Point(V3.Zero), "lumbar vertebral bodies");
         rig.Mark("l3|centred at l3", P(0, l3.Offset.Y, -3));
-        // the L5-S1 centring point lies in the disc; its label points at the end plate of L5 above it
+        // the L5-S1 centring point lies in the disc (about 4 cm below the crests); its label points at the end
+        // plate of L5 above it
         (Pose3 l5, double h5) = levels[4];
-        rig.Mark("l5-s1|lumbosacral", V3.Lerp(l5.Point(P(0, -h5 / 2, 0)), SacralPlate.Point(V3.Zero), 0.5));
+        rig.Mark("l5-s1|lumbosacral|4 cm (1.5 in) below the iliac crest", V3.Lerp(l5.Point(P(0, -h5 / 2, 0)), SacralPlate.Point(V3.Zero), 0.5));
         rig.Mark("l5-s1 disc space|l5-s1 joint space|l5-s1 junction", l5.Point(P(0, -h5 / 2 + 0.35, 0)), "lumbar vertebral bodies");
         rig.Part = null;
+    }
+
+    /// <summary>
+    /// The spaces between the bones that a lateral shows open: each disc (between the end plates of the bodies
+    /// above and below it, from L1-L2 to L5-S1) and each intervertebral foramen (behind the disc and the lower half
+    /// of the body above it, between one pedicle and the next, in front of the articular processes). Soft tissue
+    /// under the skin's layer, so that they change nothing on the picture and only give their outlines a name.
+    /// </summary>
+    private static void LumbarSpaces(Rig rig, (Pose3 Place, double Height)[] levels)
+    {
+        int discs = rig.Count;
+        for (int k = 0; k < 5; k++)
+        {
+            (Pose3 place, double h) = levels[k];
+            V3 top = k < 4 ? levels[k + 1].Place.Point(P(0, levels[k + 1].Height / 2, 0)) : SacralPlate.Point(V3.Zero);
+            V3 bottom = place.Point(P(0, -h / 2, 0));
+            double tilt = (LumbarTilt[k] + (k < 4 ? LumbarTilt[k + 1] : SacralPlateTilt)) / 2, w = 2.4 + k * 0.1;
+            // thinner than the disc behind, where the wedge is lowest
+            rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, V3.Lerp(bottom, top, 0.5), M3.RotX(tilt), w * 0.9, 0.2, w * 0.7));
+        }
+
+        rig.Tune(discs, mu: Attenuation.Soft, layer: Attenuation.SkinLayer - 1);
+        rig.Name(discs, "intervertebral disc spaces");
+        int foramina = rig.Count;
+        for (int k = 0; k < 5; k++)
+        {
+            (Pose3 place, double h) = levels[k];
+            double w = 2.4 + k * 0.1, step = h + LumbarDisc[k + 1] * h / LumbarHeight[k];
+            foreach (int sx in new[] { -1, 1 })
+            {
+                rig.Organ(place.Point(P(sx * 1.9, -step / 2 + 0.45, -w * 0.8 - 0.75)), 0.45, 0.75, 0.45, 1, place.Rotation);
+            }
+        }
+
+        rig.Tune(foramina, mu: Attenuation.Soft, layer: Attenuation.SkinLayer - 1);
+        rig.Name(foramina, "intervertebral foramina");
+        // the spaces of L3-L4 and the spinous process and pedicle of L3 on the right, first among the landmarks
+        Pose3 l3 = levels[2].Place;
+        double l3Step = levels[2].Height + LumbarDisc[3] * levels[2].Height / LumbarHeight[2];
+        V3 disc = V3.Lerp(l3.Point(P(0, -levels[2].Height / 2, 0)), levels[3].Place.Point(P(0, levels[3].Height / 2, 0)), 0.5);
+        rig.Model.Landmarks.InsertRange(0,
+        [
+            new Landmark(["disc spaces", "disc space"], disc + P(0, 0, 0.6), "intervertebral disc spaces"),
+            new Landmark(["intervertebral foramina", "foramina"], l3.Point(P(-1.9, -l3Step / 2 + 0.45, -2.6 * 0.8 - 0.75)), "intervertebral foramina"),
+            new Landmark(["spinous processes"], l3.Point(P(0, -0.55, -2.6 * 0.8 - 4.1)), "lumbar spinous processes"),
+            new Landmark(["pedicles"], l3.Point(P(-1.48, 0.55, -2.63)), "lumbar pedicles"),
+        ]);
     }
 
     /// <summary>

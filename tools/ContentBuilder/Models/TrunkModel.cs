@@ -37,7 +37,7 @@ public static partial class TrunkModel
         SkinPart(rig, trunk[2], f is "chest" or "ribs" or "sternum" or "tspine");
         Shoulders(rig, pose, f is "acjoints" or "clavicle");
 
-        double[] thoracic = Spine(rig);
+        double[] thoracic = Spine(rig, f == "lspine");
         Ribs(rig, thoracic);
         Girdle(rig, pose);
         Pelvis(rig);
@@ -69,10 +69,9 @@ public static partial class TrunkModel
         rig.Mark("upper ribs|ribs|rib", P(-11, 34, 0));
         rig.Mark("lower ribs", P(-11, 17, -2));
         rig.Mark("axillary|lateral rib margin", P(-12, 30, 0));
-        rig.Mark("iliac crest|l4|lumbar spine|lumbar|l1 to l5", P(0, 0, -3));
+        rig.Mark("iliac crest|l4|lumbar spine|lumbar", P(0, 0, -3));
         rig.Mark("5 cm (2 in) above the iliac crest", P(0, 5, -3));
         rig.Mark("mid-coronal plane about 5 cm (2 in) above the iliac crest", P(0, 5, -0.5));
-        rig.Mark("4 cm (1.5 in) below the iliac crest", P(0, -4.5, -4.5));
         rig.Mark("bowel|abdomen", P(7.5, 18.5, 1), "bowel");
         rig.Mark("asis|level of the asis", Pelvic(0, -3, 2));
         rig.Mark("distal and 5 cm medial to the asis|medial to the asis", Pelvic(-7.5, -8, 1.5));
