@@ -96,7 +96,7 @@ public static partial class TrunkModel
 
     /// <summary>
     /// The pelvis's forward tilt about the hips (degrees): standing, the pelvic inlet (from the promontory to the
-    /// top of the symphysis) lies about 60° to the horizontal, the anterior superior spines over the symphysis and
+    /// top of the symphysis) lies about 60° to the horizontal, the anterior superior spines about over the symphysis and
     /// the tip of the coccyx level with the symphysis's top.
     /// </summary>
     private const double PelvisTilt = 12;

@@ -61,9 +61,9 @@ public static partial class TrunkModel
     /// under T12, the column upright at L3, the apex of the curve, and L5 resting on the sacrum's sloped base; the
     /// discs below L3 are wedges, higher in front, each opening more than the one above.
     /// </summary>
-    private static readonly double[] LumbarTilt = [-5, -2, 2, 10, 21];
+    private static readonly double[] LumbarTilt = [-5, -2, 2, 11, 22];
 
-    private static readonly double[] LumbarDisc = [0.9, 1.0, 1.1, 1.15, 1.2, 1.25];
+    private static readonly double[] LumbarDisc = [0.9, 1.0, 1.1, 1.15, 1.2, 1.1];
 
     private static readonly double[] LumbarHeight = [2.65, 2.7, 2.75, 2.75, 2.75];
 
