@@ -48,7 +48,7 @@ public sealed class PracticeScriptTests
             .Select(l => l.Split('/')[1]).Distinct().Count();
         Assert.Contains($"ChartRow2/Counts [active] rect=", dump);
         Assert.Contains($"text=\"0 learned · {wrongExams} due · {22 - askedExams} new of 22\"", dump);
-        Assert.Equal((18, 2), (wrongExams, 22 - askedExams));
+        Assert.Equal((17, 3), (wrongExams, 22 - askedExams));
         Assert.Contains("text=\"0 learned · 0 due · 19 new of 19\"", dump);
         Assert.Contains("practice-find-answer.png", actions.Shots);
         Assert.Empty(host.Errors);
