@@ -20,12 +20,13 @@ public static partial class TrunkModel
             SacroiliacJoint(rig, sx);
 
             // the iliac wing: a plate (thin through its fossa) in a plane from the posterior superior to the
-            // anterior superior spine, facing forward and inward, rimmed by the thick crest and borders
-            V3 w = P(sx * 0.6, 0, 0.8), wc = P(sx * 9.0, -4.6, -1.0), wn = w.Cross(up).Normalized();
+            // anterior superior spine, facing forward and inward, rimmed by the thick crest and borders; the crest's
+            // top level with the lower half of L4
+            V3 w = P(sx * 0.6, 0, 0.8), wc = P(sx * 9.0, -4.3, -1.0), wn = w.Cross(up).Normalized();
             rig.Part = "ilium";
-            rig.BoneBlock(wc, 6.6, 0.38, 5.3, 0.8, Frame(w, wn, up));
+            rig.BoneBlock(wc, 6.6, 0.38, 5.6, 0.8, Frame(w, wn, up));
             V3 Rim(double deg, double shrink = 0) =>
-                wc + w * ((6.6 - shrink) * Math.Cos(deg * Math.PI / 180)) + up * ((5.3 - shrink) * Math.Sin(deg * Math.PI / 180));
+                wc + w * ((6.6 - shrink) * Math.Cos(deg * Math.PI / 180)) + up * ((5.6 - shrink) * Math.Sin(deg * Math.PI / 180));
             // the crest from the posterior to the anterior superior spine, the anterior border down to the
             // acetabulum, the thick body of the ilium above the acetabulum and the greater sciatic notch behind it
             rig.BoneChain(Enumerable.Range(0, 9).Select(i => Rim(172 - i * 20, 0.3)).ToList(), 0.75, 0.65, 0, 1.0);
