@@ -59,10 +59,13 @@ public sealed class SpinePelvisPictureTests
     public void Sacrum_and_coccyx_project_clear_of_the_pubic_bones_on_their_angled_APs(string code, string part)
     {
         using JsonDocument table = Load(code);
-        var pubis = Runs(table, "pubic rami").ToLookup(r => r.Y);
-        long overlap = Runs(table, part).Sum(r => pubis[r.Y].Sum(p => Math.Max(0, Math.Min(r.X1, p.X1) - Math.Max(r.X0, p.X0) + 1)));
-        Assert.True(Runs(table, "pubic rami").Count > 0, $"{code}: no pubic bone in the field");
-        Assert.True(overlap == 0, $"{code}: {overlap} pixels of the {part} under the pubic bones");
+        foreach (string bone in new[] { "pubic symphysis", "pubic rami" })
+        {
+            var pubis = Runs(table, bone).ToLookup(r => r.Y);
+            long overlap = Runs(table, part).Sum(r => pubis[r.Y].Sum(p => Math.Max(0, Math.Min(r.X1, p.X1) - Math.Max(r.X0, p.X0) + 1)));
+            Assert.True(pubis.Count > 0, $"{code}: no {bone} in the field");
+            Assert.True(overlap == 0, $"{code}: {overlap} pixels of the {part} under the {bone}");
+        }
     }
 
     /// <summary>The long axis of a mask against the picture's horizontal (degrees, + turning its right end down).</summary>

@@ -97,10 +97,10 @@ public static partial class TrunkModel
 
     /// <summary>
     /// The pelvis's forward tilt about the hips (degrees): standing, the pelvic inlet (from the promontory to the
-    /// top of the symphysis) lies about 60° to the horizontal, the anterior superior spines about over the symphysis and
-    /// the tip of the coccyx level with the symphysis's top.
+    /// top of the symphysis) lies about 60° to the horizontal and the tip of the coccyx about level with the
+    /// symphysis's top, so that the 15° cephalad AP of the sacrum shows it clear of the symphysis.
     /// </summary>
-    private const double PelvisTilt = 12;
+    private const double PelvisTilt = 14;
 
     /// <summary>How far the hips, and the pelvis with them, lie behind where the pelvis is built.</summary>
     private static readonly V3 HipShift = P(0, 0, -3.0);
@@ -158,7 +158,7 @@ public static partial class TrunkModel
     }
 
     /// <summary>Where the sacroiliac joint of one side bends, in the middle of its height.</summary>
-    private static V3 SacroiliacBend(int sx) => P(sx * 4.6, -7.0, -5.5);
+    private static V3 SacroiliacBend(int sx) => P(sx * 4.6, -6.8, -5.5);
 
     /// <summary>
     /// The sacrum, from the promontory down and back to its apex: one bone swept along its chord, wide with the
@@ -229,10 +229,10 @@ public static partial class TrunkModel
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(sections, 0.6).Moved(place)).With(density: density, look: BoneLook.Dense, part: rig.Part));
 
     /// <summary>The end plate of S1 against the horizontal as the pelvis is built, before its tilt (degrees, its front edge down).</summary>
-    private const double SacralSlope = 26;
+    private const double SacralSlope = 25;
 
     /// <summary>The middle of the end plate of S1.</summary>
-    private static readonly V3 SacralBase = P(0, -4.6, -4.5);
+    private static readonly V3 SacralBase = P(0, -4.4, -4.5);
 
     /// <summary>The end plate of S1 in the body: its middle at the origin, local y square to it, z forward along it.</summary>
     private static Pose3 SacralPlate => new Pose3(M3.RotX(SacralSlope), SacralBase).Then(PelvisPlace);

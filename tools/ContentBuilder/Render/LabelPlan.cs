@@ -16,7 +16,7 @@ public static class LabelPlan
 
     /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
     private static readonly string[] References =
-        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head"];
+        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "pubic symphysis", "femur", "acetabulum", "fibular head"];
 
     public static List<Structure> Of(Radiograph r)
     {
