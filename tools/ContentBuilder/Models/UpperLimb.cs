@@ -46,6 +46,9 @@ public static class UpperLimb
         new(6.16, -1.21, 0.04, 0.91, 0.91),
     ];
 
+    /// <summary>The trochlea's centre from the elbow's, in the arm's frame: the axis the forearm turns about.</summary>
+    private static readonly V3 TrochleaAxis = P(0, 0.6, 0.1);
+
     public static BodyModel Build(ExamPose pose)
     {
         var rig = new Rig();
@@ -53,20 +56,22 @@ public static class UpperLimb
         double flex = pose.ElbowFlex;
         var elbow = P(0, 26, 0);
         V3 hum = new V3(0, Math.Cos(Rad(flex)), Math.Sin(Rad(flex)));
-        V3 shoulder = elbow + hum * 29;
+        // the humerus turns about the trochlea's axis, so the trochlear notch keeps its hold on the trochlea
+        M3 arm = M3.RotX(flex);
+        V3 axis = elbow + TrochleaAxis;
+        V3 A(double x, double y, double z) => axis + arm * (P(x, y, z) - TrochleaAxis);
+        V3 shoulder = A(0, 29, 0);
 
         // upper arm and forearm
         rig.Focus = pose.Family == Family.Elbow;
-        rig.Skin(elbow + hum * 1.5, shoulder, 3.8, 4.6);
+        rig.Skin(A(0, 1.5, 0), shoulder, 3.8, 4.6);
         rig.SkinBall(elbow, 3.9, 3.4, 3.6);
         rig.Skin(P(0, 1.5, 0), P(0, 24.5, -0.3), 2.5, 3.6);
         rig.SkinBall(P(0, 18, 0.2), 3.5, 6.5, 3.2);
         rig.Part = "humerus";
-        rig.Bone(elbow + hum * 2.7, elbow + hum * 27, 1.2, 1.4);
+        rig.Bone(A(0, 2.7, 0), A(0, 27, 0), 1.2, 1.4);
         // the distal humerus in the arm's own frame: the metaphysis flares to the epicondyles, with the olecranon
         // fossa behind, over the trochlea (medial) and the capitulum (lateral)
-        M3 arm = M3.RotX(flex);
-        V3 A(double x, double y, double z) => elbow + arm * P(x, y, z);
         rig.Part = "distal humerus";
         rig.BoneBall(A(0, 2.3, -0.25), 2.5, 1.35, 0.95, 1.1, arm);
         int fossa = rig.Count;
@@ -87,7 +92,7 @@ public static class UpperLimb
         rig.Part = "capitulum";
         rig.BoneBall(A(-1.1, 0.65, 0.35), 0.8, 0.75, 0.8, 1.1, arm);
         rig.Part = "humeral head";
-        rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
+        rig.BoneBall(A(0, 28, 0), 2.3, 2.3, 2.3, 0.9);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
         // the radius bows out toward the thumb side and the ulna runs nearly straight, so the interosseous space
         // opens between their shafts
@@ -226,8 +231,8 @@ public static class UpperLimb
         rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));
         rig.Mark("epicondyle|lateral epicondyle", A(-2.45, 1.75, -0.2));
         rig.Mark("fat pad", A(0, 2.1, 1.05), "fat pads");
-        rig.Mark("distal humerus|humerus", elbow + hum * 5);
-        rig.Mark("mid-humerus", elbow + hum * 14);
+        rig.Mark("distal humerus|humerus", A(0, 5, 0));
+        rig.Mark("mid-humerus", A(0, 14, 0));
 
         BodyModel m = rig.Model;
         m.Directions["elbow"] = V3.UnitY;
