@@ -33,10 +33,10 @@ public static class ElbowJoint
     /// </summary>
     private static readonly Section[] Condyle =
     [
-        new(-2.0, 0.25, 0.05, 0.4, 0.4),
-        new(-1.7, 0.2, 0.02, 0.82, 0.82),
-        new(-1.0, 0.15, 0, 1.05, 1.05),
-        new(-0.45, 0.1, 0, 0.95, 0.95),
+        new(-2.0, 0.4, 0.05, 0.4, 0.4),
+        new(-1.7, 0.35, 0.02, 0.82, 0.82),
+        new(-1.0, 0.3, 0, 1.05, 1.05),
+        new(-0.45, 0.15, 0, 0.95, 0.95),
         new(-0.12, 0, 0, 0.8, 0.8),
         new(0.25, 0, 0, 1.0, 1.0),
         new(0.9, 0, 0, 0.82, 0.82),
@@ -89,7 +89,10 @@ public static class ElbowJoint
     /// <summary>The olecranon and coronoid fossae share one thin plate of bone between the columns.</summary>
     public static readonly V3 Fossae = P(0.15, 2.3, -0.35);
 
-    public static readonly V3 Capitulum = P(-1.0, -0.1, 0.35);
+    /// <summary>The lateral column above its epicondyle, where a label names the distal humerus.</summary>
+    public static readonly V3 LateralColumnMark = P(-1.5, 2.4, -0.6);
+
+    public static readonly V3 Capitulum = P(-1.0, -0.1, 0.5);
 
     public static readonly V3 Trochlea = P(1.0, -0.35, 0.1);
 
@@ -152,7 +155,7 @@ public static class ElbowJoint
     {
         V3 R(double x, double y, double z) => axis + forearm * P(x, y, z);
         rig.Part = "ulna";
-        rig.BoneBall(R(0.9, -1.4, -0.25), 0.8, 0.9, 1.05, 1.0, forearm);
+        rig.BoneBall(R(0.9, -1.45, -0.4), 0.72, 0.85, 0.85, 1.0, forearm);
         rig.Part = "coronoid process";
         rig.Bone(R(0.9, -1.4, 0.25), R(0.85, -0.8, 1.15), 0.6, 0.36);
         rig.Part = "olecranon";
@@ -168,7 +171,7 @@ public static class ElbowJoint
     }
 
     /// <summary>The radial head's centre below the capitulum, a disc of the given half-height whose flat top faces it.</summary>
-    public static V3 RadialHead(double halfHeight) => P(-0.8, -(1.05 + Space + halfHeight), 0.15);
+    public static V3 RadialHead(double halfHeight) => P(-0.8, -(1.05 + Space + halfHeight), 0.4);
 
     /// <summary>The joint named on the ulna's articular surface under the trochlea.</summary>
     public static readonly V3 Joint = P(0.9, -1.2, 0);

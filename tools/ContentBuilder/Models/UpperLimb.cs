@@ -78,7 +78,7 @@ public static class UpperLimb
         // the radius bows out toward the thumb side and the ulna runs nearly straight, so the interosseous space
         // opens between their shafts
         rig.Part = "radius";
-        rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), axis + P(-0.8, -2.25, 0.1)], 0.95, 0.7, gap: 0);
+        rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), axis + P(-0.8, -2.25, 0.3)], 0.95, 0.7, gap: 0);
         // the distal radius a swept bone flaring from the shaft to a flat articular surface under its subchondral
         // plate, with the styloid on its thumb side
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(DistalRadiusSections).Moved(new Pose3(M3.Identity, P(0, RadiusEnd, 0))))
@@ -211,7 +211,7 @@ public static class UpperLimb
         rig.Mark("medial epicondyle", At(ElbowJoint.MedialEpicondyle), "medial epicondyle");
         rig.Mark("epicondyle|lateral epicondyle", At(ElbowJoint.LateralEpicondyle), "lateral epicondyle");
         rig.Mark("fat pad", At(ElbowJoint.FrontFatPad), "fat pads");
-        rig.Mark("distal humerus|humerus", At(P(0, 5, -ElbowJoint.ShaftBehind)));
+        rig.Mark("distal humerus|humerus", At(ElbowJoint.LateralColumnMark), "distal humerus");
         rig.Mark("mid-humerus", At(P(0, 14, -0.6)));
 
         BodyModel m = rig.Model;
