@@ -33,10 +33,10 @@ public static class ElbowJoint
     /// </summary>
     private static readonly Section[] Condyle =
     [
-        new(-2.0, 0.4, 0.05, 0.4, 0.4),
-        new(-1.7, 0.35, 0.02, 0.82, 0.82),
-        new(-1.0, 0.3, 0, 1.05, 1.05),
-        new(-0.45, 0.15, 0, 0.95, 0.95),
+        new(-2.0, 0.2, 0.05, 0.4, 0.4),
+        new(-1.7, 0.15, 0.02, 0.82, 0.82),
+        new(-1.0, 0.12, 0, 1.05, 1.05),
+        new(-0.45, 0.08, 0, 0.95, 0.95),
         new(-0.12, 0, 0, 0.8, 0.8),
         new(0.25, 0, 0, 1.0, 1.0),
         new(0.9, 0, 0, 0.82, 0.82),
@@ -92,7 +92,7 @@ public static class ElbowJoint
     /// <summary>The lateral column above its epicondyle, where a label names the distal humerus.</summary>
     public static readonly V3 LateralColumnMark = P(-1.5, 2.4, -0.6);
 
-    public static readonly V3 Capitulum = P(-1.0, -0.1, 0.5);
+    public static readonly V3 Capitulum = P(-1.0, -0.1, 0.4);
 
     public static readonly V3 Trochlea = P(1.0, -0.35, 0.1);
 

@@ -242,8 +242,14 @@ public static partial class TrunkModel
             else
             {
                 rig.Mark("mid-humerus|whole humerus|humerus", elbow - upper * 14.5 - front * 0.5, "humerus");
-                rig.Mark("epicondyles|elbow", R(ElbowJoint.Joint), "ulna");
-                rig.Mark("medial epicondyle", elbow + ElbowJoint.Frame(medial, -upper, front) * ElbowJoint.MedialEpicondyle, "medial epicondyle");
+                rig.Mark("elbow", R(ElbowJoint.Joint), "ulna");
+                V3 H(V3 local) => elbow + ElbowJoint.Frame(medial, -upper, front) * local;
+                rig.Mark("medial epicondyle", H(ElbowJoint.MedialEpicondyle), "medial epicondyle");
+                rig.Mark("lateral epicondyle", H(ElbowJoint.LateralEpicondyle), "lateral epicondyle");
+                rig.Mark("trochlea", H(ElbowJoint.Trochlea), "trochlea");
+                rig.Mark("capitulum", H(ElbowJoint.Capitulum), "capitulum");
+                rig.Mark("olecranon", R(ElbowJoint.Olecranon), "olecranon");
+                rig.Mark("radial head", R(ElbowJoint.RadialHead(0.42)), "radial head");
             }
         }
     }

@@ -203,13 +203,14 @@ public static class UpperLimb
         // the joint named on the ulna's articular surface under the trochlea
         rig.Mark("elbow joint", axis + ElbowJoint.Joint, "ulna");
         rig.Mark("radial head|radial neck|radial tuberosity", axis + ElbowJoint.RadialHead(0.42), "radial head");
+        rig.Mark("proximal radius and ulna|proximal radius", axis + P(-0.8, -3.2, 0.3), "radius");
         rig.Mark("coronoid", axis + ElbowJoint.Coronoid, "coronoid process");
         rig.Mark("olecranon fossa|coronoid fossa|fossae", At(ElbowJoint.Fossae), "distal humerus");
         rig.Mark("olecranon", axis + ElbowJoint.Olecranon, "olecranon");
         rig.Mark("capitulum", At(ElbowJoint.Capitulum), "capitulum");
         rig.Mark("trochlea", At(ElbowJoint.Trochlea), "trochlea");
         rig.Mark("medial epicondyle", At(ElbowJoint.MedialEpicondyle), "medial epicondyle");
-        rig.Mark("epicondyle|lateral epicondyle", At(ElbowJoint.LateralEpicondyle), "lateral epicondyle");
+        rig.Mark("lateral epicondyle|epicondyle", At(ElbowJoint.LateralEpicondyle), "lateral epicondyle");
         rig.Mark("fat pad", At(ElbowJoint.FrontFatPad), "fat pads");
         rig.Mark("distal humerus|humerus", At(ElbowJoint.LateralColumnMark), "distal humerus");
         rig.Mark("mid-humerus", At(P(0, 14, -0.6)));

@@ -16,7 +16,8 @@ public static class LabelPlan
 
     /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
     private static readonly string[] References =
-        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head"];
+        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head",
+            "trochlea", "capitulum", "medial epicondyle", "lateral epicondyle", "olecranon", "radial head"];
 
     public static List<Structure> Of(Radiograph r)
     {
@@ -262,7 +263,8 @@ public static class LabelPlan
         region.Split([", ", "; "], StringSplitOptions.RemoveEmptyEntries)
             .SelectMany(p => p.StartsWith("and ", StringComparison.Ordinal) ? [p[4..]] : new[] { p })
             .Select(p => p.Trim())
-            .Where(p => p.Length > 0);
+            // "or the coronoid" names what another setting of the same examination shows, not this picture
+            .Where(p => p.Length > 0 && !p.StartsWith("or ", StringComparison.Ordinal));
 
     /// <summary>The structures an evaluation text says must be visible: "A, B and C visible" in any of its clauses.</summary>
     public static IEnumerable<string> VisibleParts(string evaluation) =>
