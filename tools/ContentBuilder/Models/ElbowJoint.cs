@@ -170,8 +170,27 @@ public static class ElbowJoint
         rig.Tune(hollow, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
     }
 
-    /// <summary>The radial head's centre below the capitulum, a disc of the given half-height whose flat top faces it.</summary>
-    public static V3 RadialHead(double halfHeight) => P(-0.8, -(1.05 + Space + halfHeight), 0.4);
+    /// <summary>The radial head's half-height: a short disc whose flat top faces the capitulum.</summary>
+    private const double HeadHalf = 0.42;
+
+    /// <summary>The radial head's centre in the forearm's frame at the axis, under the capitulum across the joint space.</summary>
+    public static readonly V3 RadialHeadCentre = P(-0.8, -(1.05 + Space + HeadHalf), 0.4);
+
+    /// <summary>The radial neck and head up the forearm from the neck's foot (local y from the head's centre): round, the rims eased.</summary>
+    private static readonly Section[] RadialHeadSections =
+    [
+        new(-1.6, 0, 0, 0.55, 0.55),
+        new(-0.9, 0, 0, 0.6, 0.6),
+        new(-0.5, 0, 0, 0.88, 0.88),
+        new(-0.3, 0, 0, 0.95, 0.95),
+        new(HeadHalf - 0.12, 0, 0, 0.95, 0.95),
+        new(HeadHalf, 0, 0, 0.86, 0.86),
+    ];
+
+    /// <summary>The radial head on its neck in the forearm's frame at the axis.</summary>
+    public static void RadialHead(Rig rig, V3 axis, M3 forearm) =>
+        rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(RadialHeadSections, 0.1).Moved(new Pose3(forearm, axis + forearm * RadialHeadCentre)))
+            .With(look: BoneLook.Dense, part: "radial head"));
 
     /// <summary>The joint named on the ulna's articular surface under the trochlea.</summary>
     public static readonly V3 Joint = P(0.9, -1.2, 0);

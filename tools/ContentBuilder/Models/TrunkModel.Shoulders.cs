@@ -226,8 +226,7 @@ public static partial class TrunkModel
             V3 R(V3 local) => elbow + forearm * local;
             int forearmBones = rig.Count;
             ElbowJoint.ProximalUlna(rig, elbow, forearm);
-            rig.Part = "radial head";
-            rig.BoneBlock(R(ElbowJoint.RadialHead(0.42)), 0.95, 0.42, 0.95, 1.0, forearm);
+            ElbowJoint.RadialHead(rig, elbow, forearm);
             rig.Part = "ulna";
             rig.Bone(R(P(0.85, -2.0, -0.45)), wrist + across * 1.0, 0.8, 0.55, 0.9);
             rig.Part = "radius";
@@ -249,7 +248,7 @@ public static partial class TrunkModel
                 rig.Mark("trochlea", H(ElbowJoint.Trochlea), "trochlea");
                 rig.Mark("capitulum", H(ElbowJoint.Capitulum), "capitulum");
                 rig.Mark("olecranon", R(ElbowJoint.Olecranon), "olecranon");
-                rig.Mark("radial head", R(ElbowJoint.RadialHead(0.42)), "radial head");
+                rig.Mark("radial head", R(ElbowJoint.RadialHeadCentre), "radial head");
             }
         }
     }

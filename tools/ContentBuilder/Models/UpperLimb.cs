@@ -87,9 +87,8 @@ public static class UpperLimb
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, P(surface.Cx, RadiusEnd + 0.07, surface.Cz), M3.Identity, surface.A - 0.1, 0.07, surface.B - 0.1)
             .With(look: BoneLook.Dense, layer: Attenuation.BoneLayer + 2));
         rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
-        // the radial head a short disc whose flat top faces the capitulum across the joint space
-        rig.Part = "radial head";
-        rig.BoneBlock(axis + ElbowJoint.RadialHead(0.42), 0.95, 0.42, 0.95, 1.1);
+        // the radial head a short disc on its neck, its flat top facing the capitulum across the joint space
+        ElbowJoint.RadialHead(rig, axis, M3.Identity);
         // the ulna's shaft up to the body under the trochlear notch, which wraps the trochlea from the coronoid in
         // front to the olecranon behind
         rig.Part = "ulna";
@@ -202,7 +201,7 @@ public static class UpperLimb
         rig.Mark("elbow|middle of the elbow|mid-elbow", elbow);
         // the joint named on the ulna's articular surface under the trochlea
         rig.Mark("elbow joint", axis + ElbowJoint.Joint, "ulna");
-        rig.Mark("radial head|radial neck|radial tuberosity", axis + ElbowJoint.RadialHead(0.42), "radial head");
+        rig.Mark("radial head|radial neck|radial tuberosity", axis + ElbowJoint.RadialHeadCentre, "radial head");
         rig.Mark("proximal radius and ulna|proximal radius", axis + P(-0.8, -3.2, 0.3), "radius");
         rig.Mark("coronoid", axis + ElbowJoint.Coronoid, "coronoid process");
         rig.Mark("olecranon fossa|coronoid fossa|fossae", At(ElbowJoint.Fossae), "distal humerus");
