@@ -139,7 +139,7 @@ public static class ElbowJoint
 
         // the fat pads lie in front of the coronoid fossa and in the olecranon fossa: fat in soft tissue
         int pads = rig.Count;
-        rig.Organ(pose.Point(FrontFatPad), 1.0, 0.7, 0.3, 1.0, frame);
+        rig.Organ(pose.Point(FrontFatPad), 1.3, 0.8, 0.35, 1.0, frame);
         rig.Organ(pose.Point(P(0.2, 2.5, -1.15)), 0.9, 0.6, 0.3, 1.0, frame);
         rig.Tune(pads, mu: Attenuation.Fat);
         rig.Name(pads, "fat pads");

@@ -16,8 +16,10 @@ public static class LabelPlan
 
     /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
     private static readonly string[] References =
-        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head",
-            "trochlea", "capitulum", "medial epicondyle", "lateral epicondyle", "olecranon", "radial head"];
+        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head"];
+
+    /// <summary>Structures kept in the table as references too when no label names them, though a fallback label may still name them.</summary>
+    private static readonly string[] AlsoKept = ["trochlea", "capitulum", "medial epicondyle", "lateral epicondyle", "olecranon", "radial head"];
 
     public static List<Structure> Of(Radiograph r)
     {
@@ -77,7 +79,7 @@ public static class LabelPlan
             }
         }
 
-        foreach (string part in References)
+        foreach (string part in References.Concat(AlsoKept))
         {
             if (!usedParts.Contains(part) && body.Landmarks.FirstOrDefault(l => l.Part == part) is { } mark
                 && Resolve(r, mark, Capital(mark.Keys[0]), true, usedParts) is { } s)
