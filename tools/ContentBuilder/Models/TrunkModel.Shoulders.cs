@@ -169,6 +169,8 @@ public static partial class TrunkModel
                 ArmPose.HandsOnHips => (P(sx * 0.38, -1, -0.3), P(-sx * 0.55, -0.8, 0.1)),
                 ArmPose.Abducted when right => (P(-1, 0.05, 0), P(-1, 0.2, 0.15)),
                 ArmPose.Abducted => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.2)),
+                // the humerus's lateral: turned inward with the elbow partly bent, the back of the hand on the hip
+                _ when right && pose.Focus == "humerus" && pose.ArmRotation < -45 => (P(sx * 0.12, -1, 0), P(-sx * 0.2, -0.9, 0.3)),
                 _ => (P(sx * 0.12, -1, 0), P(sx * 0.05, -1, 0.25)),
             };
             upper = upper.Normalized();
@@ -185,6 +187,7 @@ public static partial class TrunkModel
 
             // the humerus stands above the glenoid's hollow, which would otherwise carve its head
             int humerus = rig.Count;
+            (V3 outward, V3 ahead) = ArmFrame(sx, upper);
             rig.Part = "humeral head";
             rig.BoneBall(head, HeadRadius, HeadRadius, HeadRadius, 0.95);
             if (right)
@@ -192,9 +195,8 @@ public static partial class TrunkModel
                 // the tubercles turn with the arm: turned outward the greater one stands in profile on the lateral
                 // side of the head and the lesser one faces forward; turned inward the greater one comes forward
                 // and the lesser one stands in profile medially
-                (V3 outward, V3 front) = ArmFrame(sx, upper);
                 double phi = (35 - pose.ArmRotation) * Math.PI / 180;
-                V3 Round(double a) => outward * Math.Cos(a) + front * Math.Sin(a);
+                V3 Round(double a) => outward * Math.Cos(a) + ahead * Math.Sin(a);
                 V3 greater = head - upper * 0.6 + Round(phi) * 1.9, lesser = head - upper * 0.2 + Round(phi + Math.PI / 2) * 2.0;
                 rig.Part = "greater tubercle";
                 rig.BoneBall(greater, 0.9, 1.0, 0.9, 0.9);
@@ -206,15 +208,61 @@ public static partial class TrunkModel
                 rig.Mark("lesser tubercle in profile|lesser tubercle", lesser, "lesser tubercle");
             }
 
-            rig.Part = "humerus";
-            rig.Bone(head + upper * 1.5, elbow - upper * 0.8, 1.3, 1.2, 1.0);
-            rig.Tune(humerus, layer: Attenuation.PocketLayer + 2);
-            rig.Part = "distal humerus";
-            rig.BoneBall(elbow, 2.6, 1.1, 1.3, 0.9);
-            rig.Part = "forearm";
-            rig.Bone(elbow + fore * 0.8, wrist, 0.9, 1.0, 0.85);
-            rig.Bone(elbow + fore * 0.5 + P(sx * 1.2, 0, -0.3), wrist + P(sx * 1.3, 0, 0), 0.7, 0.6, 0.8);
+            // the humerus swept from under its head to the elbow, where the forearm turns about the trochlea's
+            // axis; the humerus's rotation turns its epicondyles with it
+            double inward = -pose.ArmRotation * Math.PI / 180;
+            V3 medial = -outward * Math.Cos(inward) - ahead * Math.Sin(inward), front = ahead * Math.Cos(inward) - outward * Math.Sin(inward);
+            int distal = rig.Count;
+            ElbowJoint.DistalHumerus(rig, elbow, ElbowJoint.Frame(medial, -upper, front), 27.5);
+            rig.Tune(humerus, layer: ElbowJoint.HumerusLayer);
+            // the forearm's frame: up the forearm toward the elbow, its front the humerus's when the arm is straight
+            V3 toElbow = -fore, across = (medial - toElbow * medial.Dot(toElbow)).Normalized(), forward = across.Cross(toElbow);
+            if (forward.Dot(front - upper) < 0)
+            {
+                forward = -forward;
+            }
+
+            M3 forearm = ElbowJoint.Frame(across, toElbow, forward);
+            V3 R(V3 local) => elbow + forearm * local;
+            int forearmBones = rig.Count;
+            ElbowJoint.ProximalUlna(rig, elbow, forearm);
+            ElbowJoint.RadialHead(rig, elbow, forearm);
+            rig.Part = "ulna";
+            rig.Bone(R(P(0.85, -2.0, -0.45)), wrist + across * 1.0, 0.8, 0.55, 0.9);
+            rig.Part = "radius";
+            rig.Bone(R(P(-0.8, -2.3, 0.3)), wrist - across * 1.0, 0.6, 0.95, 0.9);
             rig.Part = null;
+            if (!(right && pose.Focus == "humerus"))
+            {
+                // the elbow named in detail only on the arm a humerus view is made for
+                Coarse(rig, distal, forearmBones, "distal humerus");
+                Coarse(rig, forearmBones, rig.Count, "forearm");
+            }
+            else
+            {
+                rig.Mark("mid-humerus|whole humerus|humerus", elbow - upper * 14.5 - front * 0.5, "humerus");
+                rig.Mark("elbow", R(ElbowJoint.Joint), "ulna");
+                V3 H(V3 local) => elbow + ElbowJoint.Frame(medial, -upper, front) * local;
+                rig.Mark("medial epicondyle", H(ElbowJoint.MedialEpicondyle), "medial epicondyle");
+                rig.Mark("lateral epicondyle", H(ElbowJoint.LateralEpicondyle), "lateral epicondyle");
+                rig.Mark("trochlea", H(ElbowJoint.Trochlea), "trochlea");
+                rig.Mark("capitulum", H(ElbowJoint.Capitulum), "capitulum");
+                rig.Mark("olecranon", R(ElbowJoint.Olecranon), "olecranon");
+                rig.Mark("radial head", R(ElbowJoint.RadialHeadCentre), "radial head");
+            }
+        }
+    }
+
+    /// <summary>The bones among solids [from, to) named by one coarse part, the humerus's shaft apart.</summary>
+    private static void Coarse(Rig rig, int from, int to, string part)
+    {
+        for (int i = from; i < to; i++)
+        {
+            Solid s = rig.Model.Solids[i];
+            if (s.Tissue == Tissue.Bone && s.Part != "humerus")
+            {
+                rig.Model.Solids[i] = s.With(part: part);
+            }
         }
     }
 

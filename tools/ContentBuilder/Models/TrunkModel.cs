@@ -100,7 +100,6 @@ public static partial class TrunkModel
         rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -5.4));
         rig.Mark("scoliosis", P(0, 22, -5.4));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -6));
-        rig.Mark("mid-humerus|humerus", P(-19, 30, -1));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));
         rig.Mark("scapula", P(-10.3, 36, -4.9));
 

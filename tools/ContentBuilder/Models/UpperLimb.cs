@@ -15,9 +15,6 @@ public static class UpperLimb
     private static readonly double[] FingerSpread = [-7, -2, 4, 10];
     private static readonly double[][] Phalanx = [[4.2, 2.5, 1.9], [4.6, 2.9, 2.0], [4.3, 2.7, 1.9], [3.4, 2.0, 1.7]];
 
-    /// <summary>Fat attenuates a little less than the soft tissue around it.</summary>
-    private const double Fat = 0.9;
-
     /// <summary>The hand's skin from the wrist (local y toward the fingers, cm): x toward the thumb, z toward the palm; A across, B through.</summary>
     private static readonly Section[] PalmSections =
     [
@@ -46,6 +43,9 @@ public static class UpperLimb
         new(6.16, -1.21, 0.04, 0.91, 0.91),
     ];
 
+    /// <summary>The trochlea's axis from the elbow's centre: the axis the forearm turns about.</summary>
+    private static readonly V3 TrochleaAxis = P(0, 0.6, 0.1);
+
     public static BodyModel Build(ExamPose pose)
     {
         var rig = new Rig();
@@ -53,46 +53,32 @@ public static class UpperLimb
         double flex = pose.ElbowFlex;
         var elbow = P(0, 26, 0);
         V3 hum = new V3(0, Math.Cos(Rad(flex)), Math.Sin(Rad(flex)));
-        V3 shoulder = elbow + hum * 29;
+        // the humerus turns about the trochlea's axis, so the trochlear notch keeps its hold on the trochlea
+        M3 arm = M3.RotX(flex);
+        V3 axis = elbow + TrochleaAxis;
+        // the humerus's own frame from the axis: x medial, y up the shaft, z forward
+        V3 U(double x, double y, double z) => axis + arm * P(x, y, z);
+        V3 At(V3 local) => axis + arm * local;
+        V3 shoulder = U(0, 28.4, -0.1);
 
         // upper arm and forearm
         rig.Focus = pose.Family == Family.Elbow;
-        rig.Skin(elbow + hum * 1.5, shoulder, 3.8, 4.6);
+        rig.Skin(U(0, 0.9, -0.1), shoulder, 3.8, 4.6);
         rig.SkinBall(elbow, 3.9, 3.4, 3.6);
         rig.Skin(P(0, 1.5, 0), P(0, 24.5, -0.3), 2.5, 3.6);
         rig.SkinBall(P(0, 18, 0.2), 3.5, 6.5, 3.2);
-        rig.Part = "humerus";
-        rig.Bone(elbow + hum * 2.7, elbow + hum * 27, 1.2, 1.4);
-        // the distal humerus in the arm's own frame: the metaphysis flares to the epicondyles, with the olecranon
-        // fossa behind, over the trochlea (medial) and the capitulum (lateral)
-        M3 arm = M3.RotX(flex);
-        V3 A(double x, double y, double z) => elbow + arm * P(x, y, z);
-        rig.Part = "distal humerus";
-        rig.BoneBall(A(0, 2.3, -0.25), 2.5, 1.35, 0.95, 1.1, arm);
-        int fossa = rig.Count;
-        rig.Organ(A(0, 2.4, -0.75), 0.8, 0.55, 0.5, 1.0, arm);
-        rig.Tune(fossa, mu: Attenuation.Soft, layer: Attenuation.PocketLayer);
-        // the fat pads lie in front of the coronoid fossa and in the olecranon fossa: fat in soft tissue
-        int pads = rig.Count;
-        rig.Organ(A(0, 2.1, 1.05), 0.95, 0.6, 0.3, 1.0, arm);
-        rig.Organ(A(0, 2.5, -1.4), 0.9, 0.6, 0.3, 1.0, arm);
-        rig.Tune(pads, mu: Fat);
-        rig.Name(pads, "fat pads");
-        rig.Part = "medial epicondyle";
-        rig.BoneBall(A(2.6, 1.65, -0.3), 0.65, 0.7, 0.6, 1.1, arm);
-        rig.Part = "lateral epicondyle";
-        rig.BoneBall(A(-2.45, 1.75, -0.2), 0.45, 0.6, 0.5, 1.1, arm);
-        rig.Part = "trochlea";
-        rig.BoneBall(A(0.85, 0.6, 0.1), 0.95, 0.85, 1.0, 1.1, arm);
-        rig.Part = "capitulum";
-        rig.BoneBall(A(-1.1, 0.65, 0.35), 0.8, 0.75, 0.8, 1.1, arm);
+        // the distal humerus swept from the shaft into its columns, the trochlea and the capitulum one spool about
+        // the axis the forearm turns about
+        ElbowJoint.DistalHumerus(rig, axis, arm, 26.5);
+        int humerus = rig.Count;
         rig.Part = "humeral head";
-        rig.BoneBall(elbow + hum * 28, 2.3, 2.3, 2.3, 0.9);
+        rig.BoneBall(U(0, 27.4, -0.1), 2.3, 2.3, 2.3, 0.9);
+        rig.Tune(humerus, layer: ElbowJoint.HumerusLayer);
         // the distal radius and ulna stop short of the proximal carpal row: the radiocarpal joint space
         // the radius bows out toward the thumb side and the ulna runs nearly straight, so the interosseous space
         // opens between their shafts
         rig.Part = "radius";
-        rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), P(-0.45, 24.3, 0.2)], 0.95, 0.7, gap: 0);
+        rig.BoneChain([P(-1.0, 2.0, 0), P(-1.55, 12.5, 0.1), axis + P(-0.8, -2.25, 0.3)], 0.95, 0.7, gap: 0);
         // the distal radius a swept bone flaring from the shaft to a flat articular surface under its subchondral
         // plate, with the styloid on its thumb side
         rig.Model.Solids.Add(Solid.Lofted(Tissue.Bone, Loft.Through(DistalRadiusSections).Moved(new Pose3(M3.Identity, P(0, RadiusEnd, 0))))
@@ -101,16 +87,13 @@ public static class UpperLimb
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Bone, P(surface.Cx, RadiusEnd + 0.07, surface.Cz), M3.Identity, surface.A - 0.1, 0.07, surface.B - 0.1)
             .With(look: BoneLook.Dense, layer: Attenuation.BoneLayer + 2));
         rig.BoneBall(P(-2.25, 0.15, 0), 0.35, 0.55, 0.45, 1.0);
-        // the radial head a short disc whose flat top faces the capitulum
-        rig.Part = "radial head";
-        rig.BoneBlock(P(-0.5, 25.0, 0.3), 0.95, 0.42, 0.95, 1.1);
-        // the ulna's shaft and coronoid stop short of the trochlea (the humeroulnar joint space); the olecranon
-        // rises from the shaft's back behind it
+        // the radial head a short disc on its neck, its flat top facing the capitulum across the joint space
+        ElbowJoint.RadialHead(rig, axis, M3.Identity);
+        // the ulna's shaft up to the body under the trochlear notch, which wraps the trochlea from the coronoid in
+        // front to the olecranon behind
         rig.Part = "ulna";
-        rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), P(0.6, 24.5, -0.3)], 0.55, 0.95, gap: 0);
-        rig.BoneBall(P(0.65, 25.2, 0.45), 0.5, 0.35, 0.55, 1.0);
-        rig.Part = "olecranon";
-        rig.Bone(P(0.55, 24.9, -0.95), P(0.5, 27.1, -1.75), 0.75, 0.6);
+        rig.BoneChain([P(1.3, 0.35, 0), P(1.35, 12.5, -0.2), axis + P(0.85, -2.0, -0.45)], 0.55, 0.95, gap: 0);
+        ElbowJoint.ProximalUlna(rig, axis, M3.Identity);
 
         // hand, turned at the wrist
         rig.Focus = handFocus;
@@ -216,18 +199,20 @@ public static class UpperLimb
         rig.Mark("ulna", P(1.2, 4, -0.2));
         rig.Mark("mid-forearm|forearm|radius and ulna", P(0, 13, 0));
         rig.Mark("elbow|middle of the elbow|mid-elbow", elbow);
-        // the joint named on the ulna's articular end under the trochlea
-        rig.Mark("elbow joint", P(0.65, 25.45, 0.3), "ulna");
-        rig.Mark("radial head|radial neck|radial tuberosity", P(-0.6, 24.9, 0.3));
-        rig.Mark("coronoid", P(0.65, 25.2, 0.6), "ulna");
-        rig.Mark("olecranon", P(0.5, 26.8, -1.6), "olecranon");
-        rig.Mark("capitulum", A(-1.1, 0.65, 0.35));
-        rig.Mark("trochlea", A(0.85, 0.6, 0.1));
-        rig.Mark("medial epicondyle", A(2.6, 1.65, -0.3));
-        rig.Mark("epicondyle|lateral epicondyle", A(-2.45, 1.75, -0.2));
-        rig.Mark("fat pad", A(0, 2.1, 1.05), "fat pads");
-        rig.Mark("distal humerus|humerus", elbow + hum * 5);
-        rig.Mark("mid-humerus", elbow + hum * 14);
+        // the joint named on the ulna's articular surface under the trochlea
+        rig.Mark("elbow joint", axis + ElbowJoint.Joint, "ulna");
+        rig.Mark("radial head|radial neck|radial tuberosity", axis + ElbowJoint.RadialHeadCentre, "radial head");
+        rig.Mark("proximal radius and ulna|proximal radius", axis + P(-0.8, -3.2, 0.3), "radius");
+        rig.Mark("coronoid", axis + ElbowJoint.Coronoid, "coronoid process");
+        rig.Mark("olecranon fossa|coronoid fossa|fossae", At(ElbowJoint.Fossae), "distal humerus");
+        rig.Mark("olecranon", axis + ElbowJoint.Olecranon, "olecranon");
+        rig.Mark("capitulum", At(ElbowJoint.Capitulum), "capitulum");
+        rig.Mark("trochlea", At(ElbowJoint.Trochlea), "trochlea");
+        rig.Mark("medial epicondyle", At(ElbowJoint.MedialEpicondyle), "medial epicondyle");
+        rig.Mark("lateral epicondyle|epicondyle", At(ElbowJoint.LateralEpicondyle), "lateral epicondyle");
+        rig.Mark("fat pad", At(ElbowJoint.FrontFatPad), "fat pads");
+        rig.Mark("distal humerus|humerus", At(ElbowJoint.LateralColumnMark), "distal humerus");
+        rig.Mark("mid-humerus", At(P(0, 14, -0.6)));
 
         BodyModel m = rig.Model;
         m.Directions["elbow"] = V3.UnitY;

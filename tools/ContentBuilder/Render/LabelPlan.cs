@@ -18,6 +18,9 @@ public static class LabelPlan
     private static readonly string[] References =
         ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "pubic symphysis", "femur", "acetabulum", "fibular head"];
 
+    /// <summary>Structures kept in the table as references too when no label names them, though a fallback label may still name them.</summary>
+    private static readonly string[] AlsoKept = ["trochlea", "capitulum", "medial epicondyle", "lateral epicondyle", "olecranon", "radial head"];
+
     public static List<Structure> Of(Radiograph r)
     {
         BodyModel body = r.Scene.Body;
@@ -76,7 +79,7 @@ public static class LabelPlan
             }
         }
 
-        foreach (string part in References)
+        foreach (string part in References.Concat(AlsoKept))
         {
             if (!usedParts.Contains(part) && body.Landmarks.FirstOrDefault(l => l.Part == part) is { } mark
                 && Resolve(r, mark, Capital(mark.Keys[0]), true, usedParts) is { } s)
@@ -262,7 +265,8 @@ public static class LabelPlan
         region.Split([", ", "; "], StringSplitOptions.RemoveEmptyEntries)
             .SelectMany(p => p.StartsWith("and ", StringComparison.Ordinal) ? [p[4..]] : new[] { p })
             .Select(p => p.Trim())
-            .Where(p => p.Length > 0);
+            // "or the coronoid" names what another setting of the same examination shows, not this picture
+            .Where(p => p.Length > 0 && !p.StartsWith("or ", StringComparison.Ordinal));
 
     /// <summary>The structures an evaluation text says must be visible: "A, B and C visible" in any of its clauses.</summary>
     public static IEnumerable<string> VisibleParts(string evaluation) =>

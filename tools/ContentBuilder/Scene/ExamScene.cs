@@ -340,7 +340,7 @@ public sealed partial class ExamScene
     [GeneratedRegex(@"crosswise about (\d+)(?:-(\d+))? cm")]
     private static partial Regex CrosswiseAbout();
 
-    [GeneratedRegex(@"including both \w+ and \w+ joints", RegexOptions.IgnoreCase)]
+    [GeneratedRegex(@"including (?:both )?\w+ and \w+ joints", RegexOptions.IgnoreCase)]
     private static partial Regex IncludesBothJoints();
 
     [GeneratedRegex(@"(\d+)(?:-(\d+))?\s*cm")]
