@@ -176,6 +176,7 @@ public static class HeadModel
         head.Mark("frontal sinus|frontal and ethmoid|frontal and anterior ethmoid", P(0, 3.8, 7.4), "frontal sinus");
         head.Mark("ethmoid", P(0, 0.4, 5.5));
         head.Mark("sphenoid sinus|sphenoid", P(0, 0.05, 1.6), "sphenoid sinus");
+        head.Mark("sphenoid wings|sphenoid wing", P(2.6, 1.0, 1.6), "sphenoid");
         head.Mark("maxillary sinus|maxillary|maxilla|maxillae|antrum", P(-2.7, -2.6, 5.0), "maxillary sinus");
         head.Mark("orbit|orbits|orbital", P(3.2, 0.6, 6.3));
         head.Mark("downside orbit|optic", P(3.2, 0.6, 6.3));

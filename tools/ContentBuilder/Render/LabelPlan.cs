@@ -1,3 +1,4 @@
+using ContentBuilder.Data;
 using ContentBuilder.Geometry;
 using ContentBuilder.Models;
 using ContentBuilder.Radiography;
@@ -16,7 +17,7 @@ public static class LabelPlan
 
     /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
     private static readonly string[] References =
-        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head"];
+        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "femur", "acetabulum", "fibular head", "tibial plateau"];
 
     public static List<Structure> Of(Radiograph r)
     {
@@ -32,10 +33,7 @@ public static class LabelPlan
                 break;
             }
 
-            if (body.Find(text) is { } mark && Resolve(r, mark, mark.Label ?? Capital(text), false, usedParts) is { } s)
-            {
-                chosen.Add(s);
-            }
+            chosen.AddRange(Named(r, text, usedParts).Take(MaxLabels - chosen.Count));
         }
 
         // fewer than three from the text: name the other structures of the model nearest the centre of the field,
@@ -58,21 +56,30 @@ public static class LabelPlan
             .ThenBy(p => AbdomenOrgans.Parts.Contains(p.Part) && OverBone(r, bones, p.Mark.Point))
             .ThenBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
         bool lateral = r.Scene.Pose.Projection == "Lateral";
-        foreach ((string part, Solid solid, Landmark mark) in named)
+        var candidates = named.Where(p => !(lateral && AbdomenOrgans.FrontalOnly.Contains(p.Part))).ToList();
+        // first the structures the examination's own texts name somewhere (its title, position, centring,
+        // collimation or evaluation): a view of the AC joints names the acromion before the cervical spinous
+        // processes behind the notch; only then the nearest of the rest
+        // (an abdomen keeps its organs first whatever the texts say)
+        string texts = ExamTexts(r.Scene.Row);
+        // a structure that the field's edge cuts is named only when nothing else is left (a small field zoomed)
+        foreach ((bool? mentioned, int margin) in abdomen ? [(null, FieldMargin), (null, 0)] : new (bool?, int)[] { (true, FieldMargin), (false, FieldMargin), (null, 0) })
         {
-            if (chosen.Count >= MinLabels)
+            foreach ((string part, Solid solid, Landmark mark) in candidates)
             {
-                break;
-            }
+                if (chosen.Count >= MinLabels)
+                {
+                    break;
+                }
 
-            if (lateral && AbdomenOrgans.FrontalOnly.Contains(part))
-            {
-                continue;
-            }
-
-            if (!References.Contains(part) && Resolve(r, mark, mark.Label ?? NameOf(part), false, usedParts, snap: true) is { } s)
-            {
-                chosen.Add(s);
+                bool inTexts = mentioned != null && Mentions(texts, part);
+                if ((mentioned == null || inTexts == mentioned) && (inTexts || !References.Contains(part))
+                    && Resolve(r, mark, mark.Label ?? NameOf(part), false, new HashSet<string>(usedParts, StringComparer.Ordinal), snap: true) is { } s
+                    && Inside(r, s.Anchor, margin))
+                {
+                    usedParts.Add(part);
+                    chosen.Add(s);
+                }
             }
         }
 
@@ -88,6 +95,110 @@ public static class LabelPlan
         return chosen;
     }
 
+    /// <summary>
+    /// The structures one part of the region text names. "A and B" gives two labels when each half on its own
+    /// names a structure of the field apart from the other ("Both SI joints and the L5-S1 junction"; "sphenoid and
+    /// maxillary sinuses" as the sphenoid and the maxillary sinuses), else the whole part names one; after a
+    /// heading ("Temporomandibular joint nearer the IR: condyle") the words after the colon name it.
+    /// </summary>
+    private static List<Structure> Named(Radiograph r, string text, HashSet<string> usedParts)
+    {
+        BodyModel body = r.Scene.Body;
+        int colon = text.IndexOf(": ", StringComparison.Ordinal);
+        if (colon > 0 && Named(r, text[(colon + 2)..], usedParts) is { Count: > 0 } items)
+        {
+            return items;
+        }
+
+        if (colon < 0 && Conjuncts(text) is { } halves)
+        {
+            // the half before "and" takes the other half's noun when that names something more particular
+            // ("frontal sinuses", not the frontal bone), and stays as it is when not ("dens", not "dens joints")
+            if (halves.Noun is { } noun && Specificity(body, halves.A + " " + noun) > Specificity(body, halves.A))
+            {
+                halves = (halves.A + " " + noun, halves.B, null);
+            }
+
+            var trial = new HashSet<string>(usedParts, StringComparer.Ordinal);
+            var found = new List<Structure>();
+            foreach (string half in new[] { halves.A, halves.B })
+            {
+                if (body.Find(half) is { } m && Resolve(r, m, m.Label ?? Capital(half), false, trial) is { } s)
+                {
+                    found.Add(s);
+                }
+            }
+
+            if (found.Count == 2)
+            {
+                usedParts.UnionWith(trial);
+                return found;
+            }
+        }
+
+        string whole = Unlead(text);
+        return body.Find(whole) is { } mark && Resolve(r, mark, mark.Label ?? Capital(whole), false, usedParts) is { } one ? [one] : [];
+    }
+
+    private static readonly string[] Prepositions = ["with", "in", "of", "to", "from", "through", "relative", "nearer", "farther", "under"];
+
+    private static int Specificity(BodyModel body, string text)
+    {
+        string lower = text.ToLowerInvariant();
+        return body.Landmarks.Select(l => l.MatchLength(lower)).DefaultIfEmpty(0).Max();
+    }
+
+    /// <summary>
+    /// The two halves of "A and B" (a part with one "and"), the leading "or", "especially" and "the" left off,
+    /// with the noun the second half's name ends in (before any "with", "in", ...), which the first half may share
+    /// ("frontal and ethmoid sinuses"). Null for one name.
+    /// </summary>
+    public static (string A, string B, string? Noun)? Conjuncts(string text)
+    {
+        string t = Unlead(text);
+        int at = t.IndexOf(" and ", StringComparison.Ordinal);
+        if (at < 0 || t.IndexOf(" and ", at + 1, StringComparison.Ordinal) >= 0)
+        {
+            return null;
+        }
+
+        string a = t[..at], b = Unlead(t[(at + 5)..]);
+        string[] name = b.Split(' ').TakeWhile(w => !Prepositions.Contains(w.ToLowerInvariant())).ToArray();
+        string? noun = name.Length >= 2 && !a.EndsWith(name[^1], StringComparison.OrdinalIgnoreCase) ? name[^1] : null;
+        return a.Length > 0 && b.Length > 0 ? (a, b, noun) : null;
+    }
+
+    private static string Unlead(string text)
+    {
+        string t = text.Trim();
+        foreach (string lead in new[] { "or ", "especially ", "the " })
+        {
+            if (t.StartsWith(lead, StringComparison.OrdinalIgnoreCase))
+            {
+                t = t[lead.Length..];
+            }
+        }
+
+        return t;
+    }
+
+    /// <summary>What the examination's texts say the picture shows (its titles, region and evaluation), in lower case.</summary>
+    private static string ExamTexts(ExamRow row) =>
+        string.Join(" | ", row.Class2, row.Class3, row.Region, row.Evaluation).ToLowerInvariant();
+
+    /// <summary>Words of a structure's name that do not tie it to a text ("processes", "bodies").</summary>
+    private static readonly string[] Common = ["processes", "process", "bodies", "body", "vertebral", "joints", "joint", "space", "spaces", "and", "the", "of", "muscles"];
+
+    /// <summary>
+    /// Whether the texts name the structure: every word of its name that tells it from others stands in them,
+    /// or that word's first five letters do ("acromion" in "acromioclavicular", "lung" in "lungs"). A cervical
+    /// structure is not named by a thoracic view's "pedicles".
+    /// </summary>
+    public static bool Mentions(string texts, string part) =>
+        new[] { part, NameOf(part).ToLowerInvariant() }.Any(name =>
+            name.Split(' ').Where(w => !Common.Contains(w)).ToList() is { Count: > 0 } words
+            && words.All(w => texts.Contains(w.Length > 5 ? w[..5] : w, StringComparison.Ordinal)));
+
     // set before the table below, which reads them
     private static readonly string[] Hand = ["distal phalanges", "middle phalanges", "proximal phalanges", "metacarpals", "capitate", "lunate", "radius"];
     private static readonly string[] Foot = ["phalanges of the toes", "phalanges of the great toe", "metatarsals", "cuneiforms", "navicular", "talus", "calcaneus"];
@@ -99,6 +210,15 @@ public static class LabelPlan
         ["Thumb"] = ["thumb phalanges", "first metacarpal", "trapezium", "scaphoid", "radius"],
         ["Toes"] = Foot, ["Foot"] = Foot,
     };
+
+    /// <summary>How far inside the exposed field a fallback's anchor lies: a structure cut by the field's edge is not named.</summary>
+    private const int FieldMargin = 24;
+
+    /// <summary>Whether the pixels <paramref name="margin"/> away on all four sides are in the exposed field.</summary>
+    private static bool Inside(Radiograph r, SKPointI p, int margin) =>
+        new[] { (-margin, 0), (margin, 0), (0, -margin), (0, margin) }.All(d =>
+            p.X + d.Item1 >= 0 && p.X + d.Item1 < Views.Width && p.Y + d.Item2 >= 0 && p.Y + d.Item2 < Views.Height
+            && r.Image.InField[(p.Y + d.Item2) * Views.Width + p.X + d.Item1]);
 
     private static bool OverBone(Radiograph r, List<Solid> bones, V3 point)
     {
