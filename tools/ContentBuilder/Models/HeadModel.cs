@@ -177,6 +177,8 @@ public static class HeadModel
         head.Mark("ethmoid", P(0, 0.4, 5.5));
         head.Mark("sphenoid sinus|sphenoid", P(0, 0.05, 1.6), "sphenoid sinus");
         head.Mark("sphenoid wings|sphenoid wing", P(2.6, 1.0, 1.6), "sphenoid");
+        // the foramina of the skull base are not modelled: their words find no structure (not the neck's "foramina")
+        head.Mark("foramina ovale|foramen ovale|spinosum", P(2.2, -0.4, 0.6), "foramen ovale");
         head.Mark("maxillary sinus|maxillary|maxilla|maxillae|antrum", P(-2.7, -2.6, 5.0), "maxillary sinus");
         head.Mark("orbit|orbits|orbital", P(3.2, 0.6, 6.3));
         head.Mark("downside orbit|optic", P(3.2, 0.6, 6.3));
@@ -202,7 +204,7 @@ public static class HeadModel
         head.Mark(pose.Family == Family.Head ? "symphysis|mandibular symphysis" : "mandibular symphysis", P(0, -8.2, 6.5));
         head.Mark("mandibular angles|midway between the mandibular angles", P(0, -4, 1.5));
         head.Mark("midway between the arches", P(0, -3.5, 2.0));
-        head.Mark("skull base|base", P(0, -1, -1));
+        head.Mark("skull base|base", P(0, -1, -1), "sphenoid");
         head.Mark("midway between the outer canthus and the eam|outer canthus", P(5.5, 0.2, 3.0));
 
         BodyModel model = head.Model;

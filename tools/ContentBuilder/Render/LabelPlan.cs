@@ -62,6 +62,7 @@ public static class LabelPlan
         // processes behind the notch; only then the nearest of the rest
         // (an abdomen keeps its organs first whatever the texts say)
         string texts = ExamTexts(r.Scene.Row);
+        bool spineView = r.Scene.Row.Class1 == "Vertebral Column";
         // a structure that the field's edge cuts is named only when nothing else is left (a small field zoomed)
         foreach ((bool? mentioned, int margin) in abdomen ? [(null, FieldMargin), (null, 0)] : new (bool?, int)[] { (true, FieldMargin), (false, FieldMargin), (null, 0) })
         {
@@ -73,7 +74,7 @@ public static class LabelPlan
                 }
 
                 bool inTexts = mentioned != null && Mentions(texts, part);
-                if ((mentioned == null || inTexts == mentioned) && (inTexts || !References.Contains(part))
+                if ((mentioned == null || inTexts == mentioned) && (inTexts || (!References.Contains(part) && OfTheView(spineView, part)))
                     && Resolve(r, mark, mark.Label ?? NameOf(part), false, new HashSet<string>(usedParts, StringComparer.Ordinal), snap: true) is { } s
                     && Inside(r, s.Anchor, margin))
                 {
@@ -83,6 +84,7 @@ public static class LabelPlan
             }
         }
 
+        Unmask(r, chosen);
         foreach (string part in References)
         {
             if (!usedParts.Contains(part) && body.Landmarks.FirstOrDefault(l => l.Part == part) is { } mark
@@ -210,6 +212,67 @@ public static class LabelPlan
         ["Thumb"] = ["thumb phalanges", "first metacarpal", "trapezium", "scaphoid", "radius"],
         ["Toes"] = Foot, ["Foot"] = Foot,
     };
+
+    private static readonly string[] SpinalWords = ["cervical", "thoracic vertebral", "thoracic pedicles", "lumbar", "laminae", "pars interarticularis", "articular pillars", "atlas", "axis", "dens", "atlantoaxial"];
+
+    private static readonly string[] Sacral = ["sacrum", "coccyx", "sacroiliac joints", "sacral foramina"];
+
+    /// <summary>
+    /// Whether a structure the texts do not name may stand in for them: on a view of the spine the vertebrae and
+    /// the sacrum (not the iliac wing over L5), on any other view anything but the vertebrae above the sacrum (not
+    /// the cervical spinous processes on a view of the AC joints).
+    /// </summary>
+    public static bool OfTheView(bool spineView, string part) =>
+        Sacral.Contains(part) || SpinalWords.Any(part.Contains) == spineView;
+
+    /// <summary>
+    /// A bone's label whose anchor lies over another labelled bone moves to the nearest point of its own bone clear
+    /// of the others, when it has one near (the iliac wing beside the lumbar bodies, not on them); a bone seen only
+    /// through others keeps its point.
+    /// </summary>
+    private const int MaxShift = 32;
+
+    private static void Unmask(Radiograph r, List<Structure> chosen)
+    {
+        var bony = chosen.Select(c => r.Scene.Body.Solids.Any(s => s.Part == c.Part && s.Tissue == Tissue.Bone)).ToList();
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            Structure s = chosen[i];
+            var others = chosen.Where((c, k) => k != i && bony[k]).ToList();
+            if (!bony[i] || !others.Any(o => o.Contains(s.Anchor.X, s.Anchor.Y)))
+            {
+                continue;
+            }
+
+            var covered = new Dictionary<int, List<MaskRun>>();
+            foreach (MaskRun m in others.SelectMany(o => o.Mask))
+            {
+                (covered.TryGetValue(m.Y, out var row) ? row : covered[m.Y] = []).Add(m);
+            }
+
+            bool Clear(int x, int y) => s.Contains(x, y) && !(covered.TryGetValue(y, out var row) && row.Any(m => x >= m.X0 && x <= m.X1));
+            const int inset = 3;
+            SKPointI? best = null;
+            long bestD = (long)MaxShift * MaxShift + 1;
+            foreach (MaskRun run in s.Mask)
+            {
+                for (int x = run.X0 + inset; x <= run.X1 - inset; x++)
+                {
+                    long d = (long)(x - s.Anchor.X) * (x - s.Anchor.X) + (long)(run.Y - s.Anchor.Y) * (run.Y - s.Anchor.Y);
+                    if (d < bestD && Clear(x, run.Y) && Clear(x - inset, run.Y) && Clear(x + inset, run.Y) && Clear(x, run.Y - inset) && Clear(x, run.Y + inset))
+                    {
+                        bestD = d;
+                        best = new SKPointI(x, run.Y);
+                    }
+                }
+            }
+
+            if (best is { } b)
+            {
+                chosen[i] = s with { Anchor = b };
+            }
+        }
+    }
 
     /// <summary>How far inside the exposed field a fallback's anchor lies: a structure cut by the field's edge is not named.</summary>
     private const int FieldMargin = 24;
