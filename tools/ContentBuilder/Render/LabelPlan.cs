@@ -115,26 +115,30 @@ public static class LabelPlan
         if (colon < 0 && Conjuncts(text) is { } halves)
         {
             // the half before "and" takes the other half's noun when that names something more particular
-            // ("frontal sinuses", not the frontal bone), and stays as it is when not ("dens", not "dens joints")
-            if (halves.Noun is { } noun && Specificity(body, halves.A + " " + noun) > Specificity(body, halves.A))
+            // ("frontal sinuses", not the frontal bone), and stays as it is when not ("dens", not "dens joints");
+            // a single word after it may take the first half's qualifier ("femoral head and neck": the femoral
+            // neck, but "mandibular body and rami": the rami)
+            string a = halves.Noun is { } noun && Specificity(body, halves.A + " " + noun) > Specificity(body, halves.A) ? halves.A + " " + noun : halves.A;
+            string qualified = halves.A.Split(' ')[0] + " " + halves.B;
+            var bs = !halves.B.Contains(' ') && halves.A.Contains(' ') && Specificity(body, qualified) > Specificity(body, halves.B)
+                ? new[] { qualified, halves.B } : [halves.B];
+            foreach (string b in bs)
             {
-                halves = (halves.A + " " + noun, halves.B, null);
-            }
-
-            var trial = new HashSet<string>(usedParts, StringComparer.Ordinal);
-            var found = new List<Structure>();
-            foreach (string half in new[] { halves.A, halves.B })
-            {
-                if (body.Find(half) is { } m && Resolve(r, m, m.Label ?? Capital(half), false, trial) is { } s)
+                var trial = new HashSet<string>(usedParts, StringComparer.Ordinal);
+                var found = new List<Structure>();
+                foreach (string half in new[] { a, b })
                 {
-                    found.Add(s);
+                    if (body.Find(half) is { } m && Resolve(r, m, m.Label ?? Capital(half), false, trial) is { } s)
+                    {
+                        found.Add(s);
+                    }
                 }
-            }
 
-            if (found.Count == 2)
-            {
-                usedParts.UnionWith(trial);
-                return found;
+                if (found.Count == 2)
+                {
+                    usedParts.UnionWith(trial);
+                    return found;
+                }
             }
         }
 
