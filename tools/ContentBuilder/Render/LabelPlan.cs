@@ -124,17 +124,26 @@ public static class LabelPlan
                 ? new[] { qualified, halves.B } : [halves.B];
             foreach (string b in bs)
             {
+                // a half whose structure another label names already counts as named ("uncinate and spinous
+                // processes" after the bodies' label: the spinous processes in their own words)
                 var trial = new HashSet<string>(usedParts, StringComparer.Ordinal);
                 var found = new List<Structure>();
+                int named = 0;
                 foreach (string half in new[] { a, b })
                 {
-                    if (body.Find(half) is { } m && Resolve(r, m, m.Label ?? Capital(half), false, trial) is { } s)
+                    Landmark? m = body.Find(half);
+                    if (m != null && PartOf(body, m) is { } p && usedParts.Contains(p))
+                    {
+                        named++;
+                    }
+                    else if (m != null && Resolve(r, m, m.Label ?? Capital(half), false, trial) is { } s)
                     {
                         found.Add(s);
+                        named++;
                     }
                 }
 
-                if (found.Count == 2)
+                if (named == 2 && found.Count > 0)
                 {
                     usedParts.UnionWith(trial);
                     return found;
@@ -145,6 +154,10 @@ public static class LabelPlan
         string whole = Unlead(text);
         return body.Find(whole) is { } mark && Resolve(r, mark, mark.Label ?? Capital(whole), false, usedParts) is { } one ? [one] : [];
     }
+
+    /// <summary>The structure a landmark names: its own, or the smallest named one its point lies in.</summary>
+    private static string? PartOf(BodyModel body, Landmark mark) =>
+        mark.Part ?? body.Solids.Where(s => s.Tissue != Tissue.Skin && s.Part != null && s.Contains(mark.Point)).MinBy(s => s.Bulk)?.Part;
 
     private static readonly string[] Prepositions = ["with", "in", "of", "to", "from", "through", "relative", "nearer", "farther", "under"];
 
