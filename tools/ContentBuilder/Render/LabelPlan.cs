@@ -85,6 +85,11 @@ public static class LabelPlan
         }
 
         Unmask(r, chosen);
+        if (r.Scene.Row.Class3.Contains("Bilateral", StringComparison.Ordinal) || r.Scene.Row.Region.StartsWith("Both ", StringComparison.Ordinal))
+        {
+            Spread(chosen);
+        }
+
         foreach (string part in References)
         {
             if (!usedParts.Contains(part) && body.Landmarks.FirstOrDefault(l => l.Part == part) is { } mark
@@ -287,6 +292,29 @@ public static class LabelPlan
             if (best is { } b)
             {
                 chosen[i] = s with { Anchor = b };
+            }
+        }
+    }
+
+    /// <summary>How near two anchors crowd one column of labels.</summary>
+    private const int Crowded = 100;
+
+    /// <summary>
+    /// On a view of both sides, a label whose anchor crowds an earlier one points at the same structure of the
+    /// other side instead, when its mask holds the mirror point and nothing crowds it there (the frog-leg
+    /// pelvis's necks on the left hip, its heads on the right).
+    /// </summary>
+    private static void Spread(List<Structure> chosen)
+    {
+        for (int i = 1; i < chosen.Count; i++)
+        {
+            Structure s = chosen[i];
+            bool Near(SKPointI p, int skip) => chosen.Where((_, k) => k != skip).Any(o => Math.Abs(o.Anchor.X - p.X) < Crowded && Math.Abs(o.Anchor.Y - p.Y) < Crowded);
+            var mirror = new SKPointI(Views.Width - 1 - s.Anchor.X, s.Anchor.Y);
+            if (chosen.Take(i).Any(o => Math.Abs(o.Anchor.X - s.Anchor.X) < Crowded && Math.Abs(o.Anchor.Y - s.Anchor.Y) < Crowded)
+                && Math.Abs(mirror.X - s.Anchor.X) > Crowded && s.Contains(mirror.X, mirror.Y) && !Near(mirror, i))
+            {
+                chosen[i] = s with { Anchor = mirror };
             }
         }
     }
