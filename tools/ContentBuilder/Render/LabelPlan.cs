@@ -214,14 +214,14 @@ public static class LabelPlan
     private static readonly string[] Common = ["processes", "process", "bodies", "body", "vertebral", "joints", "joint", "space", "spaces", "and", "the", "of", "muscles"];
 
     /// <summary>
-    /// Whether the texts name the structure: every word of its name that tells it from others stands in them,
-    /// or that word's first five letters do ("acromion" in "acromioclavicular", "lung" in "lungs"). A cervical
-    /// structure is not named by a thoracic view's "pedicles".
+    /// Whether the texts name the structure: every word of its name that tells it from others stands in them, and
+    /// a one-word name by its first five letters too ("acromion" in "acromioclavicular", "lung" in "lungs"). A
+    /// cervical structure is not named by a thoracic view's "pedicles", nor the thoracic vertebrae by "thorax".
     /// </summary>
     public static bool Mentions(string texts, string part) =>
         new[] { part, NameOf(part).ToLowerInvariant() }.Any(name =>
             name.Split(' ').Where(w => !Common.Contains(w)).ToList() is { Count: > 0 } words
-            && words.All(w => texts.Contains(w.Length > 5 ? w[..5] : w, StringComparison.Ordinal)));
+            && words.All(w => texts.Contains(!name.Contains(' ') && w.Length > 5 ? w[..5] : w, StringComparison.Ordinal)));
 
     // set before the table below, which reads them
     private static readonly string[] Hand = ["distal phalanges", "middle phalanges", "proximal phalanges", "metacarpals", "capitate", "lunate", "radius"];
