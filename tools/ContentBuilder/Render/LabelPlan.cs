@@ -76,10 +76,10 @@ public static class LabelPlan
                 bool inTexts = mentioned != null && Mentions(texts, part);
                 if ((mentioned == null || inTexts == mentioned) && (inTexts || (!References.Contains(part) && OfTheView(spineView, part)))
                     && Resolve(r, mark, mark.Label ?? NameOf(part), false, new HashSet<string>(usedParts, StringComparer.Ordinal), snap: true) is { } s
-                    && Inside(r, s.Anchor, margin))
+                    && Inside(r, s.Anchor, margin) && (margin == 0 || OwnPoint(r, bones, s) is { } own))
                 {
                     usedParts.Add(part);
-                    chosen.Add(s);
+                    chosen.Add(margin == 0 ? s : s with { Anchor = OwnPoint(r, bones, s)!.Value });
                 }
             }
         }
@@ -248,9 +248,9 @@ public static class LabelPlan
         Sacral.Contains(part) || SpinalWords.Any(part.Contains) == spineView;
 
     /// <summary>
-    /// A bone's label whose anchor lies over another labelled bone moves to the nearest point of its own bone clear
-    /// of the others, when it has one near (the iliac wing beside the lumbar bodies, not on them); a bone seen only
-    /// through others keeps its point.
+    /// A label whose anchor lies over another labelled bone moves to the nearest point of its own structure clear
+    /// of the others, when it has one near (the iliac wing beside the lumbar bodies, not on them; the trachea off
+    /// the humeral head); a structure seen only through others keeps its point.
     /// </summary>
     private const int MaxShift = 32;
 
@@ -261,7 +261,7 @@ public static class LabelPlan
         {
             Structure s = chosen[i];
             var others = chosen.Where((c, k) => k != i && bony[k]).ToList();
-            if (!bony[i] || !others.Any(o => o.Contains(s.Anchor.X, s.Anchor.Y)))
+            if (!others.Any(o => o.Contains(s.Anchor.X, s.Anchor.Y)))
             {
                 continue;
             }
@@ -294,6 +294,34 @@ public static class LabelPlan
                 chosen[i] = s with { Anchor = b };
             }
         }
+    }
+
+    /// <summary>
+    /// Where a fallback structure shows on its own: its anchor, or the nearest point of its mask within
+    /// <see cref="MaxShift"/> that no other bone lies over; null when other bones hide it all round (the sternum
+    /// over the spine on a frontal chest), so it is not named.
+    /// </summary>
+    private static SKPointI? OwnPoint(Radiograph r, List<Solid> bones, Structure s)
+    {
+        // a shell (the cranial vault, an orbit's rim) is seen through, not over
+        var others = bones.Where(b => b.Part != s.Part && b.Look != BoneLook.Shell).ToList();
+        SKPointI? best = null;
+        long bestD = long.MaxValue;
+        for (int dy = -MaxShift; dy <= MaxShift; dy += 4)
+        {
+            for (int dx = -MaxShift; dx <= MaxShift; dx += 4)
+            {
+                int x = s.Anchor.X + dx, y = s.Anchor.Y + dy;
+                long d = (long)dx * dx + (long)dy * dy;
+                if (d < bestD && d <= (long)MaxShift * MaxShift && s.Contains(x, y) && !RayCaster.Hits(others, r.Camera, x + 0.5, y + 0.5))
+                {
+                    bestD = d;
+                    best = new SKPointI(x, y);
+                }
+            }
+        }
+
+        return best;
     }
 
     /// <summary>How near two anchors crowd one column of labels.</summary>
