@@ -301,6 +301,8 @@ public static class LabelPlan
     /// <see cref="MaxShift"/> that no other bone lies over; null when other bones hide it all round (the sternum
     /// over the spine on a frontal chest), so it is not named.
     /// </summary>
+    private const int Clear = 6;
+
     private static SKPointI? OwnPoint(Radiograph r, List<Solid> bones, Structure s)
     {
         // a shell (the cranial vault, an orbit's rim) is seen through, not over
@@ -313,7 +315,9 @@ public static class LabelPlan
             {
                 int x = s.Anchor.X + dx, y = s.Anchor.Y + dy;
                 long d = (long)dx * dx + (long)dy * dy;
-                if (d < bestD && d <= (long)MaxShift * MaxShift && s.Contains(x, y) && !RayCaster.Hits(others, r.Camera, x + 0.5, y + 0.5))
+                // clear a little way round, not in a disc space between two bodies
+                if (d < bestD && d <= (long)MaxShift * MaxShift && s.Contains(x, y)
+                    && new[] { (0, 0), (-Clear, 0), (Clear, 0), (0, -Clear), (0, Clear) }.All(o => !RayCaster.Hits(others, r.Camera, x + o.Item1 + 0.5, y + o.Item2 + 0.5)))
                 {
                     bestD = d;
                     best = new SKPointI(x, y);
