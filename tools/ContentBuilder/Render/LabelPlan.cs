@@ -64,7 +64,9 @@ public static class LabelPlan
         string texts = ExamTexts(r.Scene.Row);
         bool spineView = r.Scene.Row.Class1 == "Vertebral Column";
         // a structure that the field's edge cuts is named only when nothing else is left (a small field zoomed)
-        foreach ((bool? mentioned, int margin) in abdomen ? [(null, FieldMargin), (null, 0)] : new (bool?, int)[] { (true, FieldMargin), (false, FieldMargin), (null, 0) })
+        // and one that other bones hide all round (the patella through the femur) before one at the edge
+        foreach ((bool? mentioned, int margin, bool own) in abdomen ? [(null, FieldMargin, true), (null, FieldMargin, false), (null, 0, false)]
+            : new (bool?, int, bool)[] { (true, FieldMargin, true), (false, FieldMargin, true), (null, FieldMargin, false), (null, 0, false) })
         {
             foreach ((string part, Solid solid, Landmark mark) in candidates)
             {
@@ -76,10 +78,10 @@ public static class LabelPlan
                 bool inTexts = mentioned != null && Mentions(texts, part);
                 if ((mentioned == null || inTexts == mentioned) && (inTexts || (!References.Contains(part) && OfTheView(spineView, part)))
                     && Resolve(r, mark, mark.Label ?? NameOf(part), false, new HashSet<string>(usedParts, StringComparer.Ordinal), snap: true) is { } s
-                    && Inside(r, s.Anchor, margin) && (margin == 0 || OwnPoint(r, bones, s) is { } own))
+                    && Inside(r, s.Anchor, margin) && (OwnPoint(r, bones, s, chosen) is { } clear ? s with { Anchor = clear } : own ? null : s) is { } fallback)
                 {
                     usedParts.Add(part);
-                    chosen.Add(margin == 0 ? s : s with { Anchor = OwnPoint(r, bones, s)!.Value });
+                    chosen.Add(fallback);
                 }
             }
         }
@@ -303,10 +305,11 @@ public static class LabelPlan
     /// </summary>
     private const int Clear = 6;
 
-    private static SKPointI? OwnPoint(Radiograph r, List<Solid> bones, Structure s)
+    private static SKPointI? OwnPoint(Radiograph r, List<Solid> bones, Structure s, List<Structure> chosen)
     {
-        // a shell (the cranial vault, an orbit's rim) is seen through, not over
+        // a shell (the cranial vault, an orbit's rim) is seen through, not over, unless it is labelled itself
         var others = bones.Where(b => b.Part != s.Part && b.Look != BoneLook.Shell).ToList();
+        var labelled = chosen.Where(c => c.Part != s.Part && bones.Any(b => b.Part == c.Part)).ToList();
         SKPointI? best = null;
         long bestD = long.MaxValue;
         for (int dy = -MaxShift; dy <= MaxShift; dy += 4)
@@ -316,7 +319,7 @@ public static class LabelPlan
                 int x = s.Anchor.X + dx, y = s.Anchor.Y + dy;
                 long d = (long)dx * dx + (long)dy * dy;
                 // clear a little way round, not in a disc space between two bodies
-                if (d < bestD && d <= (long)MaxShift * MaxShift && s.Contains(x, y)
+                if (d < bestD && d <= (long)MaxShift * MaxShift && s.Contains(x, y) && !labelled.Any(c => c.Contains(x, y))
                     && new[] { (0, 0), (-Clear, 0), (Clear, 0), (0, -Clear), (0, Clear) }.All(o => !RayCaster.Hits(others, r.Camera, x + o.Item1 + 0.5, y + o.Item2 + 0.5)))
                 {
                     bestD = d;
