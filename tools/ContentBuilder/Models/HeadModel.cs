@@ -176,15 +176,22 @@ public static class HeadModel
         head.Mark("frontal sinus|frontal and ethmoid|frontal and anterior ethmoid", P(0, 3.8, 7.4), "frontal sinus");
         head.Mark("ethmoid", P(0, 0.4, 5.5));
         head.Mark("sphenoid sinus|sphenoid", P(0, 0.05, 1.6), "sphenoid sinus");
-        head.Mark("maxillary sinus|maxillary|maxilla|maxillae|antrum", P(-2.7, -2.6, 5.0), "maxillary sinus");
+        head.Mark("sphenoid wings|sphenoid wing", P(2.6, 1.0, 1.6), "sphenoid");
+        // the foramina of the skull base and the nasal septum are not modelled: their words find no structure (not
+        // the neck's "foramina" nor the nasal bones)
+        head.Mark("foramina ovale|foramen ovale|spinosum|nasal septum", P(2.2, -0.4, 0.6), "unmodelled");
+        head.Mark("maxillary sinus|maxillary|antrum", P(-2.7, -2.6, 5.0), "maxillary sinus");
+        head.Mark("maxilla|maxillae", P(-1.6, -4.3, 5.6), "maxilla");
         head.Mark("orbit|orbits|orbital", P(3.2, 0.6, 6.3));
         head.Mark("downside orbit|optic", P(3.2, 0.6, 6.3));
         head.Mark("nasion", P(0, 1.6, 8.9));
         head.Mark("glabella", P(0, 3.0, 9.0));
         head.Mark("acanthion", P(0, -2.6, 9.3));
         head.Mark("junction of the lips|lips", P(0, -5.8, 8.3));
-        head.Mark("nasal bone|nasal", P(0, 0.4, 9.2));
-        head.Mark("zygoma|zygomatic|cheek", P(5.0, -1.2, 3.0));
+        head.Mark("nasal bone|nasal", P(0, 0.4, 9.2), "nasal bones");
+        head.Mark("frontonasal suture|frontonasal", P(0, 1.45, 8.35), "nasal bones");
+        head.Mark("anterior nasal spine", P(0, -2.55, 8.7), "anterior nasal spine");
+        head.Mark("zygoma|zygomatic|cheek", P(5.0, -1.2, 3.0), "zygomatic bone");
         head.Mark("zygomatic arch|zygomatic arches", P(5.9, -1.4, 1.3), "zygomatic arch");
         head.Mark("dorsum sellae", P(0, 1.9, 0.18), "sella");
         head.Mark("clinoid", P(0.95, 2.25, 1.4), "sella");
@@ -201,7 +208,7 @@ public static class HeadModel
         head.Mark(pose.Family == Family.Head ? "symphysis|mandibular symphysis" : "mandibular symphysis", P(0, -8.2, 6.5));
         head.Mark("mandibular angles|midway between the mandibular angles", P(0, -4, 1.5));
         head.Mark("midway between the arches", P(0, -3.5, 2.0));
-        head.Mark("skull base|base", P(0, -1, -1));
+        head.Mark("skull base|base", P(0, -1, -1), "sphenoid");
         head.Mark("midway between the outer canthus and the eam|outer canthus", P(5.5, 0.2, 3.0));
 
         BodyModel model = head.Model;

@@ -316,7 +316,7 @@ public static partial class TrunkModel
             if (sx < 0)
             {
                 // the right hip's landmarks turn with its femur (added before the trunk's own, so these are found)
-                rig.Mark("femoral neck|centred to the mid-neck|mid-neck", turn.Point(P(sx * 12.7, -14.3, -0.1) + HipShift), "femoral neck");
+                rig.Mark("femoral neck|femoral necks|necks|centred to the mid-neck|mid-neck", turn.Point(P(sx * 12.7, -14.3, -0.1) + HipShift), "femoral neck");
                 rig.Mark("femoral head|hip|hips", turn.Point(P(sx * 10.5, -12.5, 0) + HipShift));
                 rig.Mark("trochanter", turn.Point(P(sx * 14, -15, 0) + HipShift));
                 rig.Mark("proximal femur", turn.Point(P(sx * 14.1, -19.5, -0.3) + HipShift), "femur");

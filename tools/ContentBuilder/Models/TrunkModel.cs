@@ -66,9 +66,9 @@ public static partial class TrunkModel
         rig.Mark("costophrenic", P(-12, 19, -2));
         rig.Mark("retrosternal|sternum|breastbone|manubrium", P(0, 34, 8.7));
         rig.Mark("xiphoid|lower costal margin|midway between the xiphoid", P(-6, 20, 6));
-        rig.Mark("upper ribs|ribs|rib", P(-11, 34, 0));
-        rig.Mark("lower ribs", P(-11, 17, -2));
-        rig.Mark("axillary|lateral rib margin", P(-12, 30, 0));
+        rig.Mark("upper ribs|ribs|rib", P(-11, 34, 0), "ribs");
+        rig.Mark("lower ribs", P(-11, 17, -2), "ribs");
+        rig.Mark("axillary|lateral rib margin", P(-12, 30, 0), "ribs");
         rig.Mark("iliac crest|l4|lumbar spine|lumbar", P(0, 0, -3));
         rig.Mark("5 cm (2 in) above the iliac crest", P(0, 5, -3));
         rig.Mark("mid-coronal plane about 5 cm (2 in) above the iliac crest", P(0, 5, -0.5));
@@ -97,7 +97,7 @@ public static partial class TrunkModel
         rig.Mark("trochanter", P(-14, -15, 0) + HipShift);
         rig.Mark("iliac wing|ilium|pelvic", Pelvic(-9, -3.6, -1), "ilium");
         // in the bodies of T10 and T7, so that labels naming them find them
-        rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic", P(0, 22, -5.4));
+        rig.Mark("c7 to the iliac crests|c7 to the sacrum|whole thoracic spine|whole thoracic", P(0, 22, -5.4));
         rig.Mark("scoliosis", P(0, 22, -5.4));
         rig.Mark("thoracic spine|t1 to t12|t4 to t12", P(0, 30, -6));
         rig.Mark("mid-clavicle|clavicle|whole clavicle", P(-9, 45.4, 2.4));

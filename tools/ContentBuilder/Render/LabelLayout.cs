@@ -22,15 +22,16 @@ public static class LabelLayout
     {
         SKRect clear = marker is { } m ? new SKRect(m.X - 26, m.Y - 26, m.X + 26, m.Y + 26) : SKRect.Empty;
         var shown = structures.Where(x => !x.Reference).ToList();
+        var near = shown.ToDictionary(x => x, Near);
         float mid = Views.Width / 2f;
-        List<PlacedLabel> placed = Split(shown, i => i.Anchor.X < mid, clear);
-        if (Faults(placed) > 0)
+        List<PlacedLabel> placed = Split(shown, i => i.Anchor.X < mid, clear, near);
+        if (Faults(placed, near) > 0)
         {
             // a crowded side may do better with one of its labels near the middle in the other column
             foreach (Structure moved in shown.Where(i => Math.Abs(i.Anchor.X - mid) < Views.Width / 5f))
             {
-                List<PlacedLabel> other = Split(shown, i => (i.Anchor.X < mid) != (i == moved), clear);
-                if (Faults(other) < Faults(placed))
+                List<PlacedLabel> other = Split(shown, i => (i.Anchor.X < mid) != (i == moved), clear, near);
+                if (Faults(other, near) < Faults(placed, near))
                 {
                     placed = other;
                 }
@@ -40,13 +41,13 @@ public static class LabelLayout
         return placed;
     }
 
-    private static List<PlacedLabel> Split(List<Structure> shown, Func<Structure, bool> onLeft, SKRect clear)
+    private static List<PlacedLabel> Split(List<Structure> shown, Func<Structure, bool> onLeft, SKRect clear, Dictionary<Structure, List<MaskRun>> near)
     {
         var placed = new List<PlacedLabel>();
         foreach (bool left in new[] { true, false })
         {
             var side = shown.Where(i => onLeft(i) == left).OrderBy(i => i.Anchor.Y).ToList();
-            placed.AddRange(BestOrder(side, left, clear));
+            placed.AddRange(BestOrder(side, left, clear, near));
         }
 
         return placed;
@@ -54,11 +55,13 @@ public static class LabelLayout
 
     /// <summary>
     /// What is wrong with a plan, worst first: a box past the bottom margin, too near its own anchor or over
-    /// another's (4), a leader through another box (2), leaders crossing (1).
+    /// another's (8), a leader through another box (4), leaders crossing (2), a box over another labelled
+    /// structure close round its anchor, where that label points (1).
     /// </summary>
-    private static int Faults(List<PlacedLabel> plan) =>
-        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To, q == p ? ShortestLeader : 6))) ? 4 : 0)
-        + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 2 : 0) + (AnyCrossing(plan) ? 1 : 0);
+    private static int Faults(List<PlacedLabel> plan, Dictionary<Structure, List<MaskRun>> near) =>
+        (plan.Any(p => p.Box.Bottom > Views.Height - BottomMargin + 0.5f || plan.Any(q => Covers(p.Box, q.To, q == p ? ShortestLeader : 6))) ? 8 : 0)
+        + (plan.Any(p => plan.Any(q => q != p && Through(p.From, p.To, q.Box))) ? 4 : 0) + (AnyCrossing(plan) ? 2 : 0)
+        + (plan.Any(p => plan.Any(q => q != p && Over(p.Box, near[q.Structure]))) ? 1 : 0);
 
     /// <summary>The name in lines no wider than the label column, broken between words.</summary>
     public static List<string> Lines(string text)
@@ -91,14 +94,14 @@ public static class LabelLayout
         return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
     }
 
-    private static List<PlacedLabel> BestOrder(List<Structure> side, bool left, SKRect clear)
+    private static List<PlacedLabel> BestOrder(List<Structure> side, bool left, SKRect clear, Dictionary<Structure, List<MaskRun>> near)
     {
         List<PlacedLabel>? best = null;
         (int Faults, double Length) bestScore = (int.MaxValue, double.MaxValue);
         foreach (List<Structure> order in Orders(side))
         {
             List<PlacedLabel> plan = Stack(order, left, clear);
-            int faults = Faults(plan);
+            int faults = Faults(plan, near);
             double length = plan.Sum(p => (p.To - p.From).Length);
             if (faults < bestScore.Faults || (faults == bestScore.Faults && length < bestScore.Length))
             {
@@ -155,6 +158,17 @@ public static class LabelLayout
 
         return plan;
     }
+
+    /// <summary>How far round its anchor a structure stays clear of the other labels' boxes.</summary>
+    public const int NearAnchor = 40;
+
+    /// <summary>The structure's pixels within <see cref="NearAnchor"/> of its anchor (a square), as runs.</summary>
+    private static List<MaskRun> Near(Structure s) =>
+        s.Mask.Where(m => Math.Abs(m.Y - s.Anchor.Y) <= NearAnchor && m.X1 >= s.Anchor.X - NearAnchor && m.X0 <= s.Anchor.X + NearAnchor)
+            .Select(m => m with { X0 = Math.Max(m.X0, s.Anchor.X - NearAnchor), X1 = Math.Min(m.X1, s.Anchor.X + NearAnchor) }).ToList();
+
+    private static bool Over(SKRect box, List<MaskRun> runs) =>
+        runs.Any(m => m.Y + 0.5f > box.Top && m.Y + 0.5f < box.Bottom && m.X1 + 1 > box.Left && m.X0 < box.Right);
 
     /// <summary>The shortest leader a label may have: a box nearer its anchor than this moves off it.</summary>
     public const float ShortestLeader = 12;

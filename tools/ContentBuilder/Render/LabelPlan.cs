@@ -1,3 +1,4 @@
+using ContentBuilder.Data;
 using ContentBuilder.Geometry;
 using ContentBuilder.Models;
 using ContentBuilder.Radiography;
@@ -16,7 +17,7 @@ public static class LabelPlan
 
     /// <summary>Structures kept in every table that has them in the field, for checks of the picture.</summary>
     private static readonly string[] References =
-        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "pubic symphysis", "femur", "acetabulum", "fibular head"];
+        ["lung", "mediastinum", "dome", "sphenoid sinus", "sella", "lumbar vertebral bodies", "lumbar pedicles", "obturator foramen", "pubic rami", "pubic symphysis", "femur", "acetabulum", "fibular head", "tibial plateau"];
 
     /// <summary>Structures kept in the table as references too when no label names them, though a fallback label may still name them.</summary>
     private static readonly string[] AlsoKept = ["trochlea", "capitulum", "medial epicondyle", "lateral epicondyle", "olecranon", "radial head"];
@@ -35,10 +36,7 @@ public static class LabelPlan
                 break;
             }
 
-            if (body.Find(text) is { } mark && Resolve(r, mark, mark.Label ?? Capital(text), false, usedParts) is { } s)
-            {
-                chosen.Add(s);
-            }
+            chosen.AddRange(Named(r, text, usedParts).Take(MaxLabels - chosen.Count));
         }
 
         // fewer than three from the text: name the other structures of the model nearest the centre of the field,
@@ -61,22 +59,40 @@ public static class LabelPlan
             .ThenBy(p => AbdomenOrgans.Parts.Contains(p.Part) && OverBone(r, bones, p.Mark.Point))
             .ThenBy(p => (r.Camera.Map(p.Solid.Centre) - mid).Length);
         bool lateral = r.Scene.Pose.Projection == "Lateral";
-        foreach ((string part, Solid solid, Landmark mark) in named)
+        var candidates = named.Where(p => !(lateral && AbdomenOrgans.FrontalOnly.Contains(p.Part))).ToList();
+        // first the structures the examination's own texts name somewhere (its title, position, centring,
+        // collimation or evaluation): a view of the AC joints names the acromion before the cervical spinous
+        // processes behind the notch; only then the nearest of the rest
+        // (an abdomen keeps its organs first whatever the texts say)
+        string texts = ExamTexts(r.Scene.Row);
+        bool spineView = r.Scene.Row.Class1 == "Vertebral Column";
+        // a structure that the field's edge cuts is named only when nothing else is left (a small field zoomed)
+        // and one that other bones hide all round (the patella through the femur) before one at the edge
+        foreach ((bool? mentioned, int margin, bool own) in abdomen ? [(null, FieldMargin, true), (null, FieldMargin, false), (null, 0, false)]
+            : new (bool?, int, bool)[] { (true, FieldMargin, true), (false, FieldMargin, true), (null, FieldMargin, false), (null, 0, false) })
         {
-            if (chosen.Count >= MinLabels)
+            foreach ((string part, Solid solid, Landmark mark) in candidates)
             {
-                break;
-            }
+                if (chosen.Count >= MinLabels)
+                {
+                    break;
+                }
 
-            if (lateral && AbdomenOrgans.FrontalOnly.Contains(part))
-            {
-                continue;
+                bool inTexts = mentioned != null && Mentions(texts, part);
+                if ((mentioned == null || inTexts == mentioned) && (inTexts || (!References.Contains(part) && OfTheView(spineView, part)))
+                    && Resolve(r, mark, mark.Label ?? NameOf(part), false, new HashSet<string>(usedParts, StringComparer.Ordinal), snap: true) is { } s
+                    && Inside(r, s.Anchor, margin) && (OwnPoint(r, bones, s, chosen) is { } clear ? s with { Anchor = clear } : own ? null : s) is { } fallback)
+                {
+                    usedParts.Add(part);
+                    chosen.Add(fallback);
+                }
             }
+        }
 
-            if (!References.Contains(part) && Resolve(r, mark, mark.Label ?? NameOf(part), false, usedParts, snap: true) is { } s)
-            {
-                chosen.Add(s);
-            }
+        Unmask(r, chosen);
+        if (r.Scene.Row.Class3.Contains("Bilateral", StringComparison.Ordinal) || r.Scene.Row.Region.StartsWith("Both ", StringComparison.Ordinal))
+        {
+            Spread(chosen);
         }
 
         foreach (string part in References.Concat(AlsoKept))
@@ -91,6 +107,127 @@ public static class LabelPlan
         return chosen;
     }
 
+    /// <summary>
+    /// The structures one part of the region text names. "A and B" gives two labels when each half on its own
+    /// names a structure of the field apart from the other ("Both SI joints and the L5-S1 junction"; "sphenoid and
+    /// maxillary sinuses" as the sphenoid and the maxillary sinuses), else the whole part names one; after a
+    /// heading ("Temporomandibular joint nearer the IR: condyle") the words after the colon name it.
+    /// </summary>
+    private static List<Structure> Named(Radiograph r, string text, HashSet<string> usedParts)
+    {
+        BodyModel body = r.Scene.Body;
+        int colon = text.IndexOf(": ", StringComparison.Ordinal);
+        if (colon > 0 && Named(r, text[(colon + 2)..], usedParts) is { Count: > 0 } items)
+        {
+            return items;
+        }
+
+        if (colon < 0 && Conjuncts(text) is { } halves)
+        {
+            // the half before "and" takes the other half's noun when that names something more particular
+            // ("frontal sinuses", not the frontal bone), and stays as it is when not ("dens", not "dens joints");
+            // a single word after it may take the first half's qualifier ("femoral head and neck": the femoral
+            // neck, but "mandibular body and rami": the rami)
+            string a = halves.Noun is { } noun && Specificity(body, halves.A + " " + noun) > Specificity(body, halves.A) ? halves.A + " " + noun : halves.A;
+            string qualified = halves.A.Split(' ')[0] + " " + halves.B;
+            var bs = !halves.B.Contains(' ') && halves.A.Contains(' ') && Specificity(body, qualified) > Specificity(body, halves.B)
+                ? new[] { qualified, halves.B } : [halves.B];
+            foreach (string b in bs)
+            {
+                // a half whose structure another label names already counts as named ("uncinate and spinous
+                // processes" after the bodies' label: the spinous processes in their own words)
+                var trial = new HashSet<string>(usedParts, StringComparer.Ordinal);
+                var found = new List<Structure>();
+                int named = 0;
+                foreach (string half in new[] { a, b })
+                {
+                    Landmark? m = body.Find(half);
+                    if (m != null && PartOf(body, m) is { } p && usedParts.Contains(p))
+                    {
+                        named++;
+                    }
+                    else if (m != null && Resolve(r, m, m.Label ?? Capital(half), false, trial) is { } s)
+                    {
+                        found.Add(s);
+                        named++;
+                    }
+                }
+
+                if (named == 2 && found.Count > 0)
+                {
+                    usedParts.UnionWith(trial);
+                    return found;
+                }
+            }
+        }
+
+        string whole = Unlead(text);
+        return body.Find(whole) is { } mark && Resolve(r, mark, mark.Label ?? Capital(whole), false, usedParts) is { } one ? [one] : [];
+    }
+
+    /// <summary>The structure a landmark names: its own, or the smallest named one its point lies in.</summary>
+    private static string? PartOf(BodyModel body, Landmark mark) =>
+        mark.Part ?? body.Solids.Where(s => s.Tissue != Tissue.Skin && s.Part != null && s.Contains(mark.Point)).MinBy(s => s.Bulk)?.Part;
+
+    private static readonly string[] Prepositions = ["with", "in", "of", "to", "from", "through", "relative", "nearer", "farther", "under"];
+
+    private static int Specificity(BodyModel body, string text)
+    {
+        string lower = text.ToLowerInvariant();
+        return body.Landmarks.Select(l => l.MatchLength(lower)).DefaultIfEmpty(0).Max();
+    }
+
+    /// <summary>
+    /// The two halves of "A and B" (a part with one "and"), the leading "or", "especially" and "the" left off,
+    /// with the noun the second half's name ends in (before any "with", "in", ...), which the first half may share
+    /// ("frontal and ethmoid sinuses"). Null for one name.
+    /// </summary>
+    public static (string A, string B, string? Noun)? Conjuncts(string text)
+    {
+        string t = Unlead(text);
+        int at = t.IndexOf(" and ", StringComparison.Ordinal);
+        if (at < 0 || t.IndexOf(" and ", at + 1, StringComparison.Ordinal) >= 0)
+        {
+            return null;
+        }
+
+        string a = t[..at], b = Unlead(t[(at + 5)..]);
+        string[] name = b.Split(' ').TakeWhile(w => !Prepositions.Contains(w.ToLowerInvariant())).ToArray();
+        string? noun = name.Length >= 2 && !a.EndsWith(name[^1], StringComparison.OrdinalIgnoreCase) ? name[^1] : null;
+        return a.Length > 0 && b.Length > 0 ? (a, b, noun) : null;
+    }
+
+    private static string Unlead(string text)
+    {
+        string t = text.Trim();
+        foreach (string lead in new[] { "or ", "especially ", "the " })
+        {
+            if (t.StartsWith(lead, StringComparison.OrdinalIgnoreCase))
+            {
+                t = t[lead.Length..];
+            }
+        }
+
+        return t;
+    }
+
+    /// <summary>What the examination's texts say the picture shows (its titles, region and evaluation), in lower case.</summary>
+    private static string ExamTexts(ExamRow row) =>
+        string.Join(" | ", row.Class2, row.Class3, row.Region, row.Evaluation).ToLowerInvariant();
+
+    /// <summary>Words of a structure's name that do not tie it to a text ("processes", "bodies").</summary>
+    private static readonly string[] Common = ["processes", "process", "bodies", "body", "vertebral", "joints", "joint", "space", "spaces", "and", "the", "of", "muscles"];
+
+    /// <summary>
+    /// Whether the texts name the structure: every word of its name that tells it from others stands in them, and
+    /// a one-word name by its first five letters too ("acromion" in "acromioclavicular", "lung" in "lungs"). A
+    /// cervical structure is not named by a thoracic view's "pedicles", nor the thoracic vertebrae by "thorax".
+    /// </summary>
+    public static bool Mentions(string texts, string part) =>
+        new[] { part, NameOf(part).ToLowerInvariant() }.Any(name =>
+            name.Split(' ').Where(w => !Common.Contains(w)).ToList() is { Count: > 0 } words
+            && words.All(w => texts.Contains(!name.Contains(' ') && w.Length > 5 ? w[..5] : w, StringComparison.Ordinal)));
+
     // set before the table below, which reads them
     private static readonly string[] Hand = ["distal phalanges", "middle phalanges", "proximal phalanges", "metacarpals", "capitate", "lunate", "radius"];
     private static readonly string[] Foot = ["phalanges of the toes", "phalanges of the great toe", "metatarsals", "cuneiforms", "navicular", "talus", "calcaneus"];
@@ -102,6 +239,132 @@ public static class LabelPlan
         ["Thumb"] = ["thumb phalanges", "first metacarpal", "trapezium", "scaphoid", "radius"],
         ["Toes"] = Foot, ["Foot"] = Foot,
     };
+
+    private static readonly string[] SpinalWords = ["cervical", "thoracic vertebral", "thoracic pedicles", "lumbar", "laminae", "pars interarticularis", "articular pillars", "atlas", "axis", "dens", "atlantoaxial"];
+
+    private static readonly string[] Sacral = ["sacrum", "coccyx", "sacroiliac joints", "sacral foramina"];
+
+    /// <summary>
+    /// Whether a structure the texts do not name may stand in for them: on a view of the spine the vertebrae and
+    /// the sacrum (not the iliac wing over L5), on any other view anything but the vertebrae above the sacrum (not
+    /// the cervical spinous processes on a view of the AC joints).
+    /// </summary>
+    public static bool OfTheView(bool spineView, string part) =>
+        Sacral.Contains(part) || SpinalWords.Any(part.Contains) == spineView;
+
+    /// <summary>
+    /// A label whose anchor lies over another labelled bone moves to the nearest point of its own structure clear
+    /// of the others, when it has one near (the iliac wing beside the lumbar bodies, not on them; the trachea off
+    /// the humeral head); a structure seen only through others keeps its point.
+    /// </summary>
+    private const int MaxShift = 32;
+
+    private static void Unmask(Radiograph r, List<Structure> chosen)
+    {
+        var bony = chosen.Select(c => r.Scene.Body.Solids.Any(s => s.Part == c.Part && s.Tissue == Tissue.Bone)).ToList();
+        for (int i = 0; i < chosen.Count; i++)
+        {
+            Structure s = chosen[i];
+            var others = chosen.Where((c, k) => k != i && bony[k]).ToList();
+            if (!others.Any(o => o.Contains(s.Anchor.X, s.Anchor.Y)))
+            {
+                continue;
+            }
+
+            var covered = new Dictionary<int, List<MaskRun>>();
+            foreach (MaskRun m in others.SelectMany(o => o.Mask))
+            {
+                (covered.TryGetValue(m.Y, out var row) ? row : covered[m.Y] = []).Add(m);
+            }
+
+            bool Clear(int x, int y) => s.Contains(x, y) && !(covered.TryGetValue(y, out var row) && row.Any(m => x >= m.X0 && x <= m.X1));
+            const int inset = 3;
+            SKPointI? best = null;
+            long bestD = (long)MaxShift * MaxShift + 1;
+            foreach (MaskRun run in s.Mask)
+            {
+                for (int x = run.X0 + inset; x <= run.X1 - inset; x++)
+                {
+                    long d = (long)(x - s.Anchor.X) * (x - s.Anchor.X) + (long)(run.Y - s.Anchor.Y) * (run.Y - s.Anchor.Y);
+                    if (d < bestD && Clear(x, run.Y) && Clear(x - inset, run.Y) && Clear(x + inset, run.Y) && Clear(x, run.Y - inset) && Clear(x, run.Y + inset))
+                    {
+                        bestD = d;
+                        best = new SKPointI(x, run.Y);
+                    }
+                }
+            }
+
+            if (best is { } b)
+            {
+                chosen[i] = s with { Anchor = b };
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where a fallback structure shows on its own: its anchor, or the nearest point of its mask within
+    /// <see cref="MaxShift"/> that no other bone lies over; null when other bones hide it all round (the sternum
+    /// over the spine on a frontal chest), so it is not named.
+    /// </summary>
+    private const int Clear = 6;
+
+    private static SKPointI? OwnPoint(Radiograph r, List<Solid> bones, Structure s, List<Structure> chosen)
+    {
+        // a shell (the cranial vault, an orbit's rim) is seen through, not over, unless it is labelled itself
+        var others = bones.Where(b => b.Part != s.Part && b.Look != BoneLook.Shell).ToList();
+        var labelled = chosen.Where(c => c.Part != s.Part && bones.Any(b => b.Part == c.Part)).ToList();
+        SKPointI? best = null;
+        long bestD = long.MaxValue;
+        for (int dy = -MaxShift; dy <= MaxShift; dy += 4)
+        {
+            for (int dx = -MaxShift; dx <= MaxShift; dx += 4)
+            {
+                int x = s.Anchor.X + dx, y = s.Anchor.Y + dy;
+                long d = (long)dx * dx + (long)dy * dy;
+                // clear a little way round, not in a disc space between two bodies
+                if (d < bestD && d <= (long)MaxShift * MaxShift && s.Contains(x, y) && !labelled.Any(c => c.Contains(x, y))
+                    && new[] { (0, 0), (-Clear, 0), (Clear, 0), (0, -Clear), (0, Clear) }.All(o => !RayCaster.Hits(others, r.Camera, x + o.Item1 + 0.5, y + o.Item2 + 0.5)))
+                {
+                    bestD = d;
+                    best = new SKPointI(x, y);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>How near two anchors crowd one column of labels.</summary>
+    private const int Crowded = 100;
+
+    /// <summary>
+    /// On a view of both sides, a label whose anchor crowds an earlier one points at the same structure of the
+    /// other side instead, when its mask holds the mirror point and nothing crowds it there (the frog-leg
+    /// pelvis's necks on the left hip, its heads on the right).
+    /// </summary>
+    private static void Spread(List<Structure> chosen)
+    {
+        for (int i = 1; i < chosen.Count; i++)
+        {
+            Structure s = chosen[i];
+            bool Near(SKPointI p, int skip) => chosen.Where((_, k) => k != skip).Any(o => Math.Abs(o.Anchor.X - p.X) < Crowded && Math.Abs(o.Anchor.Y - p.Y) < Crowded);
+            var mirror = new SKPointI(Views.Width - 1 - s.Anchor.X, s.Anchor.Y);
+            if (chosen.Take(i).Any(o => Math.Abs(o.Anchor.X - s.Anchor.X) < Crowded && Math.Abs(o.Anchor.Y - s.Anchor.Y) < Crowded)
+                && Math.Abs(mirror.X - s.Anchor.X) > Crowded && s.Contains(mirror.X, mirror.Y) && !Near(mirror, i))
+            {
+                chosen[i] = s with { Anchor = mirror };
+            }
+        }
+    }
+
+    /// <summary>How far inside the exposed field a fallback's anchor lies: a structure cut by the field's edge is not named.</summary>
+    private const int FieldMargin = 24;
+
+    /// <summary>Whether the pixels <paramref name="margin"/> away on all four sides are in the exposed field.</summary>
+    private static bool Inside(Radiograph r, SKPointI p, int margin) =>
+        new[] { (-margin, 0), (margin, 0), (0, -margin), (0, margin) }.All(d =>
+            p.X + d.Item1 >= 0 && p.X + d.Item1 < Views.Width && p.Y + d.Item2 >= 0 && p.Y + d.Item2 < Views.Height
+            && r.Image.InField[(p.Y + d.Item2) * Views.Width + p.X + d.Item1]);
 
     private static bool OverBone(Radiograph r, List<Solid> bones, V3 point)
     {
