@@ -1,8 +1,6 @@
 using System.Text.Json;
 
-using Praxilon.Content;
-using Stage.Drawing;
-using Stage.Raylib;
+using static Praxilon.Tests.Content.ShippedTables;
 
 namespace Praxilon.Tests.Content;
 
@@ -147,37 +145,4 @@ public sealed class AbdomenPictureTests
             Assert.True(space + 15 < Brightness(table, part), $"retrosternal space {space:0}, {part} {Brightness(table, part):0}");
         }
     }
-
-    private static JsonDocument Load(string code)
-    {
-        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        return JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, LandmarkTables.PathOf(row[2], code))));
-    }
-
-    /// <summary>A radiograph's grey levels (its green channel) and width.</summary>
-    private static (int Width, byte[] Gray) Green(string code)
-    {
-        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        string path = PictureKinds.Radiograph.PathOf(row[2], code);
-        DecodedImage image = new RaylibImageDecoder().Decode(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, path)))
-            ?? throw new InvalidDataException(path);
-        var g = new byte[image.Width * image.Height];
-        for (int i = 0; i < g.Length; i++)
-        {
-            g[i] = image.Rgba[i * 4 + 1];
-        }
-
-        return (image.Width, g);
-    }
-
-    private static JsonElement Part(JsonDocument t, string part) =>
-        t.RootElement.GetProperty("structures").EnumerateArray().First(s => s.GetProperty("part").GetString() == part);
-
-    private static double Brightness(JsonDocument t, string part) => Part(t, part).GetProperty("brightness").GetDouble();
-
-    private static (int X, int Y) Anchor(JsonDocument t, string part) =>
-        (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
-
-    private static List<(int Y, int X0, int X1)> Runs(JsonDocument t, string part) =>
-        Part(t, part).GetProperty("mask").EnumerateArray().Select(r => (r[0].GetInt32(), r[1].GetInt32(), r[2].GetInt32())).ToList();
 }

@@ -1,8 +1,6 @@
 using System.Text.Json;
 
-using Praxilon.Content;
-using Stage.Drawing;
-using Stage.Raylib;
+using static Praxilon.Tests.Content.ShippedTables;
 
 namespace Praxilon.Tests.Content;
 
@@ -87,34 +85,4 @@ public sealed class ElbowPictureTests
         runs.Min(r => Distance((Math.Clamp(p.X, r.X0, r.X1), r.Y), p));
 
     private static bool Inside(List<(int Y, int X0, int X1)> runs, (int X, int Y) p) => runs.Any(r => r.Y == p.Y && r.X0 <= p.X && p.X <= r.X1);
-
-    private static JsonDocument Load(string code)
-    {
-        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        return JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, LandmarkTables.PathOf(row[2], code))));
-    }
-
-    private static (int Width, byte[] Gray) Green(string code)
-    {
-        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        DecodedImage image = new RaylibImageDecoder().Decode(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, PictureKinds.Radiograph.PathOf(row[2], code))))
-            ?? throw new InvalidDataException(code);
-        var g = new byte[image.Width * image.Height];
-        for (int i = 0; i < g.Length; i++)
-        {
-            g[i] = image.Rgba[i * 4 + 1];
-        }
-
-        return (image.Width, g);
-    }
-
-    private static List<(int Y, int X0, int X1)> Runs(JsonDocument t, string part) =>
-        t.RootElement.GetProperty("structures").EnumerateArray().First(s => s.GetProperty("part").GetString() == part)
-            .GetProperty("mask").EnumerateArray().Select(r => (r[0].GetInt32(), r[1].GetInt32(), r[2].GetInt32())).ToList();
-
-    private static (double X, double Y) Centroid(List<(int Y, int X0, int X1)> runs)
-    {
-        double n = runs.Sum(r => r.X1 - r.X0 + 1.0);
-        return (runs.Sum(r => (r.X0 + r.X1) / 2.0 * (r.X1 - r.X0 + 1)) / n, runs.Sum(r => r.Y * (r.X1 - r.X0 + 1.0)) / n);
-    }
 }

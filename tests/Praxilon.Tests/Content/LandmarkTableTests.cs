@@ -4,6 +4,8 @@ using Praxilon.Content;
 using Stage.Drawing;
 using Stage.Raylib;
 
+using static Praxilon.Tests.Content.ShippedTables;
+
 namespace Praxilon.Tests.Content;
 
 /// <summary>The shipped landmark tables: the labels point at the structures they name, and the radiographs follow the display conventions.</summary>
@@ -325,7 +327,7 @@ public sealed class LandmarkTableTests
     {
         using JsonDocument table = Load(code);
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        (int width, byte[] gray) = Green(PictureKinds.Radiograph.PathOf(row[2], code));
+        (int width, byte[] gray) = Green(code);
         var dips = new List<(int Y, double X, int Depth, int Width)>();
         // the joint the label points at (on the oblique the side up; the mask holds both)
         int near = Anchor(table, "sacroiliac joints").X;
@@ -368,7 +370,7 @@ public sealed class LandmarkTableTests
     {
         using JsonDocument table = Load("ABD_AP_SUPINE");
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == "ABD_AP_SUPINE");
-        (int width, byte[] gray) = Green(PictureKinds.Radiograph.PathOf(row[2], "ABD_AP_SUPINE"));
+        (int width, byte[] gray) = Green("ABD_AP_SUPINE");
 
         // across each kidney's upper and lower margins the kidney is brighter than the perirenal fat just outside
         // it: the median over the columns of both kidneys, so a gas pocket over a few of them does not decide.
@@ -432,7 +434,7 @@ public sealed class LandmarkTableTests
     {
         using JsonDocument table = Load("ANKLE_MORTISE");
         string[] row = ContentPaths.ContentRows().Single(r => r[1] == "ANKLE_MORTISE");
-        (int width, byte[] gray) = Green(PictureKinds.Radiograph.PathOf(row[2], "ANKLE_MORTISE"));
+        (int width, byte[] gray) = Green("ANKLE_MORTISE");
         var talus = Runs(table, "talus");
         var medial = Runs(table, "medial malleolus");
         var lateral = Runs(table, "lateral malleolus");
@@ -529,48 +531,8 @@ public sealed class LandmarkTableTests
         }
     }
 
-    /// <summary>A radiograph's grey levels (its green channel) and width.</summary>
-    private static (int Width, byte[] Gray) Green(string path)
-    {
-        DecodedImage image = new RaylibImageDecoder().Decode(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, path)))
-            ?? throw new InvalidDataException(path);
-        var g = new byte[image.Width * image.Height];
-        for (int i = 0; i < g.Length; i++)
-        {
-            g[i] = image.Rgba[i * 4 + 1];
-        }
-
-        return (image.Width, g);
-    }
-
-    private static JsonDocument Load(string code)
-    {
-        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        return Load(code, row[2]);
-    }
-
-    private static JsonDocument Load(string code, string region) =>
-        JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, LandmarkTables.PathOf(region, code))));
-
-    private static JsonElement Part(JsonDocument t, string part) =>
-        t.RootElement.GetProperty("structures").EnumerateArray().First(s => s.GetProperty("part").GetString() == part);
-
-    private static double Brightness(JsonDocument t, string part) => Part(t, part).GetProperty("brightness").GetDouble();
-
-    private static (int X, int Y) Anchor(JsonDocument t, string part) =>
-        (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
-
     /// <summary>The lowest row of a structure's mask.</summary>
     private static int Lowest(JsonDocument t, string part) => Part(t, part).GetProperty("mask").EnumerateArray().Max(run => run[0].GetInt32());
-
-    private static List<(int Y, int X0, int X1)> Runs(JsonDocument t, string part) =>
-        Part(t, part).GetProperty("mask").EnumerateArray().Select(r => (r[0].GetInt32(), r[1].GetInt32(), r[2].GetInt32())).ToList();
-
-    private static (double X, double Y) Centroid(List<(int Y, int X0, int X1)> runs)
-    {
-        double n = runs.Sum(r => r.X1 - r.X0 + 1.0);
-        return (runs.Sum(r => (r.X0 + r.X1) / 2.0 * (r.X1 - r.X0 + 1)) / n, runs.Sum(r => r.Y * (r.X1 - r.X0 + 1.0)) / n);
-    }
 
     /// <summary>The mean x of a structure's mask.</summary>
     private static double Centre(JsonDocument t, string part)

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-using Praxilon.Content;
+using static Praxilon.Tests.Content.ShippedTables;
 
 namespace Praxilon.Tests.Content;
 
@@ -11,10 +11,10 @@ public sealed class SpinePelvisPictureTests
     public void Lateral_lumbar_spine_curves_forward_to_L3_with_each_body_tipped_a_little_more_than_the_one_above()
     {
         using JsonDocument table = Load("LSPINE_LAT");
-        var bodies = Pieces(Runs(table, "lumbar vertebral bodies")).Where(p => p.Sum(r => r.X1 - r.X0 + 1) >= 300).OrderBy(p => Centroid(p).Y).ToList();
+        var bodies = Pieces(AllRuns(table, "lumbar vertebral bodies")).Where(p => p.Sum(r => r.X1 - r.X0 + 1) >= 300).OrderBy(p => Centroid(p).Y).ToList();
         Assert.Equal(5, bodies.Count);
         // the pedicles lie behind the bodies: the side away from them is the front
-        double front = Centroid(Runs(table, "lumbar pedicles")).X < Centroid(bodies.SelectMany(b => b).ToList()).X ? 1 : -1;
+        double front = Centroid(AllRuns(table, "lumbar pedicles")).X < Centroid(bodies.SelectMany(b => b).ToList()).X ? 1 : -1;
         var tilts = bodies.Select(b => Tilt(b) * front).ToList();
         var ahead = bodies.Select(b => Centroid(b).X * front).ToList();
         string seen = string.Join(", ", tilts.Select((t, i) => $"L{i + 1} {t:0.0}° at {ahead[i]:0}"));
@@ -61,8 +61,8 @@ public sealed class SpinePelvisPictureTests
         using JsonDocument table = Load(code);
         foreach (string bone in new[] { "pubic symphysis", "pubic rami" })
         {
-            var pubis = Runs(table, bone).ToLookup(r => r.Y);
-            long overlap = Runs(table, part).Sum(r => pubis[r.Y].Sum(p => Math.Max(0, Math.Min(r.X1, p.X1) - Math.Max(r.X0, p.X0) + 1)));
+            var pubis = AllRuns(table, bone).ToLookup(r => r.Y);
+            long overlap = AllRuns(table, part).Sum(r => pubis[r.Y].Sum(p => Math.Max(0, Math.Min(r.X1, p.X1) - Math.Max(r.X0, p.X0) + 1)));
             Assert.True(pubis.Count > 0, $"{code}: no {bone} in the field");
             Assert.True(overlap == 0, $"{code}: {overlap} pixels of the {part} under the {bone}");
         }
@@ -103,29 +103,5 @@ public sealed class SpinePelvisPictureTests
         Assert.Contains(pieces, p => p.Count == 2);
     }
 
-    private static bool Covers(JsonDocument t, string part, (int X, int Y) p) => Runs(t, part).Any(r => r.Y == p.Y && r.X0 <= p.X && p.X <= r.X1);
-
-    private static JsonDocument Load(string code)
-    {
-        string[] row = ContentPaths.ContentRows().Single(r => r[1] == code);
-        return JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ContentPaths.AssetDir, LandmarkTables.PathOf(row[2], code))));
-    }
-
-    private static JsonElement Part(JsonDocument t, string part) =>
-        t.RootElement.GetProperty("structures").EnumerateArray().First(s => s.GetProperty("part").GetString() == part);
-
-    private static double Brightness(JsonDocument t, string part) => Part(t, part).GetProperty("brightness").GetDouble();
-
-    private static (int X, int Y) Anchor(JsonDocument t, string part) =>
-        (Part(t, part).GetProperty("x").GetInt32(), Part(t, part).GetProperty("y").GetInt32());
-
-    private static List<(int Y, int X0, int X1)> Runs(JsonDocument t, string part) =>
-        t.RootElement.GetProperty("structures").EnumerateArray().Where(s => s.GetProperty("part").GetString() == part)
-            .SelectMany(s => s.GetProperty("mask").EnumerateArray()).Select(r => (r[0].GetInt32(), r[1].GetInt32(), r[2].GetInt32())).ToList();
-
-    private static (double X, double Y) Centroid(List<(int Y, int X0, int X1)> runs)
-    {
-        double n = runs.Sum(r => r.X1 - r.X0 + 1.0);
-        return (runs.Sum(r => (r.X0 + r.X1) / 2.0 * (r.X1 - r.X0 + 1)) / n, runs.Sum(r => r.Y * (r.X1 - r.X0 + 1.0)) / n);
-    }
+    private static bool Covers(JsonDocument t, string part, (int X, int Y) p) => AllRuns(t, part).Any(r => r.Y == p.Y && r.X0 <= p.X && p.X <= r.X1);
 }
