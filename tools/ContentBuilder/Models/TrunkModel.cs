@@ -132,7 +132,7 @@ public static partial class TrunkModel
         new(43.5, 0, -0.8, 12.5, 8.5),
         new(46.5, 0, -0.5, 8.0, 6.0),
         // the root of the neck, inside the neck's own skin, so that the trunk's top shows no ledge
-        new(48.8, 0, -1.2, 5.4, 4.8),
+        new(48.8, 0, -3.6, 5.4, 4.4),
     ];
 
     private static void SkinPart(Rig rig, Loft part, bool focus) =>
