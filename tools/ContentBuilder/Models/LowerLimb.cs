@@ -190,8 +190,7 @@ public static class LowerLimb
     private static void Ruler(Rig rig, V3 ankle, double gap)
     {
         // the bilateral view sets the limb this far from the midline by the skin of the part examined
-        List<Solid> skin = rig.Model.Solids.Where(s => s.Tissue == Tissue.Skin && s.Focus).ToList();
-        double mid = (skin.Count > 0 ? skin : rig.Model.Solids.Where(s => s.Tissue == Tissue.Skin)).Max(s => s.MaxAlong(V3.UnitX)) + gap;
+        double mid = ExamScene.SpacingSkin(rig.Model.Solids).Max(s => s.MaxAlong(V3.UnitX)) + gap;
         double from = ankle.Y - 6, to = FemoralHead.Y + 12;
         int first = rig.Count;
         rig.Model.Solids.Add(Solid.Cylinder(Tissue.Organ, P(mid, (from + to) / 2, 0), M3.Identity, 0.7, (to - from) / 2, 0.15));

@@ -68,7 +68,12 @@ public sealed partial class ExamScene
         return [Hit + new V3(-w, -h, 0), Hit + new V3(w, -h, 0), Hit + new V3(w, h, 0), Hit + new V3(-w, h, 0)];
     }
 
-    /// <summary>How far the medial side of each limb of a bilateral view lies from the midline, in cm.</summary>
+    /// <summary>The skin that spaces the two limbs of a bilateral view: the part examined's, or all of it when none is marked.</summary>
+    public static List<Solid> SpacingSkin(IEnumerable<Solid> solids)
+    {
+        List<Solid> skin = solids.Where(s => s.Tissue == Tissue.Skin && s.Focus).ToList();
+        return skin.Count > 0 ? skin : solids.Where(s => s.Tissue == Tissue.Skin).ToList();
+    }
 
     public static ExamScene Build(ExamRow row, ExamPose pose, BodyModel local)
     {
@@ -79,12 +84,7 @@ public sealed partial class ExamScene
             // every limb model is of the right side: it goes on the patient's right with its medial side toward
             // the midline, and its mirror image is the left limb. The part examined sets the spacing (the knees
             // side by side, not the thighs at the hips)
-            List<Solid> skin = body.Solids.Where(s => s.Tissue == Tissue.Skin && s.Focus).ToList();
-            if (skin.Count == 0)
-            {
-                skin = body.Solids.Where(s => s.Tissue == Tissue.Skin).ToList();
-            }
-
+            List<Solid> skin = SpacingSkin(body.Solids);
             double low = skin.Min(s => s.MinAlong(V3.UnitX)), high = skin.Max(s => s.MaxAlong(V3.UnitX));
             double gap = pose.BilateralGap / 2;
             double shift = (turn * V3.UnitX).X >= 0 ? -high - gap : -low + gap;
